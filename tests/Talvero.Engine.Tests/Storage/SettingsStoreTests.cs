@@ -1,0 +1,233 @@
+namespace Talvero.Engine.Tests;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    readonly TestFolder _dir = new();
+    string SettingsPath => _dir.File("settings.json");
+
+    public void Dispose() => _dir.Dispose();
+
+    static bool Logged(string fragment) => Array.Exists(Log.Lines(), l => l.Contains(fragment, StringComparison.Ordinal));
+
+    [Fact]
+    public void Values_survive_a_restart()
+    {
+        var store = new SettingsStore(SettingsPath);
+        store.SetInt("Coins", 1500);
+        store.SetInt("UnlockedLevels", -7);
+        store.SetInt("Big", int.MaxValue);
+        store.SetInt("Small", int.MinValue);
+        store.SetString("GameId", "talvero \"drive\" ✓\n");
+        store.SetString("Empty", "");
+        Assert.True(store.Save());
+
+        var again = new SettingsStore(SettingsPath);
+        Assert.Equal(1500, again.GetInt("Coins"));
+        Assert.Equal(-7, again.GetInt("UnlockedLevels"));
+        Assert.Equal(int.MaxValue, again.GetInt("Big"));
+        Assert.Equal(int.MinValue, again.GetInt("Small"));
+        Assert.Equal("talvero \"drive\" ✓\n", again.GetString("GameId"));
+        Assert.True(again.HasKey("Empty"));
+        Assert.Equal("", again.GetString("Empty", "x"));
+        Assert.False(again.IsDirty);
+    }
+
+    [Fact]
+    public void Missing_keys_read_as_the_readers_default()
+    {
+        var store = new SettingsStore(SettingsPath);
+        Assert.Equal(0, store.GetInt("Coins"));
+        Assert.Equal(42, store.GetInt("Coins", 42));
+        Assert.Equal("", store.GetString("GameId"));
+        Assert.Equal("fallback", store.GetString("GameId", "fallback"));
+        Assert.False(store.HasKey("Coins"));
+        Assert.False(File.Exists(SettingsPath));
+    }
+
+    [Fact]
+    public void Keys_are_case_sensitive()
+    {
+        var store = new SettingsStore(SettingsPath);
+        store.SetInt("Coins", 5);
+        Assert.Equal(0, store.GetInt("coins"));
+        Assert.False(store.HasKey("COINS"));
+    }
+
+    [Fact]
+    public void Writing_the_other_kind_replaces_the_value()
+    {
+        var store = new SettingsStore(SettingsPath);
+        store.SetInt("k", 3);
+        store.SetString("k", "three");
+        Assert.Equal("three", store.GetString("k"));
+        Assert.Equal(9, store.GetInt("k", 9));
+
+        store.SetInt("k", 4);
+        Assert.Equal(4, store.GetInt("k"));
+        Assert.Equal("none", store.GetString("k", "none"));
+        store.Save();
+
+        var again = new SettingsStore(SettingsPath);
+        Assert.Equal(4, again.GetInt("k"));
+        Assert.Equal("none", again.GetString("k", "none"));
+    }
+
+    [Fact]
+    public void Writes_only_when_something_changed()
+    {
+        var store = new SettingsStore(SettingsPath);
+        store.WriteIfChanged();
+        Assert.Equal(0, store.WriteCount);
+        Assert.False(File.Exists(SettingsPath));
+
+        store.SetInt("Coins", 500);
+        Assert.True(store.IsDirty);
+        store.WriteIfChanged();
+        Assert.Equal(1, store.WriteCount);
+        Assert.False(store.IsDirty);
+
+        for (int frame = 0; frame < 10; frame++) store.WriteIfChanged();
+        Assert.Equal(1, store.WriteCount);
+
+        // Writing the value it already holds is not a change.
+        store.SetInt("Coins", 500);
+        store.WriteIfChanged();
+        Assert.Equal(1, store.WriteCount);
+        Assert.True(store.Save());
+        Assert.Equal(1, store.WriteCount);
+
+        store.SetInt("Coins", 1000);
+        store.SetString("GameId", "a");
+        store.WriteIfChanged();
+        Assert.Equal(2, store.WriteCount);
+        Assert.False(File.Exists(store.TempPath));
+    }
+
+    [Fact]
+    public void An_idle_frame_does_not_allocate()
+    {
+        var store = new SettingsStore(SettingsPath);
+        store.SetInt("Coins", 1);
+        store.WriteIfChanged();
+        store.WriteIfChanged();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) store.WriteIfChanged();
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(before, after);
+    }
+
+    [Theory]
+    [InlineData("{ \"Coins\": 500, ")]
+    [InlineData("not json at all")]
+    [InlineData("")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"Coins\": 1.5}")]
+    [InlineData("{\"Coins\": 99999999999}")]
+    [InlineData("{\"Coins\": true}")]
+    [InlineData("{\"Coins\": {\"nested\": 1}}")]
+    [InlineData("{\"Coins\": 1} trailing")]
+    public void A_corrupt_file_is_kept_aside_logged_and_the_store_starts_from_defaults(string content)
+    {
+        File.WriteAllText(SettingsPath, content);
+        var when = new DateTime(2026, 12, 23, 10, 11, 12, DateTimeKind.Utc);
+
+        var store = new SettingsStore(SettingsPath, () => when);
+
+        Assert.Equal(0, store.GetInt("Coins"));
+        Assert.Equal(0, store.Count);
+        string aside = SettingsPath + ".corrupt-20261223T101112Z";
+        Assert.True(File.Exists(aside));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.False(File.Exists(SettingsPath));
+        Assert.True(Logged(aside));
+
+        // The store works normally afterwards and leaves the kept file alone.
+        store.SetInt("Coins", 50);
+        Assert.True(store.Save());
+        Assert.Equal(50, new SettingsStore(SettingsPath).GetInt("Coins"));
+        Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void A_second_corrupt_file_never_overwrites_the_first_one_kept()
+    {
+        var when = new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+        File.WriteAllText(SettingsPath, "first bad");
+        _ = new SettingsStore(SettingsPath, () => when);
+        File.WriteAllText(SettingsPath, "second bad");
+        _ = new SettingsStore(SettingsPath, () => when);
+
+        string first = SettingsPath + ".corrupt-20260102T030405Z";
+        Assert.Equal("first bad", File.ReadAllText(first));
+        Assert.Equal("second bad", File.ReadAllText(first + "-1"));
+    }
+
+    [Fact]
+    public void A_failed_write_keeps_the_previous_file_and_is_retried_on_the_next_change()
+    {
+        var store = new SettingsStore(SettingsPath);
+        store.SetInt("Coins", 100);
+        Assert.True(store.Save());
+        string good = File.ReadAllText(SettingsPath);
+
+        // A folder where the temp file has to go makes every write fail.
+        Directory.CreateDirectory(store.TempPath);
+        store.SetInt("Coins", 200);
+        store.WriteIfChanged();
+
+        Assert.True(store.IsDirty);
+        Assert.Equal(good, File.ReadAllText(SettingsPath));
+        Assert.True(Logged("settings not saved to " + SettingsPath));
+        Assert.Equal(200, store.GetInt("Coins"));
+
+        // Not retried every frame, only after another change.
+        int writes = store.WriteCount;
+        store.WriteIfChanged();
+        Assert.Equal(writes, store.WriteCount);
+
+        Directory.Delete(store.TempPath);
+        store.WriteIfChanged();
+        Assert.Equal(good, File.ReadAllText(SettingsPath));
+        store.SetInt("Coins", 300);
+        store.WriteIfChanged();
+        Assert.False(store.IsDirty);
+        Assert.Equal(300, new SettingsStore(SettingsPath).GetInt("Coins"));
+    }
+
+    [Fact]
+    public void Save_on_quit_retries_a_write_that_failed()
+    {
+        var store = new SettingsStore(SettingsPath);
+        Directory.CreateDirectory(store.TempPath);
+        store.SetString("GameId", "abc");
+        store.WriteIfChanged();
+        Assert.False(File.Exists(SettingsPath));
+        Assert.False(store.Save());
+
+        Directory.Delete(store.TempPath);
+        Assert.True(store.Save());
+        Assert.Equal("abc", new SettingsStore(SettingsPath).GetString("GameId"));
+    }
+
+    [Fact]
+    public void A_missing_data_folder_is_created_on_the_first_write()
+    {
+        string path = Path.Combine(_dir.Path, "nested", "deeper", "settings.json");
+        var store = new SettingsStore(path);
+        store.SetInt("M2", 1);
+        Assert.True(store.Save());
+        Assert.Equal(1, new SettingsStore(path).GetInt("M2"));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_is_moved_aside()
+    {
+        Directory.CreateDirectory(SettingsPath);
+        var store = new SettingsStore(SettingsPath, () => new DateTime(2026, 5, 6, 7, 8, 9, DateTimeKind.Utc));
+        Assert.True(Directory.Exists(SettingsPath + ".corrupt-20260506T070809Z"));
+        store.SetInt("Coins", 1);
+        Assert.True(store.Save());
+        Assert.Equal(1, new SettingsStore(SettingsPath).GetInt("Coins"));
+    }
+}
