@@ -1,0 +1,15 @@
+namespace Talvero.Engine;
+
+/// <summary>Driving controls sampled from keyboard and gamepad at the start of a frame.</summary>
+public struct DrivingInput
+{
+    public float Throttle;   // 0..1
+    public float Brake;      // 0..1 (also reverse once stopped)
+    public float Steer;      // -1 left .. 1 right
+    public bool Handbrake;
+    public bool PausePressed;
+    public bool ResetPressed;
+    public bool CameraPressed;
+
+    public static DrivingInput None => default;
+}

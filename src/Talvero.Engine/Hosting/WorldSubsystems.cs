@@ -1,0 +1,33 @@
+namespace Talvero.Engine;
+
+public sealed partial class World
+{
+    public SettingsStore Settings { get; private set; } = null!;
+    public Device Device { get; private set; } = null!;
+    public PhysicsWorld Physics { get; private set; } = null!;
+    public UiSystem Ui { get; private set; } = null!;
+    public TweenRunner Tweens { get; private set; } = null!;
+
+    /// <summary>Raised after a scene has been built; renderers re-batch static geometry.</summary>
+    public event Action? SceneLoaded;
+    /// <summary>Grows by one with every scene load.</summary>
+    public int SceneVersion { get; private set; }
+
+    partial void InitSubsystems()
+    {
+        Settings = new SettingsStore(Path.Combine(Options.DataDir, "settings.json"));
+        Device = new Device { ForceOffline = Options.Offline };
+        Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+        Tweens = new TweenRunner(this);
+    }
+
+    internal void OnSceneLoaded()
+    {
+        SceneVersion++;
+        SceneLoaded?.Invoke();
+    }
+
+    /// <summary>Saves what must survive; the host calls it when the game closes.</summary>
+    public void Shutdown() => Settings.Save();
+}

@@ -1,0 +1,103 @@
+namespace Talvero.Engine;
+
+/// <summary>
+/// Behaviour attached to a scene object. The world calls, in order: created, activated,
+/// start (on the first frame after creation while enabled and active), frame tick and
+/// late frame tick each frame, deactivated, destroyed; plus contacts and overlay drawing.
+/// </summary>
+public abstract class Component
+{
+    SceneObject? _object;
+    bool _enabled = true;
+    internal bool Created;
+    internal bool Started;
+    internal bool StartQueued;
+    internal bool IsDestroyed;
+    internal int TickSlot = -1;
+
+    public SceneObject Object => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached.");
+    internal SceneObject? ObjectOrNull => _object;
+    public Transform Transform => Object.Transform;
+    public World World => Object.World;
+    public string Name => Object.Name;
+    public string Tag => Object.Tag;
+    public bool Destroyed => IsDestroyed;
+
+    /// <summary>Only enabled components of active objects tick; toggling sends activated/deactivated.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (_object == null || IsDestroyed || !Created || !_object.ActiveInHierarchy) return;
+            if (value) World.SendActivated(this);
+            else World.SendDeactivated(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _object != null && _object.ActiveInHierarchy;
+
+    internal void Bind(SceneObject o) => _object = o;
+
+    // ---- lifecycle hooks -------------------------------------------------------------
+
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnActivated() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void FrameTick() { }
+    protected internal virtual void LateFrameTick() { }
+    /// <summary>Once per fixed physics step (1/50 s), before the bodies move.</summary>
+    protected internal virtual void FixedTick() { }
+    protected internal virtual void OnDeactivated() { }
+    protected internal virtual void OnDestroyed() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerLeave(Collider other) { }
+    protected internal virtual void OnCollision(Collision collision) { }
+    protected internal virtual void OnOverlay(Overlay overlay) { }
+
+    // ---- delayed and repeating calls -------------------------------------------------
+
+    /// <summary>Runs <paramref name="operation"/> once after <paramref name="delay"/> game seconds.</summary>
+    public void Invoke(Action operation, float delay) => World.Scheduler.Schedule(this, operation, delay, -1f);
+
+    public void InvokeRepeating(Action operation, float delay, float interval) =>
+        World.Scheduler.Schedule(this, operation, delay, MathF.Max(interval, 0.0001f));
+
+    public void CancelInvoke(Action operation) => World.Scheduler.Cancel(this, operation);
+    public void CancelInvoke() => World.Scheduler.CancelAll(this);
+    public bool IsInvoking(Action operation) => World.Scheduler.IsPending(this, operation);
+    public bool IsInvoking() => World.Scheduler.IsPending(this, null);
+
+    // ---- timed sequences -------------------------------------------------------------
+
+    /// <summary>Runs the routine at once up to its first wait; it resumes in the frame's sequence step.</summary>
+    public Sequence StartSequence(IEnumerator<Wait> routine) => World.Sequences.Start(this, routine);
+    public void StopSequence(Sequence? sequence) => World.Sequences.Stop(sequence);
+    public void StopAllSequences() => World.Sequences.StopAll(this);
+
+    // ---- helpers ---------------------------------------------------------------------
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+    public T? GetComponentInParent<T>() where T : class => Object.GetComponentInParent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        Object.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>Removes just this component.</summary>
+    public void DestroyComponent()
+    {
+        if (IsDestroyed || _object == null) return;
+        if (Created && _enabled && _object.ActiveInHierarchy) World.SendDeactivated(this);
+        DestroyInternal();
+        _object.RemoveComponent(this);
+    }
+
+    internal void DestroyInternal()
+    {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
+        World.OnComponentDestroyed(this);
+        if (Created) World.Call(this, static c => c.OnDestroyed());
+    }
+}
