@@ -1,0 +1,119 @@
+using System.Net.NetworkInformation;
+using System.Net.Sockets;
+
+namespace Talvero.Engine;
+
+/// <summary>
+/// The device services the game asks for: vibration, reachability, screen sleep, opening an
+/// address in the browser and quitting. A plain object; the host reads its flags.
+/// </summary>
+public sealed class Device
+{
+    readonly Func<string, bool> _opener;
+    readonly Func<NetworkReachability> _probe;
+
+    /// <param name="opener">Opens an already checked http(s) address; returns whether it started. Defaults to the system browser.</param>
+    /// <param name="reachabilityProbe">Answers the reachability question; defaults to the operating system's network interfaces.</param>
+    public Device(Func<string, bool>? opener = null, Func<NetworkReachability>? reachabilityProbe = null)
+    {
+        _opener = opener ?? UrlOpener.OpenInBrowser;
+        _probe = reachabilityProbe ?? QuerySystemReachability;
+    }
+
+    /// <summary>Vibration requests so far.</summary>
+    public int VibrationCount { get; private set; }
+
+    /// <summary>Raised on every vibration request; the desktop host shows a short visible cue.</summary>
+    public event Action? Vibrated;
+
+    /// <summary>Set from the --offline option: the game then sees no network at all.</summary>
+    public bool ForceOffline { get; set; }
+
+    /// <summary>When set, the host keeps the screen from blanking.</summary>
+    public bool SleepTimeoutNeverSleep { get; set; }
+
+    /// <summary>Set by Quit; the host ends the frame loop.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Addresses handed to the opener, in order; lets the host and tests see what was opened.</summary>
+    public int OpenedUrlCount { get; private set; }
+
+    public string? LastOpenedUrl { get; private set; }
+
+    public NetworkReachability Reachability => ForceOffline ? NetworkReachability.NotReachable : _probe();
+
+    public void Vibrate()
+    {
+        VibrationCount++;
+        Vibrated?.Invoke();
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// Opens an absolute http or https address in the browser. Anything else is refused with
+    /// a log line: the address comes from scene content and must never reach a shell.
+    /// </summary>
+    public bool OpenUrl(string url)
+    {
+        if (!UrlOpener.TryCheck(url, out string? checkedUrl, out string? reason))
+        {
+            Log.Write($"refused to open address \"{url}\": {reason}");
+            return false;
+        }
+        bool started;
+        try
+        {
+            started = _opener(checkedUrl!);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or IOException or System.ComponentModel.Win32Exception or PlatformNotSupportedException)
+        {
+            Log.Write($"could not open address {checkedUrl}: {ex.Message}");
+            started = false;
+        }
+        if (started)
+        {
+            OpenedUrlCount++;
+            LastOpenedUrl = checkedUrl;
+        }
+        return started;
+    }
+
+    static NetworkReachability QuerySystemReachability()
+    {
+        try
+        {
+            if (!NetworkInterface.GetIsNetworkAvailable()) return NetworkReachability.NotReachable;
+            bool lan = false, carrier = false;
+            foreach (var ni in NetworkInterface.GetAllNetworkInterfaces())
+            {
+                var type = ni.NetworkInterfaceType;
+                if (type is NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel) continue;
+                if (!IsUsable(ni)) continue;
+                if (type is NetworkInterfaceType.Wwanpp or NetworkInterfaceType.Wwanpp2 or NetworkInterfaceType.Ppp) carrier = true;
+                else lan = true;
+            }
+            if (lan) return NetworkReachability.ReachableViaLocalAreaNetwork;
+            if (carrier) return NetworkReachability.ReachableViaCarrierDataNetwork;
+            return NetworkReachability.NotReachable;
+        }
+        catch (Exception ex) when (ex is NetworkInformationException or PlatformNotSupportedException or IOException or UnauthorizedAccessException)
+        {
+            return NetworkReachability.NotReachable;
+        }
+    }
+
+    static bool IsUsable(NetworkInterface ni)
+    {
+        if (ni.OperationalStatus is not (OperationalStatus.Up or OperationalStatus.Unknown)) return false;
+        // "Unknown" is common on Linux for virtual links; count it only with a routable address.
+        foreach (var a in ni.GetIPProperties().UnicastAddresses)
+        {
+            var ip = a.Address;
+            if (System.Net.IPAddress.IsLoopback(ip)) continue;
+            if (ip.AddressFamily == AddressFamily.InterNetworkV6 && (ip.IsIPv6LinkLocal || ip.IsIPv6SiteLocal)) continue;
+            return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Talvero.Engine;
+
+/// <summary>What the operating system says about reaching the internet.</summary>
+public enum NetworkReachability
+{
+    NotReachable,
+    ReachableViaCarrierDataNetwork,
+    ReachableViaLocalAreaNetwork,
+}
