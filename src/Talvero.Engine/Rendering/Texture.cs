@@ -1,0 +1,62 @@
+using StbImageSharp;
+
+namespace Talvero.Engine;
+
+/// <summary>A picture in memory: RGBA8 pixels, rows from the top. The renderer uploads it on first use.</summary>
+public sealed class Texture
+{
+    public Texture(int width, int height, byte[] pixels, string name)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (pixels.LongLength != (long)width * height * 4)
+            throw new ArgumentException($"{width}x{height} RGBA needs {(long)width * height * 4} bytes, got {pixels.LongLength}", nameof(pixels));
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+        Name = name ?? "";
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>Width × Height × 4 bytes: red, green, blue, alpha.</summary>
+    public byte[] Pixels { get; }
+
+    public string Name { get; }
+
+    /// <summary>
+    /// Decodes a PNG, JPEG, BMP, TGA or GIF picture. Data that is not a picture gives null
+    /// and one log line naming it.
+    /// </summary>
+    public static Texture? Decode(byte[]? data, string name)
+    {
+        name ??= "";
+        if (data == null || data.Length == 0)
+        {
+            Log.Write($"picture {name} could not be decoded: no data");
+            return null;
+        }
+        ImageResult image;
+        try
+        {
+            image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception ex)
+        {
+            // The decoder reports unknown or damaged data with plain exceptions.
+            Log.Write($"picture {name} could not be decoded: {ex.Message}");
+            return null;
+        }
+        if (image == null || image.Data == null || image.Width <= 0 || image.Height <= 0
+            || image.Data.LongLength != (long)image.Width * image.Height * 4)
+        {
+            Log.Write($"picture {name} could not be decoded: the decoder gave no pixels");
+            return null;
+        }
+        return new Texture(image.Width, image.Height, image.Data, name);
+    }
+
+    public override string ToString() => $"{Name} ({Width}x{Height})";
+}
