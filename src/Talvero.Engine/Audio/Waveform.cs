@@ -1,0 +1,9 @@
+namespace Talvero.Engine;
+
+public enum Waveform
+{
+    Sine,
+    Square,
+    Triangle,
+    Saw,
+}
