@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace Talvero.Engine;
+
+/// <summary>
+/// Draws a mesh at its object's pose with a material. Static renderers never move once
+/// shown; hosts merge them into a few buffers, so moving one needs
+/// <see cref="RenderRegistry.MarkStaticChanged"/>.
+/// </summary>
+public class MeshRenderer : Component
+{
+    Mesh? _mesh;
+    Material? _sharedMaterial;
+    bool _static;
+    bool _ownsMaterial;
+    internal int RegistrySlot = -1;
+    internal bool RegisteredStatic;
+
+    /// <summary>A dark soft shape on the ground under the renderer.</summary>
+    public bool CastsShadow;
+
+    /// <summary>Scales the shadow shape against the renderer's footprint.</summary>
+    public float ShadowScale = 1f;
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set { if (_mesh != value) { _mesh = value; StaticChanged(); } }
+    }
+
+    /// <summary>The material as shared with other renderers.</summary>
+    public Material? SharedMaterial
+    {
+        get => _sharedMaterial;
+        set
+        {
+            if (_sharedMaterial == value) return;
+            _sharedMaterial = value;
+            _ownsMaterial = false;
+            StaticChanged();
+        }
+    }
+
+    /// <summary>This renderer's own material: the shared one is copied on first use, so changes stay here.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (!_ownsMaterial)
+            {
+                _sharedMaterial = _sharedMaterial?.Clone() ?? new Material();
+                _ownsMaterial = true;
+                StaticChanged();
+            }
+            return _sharedMaterial!;
+        }
+        set => SharedMaterial = value;
+    }
+
+    public bool Static
+    {
+        get => _static;
+        set
+        {
+            if (_static == value) return;
+            bool registered = RegistrySlot >= 0;
+            if (registered) World.Rendering.Remove(this);
+            _static = value;
+            if (registered) World.Rendering.Add(this);
+        }
+    }
+
+    /// <summary>True while the renderer is live in its world's draw lists.</summary>
+    public bool IsShown => RegistrySlot >= 0;
+
+    /// <summary>The mesh's box through the object's pose.</summary>
+    public Bounds WorldBounds => _mesh == null
+        ? new Bounds(Transform.Position, Transform.Position)
+        : _mesh.Bounds.Transformed(Transform.WorldMatrix);
+
+    public Matrix4x4 WorldMatrix => Transform.WorldMatrix;
+
+    void StaticChanged()
+    {
+        if (_static && RegistrySlot >= 0) World.Rendering.MarkStaticChanged();
+    }
+
+    protected override void OnActivated() => World.Rendering.Add(this);
+    protected override void OnDeactivated() => World.Rendering.Remove(this);
+    protected override void OnDestroyed() => World.Rendering.Remove(this);
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+
+namespace Talvero.Engine;
+
+/// <summary>
+/// Simulated particles for rain streaks, sparks, dust and the like. Particles live in world
+/// space in a fixed pool (no allocation while running); when the pool is full new ones
+/// wait. <see cref="Stop"/> ends the emission and lets the live particles finish.
+/// </summary>
+public class ParticleEmitter : Component
+{
+    Particle[] _pool = Array.Empty<Particle>();
+    int _alive;
+    float _carry;
+    Random? _random;
+
+    /// <summary>Whether new particles are being born.</summary>
+    public bool Emitting = true;
+    /// <summary>Particles born per second while emitting.</summary>
+    public float Rate = 20f;
+    /// <summary>Most particles alive at once.</summary>
+    public int Capacity = 256;
+    /// <summary>Seconds a particle lives, give or take <see cref="LifetimeJitter"/> (a fraction).</summary>
+    public float Lifetime = 1f;
+    public float LifetimeJitter = 0.2f;
+    /// <summary>Launch speed in metres per second, give or take <see cref="SpeedJitter"/> (a fraction).</summary>
+    public float Speed = 2f;
+    public float SpeedJitter = 0.3f;
+    /// <summary>Launch direction in the object's space, widened by <see cref="Spread"/> degrees.</summary>
+    public Vector3 Direction = Vector3.UnitY;
+    public float Spread = 15f;
+    /// <summary>Birth area: a box of this size around the object (zero: its position).</summary>
+    public Vector3 BoxSize = Vector3.Zero;
+    /// <summary>Downward acceleration in metres per second squared.</summary>
+    public float Gravity;
+    /// <summary>Slows particles: the fraction of speed lost per second.</summary>
+    public float Drag;
+    public Colour Colour = Colour.White;
+    /// <summary>The colour a particle fades to by the end of its life.</summary>
+    public Colour EndColour = Colour.White.WithAlpha(0f);
+    /// <summary>Width in metres.</summary>
+    public float Size = 0.1f;
+    public float EndSize = 0.1f;
+    /// <summary>Streak length per metre per second of speed: rain and sparks draw as streaks, 0 draws round dots.</summary>
+    public float Stretch;
+    /// <summary>Additive blending (sparks, glows) instead of alpha blending.</summary>
+    public bool Additive;
+    /// <summary>Random seed; 0 takes one from the world's seeded random.</summary>
+    public int Seed;
+
+    public int AliveCount => _alive;
+    public bool IsAlive => Emitting || _alive > 0;
+    public ReadOnlySpan<Particle> Particles => new(_pool, 0, _alive);
+
+    public void Play() => Emitting = true;
+
+    /// <summary>No more births; the live particles run out their lives.</summary>
+    public void Stop() => Emitting = false;
+
+    /// <summary>Removes every live particle at once.</summary>
+    public void Clear()
+    {
+        _alive = 0;
+        _carry = 0f;
+    }
+
+    /// <summary>Births <paramref name="count"/> particles now, as far as the pool allows.</summary>
+    public void Emit(int count)
+    {
+        EnsurePool();
+        for (int i = 0; i < count && _alive < _pool.Length; i++) Spawn();
+    }
+
+    /// <summary>Advances the particles by <paramref name="dt"/> seconds; the frame tick does this with game time.</summary>
+    public void Simulate(float dt)
+    {
+        if (dt <= 0f) return;
+        EnsurePool();
+        var gravity = new Vector3(0f, -Gravity * dt, 0f);
+        float keep = Drag > 0f ? MathF.Max(0f, 1f - Drag * dt) : 1f;
+        for (int i = 0; i < _alive;)
+        {
+            ref var p = ref _pool[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                _pool[i] = _pool[--_alive];
+                continue;
+            }
+            p.Velocity = (p.Velocity + gravity) * keep;
+            p.Position += p.Velocity * dt;
+            float t = p.Progress;
+            p.Size = Size + (EndSize - Size) * t;
+            i++;
+        }
+        if (!Emitting || Rate <= 0f) { _carry = 0f; return; }
+        _carry += Rate * dt;
+        while (_carry >= 1f)
+        {
+            _carry -= 1f;
+            if (_alive >= _pool.Length) { _carry = MathF.Min(_carry, 1f); break; }
+            Spawn();
+        }
+    }
+
+    /// <summary>The colour of a particle at its point in life.</summary>
+    public Colour ColourAt(in Particle p) => Colour.Lerp(Colour, EndColour, p.Progress);
+
+    void EnsurePool()
+    {
+        int cap = Math.Max(0, Capacity);
+        if (_pool.Length == cap) return;
+        var next = new Particle[cap];
+        _alive = Math.Min(_alive, cap);
+        Array.Copy(_pool, next, _alive);
+        _pool = next;
+    }
+
+    Random Rng => _random ??= new Random(Seed != 0 ? Seed : (World.CurrentOrNull?.Random.Next() ?? 1));
+
+    float Signed() => (float)(Rng.NextDouble() * 2.0 - 1.0);
+
+    void Spawn()
+    {
+        var t = Transform;
+        var local = BoxSize == Vector3.Zero
+            ? Vector3.Zero
+            : new Vector3(Signed() * BoxSize.X, Signed() * BoxSize.Y, Signed() * BoxSize.Z) * 0.5f;
+        var position = BoxSize == Vector3.Zero ? t.Position : Vector3.Transform(local, t.WorldMatrix);
+        var dir = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Direction) : Vector3.UnitY;
+        if (Spread > 0f) dir = Widen(dir, Spread * MathF.PI / 180f);
+        dir = Vector3.Transform(dir, t.Rotation);
+        float speed = Speed * (1f + Signed() * SpeedJitter);
+        float life = MathF.Max(0.01f, Lifetime * (1f + Signed() * LifetimeJitter));
+        _pool[_alive++] = new Particle
+        {
+            Position = position,
+            Velocity = dir * speed,
+            Age = 0f,
+            Lifetime = life,
+            Size = Size,
+        };
+    }
+
+    /// <summary>A random direction within <paramref name="angle"/> radians of <paramref name="dir"/>.</summary>
+    Vector3 Widen(Vector3 dir, float angle)
+    {
+        var side = MathF.Abs(dir.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX;
+        var u = Vector3.Normalize(Vector3.Cross(dir, side));
+        var v = Vector3.Cross(dir, u);
+        // uniform over the spherical cap
+        float cosMax = MathF.Cos(MathF.Min(angle, MathF.PI));
+        float cos = 1f - (float)Rng.NextDouble() * (1f - cosMax);
+        float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
+        float phi = (float)Rng.NextDouble() * MathF.Tau;
+        return dir * cos + (u * MathF.Cos(phi) + v * MathF.Sin(phi)) * sin;
+    }
+
+    protected override void FrameTick() => Simulate(World.Clock.DeltaTime);
+
+    protected override void OnActivated() => World.Rendering.Add(this);
+
+    protected override void OnDeactivated()
+    {
+        World.Rendering.Remove(this);
+        Clear();
+    }
+
+    protected override void OnDestroyed() => World.Rendering.Remove(this);
+}
