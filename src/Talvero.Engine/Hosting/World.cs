@@ -66,11 +66,11 @@ public sealed partial class World
         Clock.Advance(unscaledDelta);
         Ui.DispatchPointer();                    // 1. input reaches buttons
         RunStarts();                             // 2. start
-        Tick(static c => c.FrameTick());         // 3. frame ticks
+        Tick(static c => c.CallFrameTick());         // 3. frame ticks
         Sequences.Resume();                      // 4. timed sequences
         Scheduler.RunDue();                      // 5. delayed and repeating calls
         Physics.Advance(Clock.DeltaTime);        // 6. fixed physics steps
-        Tick(static c => c.LateFrameTick());     // 7. late frame ticks
+        Tick(static c => c.CallLateFrameTick());     // 7. late frame ticks
         Tweens.Advance(Clock.DeltaTime, Clock.UnscaledDeltaTime); // 8. tweens
         Settings.WriteIfChanged();               // 9. settings
         Loader.ApplyPending();                   // 10. scene load
@@ -78,7 +78,7 @@ public sealed partial class World
     }
 
     /// <summary>Fixed ticks of started, active components; the physics world calls it once per step.</summary>
-    internal void RunFixedTicks() => Tick(static c => c.FixedTick());
+    internal void RunFixedTicks() => Tick(static c => c.CallFixedTick());
 
     void RunStarts()
     {
@@ -90,7 +90,7 @@ public sealed partial class World
             c.StartQueued = false;
             if (c.Started || !c.IsActiveAndEnabled) continue;
             c.Started = true;
-            Call(c, static x => x.Start());
+            Call(c, static x => x.CallStart());
         }
         _startQueue.RemoveRange(0, n);
     }
@@ -122,10 +122,10 @@ public sealed partial class World
         {
             var c = _components[i];
             if (c == null || !c.Started || !c.IsActiveAndEnabled) continue;
-            if (RethrowComponentErrors) c.OnOverlay(overlay);
+            if (RethrowComponentErrors) c.CallOverlay(overlay);
             else
             {
-                try { c.OnOverlay(overlay); }
+                try { c.CallOverlay(overlay); }
                 catch (Exception e) { Log.Write($"{c.GetType().Name} overlay: {e.Message}"); }
             }
         }
@@ -167,6 +167,7 @@ public sealed partial class World
         for (int i = 0; i < _built.Count; i++)
         {
             var o = _built[i];
+            o.AwaitingBuild = false;
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             CreatePending(o);
         }
@@ -176,7 +177,14 @@ public sealed partial class World
     internal void RegisterObject(SceneObject o)
     {
         _objects.Add(o);
-        if (_buildDepth > 0) _built.Add(o);
+        if (_buildDepth > 0) MarkBuilt(o);
+    }
+
+    void MarkBuilt(SceneObject o)
+    {
+        if (o.AwaitingBuild) return;
+        o.AwaitingBuild = true;
+        _built.Add(o);
     }
 
     internal void UnregisterObject(SceneObject o) => _objects.Remove(o);
@@ -186,7 +194,8 @@ public sealed partial class World
         c.TickSlot = _components.Count;
         _components.Add(c);
         var o = c.Object;
-        if (_buildDepth == 0 && o.ActiveInHierarchy) CreateOne(c);
+        if (_buildDepth > 0) MarkBuilt(o);
+        else if (o.ActiveInHierarchy) CreateOne(c);
     }
 
     internal void OnComponentDestroyed(Component c)
@@ -203,7 +212,7 @@ public sealed partial class World
 
     internal void OnObjectActivated(SceneObject o, bool wasActive)
     {
-        if (_buildDepth > 0) { if (!_built.Contains(o)) _built.Add(o); return; }
+        if (_buildDepth > 0) { MarkBuilt(o); return; }
         var list = o.ComponentList;
         for (int i = 0; i < list.Count; i++)
         {
@@ -223,7 +232,7 @@ public sealed partial class World
             if (c.IsDestroyed || !c.Created) continue;
             // an inactive object's sequences end; its delayed calls stay
             Sequences.StopAll(c);
-            if (c.Enabled) Call(c, static x => x.OnDeactivated());
+            if (c.Enabled) Call(c, static x => x.CallDeactivated());
         }
     }
 
@@ -237,13 +246,13 @@ public sealed partial class World
     void CreateOne(Component c)
     {
         c.Created = true;
-        Call(c, static x => x.OnCreated());
+        Call(c, static x => x.CallCreated());
         if (c.Enabled && c.IsActiveAndEnabled) SendActivated(c);
     }
 
     internal void SendActivated(Component c)
     {
-        Call(c, static x => x.OnActivated());
+        Call(c, static x => x.CallActivated());
         if (!c.Started && !c.StartQueued && !c.IsDestroyed)
         {
             c.StartQueued = true;
@@ -251,7 +260,7 @@ public sealed partial class World
         }
     }
 
-    internal void SendDeactivated(Component c) => Call(c, static x => x.OnDeactivated());
+    internal void SendDeactivated(Component c) => Call(c, static x => x.CallDeactivated());
 
     internal void RefreshActivation(SceneObject o, bool parentActive) => o.ApplyActivation(parentActive);
 

@@ -43,19 +43,33 @@ public abstract class Component
 
     // ---- lifecycle hooks -------------------------------------------------------------
 
-    protected internal virtual void OnCreated() { }
-    protected internal virtual void OnActivated() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void FrameTick() { }
-    protected internal virtual void LateFrameTick() { }
+    protected virtual void OnCreated() { }
+    protected virtual void OnActivated() { }
+    protected virtual void Start() { }
+    protected virtual void FrameTick() { }
+    protected virtual void LateFrameTick() { }
     /// <summary>Once per fixed physics step (1/50 s), before the bodies move.</summary>
-    protected internal virtual void FixedTick() { }
-    protected internal virtual void OnDeactivated() { }
-    protected internal virtual void OnDestroyed() { }
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerLeave(Collider other) { }
-    protected internal virtual void OnCollision(Collision collision) { }
-    protected internal virtual void OnOverlay(Overlay overlay) { }
+    protected virtual void FixedTick() { }
+    protected virtual void OnDeactivated() { }
+    protected virtual void OnDestroyed() { }
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerLeave(Collider other) { }
+    protected virtual void OnCollision(Collision collision) { }
+    protected virtual void OnOverlay(Overlay overlay) { }
+
+    // the world and its systems reach the hooks through these
+    internal void CallCreated() => OnCreated();
+    internal void CallActivated() => OnActivated();
+    internal void CallStart() => Start();
+    internal void CallFrameTick() => FrameTick();
+    internal void CallLateFrameTick() => LateFrameTick();
+    internal void CallFixedTick() => FixedTick();
+    internal void CallDeactivated() => OnDeactivated();
+    internal void CallDestroyed() => OnDestroyed();
+    internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallTriggerLeave(Collider other) => OnTriggerLeave(other);
+    internal void CallCollision(Collision collision) => OnCollision(collision);
+    internal void CallOverlay(Overlay overlay) => OnOverlay(overlay);
 
     // ---- delayed and repeating calls -------------------------------------------------
 
@@ -98,6 +112,6 @@ public abstract class Component
         if (IsDestroyed) return;
         IsDestroyed = true;
         World.OnComponentDestroyed(this);
-        if (Created) World.Call(this, static c => c.OnDestroyed());
+        if (Created) World.Call(this, static c => c.CallDestroyed());
     }
 }

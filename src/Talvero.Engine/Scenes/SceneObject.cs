@@ -11,6 +11,7 @@ public sealed class SceneObject
     bool _activeSelf = true;
     bool _activeInHierarchy;
     bool _persistent;
+    internal bool AwaitingBuild;
 
     public SceneObject(World world, string name = "Object", SceneObject? parent = null)
     {
@@ -148,7 +149,7 @@ public sealed class SceneObject
     void Attach(Component c)
     {
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
-        if (c.Object != null) throw new InvalidOperationException("A component belongs to one object.");
+        if (c.ObjectOrNull != null) throw new InvalidOperationException("A component belongs to one object.");
         c.Bind(this);
         _components.Add(c);
         World.OnComponentAdded(c);

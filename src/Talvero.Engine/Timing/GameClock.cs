@@ -7,6 +7,9 @@ public sealed class GameClock
     /// <summary>Longest frame the game simulates at once; a stall must not launch vehicles.</summary>
     public const float MaxFrameDelta = 0.1f;
 
+    /// <summary>Slack on due times so that float frame steps land on the frame a delay names.</summary>
+    public const double Epsilon = 1e-5;
+
     public float TimeScale { get; set; } = 1f;
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }

@@ -64,7 +64,7 @@ public sealed class Scheduler
 
     internal void RunDue()
     {
-        double now = _world.Clock.Time;
+        double now = _world.Clock.Time + GameClock.Epsilon;
         int n = _entries.Count;
         for (int i = 0; i < n; i++)
         {

@@ -101,8 +101,8 @@ public sealed class SequenceRunner
         switch (w.Kind)
         {
             case WaitKind.Frame: return true;
-            case WaitKind.Seconds: return _world.Clock.Time >= s.ResumeAt;
-            case WaitKind.RealSeconds: return _world.Clock.UnscaledTime >= s.ResumeAt;
+            case WaitKind.Seconds: return _world.Clock.Time >= s.ResumeAt - GameClock.Epsilon;
+            case WaitKind.RealSeconds: return _world.Clock.UnscaledTime >= s.ResumeAt - GameClock.Epsilon;
             case WaitKind.Until: return w.Condition!();
             case WaitKind.Sequence: return w.Other!.IsDone;
             default: return true;
