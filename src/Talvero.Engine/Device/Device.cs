@@ -17,7 +17,7 @@ public sealed class Device
     public Device(Func<string, bool>? opener = null, Func<NetworkReachability>? reachabilityProbe = null)
     {
         _opener = opener ?? UrlOpener.OpenInBrowser;
-        _probe = reachabilityProbe ?? QuerySystemReachability;
+        _probe = reachabilityProbe ?? CachedSystemReachability;
     }
 
     /// <summary>Vibration requests so far.</summary>
@@ -77,6 +77,23 @@ public sealed class Device
             LastOpenedUrl = checkedUrl;
         }
         return started;
+    }
+
+    // Asking the system walks every interface and allocates; an answer a second old is fresh enough.
+    long _systemAskedAt;
+    bool _systemAsked;
+    NetworkReachability _systemAnswer;
+
+    NetworkReachability CachedSystemReachability()
+    {
+        long now = Environment.TickCount64;
+        if (!_systemAsked || now - _systemAskedAt >= 1000)
+        {
+            _systemAnswer = QuerySystemReachability();
+            _systemAskedAt = now;
+            _systemAsked = true;
+        }
+        return _systemAnswer;
     }
 
     static NetworkReachability QuerySystemReachability()

@@ -5,6 +5,9 @@ namespace Talvero.Engine;
 /// <summary>A picture in memory: RGBA8 pixels, rows from the top. The renderer uploads it on first use.</summary>
 public sealed class Texture
 {
+    /// <summary>Largest width or height a decoded picture may have.</summary>
+    public const int MaxSide = 8192;
+
     public Texture(int width, int height, byte[] pixels, string name)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
@@ -41,6 +44,21 @@ public sealed class Texture
         ImageResult image;
         try
         {
+            // Read the size first so a hostile header cannot make us allocate gigabytes.
+            using (var header = new MemoryStream(data, writable: false))
+            {
+                var info = ImageInfo.FromStream(header);
+                if (info == null)
+                {
+                    Log.Write($"picture {name} could not be decoded: not a known picture format");
+                    return null;
+                }
+                if (info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > MaxSide || info.Value.Height > MaxSide)
+                {
+                    Log.Write($"picture {name} could not be decoded: {info.Value.Width}x{info.Value.Height} is outside 1..{MaxSide} pixels a side");
+                    return null;
+                }
+            }
             image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception ex)

@@ -58,6 +58,9 @@ public sealed class TextureTests
     public static TheoryData<string, byte[]> NotPictures()
     {
         byte[] png = Png();
+        // A header that claims a picture far too large to hold.
+        byte[] huge = (byte[])png.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(16), 100_000);
         return new TheoryData<string, byte[]>
         {
             { "garbage.jpg", [0x13, 0x37, 0xde, 0xad, 0xbe, 0xef, 0x00, 0x01, 0x02, 0x03, 0x04, 0x05] },
@@ -65,6 +68,7 @@ public sealed class TextureTests
             { "empty.jpg", [] },
             { "header-only.png", png[..16] },
             { "jpeg-start.jpg", [0xFF, 0xD8, 0xFF, 0xE0, 0x00] },
+            { "huge.png", huge },
         };
     }
 
