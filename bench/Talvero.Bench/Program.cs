@@ -1,0 +1,28 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Running;
+using Talvero.Bench;
+
+// --quick: a plain timed run that prints per-frame cost and allocation; otherwise BenchmarkDotNet.
+if (args.Length > 0 && args[0] == "--quick")
+{
+    QuickRun.Frame("busy scene (2,000 objects)", BusyScene.Create, 600, 3000);
+    return;
+}
+BenchmarkSwitcher.FromAssembly(typeof(BusySceneBench).Assembly).Run(args);
+
+static class QuickRun
+{
+    public static void Frame(string label, Func<Talvero.Engine.HeadlessHost> make, int warm, int frames)
+    {
+        var sw = Stopwatch.StartNew();
+        using var host = make();
+        double buildMs = sw.Elapsed.TotalMilliseconds;
+        host.RunFrames(warm);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Restart();
+        host.RunFrames(frames);
+        double ms = sw.Elapsed.TotalMilliseconds;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"{label}: build {buildMs:F1} ms, frame {ms * 1000 / frames:F1} us, {(double)bytes / frames:F1} bytes/frame over {frames} frames");
+    }
+}
