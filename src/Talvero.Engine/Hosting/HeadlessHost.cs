@@ -19,6 +19,7 @@ public sealed class HeadlessHost : IDisposable
             DataDir = DataDir,
             Seed = seed,
             Offline = offline,
+            Deterministic = true,
             AssetsDir = assetsDir ?? FindAssetsDir(),
         })
         { RethrowComponentErrors = true };

@@ -6,6 +6,8 @@ public sealed class WorldOptions
     public string DataDir { get; init; } = DefaultDataDir();
     public int Seed { get; init; } = Environment.TickCount;
     public bool Offline { get; init; }
+    /// <summary>Headless runs: file reads finish on the game thread, nothing depends on wall-clock time.</summary>
+    public bool Deterministic { get; init; }
     /// <summary>Folder of read-only game data (levels, pictures, sounds).</summary>
     public string AssetsDir { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
     public string StreamingAssetsDir => Path.Combine(AssetsDir, "StreamingAssets");

@@ -7,6 +7,8 @@ public sealed partial class World
     public PhysicsWorld Physics { get; private set; } = null!;
     public UiSystem Ui { get; private set; } = null!;
     public TweenRunner Tweens { get; private set; } = null!;
+    public WebLoader Web { get; private set; } = null!;
+    public StreamingAssets StreamingAssets { get; private set; } = null!;
 
     /// <summary>Raised after a scene has been built; renderers re-batch static geometry.</summary>
     public event Action? SceneLoaded;
@@ -20,6 +22,9 @@ public sealed partial class World
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Tweens = new TweenRunner(this);
+        Web = new WebLoader();
+        // tests read pictures on the game thread so that a run is the same every time
+        StreamingAssets = new StreamingAssets(Options.StreamingAssetsDir, readInBackground: !Options.Deterministic);
     }
 
     internal void OnSceneLoaded()
@@ -29,5 +34,9 @@ public sealed partial class World
     }
 
     /// <summary>Saves what must survive; the host calls it when the game closes.</summary>
-    public void Shutdown() => Settings.Save();
+    public void Shutdown()
+    {
+        Settings.Save();
+        Web.Dispose();
+    }
 }
