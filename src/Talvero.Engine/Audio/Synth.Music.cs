@@ -146,7 +146,7 @@ public static partial class Synth
                 if (!strong && rng.NextFloat() < sheet.RestChance) { rng.Next(4); continue; }
                 if (strong && e != 0 && rng.NextFloat() < sheet.RestChance * 0.5f) { rng.Next(4); continue; }
                 melodyStep = Math.Clamp(melodyStep + rng.Next(5) - 2, 3, 13);
-                int note = ScaleNote(root + 24, sheet.MelodyScale, melodyStep);
+                int note = ScaleNote(root + 12, sheet.MelodyScale, melodyStep);
                 if (strong)
                 {
                     // Pull to the nearest chord tone so the tune sits on the harmony.

@@ -21,7 +21,7 @@ public sealed class WebLoader : IDisposable
     /// <param name="handler">Transport to use; by default a socket handler following redirects.</param>
     public WebLoader(TimeSpan timeout, HttpMessageHandler? handler = null)
     {
-        if (timeout <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(timeout));
+        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(timeout, TimeSpan.Zero);
         Timeout = timeout;
         handler ??= new SocketsHttpHandler
         {
