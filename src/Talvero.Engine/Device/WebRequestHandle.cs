@@ -35,7 +35,7 @@ public sealed class WebRequestHandle
     public byte[] Bytes { get; private set; } = [];
 
     /// <summary>The body as UTF-8 text.</summary>
-    public string Text => _text ??= _isDone ? Encoding.UTF8.GetString(Bytes) : "";
+    public string Text => _isDone ? _text ??= Encoding.UTF8.GetString(Bytes) : "";
 
     /// <summary>Finishes when the handle is done; for hosts and tests that wait rather than poll.</summary>
     public Task Completion => _completion.Task;

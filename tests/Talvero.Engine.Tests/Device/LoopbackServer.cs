@@ -11,6 +11,7 @@ public sealed class LoopbackServer : IDisposable
     readonly CancellationTokenSource _stop = new();
     readonly Dictionary<string, (int Code, string Reason, byte[] Body)> _routes = new();
     readonly HashSet<string> _silent = new();
+    readonly Dictionary<string, Task> _gates = new();
 
     public LoopbackServer()
     {
@@ -24,6 +25,9 @@ public sealed class LoopbackServer : IDisposable
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
 
     public void Answer(string path, int code, string reason, string body) => _routes[path] = (code, reason, Encoding.UTF8.GetBytes(body));
+
+    /// <summary>Answers <paramref name="path"/> only once <paramref name="gate"/> has finished.</summary>
+    public void HoldUntil(string path, Task gate) => _gates[path] = gate;
 
     /// <summary>Accepts the request and never answers it.</summary>
     public void Hang(string path) => _silent.Add(path);
@@ -59,6 +63,7 @@ public sealed class LoopbackServer : IDisposable
                     await Task.Delay(Timeout.Infinite, _stop.Token);
                     return;
                 }
+                if (_gates.TryGetValue(path, out var gate)) await gate.WaitAsync(_stop.Token);
                 var (code, reason, body) = _routes.TryGetValue(path, out var r) ? r : (404, "Not Found", Encoding.UTF8.GetBytes("missing"));
                 var header = Encoding.ASCII.GetBytes($"HTTP/1.1 {code} {reason}\r\nContent-Length: {body.Length}\r\nContent-Type: text/plain\r\nConnection: close\r\n\r\n");
                 await stream.WriteAsync(header, _stop.Token);

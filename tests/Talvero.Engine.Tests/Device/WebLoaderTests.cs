@@ -92,8 +92,15 @@ public sealed class WebLoaderTests : IDisposable
     [Fact]
     public async Task Completion_is_seen_whole_from_the_polling_thread()
     {
+        var release = new TaskCompletionSource();
         _server.Answer("/poll", 200, "OK", "body");
+        _server.HoldUntil("/poll", release.Task);
         var handle = _loader.Get(_server.Url("/poll"));
+        // Looking before it is done shows nothing and must not hide the body later.
+        Assert.False(handle.IsDone);
+        Assert.Equal(WebRequestResult.InProgress, handle.Result);
+        Assert.Equal("", handle.Text);
+        release.SetResult();
         // Poll the way a timed sequence does, then read the rest.
         var spin = new SpinWait();
         var deadline = DateTime.UtcNow.AddSeconds(30);
