@@ -230,4 +230,33 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(store.Save());
         Assert.Equal(1, new SettingsStore(SettingsPath).GetInt("Coins"));
     }
+
+    [Fact]
+    public void A_temp_file_left_by_a_crash_is_ignored_and_replaced()
+    {
+        var first = new SettingsStore(SettingsPath);
+        first.SetInt("Coins", 10);
+        first.Save();
+        File.WriteAllText(first.TempPath, "{\"Coins\": 99");
+
+        var store = new SettingsStore(SettingsPath);
+        Assert.Equal(10, store.GetInt("Coins"));
+        store.SetInt("Coins", 20);
+        Assert.True(store.Save());
+        Assert.False(File.Exists(store.TempPath));
+        Assert.Equal(20, new SettingsStore(SettingsPath).GetInt("Coins"));
+    }
+
+    [Fact]
+    public void The_file_is_plain_json_with_numbers_and_strings()
+    {
+        var store = new SettingsStore(SettingsPath);
+        store.SetInt("Coins", 500);
+        store.SetString("GameId", "tv");
+        store.Save();
+
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(SettingsPath));
+        Assert.Equal(500, doc.RootElement.GetProperty("Coins").GetInt32());
+        Assert.Equal("tv", doc.RootElement.GetProperty("GameId").GetString());
+    }
 }
