@@ -58,7 +58,7 @@ public sealed class Device
     {
         if (!UrlOpener.TryCheck(url, out string? checkedUrl, out string? reason))
         {
-            Log.Write($"refused to open address \"{url}\": {reason}");
+            Log.Write($"refused to open address \"{Printable(url)}\": {reason}");
             return false;
         }
         bool started;
@@ -77,6 +77,16 @@ public sealed class Device
             LastOpenedUrl = checkedUrl;
         }
         return started;
+    }
+
+    /// <summary>Keeps a log line on one line whatever the address holds.</summary>
+    static string Printable(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        return string.Create(text.Length, text, static (span, t) =>
+        {
+            for (int i = 0; i < t.Length; i++) span[i] = char.IsControl(t[i]) ? '?' : t[i];
+        });
     }
 
     // Asking the system walks every interface and allocates; an answer a second old is fresh enough.

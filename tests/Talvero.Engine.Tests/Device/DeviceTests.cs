@@ -40,10 +40,11 @@ public sealed class DeviceTests
     {
         var opener = new RecordingOpener();
         var device = new Device(opener.Open);
-        string marker = url ?? "";
+        // The log line stays one line: control characters show as '?'.
+        string marker = (url ?? "").Replace('\n', '?');
         Assert.False(device.OpenUrl(url!));
         Assert.Empty(opener.Opened);
-        Assert.Contains(Log.Lines(), l => l.StartsWith("refused to open address", StringComparison.Ordinal) && l.Contains(marker, StringComparison.Ordinal));
+        Assert.Contains(Log.Lines(), l => l.StartsWith("refused to open address", StringComparison.Ordinal) && l.Contains(marker, StringComparison.Ordinal) && !l.Contains('\n'));
     }
 
     [Theory]
