@@ -1,0 +1,89 @@
+using Talvero.Engine;
+using Talvero.Services;
+
+namespace Talvero.Game;
+
+/// <summary>
+/// The analytics sender every screen reports through. The most recent one created is
+/// <see cref="instance"/>; reporters use <see cref="Live"/>, which is null once its scene is gone.
+/// </summary>
+public sealed class FirebaseHandler : Component
+{
+    [ThreadStatic] static FirebaseHandler? _instance;
+
+    public static FirebaseHandler? instance
+    {
+        get => _instance;
+        set => _instance = value;
+    }
+
+    /// <summary>The registered sender when its scene is still loaded, else null.</summary>
+    public static FirebaseHandler? Live => _instance is { Destroyed: false } h ? h : null;
+
+    /// <summary>The most recent connectivity probe's answer.</summary>
+    public bool NetworkService;
+
+    /// <summary>Probe address; empty means the analytics client's configured address.</summary>
+    public string ProbeUrl = "";
+
+    AnalyticsClient Client => AnalyticsClient.For(World);
+
+    protected override void OnCreated() => _instance = this;
+
+    protected override void Start() => Invoke(FireBaseInit, 4f);
+
+    /// <summary>Reports prefix + number + suffix, e.g. "Success_Mode_" 1 "_Level_0".</summary>
+    public void LogEvent(string prefix, int number, string suffix) =>
+        Client.LogEvent(prefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix);
+
+    public void LogEventPlay(string name) => Client.LogEvent(name);
+
+    public void FireBaseInit()
+    {
+        if (World.Device.Reachability != NetworkReachability.NotReachable)
+        {
+            var client = Client;
+            client.CheckAndFixDependenciesAsync().ContinueWith(t =>
+            {
+                if (t.IsCompletedSuccessfully && t.Result == DependencyStatus.Available)
+                {
+                    client.GetDefaultApp();
+                    client.SetAnalyticsCollectionEnabled(true);
+                }
+                else
+                {
+                    Log.Write("Could not resolve all analytics dependencies: " +
+                        (t.IsCompletedSuccessfully ? t.Result.ToString() : t.Exception?.GetBaseException().Message));
+                }
+            }, TaskContinuationOptions.ExecuteSynchronously);
+        }
+        CheckInternet();
+    }
+
+    /// <summary>Starts a probe and answers the previous probe's result.</summary>
+    public bool CheckInternet()
+    {
+        StartSequence(CheckInternetConnection(StoreProbe));
+        return NetworkService;
+    }
+
+    void StoreProbe(bool reachable) => NetworkService = reachable;
+
+    public IEnumerator<Wait> CheckInternetConnection(Action<bool> action)
+    {
+        string url = string.IsNullOrEmpty(ProbeUrl) ? Client.ConnectivityProbeUrl : ProbeUrl;
+        if (World.Device.ForceOffline && !IsLoopback(url))
+        {
+            // an offline run sees no network: the request fails as it would on a device
+            action(false);
+            yield break;
+        }
+        var request = World.Web.Get(url);
+        while (!request.IsDone) yield return Wait.Frame;
+        if (request.Result != WebRequestResult.Success) action(false);
+        else action(request.ResponseCode == 200);
+    }
+
+    static bool IsLoopback(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && u.IsLoopback;
+}

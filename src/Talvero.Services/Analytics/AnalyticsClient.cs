@@ -1,0 +1,156 @@
+using System.Runtime.CompilerServices;
+using System.Text;
+using System.Text.Json;
+using Talvero.Engine;
+
+namespace Talvero.Services;
+
+/// <summary>
+/// Stand-in for the analytics service client: an asynchronous dependency check, collection on
+/// and off, and events with typed parameters appended as JSON lines to the data folder's log.
+/// One client per world.
+/// </summary>
+public sealed class AnalyticsClient
+{
+    public const string DefaultProbeUrl = "https://www.google.com/";
+
+    static readonly ConditionalWeakTable<World, AnalyticsClient> ByWorld = new();
+
+    readonly object _gate = new();
+    readonly List<TaskCompletionSource<DependencyStatus>> _held = new();
+    readonly List<string> _names = new();
+    long _seq;
+    volatile bool _collection;
+
+    public AnalyticsClient(string logPath, DependencyCheckMode mode)
+    {
+        LogPath = logPath;
+        CheckMode = mode;
+        var env = Environment.GetEnvironmentVariable("TALVERO_PROBE_URL");
+        if (!string.IsNullOrWhiteSpace(env)) ConnectivityProbeUrl = env;
+    }
+
+    /// <summary>The client of a world: its log is the world's data folder's analytics.jsonl.</summary>
+    public static AnalyticsClient For(World world) => ByWorld.GetValue(world, static w => new AnalyticsClient(
+        Path.Combine(w.Options.DataDir, AnalyticsLog.FileName),
+        w.Options.Deterministic ? DependencyCheckMode.Immediate : DependencyCheckMode.Background));
+
+    public string LogPath { get; }
+    public DependencyCheckMode CheckMode { get; set; }
+    /// <summary>What the next dependency checks report.</summary>
+    public DependencyStatus SimulatedStatus { get; set; } = DependencyStatus.Available;
+    /// <summary>Makes starting a check throw, as a broken installation would.</summary>
+    public bool FailToStartCheck { get; set; }
+    public TimeSpan BackgroundLatency { get; set; } = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>The address the game's connectivity probe asks (a setting; tests point it at a loopback server).</summary>
+    public string ConnectivityProbeUrl { get; set; } = DefaultProbeUrl;
+
+    public int DependencyChecksStarted { get; private set; }
+    public bool CollectionEnabled => _collection;
+    public bool DefaultAppCreated { get; private set; }
+
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync()
+    {
+        if (FailToStartCheck) throw new InvalidOperationException("the analytics client is not installed");
+        DependencyStatus status = SimulatedStatus;
+        lock (_gate) DependencyChecksStarted++;
+        switch (CheckMode)
+        {
+            case DependencyCheckMode.Immediate:
+                return Task.FromResult(status);
+            case DependencyCheckMode.Held:
+                var tcs = new TaskCompletionSource<DependencyStatus>(TaskCreationOptions.RunContinuationsAsynchronously);
+                lock (_gate) _held.Add(tcs);
+                return tcs.Task;
+            default:
+                var latency = BackgroundLatency;
+                return Task.Run(async () =>
+                {
+                    await Task.Delay(latency).ConfigureAwait(false);
+                    return status;
+                });
+        }
+    }
+
+    /// <summary>Completes the checks held back so far with <see cref="SimulatedStatus"/>.</summary>
+    public void ReleaseDependencyChecks()
+    {
+        TaskCompletionSource<DependencyStatus>[] held;
+        lock (_gate)
+        {
+            held = _held.ToArray();
+            _held.Clear();
+        }
+        foreach (var t in held) t.TrySetResult(SimulatedStatus);
+    }
+
+    /// <summary>The client's default application object; creating it is all the stand-in needs.</summary>
+    public void GetDefaultApp()
+    {
+        lock (_gate) DefaultAppCreated = true;
+    }
+
+    public void SetAnalyticsCollectionEnabled(bool enabled)
+    {
+        _collection = enabled;
+        Append("collection", enabled ? "on" : "off", ReadOnlySpan<AnalyticsParameter>.Empty);
+    }
+
+    public void LogEvent(string name) => LogEvent(name, ReadOnlySpan<AnalyticsParameter>.Empty);
+
+    public void LogEvent(string name, params ReadOnlySpan<AnalyticsParameter> parameters)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        lock (_gate) _names.Add(name);
+        Append("event", name, parameters);
+    }
+
+    /// <summary>Names of the events received so far, in order.</summary>
+    public string[] EventNames()
+    {
+        lock (_gate) return _names.ToArray();
+    }
+
+    internal void Append(string kind, string name, ReadOnlySpan<AnalyticsParameter> parameters)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            long seq;
+            lock (_gate) seq = ++_seq;
+            w.WriteNumber("seq", seq);
+            w.WriteString("kind", kind);
+            w.WriteString("name", name);
+            w.WriteBoolean("collected", _collection);
+            if (parameters.Length > 0)
+            {
+                w.WriteStartObject("params");
+                foreach (var p in parameters)
+                {
+                    switch (p.Kind)
+                    {
+                        case AnalyticsParameterKind.Long: w.WriteNumber(p.Name, p.LongValue); break;
+                        case AnalyticsParameterKind.Double: w.WriteNumber(p.Name, p.DoubleValue); break;
+                        default: w.WriteString(p.Name, p.StringValue); break;
+                    }
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        var line = Encoding.UTF8.GetString(ms.ToArray()) + "\n";
+        lock (_gate)
+        {
+            try
+            {
+                var dir = Path.GetDirectoryName(LogPath);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                File.AppendAllText(LogPath, line);
+            }
+            catch (IOException e) { Log.Write($"analytics log not written: {e.Message}"); }
+            catch (UnauthorizedAccessException e) { Log.Write($"analytics log not written: {e.Message}"); }
+        }
+    }
+}
