@@ -2,6 +2,11 @@ using Talvero.Engine;
 
 namespace Talvero.Game;
 
+// Scene content: roads, terrain, buildings, oil depot, props (trees, street lights, fences, cones,
+// boom gates, coins, checkpoint rings, parking-goal volumes) and sky presets come from
+// Content/World (see /work/notes/props-api.md); dress every scene with them rather than
+// building environment geometry again.
+
 /// <summary>Sets a world up as the game: its scenes, resources and services.</summary>
 public static class GameBoot
 {
