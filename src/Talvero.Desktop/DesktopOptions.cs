@@ -1,0 +1,110 @@
+using System.Globalization;
+
+namespace Talvero.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class DesktopOptions
+{
+    public string? Scene { get; private set; }
+    public string? DataDir { get; private set; }
+    public bool Offline { get; private set; }
+    public int? Seed { get; private set; }
+    public string? Screenshot { get; private set; }
+    /// <summary>Frames to draw before saving the screenshot and exiting; 0 runs until closed.</summary>
+    public int Frames { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public bool FullScreen { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>True when the run ends by itself after a number of frames (screenshots and smoke runs).</summary>
+    public bool IsScripted => Frames > 0;
+
+    public const string Usage =
+        """
+        Usage: talvero [options]
+          --scene NAME|INDEX    start in this scene (by name or build index; default: build index 0)
+          --data-dir DIR        keep settings, analytics log and screenshots in DIR
+          --offline             behave as if there were no network
+          --seed N              seed the game's random numbers
+          --screenshot FILE     draw --frames frames (default 5), save the picture as PNG and exit
+          --frames N            draw N frames and exit
+          --size WxH            window size (default 1280x720)
+          --fullscreen          start full screen (F11 or Alt+Enter toggles)
+          --help                show this text
+        """;
+
+    /// <summary>Reads the arguments; a message says what was wrong when they cannot be used.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new DesktopOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help" or "-h" or "-?":
+                    o.Help = true;
+                    break;
+                case "--offline":
+                    o.Offline = true;
+                    break;
+                case "--fullscreen":
+                    o.FullScreen = true;
+                    break;
+                case "--scene":
+                    o.Scene = Value();
+                    if (string.IsNullOrWhiteSpace(o.Scene)) { error = "--scene needs a scene name or build index"; return o; }
+                    break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return o; }
+                    break;
+                case "--seed":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                        { error = $"--seed needs a whole number, not '{v}'"; return o; }
+                        o.Seed = seed;
+                        break;
+                    }
+                case "--screenshot":
+                    o.Screenshot = Value();
+                    if (string.IsNullOrWhiteSpace(o.Screenshot)) { error = "--screenshot needs a file name"; return o; }
+                    break;
+                case "--frames":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1)
+                        { error = $"--frames needs a number of frames of at least 1, not '{v}'"; return o; }
+                        o.Frames = n;
+                        break;
+                    }
+                case "--size":
+                    {
+                        var v = Value() ?? "";
+                        int x = v.IndexOf('x', StringComparison.OrdinalIgnoreCase);
+                        if (x <= 0
+                            || !int.TryParse(v.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                            || !int.TryParse(v.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                            || w < 160 || h < 120 || w > 8192 || h > 8192)
+                        { error = $"--size needs WIDTHxHEIGHT between 160x120 and 8192x8192, not '{v}'"; return o; }
+                        o.Width = w;
+                        o.Height = h;
+                        break;
+                    }
+                default:
+                    error = $"unknown option '{a}'";
+                    return o;
+            }
+        }
+        if (o.Screenshot != null && o.Frames == 0) o.Frames = 5;
+        return o;
+    }
+}

@@ -1,0 +1,547 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Talvero.Engine;
+using N = System.Numerics;
+
+namespace Talvero.Desktop;
+
+/// <summary>
+/// Draws a world through its drawing camera: sky gradient, merged static geometry, moving
+/// renderers, blob shadows and light pools, transparent surfaces far to near, particles and
+/// lines. Nothing here allocates per frame once the buffers have grown to the scene.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    readonly GraphicsDevice _device;
+    readonly BasicEffect _lit;
+    readonly BasicEffect _flat;
+    readonly BasicEffect _sprites;
+    readonly MeshCache _meshes;
+    readonly StaticBatches _statics;
+    readonly Texture2D _white;
+    readonly Texture2D _dot;
+    readonly Texture2D _blob;
+    readonly BoundingFrustum _frustum = new(Matrix.Identity);
+    readonly VertexPositionColor[] _skyStrip = new VertexPositionColor[2 * (SkyRows + 1)];
+    readonly QuadBuffer _shadowQuads = new();
+    readonly QuadBuffer _poolQuads = new();
+    readonly QuadBuffer _alphaQuads = new();
+    readonly QuadBuffer _addQuads = new();
+    readonly QuadBuffer _lineQuads = new();
+    Transparent[] _transparent = new Transparent[64];
+    int _transparentCount;
+    short[] _quadIndices = Array.Empty<short>();
+    static readonly TransparentFarFirst FarFirst = new();
+    static readonly Material Fallback = new(Colour.White, "Default");
+    static readonly RasterizerState CullNone = RasterizerState.CullNone;
+    static readonly RasterizerState CullBack = RasterizerState.CullCounterClockwise;
+    const int SkyRows = 24;
+
+    Matrix _view;
+    Matrix _projection;
+    Vector3 _eye;
+    Vector3 _camRight;
+    Vector3 _camUp;
+    int _frame;
+
+    public SceneRenderer(GraphicsDevice device)
+    {
+        _device = device;
+        _lit = new BasicEffect(device) { VertexColorEnabled = true, LightingEnabled = true, PreferPerPixelLighting = true };
+        _flat = new BasicEffect(device) { VertexColorEnabled = true, LightingEnabled = false };
+        _sprites = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false };
+        _meshes = new MeshCache(device);
+        _statics = new StaticBatches(device);
+        _white = SoftTextures.White(device);
+        _dot = SoftTextures.Dot(device);
+        _blob = SoftTextures.Blob(device);
+    }
+
+    /// <summary>Draw calls issued in the last frame, and what they were.</summary>
+    public int DrawCalls { get; private set; }
+    public int StaticBatchCount => _statics.Batches.Count;
+    public int StaticRebuilds => _statics.Rebuilds;
+    public int CachedMeshes => _meshes.Count;
+    public int CulledRenderers { get; private set; }
+
+    /// <summary>Screen shake, in metres of camera offset (the vibration cue).</summary>
+    public N.Vector2 Shake;
+
+    public void Draw(World world, int width, int height)
+    {
+        _frame++;
+        DrawCalls = 0;
+        CulledRenderers = 0;
+        var registry = world.Rendering;
+        var sky = world.Sky;
+        var camera = registry.DrawingCamera;
+        float aspect = height > 0 ? (float)width / height : 1f;
+
+        _device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, sky.HorizonColour.ToXna(), 1f, 0);
+        if (camera == null)
+        {
+            DrawSky(sky, N.Quaternion.Identity, 60f);
+            return;
+        }
+
+        SetCamera(camera, aspect);
+        DrawSky(sky, camera.Transform.Rotation, camera.FieldOfView);
+        SetLighting(world, sky);
+
+        _statics.Update(registry);
+        _transparentCount = 0;
+
+        _device.BlendState = BlendState.Opaque;
+        _device.DepthStencilState = DepthStencilState.Default;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+
+        var batches = _statics.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (_frustum.Contains(b.Bounds) == ContainmentType.Disjoint) continue;
+            if (b.Material.Transparent) { AddTransparent(Vector3.DistanceSquared(b.Center, _eye), null, b); continue; }
+            DrawMesh(b.Mesh, Matrix.Identity, b.Material, null);
+        }
+
+        var dynamic = registry.DynamicRenderers;
+        for (int i = 0; i < dynamic.Count; i++)
+        {
+            var r = dynamic[i];
+            var mesh = r.Mesh;
+            if (mesh == null || mesh.VertexCount == 0) continue;
+            var bounds = r.WorldBounds.ToXna();
+            if (_frustum.Contains(bounds) == ContainmentType.Disjoint) { CulledRenderers++; continue; }
+            var material = r.SharedMaterial ?? Fallback;
+            if (material.Transparent)
+            {
+                AddTransparent(Vector3.DistanceSquared((bounds.Min + bounds.Max) * 0.5f, _eye), r, null);
+                continue;
+            }
+            DrawMesh(_meshes.Get(mesh, _frame), r.WorldMatrix.ToXna(), material, r);
+        }
+
+        DrawShadows(registry);
+        DrawLightPools(registry);
+        DrawTransparent();
+        DrawParticles(registry);
+        DrawLines(registry);
+
+        if (_frame % 600 == 0) _meshes.Trim(_frame, 1200);
+        _device.BlendState = BlendState.Opaque;
+        _device.DepthStencilState = DepthStencilState.Default;
+        _device.RasterizerState = CullBack;
+    }
+
+    // ---- camera and lights ----------------------------------------------------------
+
+    void SetCamera(Camera camera, float aspect)
+    {
+        // the engine is left-handed (+Z ahead); MonoGame looks down -Z, so mirror Z after the view
+        var view = camera.ViewMatrix.ToXna() * Matrix.CreateScale(1f, 1f, -1f);
+        if (Shake != N.Vector2.Zero) view *= Matrix.CreateTranslation(Shake.X, Shake.Y, 0f);
+        _view = view;
+        float fov = MathHelper.ToRadians(Math.Clamp(camera.FieldOfView, 1f, 170f));
+        float near = MathF.Max(0.01f, camera.Near);
+        float far = MathF.Max(near + 0.1f, camera.Far);
+        _projection = Matrix.CreatePerspectiveFieldOfView(fov, aspect, near, far);
+        _frustum.Matrix = _view * _projection;
+        var pose = camera.Transform;
+        _eye = pose.Position.ToXna();
+        _camRight = pose.Right.ToXna();
+        _camUp = N.Vector3.Transform(N.Vector3.UnitY, pose.Rotation).ToXna();
+        _lit.View = _flat.View = _sprites.View = _view;
+        _lit.Projection = _flat.Projection = _sprites.Projection = _projection;
+    }
+
+    float _fogStart = float.MaxValue;
+    float _fogRange = 1f;
+
+    /// <summary>1 near the camera, 0 where the fog hides everything.</summary>
+    float FogFade(Vector3 p)
+    {
+        float d = Vector3.Distance(p, _eye);
+        return d <= _fogStart ? 1f : Math.Clamp(1f - (d - _fogStart) / _fogRange, 0f, 1f);
+    }
+
+    static Color Scale(Color c, float k) => k >= 1f ? c : new Color((byte)(c.R * k), (byte)(c.G * k), (byte)(c.B * k), (byte)(c.A * k));
+
+    /// <summary>Adds light: source and destination summed (colours are premultiplied).</summary>
+    static readonly BlendState AddPremultiplied = new()
+    {
+        Name = "AddPremultiplied",
+        ColorSourceBlend = Blend.One,
+        AlphaSourceBlend = Blend.One,
+        ColorDestinationBlend = Blend.One,
+        AlphaDestinationBlend = Blend.One,
+    };
+
+    N.Vector3 _sunDir;
+    Colour _sunColour;
+
+    void SetLighting(World world, Sky sky)
+    {
+        _sunDir = sky.SunDirection;
+        _sunColour = sky.SunColour * sky.SunIntensity;
+        var lights = world.Rendering.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            if (lights[i].Type != LightType.Directional) continue;
+            _sunDir = lights[i].Transform.Forward;
+            _sunColour = lights[i].Colour * lights[i].Intensity;
+            break;
+        }
+        if (_sunDir.LengthSquared() < 1e-8f) _sunDir = -N.Vector3.UnitY;
+        _sunDir = N.Vector3.Normalize(_sunDir);
+
+        _lit.AmbientLightColor = sky.AmbientColour.Rgb() * 0.85f;
+        _lit.SpecularPower = 24f;
+        _lit.SpecularColor = new Vector3(0.08f);
+        var key = _lit.DirectionalLight0;
+        key.Enabled = true;
+        key.Direction = _sunDir.ToXna();
+        key.DiffuseColor = _sunColour.Rgb() * 0.8f;
+        key.SpecularColor = _sunColour.Rgb() * 0.6f;
+        // light bounced off the ground, from below
+        var bounce = _lit.DirectionalLight1;
+        bounce.Enabled = true;
+        bounce.Direction = Vector3.Up;
+        bounce.DiffuseColor = sky.GroundColour.Rgb() * 0.18f;
+        bounce.SpecularColor = Vector3.Zero;
+        _lit.DirectionalLight2.Enabled = false;
+
+        bool fog = sky.FogEnabled && sky.FogEnd > sky.FogStart;
+        _lit.FogEnabled = _flat.FogEnabled = fog;
+        _lit.FogColor = _flat.FogColor = sky.FogColour.Rgb();
+        _lit.FogStart = _flat.FogStart = sky.FogStart;
+        _lit.FogEnd = _flat.FogEnd = sky.FogEnd;
+        // blended decals and particles fade out by hand: fogging them would tint their clear parts
+        _sprites.FogEnabled = false;
+        _fogStart = fog ? sky.FogStart : float.MaxValue;
+        _fogRange = fog ? sky.FogEnd - sky.FogStart : 1f;
+    }
+
+    /// <summary>The strongest point light on an object goes into the effect's third light.</summary>
+    void SetPointLight(MeshRenderer? r)
+    {
+        var fill = _lit.DirectionalLight2;
+        if (r == null) { fill.Enabled = false; return; }
+        var lights = r.World.Rendering.Lights;
+        var centre = r.Transform.Position;
+        float best = 0f;
+        N.Vector3 dir = default;
+        Colour colour = default;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Type != LightType.Point || l.Range <= 0f) continue;
+            var d = centre - l.Transform.Position;
+            float dist = d.Length();
+            if (dist >= l.Range) continue;
+            float k = 1f - dist / l.Range;
+            float strength = l.Intensity * k * k;
+            if (strength <= best) continue;
+            best = strength;
+            dir = dist > 1e-3f ? d / dist : -N.Vector3.UnitY;
+            colour = l.Colour * MathF.Min(strength, 2f);
+        }
+        if (best <= 0.01f) { fill.Enabled = false; return; }
+        fill.Enabled = true;
+        fill.Direction = dir.ToXna();
+        fill.DiffuseColor = colour.Rgb();
+        fill.SpecularColor = colour.Rgb() * 0.3f;
+    }
+
+    // ---- geometry -------------------------------------------------------------------
+
+    void DrawMesh(GpuMesh mesh, Matrix world, Material material, MeshRenderer? r)
+    {
+        if (mesh.PrimitiveCount == 0) return;
+        var c = material.Colour;
+        _lit.World = world;
+        _lit.LightingEnabled = !material.Unlit;
+        _lit.DiffuseColor = c.Rgb();
+        _lit.Alpha = material.Transparent ? Math.Clamp(c.A, 0f, 1f) : 1f;
+        _lit.EmissiveColor = material.Emissive.Rgb();
+        SetPointLight(r);
+        _device.RasterizerState = material.DoubleSided ? CullNone : CullBack;
+        _device.SetVertexBuffer(mesh.Vertices);
+        _device.Indices = mesh.Indices;
+        _lit.CurrentTechnique.Passes[0].Apply();
+        _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, mesh.PrimitiveCount);
+        DrawCalls++;
+    }
+
+    struct Transparent
+    {
+        public float Distance;
+        public MeshRenderer? Renderer;
+        public StaticBatch? Batch;
+    }
+
+    sealed class TransparentFarFirst : IComparer<Transparent>
+    {
+        public int Compare(Transparent a, Transparent b) => b.Distance.CompareTo(a.Distance);
+    }
+
+    void AddTransparent(float distance, MeshRenderer? r, StaticBatch? b)
+    {
+        if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
+        _transparent[_transparentCount++] = new Transparent { Distance = distance, Renderer = r, Batch = b };
+    }
+
+    void DrawTransparent()
+    {
+        if (_transparentCount == 0) return;
+        Array.Sort(_transparent, 0, _transparentCount, FarFirst);
+        _device.BlendState = BlendState.NonPremultiplied;
+        _device.DepthStencilState = DepthStencilState.DepthRead;
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            ref var t = ref _transparent[i];
+            if (t.Batch != null) DrawMesh(t.Batch.Mesh, Matrix.Identity, t.Batch.Material, null);
+            else if (t.Renderer != null)
+                DrawMesh(_meshes.Get(t.Renderer.Mesh!, _frame), t.Renderer.WorldMatrix.ToXna(), t.Renderer.SharedMaterial ?? Fallback, t.Renderer);
+            t = default;
+        }
+        _device.BlendState = BlendState.Opaque;
+        _device.DepthStencilState = DepthStencilState.Default;
+    }
+
+    // ---- sky ------------------------------------------------------------------------
+
+    void DrawSky(Sky sky, N.Quaternion rotation, float fieldOfView)
+    {
+        float tan = MathF.Tan(MathHelper.ToRadians(Math.Clamp(fieldOfView, 1f, 170f)) * 0.5f);
+        for (int k = 0; k <= SkyRows; k++)
+        {
+            float y = 1f - 2f * k / SkyRows;
+            var dir = N.Vector3.Transform(new N.Vector3(0f, y * tan, 1f), rotation);
+            var c = sky.ColourToward(dir).ToXna();
+            _skyStrip[2 * k] = new VertexPositionColor(new Vector3(-1f, y, 0f), c);
+            _skyStrip[2 * k + 1] = new VertexPositionColor(new Vector3(1f, y, 0f), c);
+        }
+        var view = _flat.View;
+        var projection = _flat.Projection;
+        bool fog = _flat.FogEnabled;
+        _flat.World = Matrix.Identity;
+        _flat.View = Matrix.Identity;
+        _flat.Projection = Matrix.Identity;
+        _flat.FogEnabled = false;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = CullNone;
+        _device.BlendState = BlendState.Opaque;
+        _flat.CurrentTechnique.Passes[0].Apply();
+        _device.DrawUserPrimitives(PrimitiveType.TriangleStrip, _skyStrip, 0, 2 * SkyRows);
+        DrawCalls++;
+        _flat.View = view;
+        _flat.Projection = projection;
+        _flat.FogEnabled = fog;
+        _device.DepthStencilState = DepthStencilState.Default;
+        _device.RasterizerState = CullBack;
+    }
+
+    // ---- ground decals --------------------------------------------------------------
+
+    void DrawShadows(RenderRegistry registry)
+    {
+        _shadowQuads.Clear();
+        AddShadows(registry.DynamicRenderers);
+        AddShadows(registry.StaticRenderers);
+        if (_shadowQuads.Count == 0) return;
+        DrawQuads(_shadowQuads, _blob, BlendState.AlphaBlend);
+    }
+
+    void AddShadows(IReadOnlyList<MeshRenderer> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.CastsShadow || r.Mesh == null) continue;
+            var world = r.WorldMatrix;
+            var local = r.Mesh.Bounds;
+            var bottom = r.WorldBounds.Min.Y;
+            var centre = N.Vector3.Transform(local.Center, world);
+            // the footprint: the mesh's x and z extents through the pose, flattened
+            var ax = new N.Vector3(world.M11, 0f, world.M13) * (local.Size.X * 0.5f * r.ShadowScale * 1.2f);
+            var az = new N.Vector3(world.M31, 0f, world.M33) * (local.Size.Z * 0.5f * r.ShadowScale * 1.15f);
+            var p = new Vector3(centre.X, bottom + 0.03f, centre.Z);
+            if (!_frustum.Intersects(new BoundingSphere(p, ax.Length() + az.Length()))) continue;
+            var x = ax.ToXna();
+            var z = az.ToXna();
+            var shade = Scale(new Color(0, 0, 0, 150), FogFade(p));
+            _shadowQuads.Add(p - x - z, p + x - z, p + x + z, p - x + z, shade);
+        }
+    }
+
+    void DrawLightPools(RenderRegistry registry)
+    {
+        _poolQuads.Clear();
+        var lights = registry.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Type != LightType.Point || l.Range <= 0f) continue;
+            var pos = l.Transform.Position;
+            float height = pos.Y;
+            if (height <= 0.1f || height >= l.Range) continue;
+            float radius = MathF.Sqrt(l.Range * l.Range - height * height) * 0.8f;
+            var p = new Vector3(pos.X, 0.02f, pos.Z);
+            if (!_frustum.Intersects(new BoundingSphere(p, radius))) continue;
+            float k = Math.Clamp(l.Intensity * (1f - height / l.Range), 0f, 1f) * 0.6f;
+            var c = l.Colour;
+            k *= FogFade(p);
+            var colour = new Color(c.R * k, c.G * k, c.B * k, 0f);
+            var x = new Vector3(radius, 0f, 0f);
+            var z = new Vector3(0f, 0f, radius);
+            _poolQuads.Add(p - x - z, p + x - z, p + x + z, p - x + z, colour);
+        }
+        if (_poolQuads.Count > 0) DrawQuads(_poolQuads, _dot, AddPremultiplied);
+    }
+
+    // ---- particles and lines --------------------------------------------------------
+
+    void DrawParticles(RenderRegistry registry)
+    {
+        _alphaQuads.Clear();
+        _addQuads.Clear();
+        var emitters = registry.Emitters;
+        for (int e = 0; e < emitters.Count; e++)
+        {
+            var em = emitters[e];
+            var target = em.Additive ? _addQuads : _alphaQuads;
+            var particles = em.Particles;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                var colour = em.ColourAt(p);
+                var pos = p.Position.ToXna();
+                float fade = FogFade(pos);
+                var c = em.Additive
+                    ? new Color(colour.R * colour.A * fade, colour.G * colour.A * fade, colour.B * colour.A * fade, 0f)
+                    : Scale(colour.ToPremultiplied(), fade);
+                float half = p.Size * 0.5f;
+                if (em.Stretch > 0f && p.Velocity.LengthSquared() > 1e-6f)
+                {
+                    var tail = pos - p.Velocity.ToXna() * em.Stretch;
+                    AddRibbon(target, tail, pos, half, c, c);
+                }
+                else
+                {
+                    var r = _camRight * half;
+                    var u = _camUp * half;
+                    target.Add(pos - r - u, pos + r - u, pos + r + u, pos - r + u, c);
+                }
+            }
+        }
+        if (_alphaQuads.Count > 0) DrawQuads(_alphaQuads, _dot, BlendState.AlphaBlend);
+        if (_addQuads.Count > 0) DrawQuads(_addQuads, _dot, AddPremultiplied);
+    }
+
+    void DrawLines(RenderRegistry registry)
+    {
+        _lineQuads.Clear();
+        var lines = registry.Lines;
+        for (int l = 0; l < lines.Count; l++)
+        {
+            var line = lines[l];
+            int n = line.Points.Count;
+            if (n < 2) continue;
+            var c = line.Colour.ToPremultiplied();
+            float half = line.Width * 0.5f;
+            int segments = line.Loop ? n : n - 1;
+            for (int i = 0; i < segments; i++)
+                AddRibbon(_lineQuads, line.WorldPoint(i).ToXna(), line.WorldPoint((i + 1) % n).ToXna(), half, c, c);
+        }
+        if (_lineQuads.Count > 0) DrawQuads(_lineQuads, _white, BlendState.AlphaBlend);
+    }
+
+    /// <summary>A quad from a to b, as wide as asked, turned to face the camera.</summary>
+    void AddRibbon(QuadBuffer target, Vector3 a, Vector3 b, float half, Color ca, Color cb)
+    {
+        var along = b - a;
+        var toEye = _eye - (a + b) * 0.5f;
+        var side = Vector3.Cross(along, toEye);
+        if (side.LengthSquared() < 1e-10f) side = _camRight;
+        side.Normalize();
+        side *= half;
+        target.Add(a - side, b - side, b + side, a + side, ca, cb);
+    }
+
+    void DrawQuads(QuadBuffer quads, Texture2D texture, BlendState blend)
+    {
+        EnsureQuadIndices(Math.Min(quads.Count, QuadBuffer.MaxQuadsPerDraw));
+        _sprites.World = Matrix.Identity;
+        _sprites.Texture = texture;
+        _device.BlendState = blend;
+        _device.DepthStencilState = DepthStencilState.DepthRead;
+        _device.RasterizerState = CullNone;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _sprites.CurrentTechnique.Passes[0].Apply();
+        for (int start = 0; start < quads.Count; start += QuadBuffer.MaxQuadsPerDraw)
+        {
+            int count = Math.Min(QuadBuffer.MaxQuadsPerDraw, quads.Count - start);
+            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, quads.Vertices, start * 4, count * 4, _quadIndices, 0, count * 2);
+            DrawCalls++;
+        }
+        _device.BlendState = BlendState.Opaque;
+        _device.DepthStencilState = DepthStencilState.Default;
+        _device.RasterizerState = CullBack;
+    }
+
+    void EnsureQuadIndices(int quads)
+    {
+        if (_quadIndices.Length >= quads * 6) return;
+        int n = Math.Max(quads, Math.Max(256, _quadIndices.Length / 6 * 2));
+        n = Math.Min(n, QuadBuffer.MaxQuadsPerDraw);
+        _quadIndices = new short[n * 6];
+        for (int q = 0; q < n; q++)
+        {
+            int v = q * 4;
+            _quadIndices[q * 6] = (short)v;
+            _quadIndices[q * 6 + 1] = (short)(v + 1);
+            _quadIndices[q * 6 + 2] = (short)(v + 2);
+            _quadIndices[q * 6 + 3] = (short)v;
+            _quadIndices[q * 6 + 4] = (short)(v + 2);
+            _quadIndices[q * 6 + 5] = (short)(v + 3);
+        }
+    }
+
+    public void Dispose()
+    {
+        _lit.Dispose();
+        _flat.Dispose();
+        _sprites.Dispose();
+        _meshes.Dispose();
+        _statics.Dispose();
+        _white.Dispose();
+        _dot.Dispose();
+        _blob.Dispose();
+    }
+}
+
+/// <summary>Textured, coloured quads collected for one draw; grows, never shrinks.</summary>
+public sealed class QuadBuffer
+{
+    /// <summary>16-bit indices reach 65,536 vertices: 16,384 quads per draw.</summary>
+    public const int MaxQuadsPerDraw = 16_384;
+
+    public VertexPositionColorTexture[] Vertices = new VertexPositionColorTexture[256];
+    public int Count;
+
+    public void Clear() => Count = 0;
+
+    public void Add(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color colour) => Add(a, b, c, d, colour, colour);
+
+    /// <summary>a-b along the bottom edge of the texture, d-c along its top.</summary>
+    public void Add(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color ca, Color cb)
+    {
+        int v = Count * 4;
+        if (v + 4 > Vertices.Length) Array.Resize(ref Vertices, Vertices.Length * 2);
+        Vertices[v] = new VertexPositionColorTexture(a, ca, new Vector2(0f, 1f));
+        Vertices[v + 1] = new VertexPositionColorTexture(b, cb, new Vector2(1f, 1f));
+        Vertices[v + 2] = new VertexPositionColorTexture(c, cb, new Vector2(1f, 0f));
+        Vertices[v + 3] = new VertexPositionColorTexture(d, ca, new Vector2(0f, 0f));
+        Count++;
+    }
+}

@@ -1,0 +1,116 @@
+using System.Globalization;
+using Talvero.Engine;
+using Talvero.Game;
+
+namespace Talvero.Desktop;
+
+public static class Program
+{
+    public const int ExitOk = 0;
+    public const int ExitCrash = 1;
+    public const int ExitUsage = 2;
+    public const int ExitNoDisplay = 3;
+    public const int ExitNoFont = 4;
+    public const int ExitScreenshot = 5;
+
+    public static int Main(string[] args)
+    {
+        var options = DesktopOptions.Parse(args, out var error);
+        if (error != null)
+        {
+            Console.Error.WriteLine($"Talvero: {error}");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return ExitOk;
+        }
+
+        Log.SetSink(line => Console.Error.WriteLine(line));
+        World world;
+        try
+        {
+            world = CreateWorld(options, out error);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Talvero: cannot use the data folder: {e.Message}");
+            return ExitUsage;
+        }
+        if (error != null)
+        {
+            Console.Error.WriteLine($"Talvero: {error}");
+            return ExitUsage;
+        }
+
+        TalveroGame? game = null;
+        try
+        {
+            game = new TalveroGame(options, world);
+            game.Run();
+            if (game.ScreenshotError != null)
+            {
+                Console.Error.WriteLine($"Talvero: {game.ScreenshotError}");
+                return ExitScreenshot;
+            }
+            return ExitOk;
+        }
+        catch (FontMissingException e)
+        {
+            Console.Error.WriteLine($"Talvero: {e.Message}");
+            return ExitNoFont;
+        }
+        catch (Exception e) when (game == null || !game.GraphicsReady)
+        {
+            // no window or no OpenGL context could be had: say so on one line
+            Console.Error.WriteLine($"Talvero: no display or OpenGL available: {OneLine(e)}");
+            return ExitNoDisplay;
+        }
+        finally
+        {
+            try { world.Shutdown(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"Talvero: settings not saved: {e.Message}"); }
+            game?.Dispose();
+        }
+    }
+
+    static string OneLine(Exception e)
+    {
+        var m = e.Message.ReplaceLineEndings(" ").Trim();
+        return e.GetType().Name + (m.Length > 0 ? ": " + m : "");
+    }
+
+    /// <summary>The game's world with its scenes, in the asked scene (the render test when the game has none).</summary>
+    public static World CreateWorld(DesktopOptions options, out string? error)
+    {
+        error = null;
+        var world = new World(new WorldOptions
+        {
+            DataDir = options.DataDir ?? WorldOptions.DefaultDataDir(),
+            Seed = options.Seed ?? Environment.TickCount,
+            Offline = options.Offline,
+        });
+        world.MakeCurrent();
+        GameBoot.Setup(world);
+        RenderTestScene.Register(world);
+
+        SceneDefinition? scene;
+        if (options.Scene == null)
+            scene = world.Scenes.ByIndex(0) ?? world.Scenes.ByName(RenderTestScene.Name);
+        else if (int.TryParse(options.Scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index))
+            scene = world.Scenes.ByIndex(index);
+        else
+            scene = world.Scenes.ByName(options.Scene);
+        if (scene == null)
+        {
+            var names = new List<string>();
+            foreach (var s in world.Scenes.All) names.Add($"{s.BuildIndex} \"{s.Name}\"");
+            error = $"no scene '{options.Scene}'; scenes: {string.Join(", ", names)}";
+            return world;
+        }
+        world.Loader.LoadNow(scene);
+        return world;
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Talvero.Engine;
+
+namespace Talvero.Desktop;
+
+/// <summary>
+/// A small scene that shows what the renderer does: ground, road, static boxes, a truck-like
+/// shape with a shadow, a cylinder tank, a glowing goal, a street light, sparks and a line.
+/// Used when the game registers no scene and by the render smoke tests.
+/// </summary>
+public static class RenderTestScene
+{
+    public const string Name = "RenderTest";
+    public const int BuildIndex = 9000;
+
+    public static void Register(World world) => world.Scenes.Register(Name, BuildIndex, Build);
+
+    public static void Build(World w)
+    {
+        var grass = new Material("#7fa35a", "Grass");
+        var asphalt = new Material("#4a4f55", "Asphalt");
+        var paint = new Material("#f2f2f2", "Paint");
+        var concrete = new Material("#b9b4a8", "Concrete");
+        var red = new Material("#d8342c", "Paint red");
+        var chrome = new Material("#c9ced6", "Chrome");
+        var tyre = new Material("#25272a", "Tyre");
+        var amber = new Material("#f5a623", "Amber") { Emissive = new Colour("#5a3a00") };
+        var goal = new Material(new Colour("#3ccf5a").WithAlpha(0.35f), "Goal") { Emissive = new Colour("#145a22"), Transparent = true };
+
+        Static(w, "Ground", Primitives.Plane(400f, 400f), grass, Vector3.Zero);
+        Static(w, "Road", Primitives.Plane(8f, 400f), asphalt, new Vector3(0f, 0.01f, 0f));
+        for (int i = -20; i < 20; i++)
+            Static(w, "Dash", Primitives.Plane(0.2f, 3f), paint, new Vector3(0f, 0.02f, i * 10f));
+
+        for (int i = 0; i < 6; i++)
+        {
+            float z = 10f + i * 14f;
+            Static(w, "Block", Primitives.Box(new Vector3(6f, 3f + i % 3 * 2f, 8f)), concrete,
+                new Vector3(-12f, (3f + i % 3 * 2f) * 0.5f, z));
+            Static(w, "Crate", Primitives.Box(new Vector3(2f, 2f, 2f)), amber, new Vector3(9f, 1f, z - 4f), Transform.FromEuler(0f, i * 17f, 0f));
+        }
+        Static(w, "Tank", Primitives.Cylinder(2.5f, 6f, 24), chrome, new Vector3(12f, 3f, 30f));
+
+        // a truck: one merged mesh, drawn on its own because it moves
+        var truck = new MeshBuilder()
+            .Box(new Vector3(0f, 1.6f, 3.2f), new Vector3(2.5f, 2.2f, 2.4f), new Colour("#d8342c"))
+            .Box(new Vector3(0f, 2.25f, 4.45f), new Vector3(2.3f, 0.9f, 0.05f), new Colour("#1d2a38"))
+            .Box(new Vector3(0f, 1.0f, -1.2f), new Vector3(2.5f, 0.5f, 6.5f), new Colour("#3a3d42"))
+            .Cylinder(new Vector3(0f, 1.9f, -1.2f), 1.1f, 5.6f, Transform.FromEuler(90f, 0f, 0f), new Colour("#d7dbe0"), 20);
+        foreach (var z in new[] { 3.2f, -0.5f, -3f })
+            foreach (var x in new[] { -1.15f, 1.15f })
+            {
+                truck.Cylinder(new Vector3(x, 0.5f, z), 0.5f, 0.4f, Transform.FromEuler(0f, 0f, 90f), new Colour("#25272a"), 16);
+                truck.Cylinder(new Vector3(x * 1.02f, 0.5f, z), 0.28f, 0.38f, Transform.FromEuler(0f, 0f, 90f), new Colour("#aab0b8"), 12);
+            }
+        var truckObj = new SceneObject(w, "Truck");
+        truckObj.Transform.Position = new Vector3(2f, 0f, 18f);
+        truckObj.Transform.Rotation = Transform.FromEuler(0f, -12f, 0f);
+        var tr = truckObj.AddComponent<MeshRenderer>();
+        tr.Mesh = truck.Build("Truck");
+        tr.SharedMaterial = new Material(Colour.White, "Vehicle");
+        tr.CastsShadow = true;
+
+        var ballObj = new SceneObject(w, "Ball");
+        ballObj.Transform.Position = new Vector3(-3f, 1f, 10f);
+        var ball = ballObj.AddComponent<MeshRenderer>();
+        ball.Mesh = Primitives.Sphere(1f, 20, 12);
+        ball.SharedMaterial = red;
+        ball.CastsShadow = true;
+
+        var cone = new SceneObject(w, "Cone");
+        cone.Transform.Position = new Vector3(3.5f, 0.4f, 8f);
+        var cr = cone.AddComponent<MeshRenderer>();
+        cr.Mesh = new MeshBuilder()
+            .Cone(new Vector3(0f, 0f, 0f), 0.3f, 0.8f, Quaternion.Identity, new Colour("#ff7a1a"))
+            .Box(new Vector3(0f, -0.38f, 0f), new Vector3(0.7f, 0.05f, 0.7f), new Colour("#ff7a1a"))
+            .Build("Cone");
+        cr.SharedMaterial = new Material(Colour.White, "Cone");
+        cr.CastsShadow = true;
+        cr.ShadowScale = 0.8f;
+
+        var goalObj = new SceneObject(w, "Goal");
+        goalObj.Transform.Position = new Vector3(0f, 1.5f, 48f);
+        var gr = goalObj.AddComponent<MeshRenderer>();
+        gr.Mesh = Primitives.Box(new Vector3(4f, 3f, 10f));
+        gr.SharedMaterial = goal;
+
+        var lamp = new SceneObject(w, "Street light");
+        lamp.Transform.Position = new Vector3(5.5f, 0f, 28f);
+        var pole = lamp.AddComponent<MeshRenderer>();
+        pole.Mesh = new MeshBuilder()
+            .Cylinder(new Vector3(0f, 3f, 0f), 0.12f, 6f, Quaternion.Identity, new Colour("#5d636b"), 10)
+            .Box(new Vector3(-0.6f, 6f, 0f), new Vector3(1.4f, 0.2f, 0.4f), new Colour("#5d636b"))
+            .Build("Pole");
+        pole.SharedMaterial = new Material(Colour.White, "Pole");
+        var bulb = new SceneObject(w, "Bulb", lamp);
+        bulb.Transform.LocalPosition = new Vector3(-1.1f, 5.85f, 0f);
+        var light = bulb.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Colour = new Colour("#ffd9a0");
+        light.Intensity = 1.2f;
+        light.Range = 12f;
+
+        var sparks = new SceneObject(w, "Sparks");
+        sparks.Transform.Position = new Vector3(-2f, 0.3f, 22f);
+        var em = sparks.AddComponent<ParticleEmitter>();
+        em.Seed = 11;
+        em.Rate = 80f;
+        em.Lifetime = 0.6f;
+        em.Speed = 5f;
+        em.Spread = 35f;
+        em.Gravity = 9.81f;
+        em.Size = 0.06f;
+        em.EndSize = 0.02f;
+        em.Stretch = 0.04f;
+        em.Colour = new Colour("#ffd27a");
+        em.EndColour = new Colour("#ff5a1a").WithAlpha(0f);
+        em.Additive = true;
+        em.Emit(40);
+
+        var route = new SceneObject(w, "Route").AddComponent<LineRenderer>();
+        route.Width = 0.25f;
+        route.Colour = new Colour("#f5a623").WithAlpha(0.8f);
+        for (int i = 0; i <= 12; i++)
+            route.Points.Add(new Vector3(MathF.Sin(i * 0.35f) * 2f, 0.05f, 24f + i * 2f));
+
+        var camObj = new SceneObject(w, "Main Camera");
+        camObj.Transform.Position = new Vector3(9f, 7f, -6f);
+        camObj.Transform.LookAt(new Vector3(0f, 1f, 22f));
+        var cam = camObj.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+
+        w.Sky = Sky.Day();
+    }
+
+    static MeshRenderer Static(World w, string name, Mesh mesh, Material material, Vector3 position, Quaternion? rotation = null)
+    {
+        var o = new SceneObject(w, name);
+        o.Transform.Position = position;
+        if (rotation is { } r) o.Transform.Rotation = r;
+        var mr = o.AddComponent<MeshRenderer>();
+        mr.Mesh = mesh;
+        mr.SharedMaterial = material;
+        mr.Static = true;
+        return mr;
+    }
+}

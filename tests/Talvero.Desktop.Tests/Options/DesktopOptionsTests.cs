@@ -1,0 +1,66 @@
+using Talvero.Desktop;
+
+namespace Talvero.Desktop.Tests.Options;
+
+public class DesktopOptionsTests
+{
+    [Fact]
+    public void No_arguments_open_a_1280_by_720_window_that_runs_until_closed()
+    {
+        var o = DesktopOptions.Parse([], out var error);
+        Assert.Null(error);
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.False(o.IsScripted);
+        Assert.Null(o.Scene);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = DesktopOptions.Parse(
+            ["--scene", "MainMenuTalvero", "--data-dir", "/tmp/t", "--offline", "--seed", "-42", "--screenshot", "out.png", "--frames", "7", "--size", "800x600"],
+            out var error);
+        Assert.Null(error);
+        Assert.Equal("MainMenuTalvero", o.Scene);
+        Assert.Equal("/tmp/t", o.DataDir);
+        Assert.True(o.Offline);
+        Assert.Equal(-42, o.Seed);
+        Assert.Equal("out.png", o.Screenshot);
+        Assert.Equal(7, o.Frames);
+        Assert.Equal((800, 600), (o.Width, o.Height));
+    }
+
+    [Fact]
+    public void A_screenshot_alone_draws_five_frames()
+    {
+        var o = DesktopOptions.Parse(["--screenshot", "a.png"], out var error);
+        Assert.Null(error);
+        Assert.Equal(5, o.Frames);
+        Assert.True(o.IsScripted);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_is_recognised(string arg) => Assert.True(DesktopOptions.Parse([arg], out _).Help);
+
+    [Theory]
+    [InlineData("--scene")]
+    [InlineData("--scene --offline")]
+    [InlineData("--seed abc")]
+    [InlineData("--seed")]
+    [InlineData("--frames 0")]
+    [InlineData("--frames -3")]
+    [InlineData("--frames many")]
+    [InlineData("--screenshot")]
+    [InlineData("--data-dir")]
+    [InlineData("--size 12x12")]
+    [InlineData("--size 1280")]
+    [InlineData("--size x720")]
+    [InlineData("--bogus")]
+    public void Unusable_arguments_are_refused_with_a_reason(string line)
+    {
+        DesktopOptions.Parse(line.Split(' '), out var error);
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+}

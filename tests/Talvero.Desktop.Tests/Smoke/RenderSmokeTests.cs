@@ -1,0 +1,86 @@
+using StbImageSharp;
+
+namespace Talvero.Desktop.Tests.Smoke;
+
+public sealed class RenderSmokeTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "talvero-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public RenderSmokeTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    ImageResult Shoot(string name, params string[] extra)
+    {
+        var png = Path.Combine(_dir, name);
+        var args = new List<string> { "--scene", "RenderTest", "--screenshot", png, "--frames", "3", "--data-dir", Path.Combine(_dir, "data") };
+        args.AddRange(extra);
+        var r = GameProcess.Run(args, GameProcess.Offscreen);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
+        Assert.True(File.Exists(png), "no screenshot written");
+        return ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
+    }
+
+    static (int r, int g, int b) Pixel(ImageResult img, int x, int y)
+    {
+        int i = (y * img.Width + x) * 4;
+        return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
+    }
+
+    [RenderFact]
+    public void The_test_scene_draws_sky_above_and_a_lit_world_below()
+    {
+        var img = Shoot("scene.png");
+        Assert.Equal((1280, 720), (img.Width, img.Height));
+
+        var colours = new HashSet<int>();
+        for (int i = 0; i < img.Data.Length; i += 4 * 37)
+            colours.Add(img.Data[i] << 16 | img.Data[i + 1] << 8 | img.Data[i + 2]);
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours: the picture is nearly blank");
+
+        var sky = Pixel(img, 640, 4);
+        Assert.True(sky.b > sky.r && sky.b > 150, $"top of the picture is {sky}, not sky blue");
+        var ground = Pixel(img, 1260, 700);
+        Assert.True(ground.g > ground.b, $"bottom right is {ground}, not grass");
+    }
+
+    [RenderFact]
+    public void The_asked_size_is_honoured_without_a_window_manager()
+    {
+        var img = Shoot("small.png", "--size", "640x360");
+        Assert.Equal((640, 360), (img.Width, img.Height));
+    }
+
+    [Fact]
+    public void Without_any_OpenGL_the_game_says_so_on_one_line_and_fails()
+    {
+        var env = new Dictionary<string, string?> { ["SDL_VIDEODRIVER"] = "dummy", ["DISPLAY"] = null };
+        var r = GameProcess.Run(["--scene", "RenderTest", "--frames", "1", "--data-dir", Path.Combine(_dir, "data")], env);
+        Assert.Equal(3, r.ExitCode);
+        var lines = r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("Talvero:", StringComparison.Ordinal)).ToList();
+        Assert.Single(lines);
+        Assert.StartsWith("Talvero: no display or OpenGL available: ", lines[0]);
+    }
+
+    [Theory]
+    [InlineData("--frames", "zero")]
+    [InlineData("--scene", "NoSuchScene")]
+    public void Bad_arguments_fail_before_a_window_opens(string option, string value)
+    {
+        var r = GameProcess.Run([option, value, "--data-dir", Path.Combine(_dir, "data")], new Dictionary<string, string?> { ["SDL_VIDEODRIVER"] = "dummy" });
+        Assert.Equal(2, r.ExitCode);
+        Assert.StartsWith("Talvero: ", r.Err);
+    }
+
+    [Fact]
+    public void Help_prints_the_options()
+    {
+        var r = GameProcess.Run(["--help"]);
+        Assert.Equal(0, r.ExitCode);
+        foreach (var o in new[] { "--scene", "--data-dir", "--offline", "--seed", "--screenshot", "--frames" })
+            Assert.Contains(o, r.Out);
+    }
+}
