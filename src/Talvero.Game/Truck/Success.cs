@@ -1,0 +1,89 @@
+using Talvero.Engine;
+using Talvero.Vehicles;
+
+namespace Talvero.Game;
+
+/// <summary>
+/// On the player's trucks and trailer trucks: the level's goal volume ends the level with
+/// success 4 seconds later; a fuelling bay hands over to the fuelling cut-scenes.
+/// </summary>
+public sealed class Success : Component
+{
+    public const string ParkPointTag = "ParkPoint";
+    public const string FuelingTag = "Fueling";
+
+    [ThreadStatic] static Success? _instance;
+    public static Success? Instance { get => _instance; set => _instance = value; }
+
+    /// <summary>A camera on the vehicle with its fly-over on the first child.</summary>
+    public SceneObject? TopCamera;
+
+    protected override void OnCreated() => _instance = this;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var ctrl = GameController.instance;
+        var ui = UiManager.instance;
+        int levelIndex = ui?.LevelIndex ?? 0;
+        var otherObject = other.Object;
+
+        if (otherObject.Tag == FuelingTag && Object.Tag == "Player")
+        {
+            if (levelIndex == 8)
+            {
+                var truck = ctrl?.CurrentTruck;
+                var body = truck?.GetComponent<Body>();
+                if (body != null) body.IsKinematic = true;
+                // the level-9 cut-scene names the pose the truck takes at the pump
+                var marker = ctrl?.level?.FindDeep("FuelingPosition");
+                if (truck != null && marker != null)
+                {
+                    if (body != null) body.Teleport(marker.Transform.Position, marker.Transform.Rotation);
+                    else { truck.Transform.Position = marker.Transform.Position; truck.Transform.Rotation = marker.Transform.Rotation; }
+                }
+                ctrl?.CarController?.SetActive(false);
+            }
+            else
+            {
+                ctrl?.CurrentTrailer?.Destroy();
+                if (ctrl != null) ctrl.CurrentTrailer = null;
+                ctrl?.CarController?.SetActive(false);
+            }
+        }
+
+        if (otherObject.Tag == ParkPointTag)
+        {
+            ctrl?.Storm?.SetActive(false);
+            if (levelIndex == 6)
+            {
+                ui?.ParkingImage?.SetActive(true);
+                ui?.Gold_Coins?.SetActive(true);
+            }
+            else
+            {
+                ctrl?.SuccessDecision();
+                ui?.ParkingImage?.SetActive(true);
+                ui?.Gold_Coins?.SetActive(true);
+                var vehicle = GetComponent<VehicleController>();
+                var body = GetComponent<Body>();
+                if (body != null) body.IsKinematic = true;
+                if (vehicle != null)
+                {
+                    vehicle.Enabled = false;
+                    vehicle.canControl = false;
+                }
+                otherObject.SetActive(false);
+                ctrl?.CarController?.SetActive(false);
+            }
+            Invoke(Success_Call, 4f);
+        }
+    }
+
+    public void Success_Call()
+    {
+        var ui = UiManager.instance;
+        ui?.SuccessPannel();
+        ui?.Gold_Coins?.SetActive(false);
+        ui?.ParkingImage?.SetActive(false);
+    }
+}
