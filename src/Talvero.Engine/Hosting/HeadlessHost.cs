@@ -4,7 +4,7 @@ namespace Talvero.Engine;
 /// Runs a world with no window: fixed frame time, seeded random, a temporary data folder.
 /// Tests drive it frame by frame and read what a player would see.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed partial class HeadlessHost : IDisposable
 {
     readonly bool _ownsDataDir;
 
@@ -75,6 +75,7 @@ public sealed class HeadlessHost : IDisposable
     {
         World.Input = Input;
         World.Step(FrameTime);
+        World.Ui.BuildOverlayDrawList(null); // as a desktop host draws: overlay buttons answer
     }
 
     public void Dispose()

@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace Talvero.Engine;
+
+public sealed partial class UiSystem
+{
+    enum PointerKind : byte { Move, Down, Up }
+
+    struct PointerEvent
+    {
+        public PointerKind Kind;
+        public int Id;
+        public Vector2 Position;
+    }
+
+    struct PointerState
+    {
+        public bool Down;
+        public bool OnOverlay;
+        public IPointerHandler? Target;
+        public Vector2 Position;
+        public Vector2 DownPosition;
+    }
+
+    public const int MaxPointers = 10;
+
+    readonly List<PointerEvent> _queue = new();
+    readonly PointerState[] _pointers = new PointerState[MaxPointers];
+
+    /// <summary>Pointer position in window pixels (pointer 0 is the mouse).</summary>
+    public void PointerMove(float x, float y, int pointer = 0) => Enqueue(PointerKind.Move, x, y, pointer);
+    public void PointerDown(float x, float y, int pointer = 0) => Enqueue(PointerKind.Down, x, y, pointer);
+    public void PointerUp(float x, float y, int pointer = 0) => Enqueue(PointerKind.Up, x, y, pointer);
+
+    /// <summary>Where a pointer last was, in window pixels.</summary>
+    public Vector2 PointerPosition(int pointer = 0) => _pointers[Math.Clamp(pointer, 0, MaxPointers - 1)].Position;
+    public bool IsPointerDown(int pointer = 0) => _pointers[Math.Clamp(pointer, 0, MaxPointers - 1)].Down;
+
+    void Enqueue(PointerKind kind, float x, float y, int pointer)
+    {
+        if (pointer < 0 || pointer >= MaxPointers || !float.IsFinite(x) || !float.IsFinite(y)) return;
+        _queue.Add(new PointerEvent { Kind = kind, Id = pointer, Position = new Vector2(x, y) });
+    }
+
+    /// <summary>Frame step 1: queued pointer events reach the controls, in order.</summary>
+    internal void DispatchPointer()
+    {
+        if (_queue.Count == 0) return;
+        // handlers may queue more (tests do): take only what is here now
+        int n = _queue.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var e = _queue[i];
+            Layout(); // a handler may have opened or moved something
+            ref var p = ref _pointers[e.Id];
+            p.Position = e.Position;
+            switch (e.Kind)
+            {
+                case PointerKind.Down:
+                    if (p.Down) Lift(ref p, e.Id, e.Position);
+                    p.Down = true;
+                    p.DownPosition = e.Position;
+                    p.Target = null;
+                    p.OnOverlay = Overlay.Captures(e.Position);
+                    if (p.OnOverlay) break;
+                    var h = HandlerAt(e.Position);
+                    if (h != null && h.PointerDown(this, e.Id, e.Position)) p.Target = h;
+                    break;
+                case PointerKind.Move:
+                    if (p.Down && p.Target != null) p.Target.PointerMove(this, e.Id, e.Position);
+                    break;
+                case PointerKind.Up:
+                    if (p.Down) Lift(ref p, e.Id, e.Position);
+                    break;
+            }
+        }
+        _queue.RemoveRange(0, n);
+    }
+
+    void Lift(ref PointerState p, int id, Vector2 at)
+    {
+        p.Down = false;
+        if (p.OnOverlay) Overlay.AddClick(p.DownPosition, at);
+        else p.Target?.PointerUp(this, id, at);
+        p.Target = null;
+        p.OnOverlay = false;
+    }
+}
