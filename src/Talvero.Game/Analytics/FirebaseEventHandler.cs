@@ -16,7 +16,7 @@ public sealed class FirebaseEventHandler : Component
 
     public static FirebaseEventHandler? instance
     {
-        get => _instance is { Destroyed: false } h ? h : null;
+        get => _instance is { Destroyed: false } h && h.World == World.CurrentOrNull ? h : null;
         set => _instance = value;
     }
 

@@ -18,13 +18,16 @@ public sealed class FirebaseHandler : Component
     }
 
     /// <summary>The registered sender when its scene is still loaded, else null.</summary>
-    public static FirebaseHandler? Live => _instance is { Destroyed: false } h ? h : null;
+    public static FirebaseHandler? Live => _instance is { Destroyed: false } h && h.World == World.CurrentOrNull ? h : null;
 
     /// <summary>The most recent connectivity probe's answer.</summary>
     public bool NetworkService;
 
     /// <summary>Probe address; empty means the analytics client's configured address.</summary>
     public string ProbeUrl = "";
+
+    /// <summary>The probe request last sent, for hosts and tests that wait on it.</summary>
+    public WebRequestHandle? ProbeInFlight { get; private set; }
 
     AnalyticsClient Client => AnalyticsClient.For(World);
 
@@ -79,6 +82,7 @@ public sealed class FirebaseHandler : Component
             yield break;
         }
         var request = World.Web.Get(url);
+        ProbeInFlight = request;
         while (!request.IsDone) yield return Wait.Frame;
         if (request.Result != WebRequestResult.Success) action(false);
         else action(request.ResponseCode == 200);
