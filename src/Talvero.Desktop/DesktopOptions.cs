@@ -16,6 +16,10 @@ public sealed class DesktopOptions
     public int Height { get; private set; } = 720;
     public bool FullScreen { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Print frame times and draw counts when the run ends.</summary>
+    public bool Stats { get; private set; }
+    /// <summary>Multisample count of the frame (0 for none).</summary>
+    public int Msaa { get; private set; } = 4;
 
     /// <summary>True when the run ends by itself after a number of frames (screenshots and smoke runs).</summary>
     public bool IsScripted => Frames > 0;
@@ -31,6 +35,8 @@ public sealed class DesktopOptions
           --frames N            draw N frames and exit
           --size WxH            window size (default 1280x720)
           --fullscreen          start full screen (F11 or Alt+Enter toggles)
+          --stats               print frame times and draw calls on exit
+          --msaa N              antialiasing samples: 0, 2, 4 (default) or 8
           --help                show this text
         """;
 
@@ -58,6 +64,16 @@ public sealed class DesktopOptions
                 case "--fullscreen":
                     o.FullScreen = true;
                     break;
+                case "--stats":
+                    o.Stats = true;
+                    break;
+                case "--msaa":
+                    {
+                        var v = Value();
+                        if (v is not ("0" or "2" or "4" or "8")) { error = $"--msaa needs 0, 2, 4 or 8, not '{v}'"; return o; }
+                        o.Msaa = v[0] - '0';
+                        break;
+                    }
                 case "--scene":
                     o.Scene = Value();
                     if (string.IsNullOrWhiteSpace(o.Scene)) { error = "--scene needs a scene name or build index"; return o; }

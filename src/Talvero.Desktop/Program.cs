@@ -50,6 +50,7 @@ public static class Program
         {
             game = new TalveroGame(options, world);
             game.Run();
+            if (options.Stats) Console.WriteLine(game.StatsLine());
             if (game.ScreenshotError != null)
             {
                 Console.Error.WriteLine($"Talvero: {game.ScreenshotError}");

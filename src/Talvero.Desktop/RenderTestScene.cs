@@ -13,7 +13,95 @@ public static class RenderTestScene
     public const string Name = "RenderTest";
     public const int BuildIndex = 9000;
 
-    public static void Register(World world) => world.Scenes.Register(Name, BuildIndex, Build);
+    public static void Register(World world)
+    {
+        world.Scenes.Register(Name, BuildIndex, Build);
+        world.Scenes.Register(Name + "Night", BuildIndex + 1, BuildNight);
+        world.Scenes.Register(Name + "Rain", BuildIndex + 2, BuildRain);
+        world.Scenes.Register(Name + "Crowd", BuildIndex + 3, BuildCrowd);
+    }
+
+    public static void BuildNight(World w)
+    {
+        Build(w);
+        w.Sky = Sky.Night();
+        for (int i = 0; i < 4; i++)
+        {
+            var lamp = new SceneObject(w, "Lamp");
+            lamp.Transform.Position = new Vector3(i % 2 == 0 ? -5.5f : 5.5f, 6f, 8f + i * 14f);
+            var l = lamp.AddComponent<Light>();
+            l.Colour = new Colour("#ffcf87");
+            l.Intensity = 1.3f;
+            l.Range = 13f;
+        }
+        // headlights
+        var truck = w.FindAny("Truck")!;
+        foreach (var x in new[] { -0.8f, 0.8f })
+        {
+            var head = new SceneObject(w, "Headlight", truck);
+            head.Transform.LocalPosition = new Vector3(x, 1f, 6f);
+            var l = head.AddComponent<Light>();
+            l.Colour = new Colour("#fff3d6");
+            l.Intensity = 1f;
+            l.Range = 5f;
+        }
+    }
+
+    public static void BuildRain(World w)
+    {
+        Build(w);
+        w.Sky = Sky.Rain();
+        foreach (var r in w.Rendering.StaticRenderers)
+            if (r.SharedMaterial is { Name: "Asphalt" } m) m.Colour = new Colour("#33373c");
+        var cam = w.FindAny("Main Camera")!;
+        var rain = new SceneObject(w, "Rain", cam);
+        rain.Transform.LocalPosition = new Vector3(0f, 8f, 12f);
+        var em = rain.AddComponent<ParticleEmitter>();
+        em.Seed = 3;
+        em.Capacity = 2500;
+        em.Rate = 2000f;
+        em.Lifetime = 1.1f;
+        em.LifetimeJitter = 0.1f;
+        em.BoxSize = new Vector3(40f, 2f, 30f);
+        em.Direction = new Vector3(0.05f, -1f, 0.02f);
+        em.Spread = 2f;
+        em.Speed = 16f;
+        em.SpeedJitter = 0.1f;
+        em.Size = 0.025f;
+        em.EndSize = 0.025f;
+        em.Stretch = 0.035f;
+        em.Colour = new Colour("#dfe8f0").WithAlpha(0.55f);
+        em.EndColour = new Colour("#dfe8f0").WithAlpha(0.35f);
+        // a second of rain already falling when the scene opens
+        for (int i = 0; i < 60; i++) em.Simulate(1f / 60f);
+    }
+
+    /// <summary>Many objects: 3,000 static boxes merged, 500 moving ones drawn one by one.</summary>
+    public static void BuildCrowd(World w)
+    {
+        Build(w);
+        var mats = new[] { new Material("#c9b79c"), new Material("#9fb1bc"), new Material("#b7a1a1"), new Material("#a8b59a") };
+        var box = Primitives.Box(new Vector3(1.5f, 1.5f, 1.5f));
+        for (int i = 0; i < 3000; i++)
+        {
+            var o = new SceneObject(w, "Static box");
+            o.Transform.Position = new Vector3(-60f + (i % 60) * 2f, 0.75f, 60f + (i / 60) * 3f);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = box;
+            r.SharedMaterial = mats[i % mats.Length];
+            r.Static = true;
+        }
+        var car = Primitives.Box(new Vector3(1.8f, 1.4f, 4.5f));
+        for (int i = 0; i < 500; i++)
+        {
+            var o = new SceneObject(w, "Moving box");
+            o.Transform.Position = new Vector3(-30f + (i % 25) * 2.5f, 0.7f, 20f + (i / 25) * 5f);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = car;
+            r.SharedMaterial = mats[(i + 1) % mats.Length];
+            r.CastsShadow = true;
+        }
+    }
 
     public static void Build(World w)
     {

@@ -25,6 +25,12 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
     AudioOutput? _audio;
     KeyboardState _lastKeys;
     int _framesDrawn;
+    readonly System.Diagnostics.Stopwatch _updateClock = new();
+    readonly System.Diagnostics.Stopwatch _drawClock = new();
+    readonly System.Diagnostics.Stopwatch _wallClock = new();
+    long _drawCalls;
+    int _staticBatches;
+    int _cachedMeshes;
     float _shakeLeft;
     readonly Random _shakeRandom = new(5);
 
@@ -84,7 +90,9 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
 
         float dt = _options.IsScripted ? ScriptedFrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
         _world.MakeCurrent();
+        _updateClock.Start();
         _world.Step(dt);
+        _updateClock.Stop();
         if (_world.QuitRequested) Exit();
         _audio?.Pump(_world.Audio);
         UpdateShake(dt);
@@ -115,11 +123,17 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         if (_target == null || _target.Width != w || _target.Height != h)
         {
             _target?.Dispose();
-            _target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24, 4, RenderTargetUsage.PreserveContents);
+            _target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24, _options.Msaa, RenderTargetUsage.PreserveContents);
         }
+        // the first frame pays for uploads and shader builds: time the others
+        if (_framesDrawn == 1) { _wallClock.Start(); _updateClock.Reset(); }
+        if (_framesDrawn >= 1) _drawClock.Start();
         GraphicsDevice.SetRenderTarget(_target);
         GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
         _scene.Draw(_world, w, h);
+        if (_framesDrawn >= 1) _drawCalls += _scene.DrawCalls;
+        _staticBatches = _scene.StaticBatchCount;
+        _cachedMeshes = _scene.CachedMeshes;
         GraphicsDevice.SetRenderTarget(null);
 
         GraphicsDevice.Clear(Color.Black);
@@ -127,6 +141,7 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         _batch.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
         _batch.Draw(_target, bb, Color.White);
         _batch.End();
+        _drawClock.Stop();
 
         _framesDrawn++;
         if (_options.IsScripted && _framesDrawn >= _options.Frames)
@@ -135,6 +150,16 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    /// <summary>One line of figures for --stats.</summary>
+    public string StatsLine()
+    {
+        int n = Math.Max(1, _framesDrawn - 1);
+        return $"Talvero stats: {_framesDrawn} frames at {_options.Width}x{_options.Height} msaa {_options.Msaa}; after the first: "
+               + $"wall {_wallClock.Elapsed.TotalMilliseconds / n:0.00} ms/frame, update {_updateClock.Elapsed.TotalMilliseconds / n:0.00} ms, "
+               + $"draw submit {_drawClock.Elapsed.TotalMilliseconds / n:0.00} ms, {_drawCalls / n} draw calls, "
+               + $"{_staticBatches} static batches, {_cachedMeshes} cached meshes";
     }
 
     void SaveScreenshot(RenderTarget2D target, string path)
