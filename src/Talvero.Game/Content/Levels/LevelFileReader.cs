@@ -1,0 +1,221 @@
+using System.Text.Json;
+
+namespace Talvero.Game;
+
+/// <summary>
+/// Reads and checks a level file. Anything missing or of the wrong kind refuses the whole file
+/// with a message naming the file and the field, so a broken level never half-loads.
+/// </summary>
+public static class LevelFileReader
+{
+    public const int VehicleStyles = 8;
+
+    public static LevelDefinition ReadFile(string path)
+    {
+        string file = Path.GetFileName(path);
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (IOException e) { throw new LevelFileException(file, "cannot be read: " + e.Message); }
+        catch (UnauthorizedAccessException e) { throw new LevelFileException(file, "cannot be read: " + e.Message); }
+        return Parse(text, file);
+    }
+
+    /// <summary>Parses level text; <paramref name="file"/> is the file name, "Lvl 12.json".</summary>
+    public static LevelDefinition Parse(string text, string file)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException e) { throw new LevelFileException(file, "is not valid JSON: " + e.Message); }
+        using (doc)
+        {
+            var r = new Reader(file);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, "must hold one JSON object");
+
+            string name = r.String(root, "name", "name");
+            string expected = Path.GetFileNameWithoutExtension(file);
+            if (name != expected) throw new LevelFileException(file, "name", $"is \"{name}\" but the file is named \"{expected}\"");
+
+            var vehicle = r.Object(root, "vehicle", "vehicle");
+            string kindText = r.String(vehicle, "kind", "vehicle.kind");
+            LevelVehicleKind kind = kindText switch
+            {
+                "truck" => LevelVehicleKind.Truck,
+                "trailerTruck" => LevelVehicleKind.TrailerTruck,
+                _ => throw new LevelFileException(file, "vehicle.kind", $"is \"{kindText}\"; it must be \"truck\" or \"trailerTruck\""),
+            };
+            int style = r.Int(vehicle, "style", "vehicle.style", 0, VehicleStyles - 1);
+            int tanker = r.OptionalInt(vehicle, "tanker", "vehicle.tanker", 0, 3, 0);
+
+            var goal = r.Object(root, "goal", "goal");
+            string skyText = r.OptionalString(root, "sky", "sky", "day");
+            LevelSky sky = skyText switch
+            {
+                "day" => LevelSky.Day,
+                "night" => LevelSky.Night,
+                "rain" => LevelSky.Rain,
+                _ => throw new LevelFileException(file, "sky", $"is \"{skyText}\"; it must be \"day\", \"night\" or \"rain\""),
+            };
+
+            var routeEl = r.Array(root, "route", "route", required: true);
+            var route = new List<RoutePoint>();
+            int i = 0;
+            foreach (var p in routeEl.EnumerateArray())
+            {
+                string at = $"route[{i}]";
+                if (p.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, at, "must be an object with x and z");
+                route.Add(new RoutePoint(
+                    r.Number(p, "x", at + ".x"),
+                    r.Number(p, "z", at + ".z"),
+                    r.OptionalBool(p, "reverse", at + ".reverse", false),
+                    r.OptionalNumber(p, "stop", at + ".stop", 0f, 0f, 60f),
+                    r.OptionalNumber(p, "speed", at + ".speed", 0f, 0f, 120f)));
+                i++;
+            }
+            if (route.Count == 0) throw new LevelFileException(file, "route", "must hold at least one point");
+
+            return new LevelDefinition
+            {
+                Name = name,
+                Title = r.String(root, "title", "title"),
+                Objective = r.OptionalString(root, "objective", "objective", ""),
+                VehicleKind = kind,
+                VehicleStyle = style,
+                Tanker = tanker,
+                Start = r.Pose(r.Object(root, "start", "start"), "start"),
+                Goal = r.Pose(goal, "goal"),
+                GoalWidth = r.Number(goal, "width", "goal.width", 1f, 40f),
+                GoalLength = r.Number(goal, "length", "goal.length", 1f, 60f),
+                Sky = sky,
+                Money = r.Points(root, "money"),
+                Gates = r.Poses(root, "gates"),
+                Checkpoints = r.Points(root, "checkpoints"),
+                Cones = r.Points(root, "cones"),
+                Route = route,
+                RouteSpeedKmh = r.OptionalNumber(root, "routeSpeed", "routeSpeed", 25f, 5f, 120f),
+            };
+        }
+    }
+
+    /// <summary>Field readers that know the file they read, for the refusal messages.</summary>
+    readonly struct Reader
+    {
+        readonly string _file;
+        public Reader(string file) => _file = file;
+
+        JsonElement Required(JsonElement o, string key, string path)
+        {
+            if (!o.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null)
+                throw new LevelFileException(_file, path, "is missing");
+            return v;
+        }
+
+        public JsonElement Object(JsonElement o, string key, string path)
+        {
+            var v = Required(o, key, path);
+            if (v.ValueKind != JsonValueKind.Object) throw new LevelFileException(_file, path, "must be an object");
+            return v;
+        }
+
+        public JsonElement Array(JsonElement o, string key, string path, bool required)
+        {
+            if (!o.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null)
+            {
+                if (required) throw new LevelFileException(_file, path, "is missing");
+                return default;
+            }
+            if (v.ValueKind != JsonValueKind.Array) throw new LevelFileException(_file, path, "must be a list");
+            return v;
+        }
+
+        public string String(JsonElement o, string key, string path)
+        {
+            var v = Required(o, key, path);
+            if (v.ValueKind != JsonValueKind.String) throw new LevelFileException(_file, path, "must be text");
+            return v.GetString()!;
+        }
+
+        public string OptionalString(JsonElement o, string key, string path, string def) =>
+            o.TryGetProperty(key, out var v) && v.ValueKind != JsonValueKind.Null
+                ? (v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new LevelFileException(_file, path, "must be text"))
+                : def;
+
+        public float Number(JsonElement o, string key, string path, float min = -100_000f, float max = 100_000f)
+        {
+            var v = Required(o, key, path);
+            return Checked(v, path, min, max);
+        }
+
+        public float OptionalNumber(JsonElement o, string key, string path, float def, float min, float max) =>
+            o.TryGetProperty(key, out var v) && v.ValueKind != JsonValueKind.Null ? Checked(v, path, min, max) : def;
+
+        float Checked(JsonElement v, string path, float min, float max)
+        {
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d))
+                throw new LevelFileException(_file, path, "must be a number");
+            if (d < min || d > max) throw new LevelFileException(_file, path, $"is {d}; it must be between {min} and {max}");
+            return (float)d;
+        }
+
+        public int Int(JsonElement o, string key, string path, int min, int max)
+        {
+            var v = Required(o, key, path);
+            return CheckedInt(v, path, min, max);
+        }
+
+        public int OptionalInt(JsonElement o, string key, string path, int min, int max, int def) =>
+            o.TryGetProperty(key, out var v) && v.ValueKind != JsonValueKind.Null ? CheckedInt(v, path, min, max) : def;
+
+        int CheckedInt(JsonElement v, string path, int min, int max)
+        {
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n))
+                throw new LevelFileException(_file, path, "must be a whole number");
+            if (n < min || n > max) throw new LevelFileException(_file, path, $"is {n}; it must be between {min} and {max}");
+            return n;
+        }
+
+        public bool OptionalBool(JsonElement o, string key, string path, bool def)
+        {
+            if (!o.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null) return def;
+            return v.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw new LevelFileException(_file, path, "must be true or false"),
+            };
+        }
+
+        public LevelPose Pose(JsonElement o, string path) =>
+            new(Number(o, "x", path + ".x"), Number(o, "z", path + ".z"), Number(o, "yaw", path + ".yaw", -720f, 720f));
+
+        public List<LevelPoint> Points(JsonElement root, string key)
+        {
+            var list = new List<LevelPoint>();
+            var arr = Array(root, key, key, required: false);
+            if (arr.ValueKind != JsonValueKind.Array) return list;
+            int i = 0;
+            foreach (var p in arr.EnumerateArray())
+            {
+                string at = $"{key}[{i++}]";
+                if (p.ValueKind != JsonValueKind.Object) throw new LevelFileException(_file, at, "must be an object with x and z");
+                list.Add(new LevelPoint(Number(p, "x", at + ".x"), Number(p, "z", at + ".z")));
+            }
+            return list;
+        }
+
+        public List<LevelPose> Poses(JsonElement root, string key)
+        {
+            var list = new List<LevelPose>();
+            var arr = Array(root, key, key, required: false);
+            if (arr.ValueKind != JsonValueKind.Array) return list;
+            int i = 0;
+            foreach (var p in arr.EnumerateArray())
+            {
+                string at = $"{key}[{i++}]";
+                if (p.ValueKind != JsonValueKind.Object) throw new LevelFileException(_file, at, "must be an object with x, z and yaw");
+                list.Add(Pose(p, at));
+            }
+            return list;
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using Talvero.Engine;
+
+namespace Talvero.Game;
+
+/// <summary>
+/// Serves level templates by name ("Lvl 12") from the level files in assets/levels. A missing
+/// file is not this provider's business; a broken one is refused once, with one log line.
+/// </summary>
+public sealed class LevelLibrary
+{
+    readonly string _dir;
+    readonly Func<World, LevelDefinition, SceneObject> _build;
+    readonly Dictionary<string, LevelDefinition?> _read = new(StringComparer.Ordinal);
+
+    public LevelLibrary(string levelsDir, Func<World, LevelDefinition, SceneObject> build)
+    {
+        _dir = levelsDir;
+        _build = build;
+    }
+
+    public static string DefaultDir(World world) => Path.Combine(world.Options.AssetsDir, "levels");
+
+    public void Register(World world) => world.Resources.AddProvider(Provide);
+
+    /// <summary>The definition of a level file, or null when it is missing or refused.</summary>
+    public LevelDefinition? Definition(string name)
+    {
+        if (_read.TryGetValue(name, out var known)) return known;
+        LevelDefinition? def = null;
+        string path = Path.Combine(_dir, name + ".json");
+        if (name.StartsWith("Lvl ", StringComparison.Ordinal) && name.IndexOfAny(new[] { '/', '\\' }) < 0 && File.Exists(path))
+        {
+            try { def = LevelFileReader.ReadFile(path); }
+            catch (LevelFileException e) { Log.Write("Level refused: " + e.Message); }
+        }
+        _read[name] = def;
+        return def;
+    }
+
+    Template? Provide(string name)
+    {
+        var def = Definition(name);
+        if (def == null) return null;
+        return new Template(name, w => _build(w, def));
+    }
+}
