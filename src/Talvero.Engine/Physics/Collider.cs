@@ -1,7 +1,82 @@
+using System.Numerics;
+using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
 namespace Talvero.Engine;
 
-/// <summary>A collision volume; triggers report bodies entering and leaving, solids report contacts.</summary>
+/// <summary>
+/// A collision volume: a box whose footprint lives in the physics plane and whose vertical
+/// extent is checked on our side. Triggers report bodies entering and leaving, solids report
+/// contacts. A collider exists for physics only while it is enabled and its object is active.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger;
+    bool _isTrigger;
+    float _friction = 0.3f;
+    float _restitution;
+
+    /// <summary>Triggers report enter and leave and never push anything.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set { if (_isTrigger != value) { _isTrigger = value; MarkShapeDirty(); } }
+    }
+
+    public float Friction
+    {
+        get => _friction;
+        set { _friction = value; if (Fixture != null) Fixture.Friction = value; }
+    }
+
+    public float Restitution
+    {
+        get => _restitution;
+        set { _restitution = value; if (Fixture != null) Fixture.Restitution = value; }
+    }
+
+    /// <summary>The body this collider is part of, or null for a static collider.</summary>
+    public Body? AttachedBody => Live ? HostBody : null;
+
+    /// <summary>World-space bottom and top of the volume as of the last physics step.</summary>
+    public float Bottom => MinY;
+    public float Top => MaxY;
+
+    /// <summary>The box in the object's local units.</summary>
+    internal abstract void GetLocalBox(out Vector3 center, out Vector3 size);
+
+    // ---- physics state, kept by the physics world ---------------------------------------
+    internal int Id;
+    internal bool Live;
+    internal int ListSlot = -1;
+    internal AFixture? Fixture;
+    internal Body? HostBody;
+    internal nkast.Aether.Physics2D.Dynamics.Body? HostAether;
+    internal nkast.Aether.Physics2D.Dynamics.Body? OwnStatic;
+    internal bool ShapeDirty = true;
+    internal Matrix4x4 ShapeKey;
+    internal Vector3 ScaleKey;
+    internal float MinY, MaxY;
+    /// <summary>Footprint in the host body's frame (convex, counter-clockwise).</summary>
+    internal readonly AVec[] Local = new AVec[8];
+    internal int LocalCount;
+    /// <summary>Footprint in the plane after the last step.</summary>
+    internal readonly AVec[] WorldVerts = new AVec[8];
+    internal float WMinX, WMinY, WMaxX, WMaxY;
+    internal bool WorldDirty = true;
+    internal Vector3 BoxCenter;
+    internal Vector3 BoxSize = Vector3.One;
+
+    internal void RefreshBox() => GetLocalBox(out BoxCenter, out BoxSize);
+
+    internal void MarkShapeDirty()
+    {
+        ShapeDirty = true;
+        if (Live) World.Physics.MarkStructureDirty();
+    }
+
+    protected sealed override void OnActivated() => World.Physics.AddCollider(this);
+    protected sealed override void OnDeactivated() => World.Physics.RemoveCollider(this);
+    protected sealed override void OnDestroyed() => World.Physics.RemoveCollider(this);
+
+    public override string ToString() => $"{GetType().Name} on {ObjectOrNull?.Name}";
 }

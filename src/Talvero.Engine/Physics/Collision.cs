@@ -2,12 +2,26 @@ using System.Numerics;
 
 namespace Talvero.Engine;
 
-/// <summary>A contact between two solid colliders, seen from one of them.</summary>
+/// <summary>Two solid colliders starting to touch, seen from one of them.</summary>
 public sealed class Collision
 {
-    public Collider Other { get; internal set; } = null!;
+    internal Collision(Collider self, Collider other, Vector3 point, float impactSpeed)
+    {
+        Self = self;
+        Other = other;
+        Point = point;
+        ImpactSpeed = impactSpeed;
+    }
+
+    /// <summary>The collider on the receiving side.</summary>
+    public Collider Self { get; }
+    public Collider Other { get; }
     public SceneObject OtherObject => Other.Object;
     public string OtherTag => Other.Object.Tag;
-    public Vector3 Point { get; internal set; }
-    public float ImpactSpeed { get; internal set; }
+    /// <summary>The other collider's body, when it has one.</summary>
+    public Body? OtherBody => Other.HostBody;
+    /// <summary>Where they touch; y is the middle of their shared height.</summary>
+    public Vector3 Point { get; }
+    /// <summary>Closing speed along the contact normal when they met.</summary>
+    public float ImpactSpeed { get; }
 }

@@ -1,26 +1,505 @@
+using System.Numerics;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using ACategory = nkast.Aether.Physics2D.Dynamics.Category;
+using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
+using ARevolute = nkast.Aether.Physics2D.Dynamics.Joints.RevoluteJoint;
+using ASolverIterations = nkast.Aether.Physics2D.Dynamics.SolverIterations;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using AVertices = nkast.Aether.Physics2D.Common.Vertices;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+
 namespace Talvero.Engine;
 
-/// <summary>Rigid bodies on the ground plane; steps at a fixed rate from an accumulator.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// Rigid bodies on the ground plane. Steps at a fixed rate from an accumulator; each step runs
+/// the fixed ticks, moves the bodies, writes their poses back and then reports the trigger and
+/// collision events it found, before the next step starts.
+/// </summary>
+public sealed partial class PhysicsWorld
 {
+    public const int MaxStepsPerFrame = 5;
+
     readonly World _world;
-    float _accumulator;
+    readonly AWorld _aether;
+    ASolverIterations _iterations;
+    double _accumulator;
+    readonly List<Body> _bodies = new();
+    readonly List<Collider> _colliders = new();
+    readonly List<Hinge> _hinges = new();
+    bool _structureDirty;
+    int _nextColliderId = 1;
 
-    internal PhysicsWorld(World world) => _world = world;
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        _aether = new AWorld(AVec.Zero);
+        // one thread, one order: the same inputs give the same poses
+        var cm = _aether.ContactManager;
+        cm.VelocityConstraintsMultithreadThreshold = int.MaxValue;
+        cm.PositionConstraintsMultithreadThreshold = int.MaxValue;
+        cm.CollideMultithreadThreshold = int.MaxValue;
+        cm.PreSolve = OnPreSolve;
+        _queryReport = OnQueryFixture;
+        _iterations = new ASolverIterations
+        {
+            VelocityIterations = 8,
+            PositionIterations = 3,
+            TOIVelocityIterations = 8,
+            TOIPositionIterations = 20,
+        };
+    }
 
+    /// <summary>Fixed steps run since the world began.</summary>
     public int StepsTaken { get; private set; }
+
+    /// <summary>Steps run in the last frame.</summary>
+    public int StepsLastFrame { get; private set; }
+
+    /// <summary>True while the fixed ticks, the step and its callbacks run.</summary>
+    public bool InStep { get; private set; }
+
+    public int BodyCount => _bodies.Count;
+    public int ColliderCount => _colliders.Count;
+
+    // ---- stepping --------------------------------------------------------------------
 
     internal void Advance(float delta)
     {
-        _accumulator += delta;
+        const double step = GameClock.FixedDeltaTime;
+        if (delta > 0f) _accumulator += delta;
         int steps = 0;
-        while (_accumulator >= GameClock.FixedDeltaTime && steps < 5)
+        // the small slack keeps float frame times (1/60) from skipping a due step
+        while (_accumulator + 1e-7 >= step && steps < MaxStepsPerFrame)
         {
-            _accumulator -= GameClock.FixedDeltaTime;
+            _accumulator -= step;
+            if (_accumulator < 0) _accumulator = 0;
             steps++;
+            StepOnce();
+        }
+        // after a long stall, drop the backlog but keep the fraction
+        if (_accumulator >= step) _accumulator %= step;
+        StepsLastFrame = steps;
+    }
+
+    void StepOnce()
+    {
+        InStep = true;
+        try
+        {
+            ResolveStructure();
             _world.RunFixedTicks();
+            ResolveStructure();
+            SyncFromTransforms();
+            ResolveStructure();
+            _solidNow.Clear();
+            _solidNowKeys.Clear();
+            _aether.Step(GameClock.FixedDeltaTime, ref _iterations);
+            WriteBack();
+            UpdateWorldFootprints();
+            CollectSolidBegins();
+            CollectTriggerPairs();
             StepsTaken++;
         }
-        if (steps == 5) _accumulator = 0f;
+        finally
+        {
+            InStep = false;
+        }
+        DispatchEvents();
+    }
+
+    // ---- bodies ----------------------------------------------------------------------
+
+    internal void AddBody(Body b)
+    {
+        if (b.Aether != null || b.Destroyed) return;
+        var t = b.Transform;
+        var pos = t.Position;
+        float yaw = GroundPlane.YawOf(t.Rotation);
+        var ab = _aether.CreateBody(new AVec(pos.X, pos.Z), GroundPlane.AngleFromYaw(yaw), Body.ToAether(b.Type));
+        ab.Tag = b;
+        ab.SleepingAllowed = false;
+        ab.LinearDamping = b.LinearDamping;
+        ab.AngularDamping = b.AngularDamping;
+        if (b.Type != BodyType.Static)
+        {
+            var v = b.StoredVelocity;
+            ab.LinearVelocity = new AVec(v.X, v.Z);
+            ab.AngularVelocity = GroundPlane.AngleFromYaw(b.StoredYawRate);
+        }
+        b.Aether = ab;
+        b.LastX = pos.X;
+        b.LastZ = pos.Z;
+        b.LastYaw = yaw;
+        b.ListSlot = _bodies.Count;
+        _bodies.Add(b);
+        b.MassDirty = true;
+        _structureDirty = true;
+    }
+
+    internal void RemoveBody(Body b)
+    {
+        var ab = b.Aether;
+        if (ab == null) return;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.HostBody != b) continue;
+            // its fixture goes with the body; the collider finds a new host at the next step
+            c.Fixture = null;
+            c.HostAether = null;
+            c.HostBody = null;
+            c.ShapeDirty = true;
+        }
+        for (int i = 0; i < _hinges.Count; i++)
+        {
+            var h = _hinges[i];
+            if (h.Joint == null || (h.A != b && h.B != b)) continue;
+            _aether.Remove(h.Joint);
+            h.Joint = null;
+        }
+        _aether.Remove(ab);
+        b.Aether = null;
+        b.ClearStoredMotion();
+        _bodies.Remove(b);
+        b.ListSlot = -1;
+        _structureDirty = true;
+    }
+
+    /// <summary>A destroyed body takes its hinges with it.</summary>
+    internal void ForgetBody(Body b)
+    {
+        RemoveBody(b);
+        for (int i = _hinges.Count - 1; i >= 0; i--)
+        {
+            var h = _hinges[i];
+            if (h.A == b || h.B == b) h.Remove();
+        }
+    }
+
+    /// <summary>Spreads the body's mass over its solid shapes by area.</summary>
+    internal void ApplyMass(Body b)
+    {
+        var ab = b.Aether;
+        if (ab == null) return;
+        b.MassDirty = false;
+        if (b.Type == BodyType.Static) return;
+        float area = 0f;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.HostBody == b && c.Fixture != null && !c.IsTrigger) area += PolygonArea(c.Local, c.LocalCount);
+        }
+        float density = area > 1e-8f ? b.Mass / area : 0f;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.HostBody != b || c.Fixture == null) continue;
+            c.Fixture.Shape.Density = c.IsTrigger ? 0f : density;
+        }
+        ab.ResetMassData();
+        if (area <= 1e-8f && b.Type == BodyType.Dynamic) ab.Mass = b.Mass;
+    }
+
+    /// <summary>The transform was moved by someone else: take its x, z and yaw.</summary>
+    internal void SyncBodyFromTransform(Body b)
+    {
+        var ab = b.Aether;
+        if (ab == null) return;
+        var t = b.Transform;
+        var pos = t.Position;
+        float yaw = GroundPlane.YawOf(t.Rotation);
+        // keep the body's angle continuous so hinge limits do not see a full turn
+        float angle = ab.Rotation + GroundPlane.WrapAngle(GroundPlane.AngleFromYaw(yaw) - ab.Rotation);
+        var p = new AVec(pos.X, pos.Z);
+        ab.SetTransform(ref p, angle);
+        b.LastX = pos.X;
+        b.LastZ = pos.Z;
+        b.LastYaw = yaw;
+    }
+
+    void WriteBack()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var ab = b.Aether!;
+            if (ab.BodyType == ABodyType.Static) continue;
+            var p = ab.Position;
+            float yaw = GroundPlane.YawFromAngle(ab.Rotation);
+            var t = b.Transform;
+            bool moved = p.X != b.LastX || p.Y != b.LastZ;
+            bool turned = MathF.Abs(GroundPlane.WrapAngle(yaw - b.LastYaw)) > 1e-6f;
+            if (!moved && !turned) continue;
+            if (moved)
+            {
+                var pos = t.Position;
+                pos.X = p.X;
+                pos.Z = p.Y;
+                t.Position = pos;
+            }
+            if (turned) t.Rotation = GroundPlane.WithYaw(t.Rotation, yaw);
+            var back = t.Position;
+            b.LastX = back.X;
+            b.LastZ = back.Z;
+            b.LastYaw = GroundPlane.YawOf(t.Rotation);
+        }
+    }
+
+    void SyncFromTransforms()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var t = b.Transform;
+            var pos = t.Position;
+            if (pos.X != b.LastX || pos.Z != b.LastZ ||
+                MathF.Abs(GroundPlane.WrapAngle(GroundPlane.YawOf(t.Rotation) - b.LastYaw)) > 1e-5f)
+                SyncBodyFromTransform(b);
+        }
+        for (int i = 0; i < _colliders.Count; i++) UpdateCollider(_colliders[i]);
+    }
+
+    // ---- colliders -------------------------------------------------------------------
+
+    internal void MarkStructureDirty() => _structureDirty = true;
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Live || c.Destroyed) return;
+        c.Live = true;
+        c.Id = _nextColliderId++;
+        c.ShapeDirty = true;
+        c.ListSlot = _colliders.Count;
+        _colliders.Add(c);
+        _structureDirty = true;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!c.Live) return;
+        var host = c.HostBody;
+        DropFixture(c);
+        c.Live = false;
+        _colliders.Remove(c);
+        c.ListSlot = -1;
+        if (host != null) host.MassDirty = true;
+        _structureDirty = true;
+        ForgetPairs(c);
+        c.HostBody = null;
+    }
+
+    void DropFixture(Collider c)
+    {
+        if (c.Fixture != null && c.HostAether != null && c.HostAether.World != null) c.HostAether.Remove(c.Fixture);
+        c.Fixture = null;
+        c.HostAether = null;
+        if (c.OwnStatic != null)
+        {
+            if (c.OwnStatic.World != null) _aether.Remove(c.OwnStatic);
+            c.OwnStatic = null;
+        }
+    }
+
+    static Body? FindHost(Collider c)
+    {
+        for (var o = c.Object; o != null; o = o.Parent)
+        {
+            var list = o.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Body b && !b.Destroyed && b.Aether != null) return b;
+        }
+        return null;
+    }
+
+    void ResolveStructure()
+    {
+        if (!_structureDirty) return;
+        _structureDirty = false;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var host = FindHost(c);
+            if (host != c.HostBody || c.Fixture == null) { c.ShapeDirty = true; UpdateCollider(c); }
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].MassDirty) ApplyMass(_bodies[i]);
+        for (int i = 0; i < _hinges.Count; i++)
+        {
+            var h = _hinges[i];
+            if (h.Joint == null && h.A.Aether != null && h.B.Aether != null) CreateJoint(h);
+        }
+    }
+
+    /// <summary>Refreshes a collider's height range and, when its shape or host changed, its fixture.</summary>
+    void UpdateCollider(Collider c)
+    {
+        var t = c.Transform;
+        var w = t.WorldMatrix;
+        if (c.ShapeDirty) c.RefreshBox();
+        var box = Bounds.FromCenterSize(c.BoxCenter, c.BoxSize).Transformed(w);
+        c.MinY = box.Min.Y;
+        c.MaxY = box.Max.Y;
+
+        var host = c.HostBody;
+        if (c.ShapeDirty || c.Fixture == null) host = FindHost(c);
+        Matrix4x4 key;
+        Vector3 scaleKey;
+        if (host != null)
+        {
+            key = ChainToBody(c.Object, host.Object);
+            scaleKey = host.Transform.LossyScale;
+        }
+        else
+        {
+            key = w;
+            scaleKey = default;
+        }
+        bool hostChanged = host != c.HostBody || c.Fixture == null;
+        if (!hostChanged && !c.ShapeDirty && key == c.ShapeKey && scaleKey == c.ScaleKey) return;
+
+        Span<AVec> fresh = stackalloc AVec[8];
+        int n;
+        float staticYaw = 0f;
+        if (host != null)
+        {
+            n = FootprintInBody(c, key * Matrix4x4.CreateScale(scaleKey), fresh);
+        }
+        else
+        {
+            staticYaw = GroundPlane.YawOf(t.Rotation);
+            n = FootprintInStatic(c, w, staticYaw, fresh);
+        }
+        bool shapeChanged = hostChanged || c.ShapeDirty || !SameShape(c.Local, c.LocalCount, fresh, n);
+        c.ShapeKey = key;
+        c.ScaleKey = scaleKey;
+        c.ShapeDirty = false;
+        c.WorldDirty = true;
+
+        if (host == null)
+        {
+            // a static collider has its own static body at the object's place and heading
+            if (shapeChanged || c.OwnStatic == null)
+            {
+                CopyShape(c, fresh, n);
+                RebuildFixture(c, null);
+            }
+            var p = new AVec(w.M41, w.M43);
+            c.OwnStatic!.SetTransform(ref p, GroundPlane.AngleFromYaw(staticYaw));
+            return;
+        }
+        if (!shapeChanged) return;
+        CopyShape(c, fresh, n);
+        var previous = c.HostBody;
+        RebuildFixture(c, host);
+        if (previous != null && previous != host) previous.MassDirty = true;
+        host.MassDirty = true;
+        _structureDirty = true;
+    }
+
+    static void CopyShape(Collider c, Span<AVec> fresh, int n)
+    {
+        for (int i = 0; i < n; i++) c.Local[i] = fresh[i];
+        c.LocalCount = n;
+    }
+
+    void RebuildFixture(Collider c, Body? host)
+    {
+        DropFixture(c);
+        ABody ab;
+        if (host == null)
+        {
+            ab = _aether.CreateBody(AVec.Zero, 0f, ABodyType.Static);
+            ab.Tag = c;
+            c.OwnStatic = ab;
+        }
+        else ab = host.Aether!;
+        var verts = new AVertices(c.LocalCount);
+        for (int i = 0; i < c.LocalCount; i++) verts.Add(c.Local[i]);
+        var fixture = ab.CreateFixture(new APolygon(verts, c.IsTrigger ? 0f : 1f));
+        fixture.Tag = c;
+        fixture.Friction = c.Friction;
+        fixture.Restitution = c.Restitution;
+        if (c.IsTrigger)
+        {
+            // triggers are found by our own overlap pass; the solver never sees them
+            fixture.IsSensor = true;
+            fixture.CollidesWith = ACategory.None;
+        }
+        c.Fixture = fixture;
+        c.HostAether = ab;
+        c.HostBody = host;
+    }
+
+    static Matrix4x4 ChainToBody(SceneObject from, SceneObject body)
+    {
+        var m = Matrix4x4.Identity;
+        for (var o = from; o != null && o != body; o = o.Parent)
+        {
+            var t = o.Transform;
+            m = m * (Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation)
+                     * Matrix4x4.CreateTranslation(t.LocalPosition));
+        }
+        return m;
+    }
+
+    // ---- hinges ----------------------------------------------------------------------
+
+    /// <summary>
+    /// Pins <paramref name="b"/> to <paramref name="a"/> at a world point; b may turn against a
+    /// by up to <paramref name="limitDegrees"/> either way (0 leaves it free).
+    /// </summary>
+    public Hinge CreateHinge(Body a, Body b, Vector3 worldAnchor, float limitDegrees)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        if (a == b) throw new ArgumentException("A hinge joins two different bodies.");
+        var la = ToBodyLocal(a, worldAnchor);
+        var lb = ToBodyLocal(b, worldAnchor);
+        float reference = GroundPlane.AngleFromYaw(b.Yaw) - GroundPlane.AngleFromYaw(a.Yaw);
+        var h = new Hinge(this, a, b, la, lb, reference, limitDegrees);
+        _hinges.Add(h);
+        if (a.Aether != null && b.Aether != null) CreateJoint(h);
+        return h;
+    }
+
+    internal void RemoveHinge(Hinge h)
+    {
+        if (h.Joint != null)
+        {
+            _aether.Remove(h.Joint);
+            h.Joint = null;
+        }
+        _hinges.Remove(h);
+    }
+
+    void CreateJoint(Hinge h)
+    {
+        var joint = new ARevolute(h.A.Aether!, h.B.Aether!, h.LocalA, h.LocalB, false);
+        joint.ReferenceAngle = h.ReferenceAngle;
+        h.ApplyLimit(joint);
+        _aether.Add(joint);
+        h.Joint = joint;
+    }
+
+    static AVec ToBodyLocal(Body b, Vector3 world)
+    {
+        Vector3 origin;
+        float yaw;
+        if (b.Aether != null)
+        {
+            var p = b.Aether.Position;
+            origin = new Vector3(p.X, 0f, p.Y);
+            yaw = GroundPlane.YawFromAngle(b.Aether.Rotation);
+        }
+        else
+        {
+            origin = b.Transform.Position;
+            yaw = GroundPlane.YawOf(b.Transform.Rotation);
+        }
+        float dx = world.X - origin.X, dz = world.Z - origin.Z;
+        float c = MathF.Cos(yaw), s = MathF.Sin(yaw);
+        // inverse of the plane rotation by -yaw
+        return new AVec(c * dx - s * dz, s * dx + c * dz);
     }
 }

@@ -1,0 +1,257 @@
+using System.Numerics;
+using AAABB = nkast.Aether.Physics2D.Collision.AABB;
+using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using AManifold = nkast.Aether.Physics2D.Collision.Manifold;
+using AQueryReport = nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Talvero.Engine;
+
+// Contacts: solid contacts come from the solver (filtered by height), trigger overlaps from our
+// own pass over the broad phase. Both are diffed against the last step and dispatched after it.
+public sealed partial class PhysicsWorld
+{
+    enum EventKind : byte { Enter, Leave, Collision }
+
+    struct ContactEvent
+    {
+        public EventKind Kind;
+        public bool Cancelled;
+        public long Key;
+        public Collider A, B;
+        public Body? BodyA, BodyB;
+        public Vector3 Point;
+        public float Speed;
+    }
+
+    struct TriggerPair
+    {
+        public long Key;
+        public Collider A, B;
+        public Body? BodyA, BodyB;
+    }
+
+    struct SolidTouch
+    {
+        public long Key;
+        public Collider A, B;
+        public Vector3 Point;
+        public float Speed;
+    }
+
+    readonly AQueryReport _queryReport;
+    readonly List<AFixture> _candidates = new();
+    List<TriggerPair> _pairs = new();
+    List<TriggerPair> _newPairs = new();
+    HashSet<long> _pairKeys = new();
+    HashSet<long> _newPairKeys = new();
+    readonly HashSet<long> _cancelledEnters = new();
+    readonly List<SolidTouch> _solidNow = new();
+    HashSet<long> _solidNowKeys = new();
+    HashSet<long> _solidKeys = new();
+    readonly List<long> _keyScratch = new();
+    readonly List<ContactEvent> _events = new();
+    readonly List<Component> _receivers = new();
+    bool _dispatching;
+    int _dispatchCursor = -1;
+
+    static long PairKey(Collider a, Collider b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    static bool HeightsOverlap(Collider a, Collider b) => a.MinY < b.MaxY && b.MinY < a.MaxY;
+
+    bool OnQueryFixture(AFixture fixture)
+    {
+        _candidates.Add(fixture);
+        return true;
+    }
+
+    // inside the solver's step: no game code runs here, we only take notes
+    void OnPreSolve(AContact contact, ref AManifold oldManifold)
+    {
+        if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b) return;
+        if (!HeightsOverlap(a, b))
+        {
+            contact.Enabled = false;
+            return;
+        }
+        long key = PairKey(a, b);
+        if (!_solidNowKeys.Add(key)) return;
+        contact.GetWorldManifold(out var normal, out var points);
+        int count = contact.Manifold.PointCount;
+        var p = points[0];
+        if (count > 1) p = new AVec((points[0].X + points[1].X) * 0.5f, (points[0].Y + points[1].Y) * 0.5f);
+        var va = contact.FixtureA.Body.GetLinearVelocityFromWorldPoint(ref p);
+        var vb = contact.FixtureB.Body.GetLinearVelocityFromWorldPoint(ref p);
+        float speed = MathF.Abs((va.X - vb.X) * normal.X + (va.Y - vb.Y) * normal.Y);
+        float y = (MathF.Max(a.MinY, b.MinY) + MathF.Min(a.MaxY, b.MaxY)) * 0.5f;
+        _solidNow.Add(new SolidTouch { Key = key, A = a, B = b, Point = new Vector3(p.X, y, p.Y), Speed = speed });
+    }
+
+    void CollectSolidBegins()
+    {
+        for (int i = 0; i < _solidNow.Count; i++)
+        {
+            var s = _solidNow[i];
+            if (!s.A.Live || !s.B.Live || _solidKeys.Contains(s.Key)) continue;
+            _events.Add(new ContactEvent
+            {
+                Kind = EventKind.Collision, Key = s.Key, A = s.A, B = s.B,
+                BodyA = s.A.HostBody, BodyB = s.B.HostBody, Point = s.Point, Speed = s.Speed,
+            });
+        }
+        (_solidKeys, _solidNowKeys) = (_solidNowKeys, _solidKeys);
+    }
+
+    void CollectTriggerPairs()
+    {
+        _newPairs.Clear();
+        _newPairKeys.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var t = _colliders[i];
+            if (!t.IsTrigger || t.Fixture == null) continue;
+            var box = new AAABB(new AVec(t.WMinX, t.WMinY), new AVec(t.WMaxX, t.WMaxY));
+            _candidates.Clear();
+            _aether.QueryAABB(_queryReport, ref box);
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                if (_candidates[k].Tag is not Collider o || o == t || !o.Live || o.Fixture == null) continue;
+                // a trigger needs a body on one side, and a body does not trigger itself
+                if (t.HostBody == null && o.HostBody == null) continue;
+                if (t.HostBody != null && t.HostBody == o.HostBody) continue;
+                if (!HeightsOverlap(t, o)) continue;
+                if (t.WMaxX <= o.WMinX || o.WMaxX <= t.WMinX || t.WMaxY <= o.WMinY || o.WMaxY <= t.WMinY) continue;
+                if (!Overlap(t.WorldVerts.AsSpan(0, t.LocalCount), o.WorldVerts.AsSpan(0, o.LocalCount))) continue;
+                long key = PairKey(t, o);
+                if (!_newPairKeys.Add(key)) continue;
+                _newPairs.Add(new TriggerPair { Key = key, A = t, B = o, BodyA = t.HostBody, BodyB = o.HostBody });
+            }
+        }
+        for (int i = 0; i < _pairs.Count; i++)
+        {
+            var p = _pairs[i];
+            if (!_newPairKeys.Contains(p.Key)) QueueTrigger(EventKind.Leave, p);
+        }
+        for (int i = 0; i < _newPairs.Count; i++)
+        {
+            var p = _newPairs[i];
+            if (!_pairKeys.Contains(p.Key)) QueueTrigger(EventKind.Enter, p);
+        }
+        (_pairs, _newPairs) = (_newPairs, _pairs);
+        (_pairKeys, _newPairKeys) = (_newPairKeys, _pairKeys);
+    }
+
+    void QueueTrigger(EventKind kind, in TriggerPair p) =>
+        _events.Add(new ContactEvent { Kind = kind, Key = p.Key, A = p.A, B = p.B, BodyA = p.BodyA, BodyB = p.BodyB });
+
+    /// <summary>A collider left the world: whoever it was inside hears it leave.</summary>
+    void ForgetPairs(Collider c)
+    {
+        // an enter that has not been delivered yet is dropped together with its leave
+        int start = _dispatching ? _dispatchCursor + 1 : 0;
+        for (int i = start; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            if (e.Cancelled || (e.A != c && e.B != c)) continue;
+            if (e.Kind == EventKind.Leave) continue;
+            e.Cancelled = true;
+            _events[i] = e;
+            if (e.Kind == EventKind.Enter) _cancelledEnters.Add(e.Key);
+        }
+        for (int i = _pairs.Count - 1; i >= 0; i--)
+        {
+            var p = _pairs[i];
+            if (p.A != c && p.B != c) continue;
+            _pairs.RemoveAt(i);
+            _pairKeys.Remove(p.Key);
+            if (_cancelledEnters.Remove(p.Key)) continue;
+            QueueTrigger(EventKind.Leave, p);
+        }
+        _cancelledEnters.Clear();
+        _keyScratch.Clear();
+        foreach (var key in _solidKeys)
+            if ((int)(key >> 32) == c.Id || (int)(key & 0xffffffff) == c.Id) _keyScratch.Add(key);
+        for (int i = 0; i < _keyScratch.Count; i++) _solidKeys.Remove(_keyScratch[i]);
+    }
+
+    // ---- dispatch --------------------------------------------------------------------
+
+    void DispatchEvents()
+    {
+        if (_events.Count == 0) return;
+        _dispatching = true;
+        try
+        {
+            // handlers may add leaves (by switching colliders off): walk by index
+            for (_dispatchCursor = 0; _dispatchCursor < _events.Count; _dispatchCursor++)
+            {
+                var e = _events[_dispatchCursor];
+                if (e.Cancelled) continue;
+                switch (e.Kind)
+                {
+                    case EventKind.Enter:
+                        if (!e.A.Live || !e.B.Live) continue;
+                        DeliverSide(e.A, e.BodyA, EventKind.Enter, e.B, null);
+                        if (!e.A.Live || !e.B.Live) continue;
+                        DeliverSide(e.B, e.BodyB, EventKind.Enter, e.A, null);
+                        break;
+                    case EventKind.Leave:
+                        DeliverSide(e.A, e.BodyA, EventKind.Leave, e.B, null);
+                        DeliverSide(e.B, e.BodyB, EventKind.Leave, e.A, null);
+                        break;
+                    case EventKind.Collision:
+                        if (!e.A.Live || !e.B.Live) continue;
+                        DeliverSide(e.A, e.BodyA, EventKind.Collision, e.B, new Collision(e.A, e.B, e.Point, e.Speed));
+                        if (!e.A.Live || !e.B.Live) continue;
+                        DeliverSide(e.B, e.BodyB, EventKind.Collision, e.A, new Collision(e.B, e.A, e.Point, e.Speed));
+                        break;
+                }
+            }
+        }
+        finally
+        {
+            _events.Clear();
+            _dispatching = false;
+            _dispatchCursor = -1;
+        }
+    }
+
+    void DeliverSide(Collider self, Body? body, EventKind kind, Collider other, Collision? collision)
+    {
+        var own = self.ObjectOrNull;
+        Deliver(own, kind, other, collision);
+        var bodyObject = body?.ObjectOrNull;
+        if (bodyObject != null && bodyObject != own) Deliver(bodyObject, kind, other, collision);
+    }
+
+    void Deliver(SceneObject? o, EventKind kind, Collider other, Collision? collision)
+    {
+        if (o == null || o.IsDestroyed || !o.ActiveInHierarchy) return;
+        _receivers.Clear();
+        _receivers.AddRange(o.ComponentList);
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            var c = _receivers[i];
+            if (c.Destroyed || !c.Created || !c.Enabled || !o.ActiveInHierarchy) continue;
+            if (_world.RethrowComponentErrors) Invoke(c, kind, other, collision);
+            else
+            {
+                try { Invoke(c, kind, other, collision); }
+                catch (Exception e) { Log.Write($"{c.GetType().Name} on '{o.Name}': {e.Message}"); }
+            }
+        }
+        _receivers.Clear();
+    }
+
+    static void Invoke(Component c, EventKind kind, Collider other, Collision? collision)
+    {
+        switch (kind)
+        {
+            case EventKind.Enter: c.CallTriggerEnter(other); break;
+            case EventKind.Leave: c.CallTriggerLeave(other); break;
+            default: c.CallCollision(collision!); break;
+        }
+    }
+}
