@@ -9,7 +9,7 @@ namespace Talvero.Engine;
 /// </summary>
 public sealed class Device
 {
-    readonly Func<string, bool> _opener;
+    Func<string, bool> _opener;
     readonly Func<NetworkReachability> _probe;
 
     /// <param name="opener">Opens an already checked http(s) address; returns whether it started. Defaults to the system browser.</param>
@@ -40,7 +40,14 @@ public sealed class Device
 
     public string? LastOpenedUrl { get; private set; }
 
-    public NetworkReachability Reachability => ForceOffline ? NetworkReachability.NotReachable : _probe();
+    /// <summary>When set, answers the reachability question instead of the system (tests, the --offline option).</summary>
+    public NetworkReachability? SimulatedReachability { get; set; }
+
+    public NetworkReachability Reachability =>
+        ForceOffline ? NetworkReachability.NotReachable : SimulatedReachability ?? _probe();
+
+    /// <summary>Replaces the browser opener; headless runs record addresses instead of starting a browser.</summary>
+    public void SetOpener(Func<string, bool> opener) => _opener = opener;
 
     public void Vibrate()
     {

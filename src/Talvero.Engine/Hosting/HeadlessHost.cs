@@ -23,6 +23,9 @@ public sealed partial class HeadlessHost : IDisposable
             AssetsDir = assetsDir ?? FindAssetsDir(),
         })
         { RethrowComponentErrors = true };
+        // no browser in tests: addresses are only recorded
+        World.Device.SetOpener(static _ => true);
+        World.Device.SimulatedReachability = offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork;
         setup?.Invoke(World);
     }
 
