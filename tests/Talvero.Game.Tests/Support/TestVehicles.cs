@@ -9,7 +9,7 @@ public static class TestVehicles
     public static SceneObject Truck(World w, int style)
     {
         var root = new SceneObject(w, "Truck" + style) { Tag = "Player" };
-        root.AddComponent<Body>();
+        Solid(root);
         root.AddComponent<VehicleController>();
         var success = root.AddComponent<Success>();
         root.AddComponent<Barrier>();
@@ -22,10 +22,20 @@ public static class TestVehicles
         return root;
     }
 
+    static void Solid(SceneObject root)
+    {
+        var body = root.AddComponent<Body>();
+        body.Mass = 9000f;
+        body.LinearDamping = 0f;
+        var box = root.AddComponent<BoxCollider>();
+        box.Center = new System.Numerics.Vector3(0f, 1.5f, 0f);
+        box.Size = new System.Numerics.Vector3(2.5f, 3f, 9f);
+    }
+
     public static SceneObject TrailerTruck(World w, int style)
     {
         var root = new SceneObject(w, "TrailerTruck" + style) { Tag = "Player" };
-        root.AddComponent<Body>();
+        Solid(root);
         root.AddComponent<VehicleController>();
         root.AddComponent<Success>();
         root.AddComponent<Barrier>();
