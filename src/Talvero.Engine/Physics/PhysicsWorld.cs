@@ -47,6 +47,8 @@ public sealed partial class PhysicsWorld
             PositionIterations = 3,
             TOIVelocityIterations = 8,
             TOIPositionIterations = 20,
+            // forces added in a fixed tick are for that step only
+            AutoClearForces = true,
         };
     }
 
