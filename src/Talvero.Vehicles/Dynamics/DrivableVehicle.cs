@@ -1,0 +1,416 @@
+using System.Numerics;
+using Talvero.Engine;
+
+namespace Talvero.Vehicles;
+
+/// <summary>
+/// The planar driving model shared by cars, trucks and bikes. Every physics step it turns the control
+/// inputs into tyre, engine, brake and drag forces on the body of its object (two axles, slip angles,
+/// load transfer, steering that narrows with speed), then keeps the vehicle on the ground: height from
+/// rays under the wheels, pitch and roll of the looks from the ground and a little sway.
+/// </summary>
+public abstract class DrivableVehicle : Component
+{
+    /// <summary>Clear it and nothing drives: the vehicle holds its brakes.</summary>
+    public bool canControl = true;
+    /// <summary>With the engine off the throttle does nothing; the brakes still work.</summary>
+    public bool engineRunning = true;
+
+    /// <summary>0..1.</summary>
+    public float Throttle;
+    /// <summary>0..1; held at a stop it selects reverse, and then it drives backwards.</summary>
+    public float Brake;
+    /// <summary>-1 full left .. 1 full right.</summary>
+    public float Steer;
+    public bool Handbrake;
+
+    /// <summary>While set, the player's vehicle takes its inputs from the player every step.</summary>
+    public bool UsePlayerInput = true;
+
+    /// <summary>The tuning; the factory sets it, a plain component gets a car's.</summary>
+    public VehicleSpec Spec = VehicleSpecs.Car();
+
+    Body? _body;
+    float _speed;
+    float _vLong;
+    float _prevVLong;
+    Vector3 _prevVelocity;
+    float _longAccel;
+    float _latAccel;
+    float _steerDeg;
+    float _reverseHold;
+    Gear _gear = Gear.Drive;
+    float _verticalSpeed;
+    float _sampledGround;
+    bool _grounded = true;
+    float _wheelTurn;
+    float _swayPitch;
+    float _swayRoll;
+    float _groundPitch;
+    float _groundRoll;
+    float _serviceBrake;
+
+    /// <summary>Signed road speed in km/h (negative while reversing).</summary>
+    public float speed => _speed;
+    /// <summary>Signed speed along the heading, m/s.</summary>
+    public float ForwardSpeed => _vLong;
+    public Gear Gear => _gear;
+    /// <summary>Angle of the front wheels, degrees, positive right.</summary>
+    public float SteerAngle => _steerDeg;
+    /// <summary>How far the wheels have rolled, radians (the looks spin them by it).</summary>
+    public float WheelTurn => _wheelTurn;
+    public float ServiceBrake => _serviceBrake;
+    public bool IsBraking => _serviceBrake > 0.05f;
+    public bool IsReversing => _gear == Gear.Reverse && _vLong < -0.05f;
+    public bool Grounded => _grounded;
+    /// <summary>Pitch and roll of the looks (degrees): ground slope plus sway.</summary>
+    public float LookPitch => _groundPitch + _swayPitch;
+    public float LookRoll => _groundRoll + _swayRoll;
+
+    public Body? Body => _body != null && !_body.Destroyed ? _body : _body = GetComponent<Body>();
+
+    /// <summary>Body kinematic, controller disabled, control cleared.</summary>
+    public bool IsFrozen => Body is { IsKinematic: true } && !Enabled && !canControl;
+
+    /// <summary>The heading of the vehicle in degrees, 0 along +Z, positive right.</summary>
+    public float Heading => YawOf(Transform) * 180f / MathF.PI;
+
+    protected VehicleSceneManager Manager => VehicleSceneManager.Of(World);
+
+    const float RearGripBias = 1.12f;
+
+    /// <summary>Extra load the rear axle carries (a trailer's kingpin).</summary>
+    internal float ExtraRearLoad;
+
+    protected override void OnCreated()
+    {
+        _body = GetComponent<Body>();
+    }
+
+    /// <summary>True when this vehicle is the one the player drives now.</summary>
+    public abstract bool IsPlayerDriven { get; }
+
+    /// <summary>Stops it at once and takes control away (the game's "freeze the vehicle").</summary>
+    public void Freeze()
+    {
+        var b = Body;
+        if (b != null) b.IsKinematic = true;
+        canControl = false;
+        Enabled = false;
+        OnFrozen();
+    }
+
+    public void Unfreeze()
+    {
+        var b = Body;
+        if (b != null) b.IsKinematic = false;
+        Enabled = true;
+        canControl = true;
+    }
+
+    protected virtual void OnFrozen() { }
+
+    /// <summary>Upright on the current heading (pitch and roll 0), lifted 3 units; it then settles back down.</summary>
+    public virtual void Reset()
+    {
+        float yaw = YawOf(Transform);
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        var pos = Transform.Position + new Vector3(0f, 3f, 0f);
+        var b = Body;
+        if (b != null)
+        {
+            b.Teleport(pos, rot);
+            if (!b.IsKinematic)
+            {
+                b.LinearVelocity = Vector3.Zero;
+                b.AngularVelocity = 0f;
+            }
+        }
+        Transform.Position = pos;
+        Transform.Rotation = rot;
+        _verticalSpeed = 0f;
+        _grounded = false;
+        _swayPitch = _swayRoll = _groundPitch = _groundRoll = 0f;
+        OnReset(pos, rot);
+    }
+
+    protected virtual void OnReset(Vector3 position, Quaternion rotation) { }
+
+    // ---- the physics step --------------------------------------------------------------
+
+    protected override void FixedTick()
+    {
+        var body = Body;
+        if (body == null) return;
+        const float dt = GameClock.FixedDeltaTime;
+        if (UsePlayerInput) TakePlayerInput();
+
+        float yaw = YawOf(Transform);
+        var f = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        var r = new Vector3(MathF.Cos(yaw), 0f, -MathF.Sin(yaw));
+
+        if (body.IsKinematic)
+        {
+            _vLong = _prevVLong = _speed = 0f;
+            _prevVelocity = Vector3.Zero;
+            _longAccel = _latAccel = 0f;
+            _serviceBrake = 0f;
+            KeepOnGround(f, r, dt);
+            return;
+        }
+
+        var v = body.LinearVelocity;
+        v.Y = 0f;
+        float w = body.AngularVelocity;
+        _vLong = Vector3.Dot(v, f);
+        float vLat = Vector3.Dot(v, r);
+        _speed = _vLong * DrivingMath.KmhPerMs;
+        // the real acceleration along the heading: a vehicle turning away from its path is not braking
+        float rawAccel = Vector3.Dot(v - _prevVelocity, f) / dt;
+        _longAccel += (Math.Clamp(rawAccel, -15f, 15f) - _longAccel) * 0.3f;
+        _latAccel = _vLong * w;
+        _prevVLong = _vLong;
+        _prevVelocity = v;
+
+        var preset = Manager.Preset;
+        var s = Spec;
+
+        // what the controls ask for
+        bool control = canControl;
+        bool live = control && engineRunning;
+        float throttle = live ? Math.Clamp(Throttle, 0f, 1f) : 0f;
+        float brakeIn = control ? Math.Clamp(Brake, 0f, 1f) : 1f;
+        float steerIn = control ? Math.Clamp(Steer, -1f, 1f) : 0f;
+        bool handbrake = control ? Handbrake : true;
+
+        float drive = 0f, service = 0f;
+        UpdateGear(throttle, brakeIn, live, dt, ref drive, ref service);
+        if (!live) service = MathF.Max(service, control ? Math.Clamp(Brake, 0f, 1f) : 1f);
+        _serviceBrake = service;
+
+        // steering: the lock narrows with speed, the wheels turn at a limited rate
+        float grip = s.Grip * preset.GripScale;
+        float lockDeg = MathF.Min(
+            DrivingMath.SteerLock(s.MaxSteerDeg, _vLong, s.SteerFadeSpeed / MathF.Max(preset.SteerFadeScale, 0.1f), s.MinSteerFraction),
+            DrivingMath.GripSteerLock(s.Wheelbase, _vLong, grip, s.FrontStiffness));
+        float rate = s.SteerRateDeg * preset.SteerRateScale;
+        _steerDeg = DrivingMath.MoveTowards(_steerDeg, steerIn * lockDeg, rate * dt);
+        float delta = _steerDeg * MathF.PI / 180f;
+
+        // loads, with the weight moving to the rear under acceleration and to the front under braking
+        float transfer = s.Mass * _longAccel * s.CgHeight / s.Wheelbase * preset.WeightTransfer;
+        float most = 0.35f * MathF.Min(s.FrontLoad, s.RearLoad);
+        transfer = Math.Clamp(transfer, -most, most);
+        float nF = MathF.Max(s.FrontLoad - transfer, 0.15f * s.FrontLoad);
+        float nR = MathF.Max(s.RearLoad + ExtraRearLoad + transfer, 0.15f * s.RearLoad);
+        float mF = s.Mass * (-s.RearAxleZ) / s.Wheelbase;
+        float mR = s.Mass - mF;
+
+        // axle points and their velocities (a point ahead of the middle moves right when the yaw rate is positive)
+        var fw = new Vector3(MathF.Sin(yaw + delta), 0f, MathF.Cos(yaw + delta));
+        var rw = new Vector3(MathF.Cos(yaw + delta), 0f, -MathF.Sin(yaw + delta));
+        var vF = v + r * (w * s.FrontAxleZ);
+        var vR = v + r * (w * s.RearAxleZ);
+        float vLongF = Vector3.Dot(vF, fw), vLatF = Vector3.Dot(vF, rw);
+        float vLongR = Vector3.Dot(vR, f), vLatR = Vector3.Dot(vR, r);
+
+        // longitudinal: engine, brakes, handbrake
+        float pull = _gear == Gear.Reverse
+            ? -DrivingMath.DriveForce(drive, MathF.Max(-_vLong, 0f), s.ReverseForce, s.EnginePower, s.ReverseTopSpeed)
+            : DrivingMath.DriveForce(drive, MathF.Max(_vLong, 0f), s.EngineForce, s.EnginePower, s.TopSpeed);
+        float fxF = pull * s.FrontDriveShare;
+        float fxR = pull - fxF;
+        float brake = service * s.BrakeForce;
+        fxF += DrivingMath.Resist(vLongF, brake * s.BrakeFrontShare, mF, dt);
+        fxR += DrivingMath.Resist(vLongR, brake * (1f - s.BrakeFrontShare), mR, dt);
+        if (handbrake) fxR += DrivingMath.Resist(vLongR - fxR * dt / mR, s.HandbrakeForce, mR, dt);
+
+        // sideways: slip-angle tyre forces inside what the friction circle leaves
+        float rearGrip = handbrake ? grip * MathF.Min(1f, s.HandbrakeGrip * preset.HandbrakeGripScale) : grip;
+        // the rear holds a little more than the front, so at the limit it runs wide rather than spinning
+        float capF = DrivingMath.LateralBudget(grip, nF, fxF);
+        float capR = DrivingMath.LateralBudget(rearGrip * (handbrake ? 1f : RearGripBias), nR, fxR);
+        float fyF = DrivingMath.LateralForce(vLongF, vLatF, nF, s.FrontStiffness, capF, mF, dt);
+        float fyR = DrivingMath.LateralForce(vLongR, vLatR, nR, s.RearStiffness, capR, mR, dt);
+
+        var forceF = fw * fxF + rw * fyF;
+        var forceR = f * fxR + r * fyR;
+        var total = forceF + forceR;
+
+        // rolling resistance and air drag at the middle
+        float speedAbs = v.Length();
+        total += f * DrivingMath.Resist(_vLong, s.RollingResistance * s.Mass * DrivingMath.Gravity, s.Mass, dt);
+        if (speedAbs > 0.01f) total -= v * (DrivingMath.Drag(speedAbs, s.DragArea) / speedAbs);
+
+        // yaw: the tyre forces about the middle (local x right, z forward: torque = z * Fx - x * Fz)
+        float torque = s.FrontAxleZ * Vector3.Dot(forceF, r) + s.RearAxleZ * Vector3.Dot(forceR, r);
+
+        // the assist pulls the yaw rate towards what the steering asks for, so slides are caught
+        float assist = preset.StabilityAssist * (handbrake ? 0.3f : 1f);
+        if (assist > 0f && control)
+        {
+            float wanted = _vLong * MathF.Tan(delta) / s.Wheelbase;
+            float inertia = s.YawInertia;
+            float t = assist * inertia * (wanted - w) / 0.25f;
+            float limit = assist * grip * s.Mass * DrivingMath.Gravity * s.Wheelbase * 0.3f;
+            torque += Math.Clamp(t, -limit, limit);
+        }
+
+        body.AddForce(total);
+        body.AddTorque(torque);
+
+        _wheelTurn += _vLong * dt / MathF.Max(s.WheelRadius, 0.05f);
+        if (_wheelTurn > 1000f || _wheelTurn < -1000f) _wheelTurn %= MathF.Tau;
+        OnForcesApplied(f, r, throttle, service, handbrake, dt);
+        UpdateSway(dt);
+        KeepOnGround(f, r, dt);
+    }
+
+    /// <summary>Hook for trailers and bikes after the forces of the step are in.</summary>
+    protected virtual void OnForcesApplied(Vector3 forward, Vector3 right, float throttle, float service, bool handbrake, float dt) { }
+
+    void TakePlayerInput()
+    {
+        if (IsPlayerDriven)
+        {
+            var input = Manager.PlayerInput;
+            Throttle = input.Throttle;
+            Brake = input.Brake;
+            Steer = input.Steer;
+            Handbrake = input.Handbrake;
+        }
+        else
+        {
+            Throttle = Brake = Steer = 0f;
+            Handbrake = false;
+        }
+    }
+
+    /// <summary>The automatic box: brake held at a stop selects reverse, throttle at a stop selects drive.</summary>
+    void UpdateGear(float throttle, float brake, bool live, float dt, ref float drive, ref float service)
+    {
+        if (!engineRunning) { _gear = Gear.Neutral; _reverseHold = 0f; service = brake; return; }
+        if (_gear == Gear.Neutral) _gear = Gear.Drive;
+        const float stopped = 0.6f;
+        if (_gear == Gear.Drive)
+        {
+            drive = throttle;
+            service = brake;
+            bool wantsReverse = live && brake > 0.1f && throttle < 0.05f && _vLong < stopped;
+            _reverseHold = wantsReverse ? _reverseHold + dt : 0f;
+            if (_reverseHold >= 0.2f) { _gear = Gear.Reverse; _reverseHold = 0f; }
+        }
+        else
+        {
+            drive = brake;
+            service = throttle;
+            bool wantsDrive = live && throttle > 0.1f && brake < 0.05f && _vLong > -stopped;
+            _reverseHold = wantsDrive ? _reverseHold + dt : 0f;
+            if (_reverseHold >= 0.2f) { _gear = Gear.Drive; _reverseHold = 0f; }
+        }
+        if (!live) drive = 0f;
+    }
+
+    /// <summary>A bike leans into a turn instead of rolling out of it.</summary>
+    protected virtual bool LeansIntoTurns => false;
+
+    void UpdateSway(float dt)
+    {
+        // a car body leans out of a turn and dips under braking, a few degrees at most;
+        // a bike leans in by the angle that balances the turn
+        float rollTarget = LeansIntoTurns
+            ? Math.Clamp(-MathF.Atan2(_latAccel, DrivingMath.Gravity) * 180f / MathF.PI, -42f, 42f)
+            : Math.Clamp(_latAccel * 0.55f, -5f, 5f);
+        float pitchTarget = Math.Clamp(-_longAccel * 0.35f, -3f, 3f);
+        float k = MathF.Min(1f, dt * (LeansIntoTurns ? 8f : 6f));
+        _swayRoll += (rollTarget - _swayRoll) * k;
+        _swayPitch += (pitchTarget - _swayPitch) * k;
+    }
+
+    // ---- staying on the ground -----------------------------------------------------------
+
+    /// <summary>Ground height under a point, found by a ray that starts under the vehicle's own box.</summary>
+    protected float GroundAt(Vector3 point, float fallback)
+    {
+        float top = Transform.Position.Y + Spec.GroundClearance * 0.9f;
+        var origin = new Vector3(point.X, top, point.Z);
+        if (GroundProbe.Cast(World.Physics, origin, 4f, out float height, Body)) return height;
+        return fallback;
+    }
+
+    void KeepOnGround(Vector3 f, Vector3 r, float dt)
+    {
+        var s = Spec;
+        var pos = Transform.Position;
+        float halfTrack = s.Track * 0.5f;
+        float fallback = pos.Y <= 0.001f ? 0f : float.NegativeInfinity;
+        var front = pos + f * s.FrontAxleZ;
+        var rear = pos + f * s.RearAxleZ;
+        float hFL, hFR, hRL, hRR;
+        if (halfTrack > 0.05f)
+        {
+            hFL = GroundAt(front - r * halfTrack, fallback);
+            hFR = GroundAt(front + r * halfTrack, fallback);
+            hRL = GroundAt(rear - r * halfTrack, fallback);
+            hRR = GroundAt(rear + r * halfTrack, fallback);
+        }
+        else
+        {
+            hFL = hFR = GroundAt(front, fallback);
+            hRL = hRR = GroundAt(rear, fallback);
+        }
+        float best = MathF.Max(MathF.Max(hFL, hFR), MathF.Max(hRL, hRR));
+        bool anyGround = !float.IsNegativeInfinity(best);
+        // with nothing under it at all, the flat world at height 0 carries it
+        if (!anyGround) { hFL = hFR = hRL = hRR = 0f; best = 0f; }
+        else
+        {
+            if (float.IsNegativeInfinity(hFL)) hFL = best;
+            if (float.IsNegativeInfinity(hFR)) hFR = best;
+            if (float.IsNegativeInfinity(hRL)) hRL = best;
+            if (float.IsNegativeInfinity(hRR)) hRR = best;
+        }
+        float ground = (hFL + hFR + hRL + hRR) * 0.25f;
+        _sampledGround = ground;
+        float y = pos.Y;
+        if (y > ground + 0.02f)
+        {
+            _verticalSpeed -= DrivingMath.Gravity * dt;
+            y += _verticalSpeed * dt;
+            if (y <= ground) { y = ground; _verticalSpeed = 0f; _grounded = true; }
+            else _grounded = false;
+        }
+        else
+        {
+            // climbing: follow the ground up briskly but not in one jump
+            y = y < ground ? y + (ground - y) * MathF.Min(1f, dt * 20f) : ground;
+            _verticalSpeed = 0f;
+            _grounded = true;
+        }
+        if (y != pos.Y) Transform.Position = new Vector3(pos.X, y, pos.Z);
+
+        if (_grounded)
+        {
+            float pitch = MathF.Atan2(((hRL + hRR) - (hFL + hFR)) * 0.5f, s.Wheelbase) * 180f / MathF.PI;
+            float roll = halfTrack > 0.05f ? MathF.Atan2(((hFR + hRR) - (hFL + hRL)) * 0.5f, s.Track) * 180f / MathF.PI : 0f;
+            float k = MathF.Min(1f, dt * 10f);
+            _groundPitch += (pitch - _groundPitch) * k;
+            _groundRoll += (roll - _groundRoll) * k;
+        }
+    }
+
+    /// <summary>Ground height last found under the vehicle.</summary>
+    public float GroundHeight => _sampledGround;
+
+    /// <summary>Yaw (radians, positive right) of a transform, read from where its forward points.</summary>
+    public static float YawOf(Transform t)
+    {
+        var fwd = t.Forward;
+        if (fwd.X * fwd.X + fwd.Z * fwd.Z < 1e-8f)
+        {
+            var up = t.Up;
+            return MathF.Atan2(-up.X * MathF.Sign(fwd.Y), -up.Z * MathF.Sign(fwd.Y));
+        }
+        return MathF.Atan2(fwd.X, fwd.Z);
+    }
+}

@@ -1,0 +1,103 @@
+namespace Talvero.Vehicles;
+
+/// <summary>The tyre, engine and steering formulas of the driving model, kept free of scene state.</summary>
+public static class DrivingMath
+{
+    public const float Gravity = 9.81f;
+    public const float AirDensity = 1.2f;
+    public const float KmhPerMs = 3.6f;
+
+    /// <summary>
+    /// Sideways tyre force of one axle (N, along the axle's right): linear in the slip angle, saturating at
+    /// <paramref name="cap"/> (grip times load), and never more than it takes to stop the sideways slide within one step, so a slow
+    /// vehicle does not shudder.
+    /// </summary>
+    public static float LateralForce(float vLong, float vLat, float load, float stiffness, float cap,
+        float axleMass, float dt)
+    {
+        if (load <= 0f || vLat == 0f) return 0f;
+        float slip = MathF.Atan2(vLat, MathF.Abs(vLong));
+        float linear = stiffness * load * MathF.Abs(slip);
+        float cancel = 0.5f * axleMass * MathF.Abs(vLat) / dt;
+        float f = MathF.Min(linear, MathF.Min(cap, cancel));
+        return vLat > 0f ? -f : f;
+    }
+
+    /// <summary>What is left for cornering on an axle that also drives or brakes (friction circle).</summary>
+    public static float LateralBudget(float grip, float load, float longitudinalForce)
+    {
+        float max = grip * load;
+        float rest = max * max - longitudinalForce * longitudinalForce;
+        return rest <= 0f ? 0.25f * max : MathF.Max(MathF.Sqrt(rest), 0.25f * max);
+    }
+
+    /// <summary>
+    /// Engine pull at the wheels for a throttle and a road speed towards the top speed (both m/s, speed &gt;= 0):
+    /// the full force at low speed, power over speed above that, and a governor that fades the pull to
+    /// nothing over the last 4 % of the top speed.
+    /// </summary>
+    public static float DriveForce(float throttle, float speed, float maxForce, float power, float topSpeed)
+    {
+        if (throttle <= 0f || topSpeed <= 0f) return 0f;
+        speed = MathF.Max(speed, 0f);
+        float f = MathF.Min(maxForce, power / MathF.Max(speed, 0.5f));
+        float fadeFrom = topSpeed * 0.96f;
+        if (speed >= topSpeed) return 0f;
+        if (speed > fadeFrom) f *= (topSpeed - speed) / (topSpeed - fadeFrom);
+        return f * Math.Clamp(throttle, 0f, 1f);
+    }
+
+    /// <summary>A force against the motion that stops at zero speed instead of pushing back.</summary>
+    public static float Resist(float velocity, float force, float mass, float dt)
+    {
+        if (velocity == 0f || force <= 0f) return 0f;
+        float stop = mass * MathF.Abs(velocity) / dt;
+        float f = MathF.Min(force, stop);
+        return velocity > 0f ? -f : f;
+    }
+
+    public static float Drag(float speed, float dragArea) => 0.5f * AirDensity * dragArea * speed * speed;
+
+    /// <summary>Steering lock (degrees) at a road speed: full at a standstill, narrowing with speed.</summary>
+    public static float SteerLock(float maxDeg, float speed, float fadeSpeed, float minFraction)
+    {
+        float s = MathF.Abs(speed);
+        float fraction = fadeSpeed > 0f ? 1f / (1f + s / fadeSpeed) : 1f;
+        return maxDeg * MathF.Max(fraction, minFraction);
+    }
+
+    /// <summary>
+    /// The most steering (degrees) that the tyres can use at a speed: the angle of the tightest circle
+    /// the grip holds, plus the slip angle at which the front tyres give their most.
+    /// </summary>
+    public static float GripSteerLock(float wheelbase, float speed, float grip, float frontStiffness)
+    {
+        float v2 = speed * speed;
+        if (v2 < 1f) return 90f;
+        float geometric = MathF.Atan(wheelbase * grip * Gravity / v2);
+        float slip = frontStiffness > 0f ? grip / frontStiffness : 0f;
+        return (geometric + slip) * 180f / MathF.PI;
+    }
+
+    /// <summary>Moves <paramref name="current"/> towards <paramref name="target"/> by at most <paramref name="step"/>.</summary>
+    public static float MoveTowards(float current, float target, float step)
+    {
+        if (MathF.Abs(target - current) <= step) return target;
+        return current + MathF.Sign(target - current) * step;
+    }
+
+    /// <summary>Radius (m) of the circle the rear axle drives at this steering angle (low speed, no slip).</summary>
+    public static float TurnRadius(float wheelbase, float steerDeg)
+    {
+        float t = MathF.Tan(MathF.Abs(steerDeg) * MathF.PI / 180f);
+        return t < 1e-6f ? float.PositiveInfinity : wheelbase / t;
+    }
+
+    public static float WrapDegrees(float d)
+    {
+        d %= 360f;
+        if (d > 180f) d -= 360f;
+        else if (d < -180f) d += 360f;
+        return d;
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Talvero.Engine;
+
+namespace Talvero.Vehicles;
+
+/// <summary>
+/// The tank trailer of a trailer truck: its own body on the tractor's fifth wheel (a hinge with a
+/// jack-knife limit), its axle group's tyre forces and brakes. Reversing pushes the kingpin and the
+/// trailer swings out, so it must be steered the opposite way.
+/// </summary>
+public sealed class TrailerController : Component
+{
+    Body? _body;
+    Hinge? _hinge;
+    VehicleController? _tractor;
+    bool _started;
+
+    /// <summary>Service brake passed on by the tractor, 0..1.</summary>
+    public float BrakeInput;
+    public bool HandbrakeInput;
+
+    public VehicleController? Tractor
+    {
+        get => _tractor != null && !_tractor.Destroyed ? _tractor : null;
+        internal set => _tractor = value;
+    }
+
+    public Body? Body => _body != null && !_body.Destroyed ? _body : _body = GetComponent<Body>();
+    public Hinge? Hinge => _hinge;
+
+    /// <summary>Angle of the trailer against the tractor, degrees, positive when the trailer points to the right of it.</summary>
+    public float HitchAngle
+    {
+        get
+        {
+            var t = Tractor;
+            if (t == null) return 0f;
+            float a = (DrivableVehicle.YawOf(Transform) - DrivableVehicle.YawOf(t.Transform)) * 180f / MathF.PI;
+            return DrivingMath.WrapDegrees(a);
+        }
+    }
+
+    VehicleSpec Spec => Tractor?.Spec ?? VehicleSpecs.TrailerTruck();
+
+    protected override void OnCreated()
+    {
+        _body = GetComponent<Body>();
+        _tractor ??= Object.Parent?.GetComponentInParent<VehicleController>();
+    }
+
+    protected override void Start()
+    {
+        _started = true;
+        Couple();
+    }
+
+    protected override void OnActivated()
+    {
+        if (_hinge == null && _started) Couple();
+    }
+
+    protected override void OnDeactivated() => Uncouple();
+
+    protected override void OnDestroyed() => Uncouple();
+
+    void Couple()
+    {
+        var t = Tractor;
+        var mine = Body;
+        var theirs = t?.Body;
+        if (t == null || mine == null || theirs == null || _hinge != null) return;
+        var anchor = t.Transform.TransformPoint(new Vector3(0f, 0f, Spec.HitchZ));
+        _hinge = World.Physics.CreateHinge(theirs, mine, anchor, Spec.JackKnifeDeg);
+    }
+
+    void Uncouple()
+    {
+        _hinge?.Remove();
+        _hinge = null;
+    }
+
+    /// <summary>A frozen tractor freezes its trailer too; a moving one frees it.</summary>
+    internal void SyncFrozen()
+    {
+        var t = Tractor?.Body;
+        var mine = Body;
+        if (t == null || mine == null) return;
+        if (mine.IsKinematic != t.IsKinematic) mine.IsKinematic = t.IsKinematic;
+    }
+
+    /// <summary>Puts the trailer straight behind the tractor (after a reset).</summary>
+    internal void StraightenBehindTractor()
+    {
+        var t = Tractor;
+        var mine = Body;
+        if (t == null) return;
+        var s = Spec;
+        var rot = t.Transform.Rotation;
+        var pos = t.Transform.TransformPoint(new Vector3(0f, 0f, s.HitchZ - s.TrailerHitchZ));
+        if (mine != null)
+        {
+            mine.Teleport(pos, rot);
+            if (!mine.IsKinematic)
+            {
+                mine.LinearVelocity = Vector3.Zero;
+                mine.AngularVelocity = 0f;
+            }
+        }
+        Transform.Position = pos;
+        Transform.Rotation = rot;
+    }
+
+    protected override void FixedTick()
+    {
+        SyncFrozen();
+        var body = Body;
+        var tractor = Tractor;
+        if (body == null || body.IsKinematic) return;
+        if (_hinge == null) Couple();
+        const float dt = GameClock.FixedDeltaTime;
+        var s = Spec;
+
+        float yaw = DrivableVehicle.YawOf(Transform);
+        var f = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        var r = new Vector3(MathF.Cos(yaw), 0f, -MathF.Sin(yaw));
+        var v = body.LinearVelocity;
+        v.Y = 0f;
+        float w = body.AngularVelocity;
+
+        // the kingpin's share of the trailer's weight rides on the tractor's drive axle
+        float span = s.TrailerHitchZ - s.TrailerAxleZ;
+        float weight = s.TrailerMass * DrivingMath.Gravity;
+        float axleLoad = weight * s.TrailerHitchZ / span;
+        if (tractor != null) tractor.ExtraRearLoad = weight - axleLoad;
+        float axleMass = axleLoad / DrivingMath.Gravity;
+
+        var vA = v + r * (w * s.TrailerAxleZ);
+        float vLong = Vector3.Dot(vA, f), vLat = Vector3.Dot(vA, r);
+        var preset = VehicleSceneManager.Of(World).Preset;
+        float grip = (tractor?.Spec.Grip ?? 0.9f) * preset.GripScale;
+
+        float fx = DrivingMath.Resist(vLong, Math.Clamp(BrakeInput, 0f, 1f) * s.TrailerBrakeForce, axleMass, dt);
+        if (HandbrakeInput) fx += DrivingMath.Resist(vLong - fx * dt / axleMass, s.TrailerBrakeForce * 0.5f, axleMass, dt);
+        fx += DrivingMath.Resist(vLong - fx * dt / axleMass, (tractor?.Spec.RollingResistance ?? 0.008f) * axleLoad, axleMass, dt);
+        float cap = DrivingMath.LateralBudget(grip, axleLoad, fx);
+        float fy = DrivingMath.LateralForce(vLong, vLat, axleLoad, s.TrailerStiffness, cap, axleMass, dt);
+
+        var force = f * fx + r * fy;
+        float speed = v.Length();
+        if (speed > 0.01f) force -= v * (DrivingMath.Drag(speed, s.TrailerWidth * s.TrailerHeight * 0.25f) / speed);
+        body.AddForce(force);
+        body.AddTorque(s.TrailerAxleZ * fy);
+    }
+}

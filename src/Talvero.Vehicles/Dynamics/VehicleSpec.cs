@@ -1,0 +1,81 @@
+namespace Talvero.Vehicles;
+
+/// <summary>
+/// Tuning of one vehicle: its size and where the axles sit (metres from the middle of the
+/// vehicle, +Z forward), its mass, engine, brakes, tyres and steering. SI units throughout.
+/// </summary>
+public sealed record VehicleSpec
+{
+    public VehicleKind Kind { get; init; }
+    public float Length { get; init; } = 4.5f;
+    public float Width { get; init; } = 1.8f;
+    public float Height { get; init; } = 1.45f;
+    /// <summary>Gap under the collision box; ground rays start just below it.</summary>
+    public float GroundClearance { get; init; } = 0.25f;
+    public float FrontAxleZ { get; init; } = 1.35f;
+    public float RearAxleZ { get; init; } = -1.35f;
+    public float Track { get; init; } = 1.55f;
+    public float WheelRadius { get; init; } = 0.33f;
+    public float CgHeight { get; init; } = 0.55f;
+
+    public float Mass { get; init; } = 1300f;
+    /// <summary>Largest pull of the engine at the wheels (N), at low speed.</summary>
+    public float EngineForce { get; init; } = 6500f;
+    /// <summary>Power at the wheels (W): above a few m/s the pull is power / speed.</summary>
+    public float EnginePower { get; init; } = 90_000f;
+    public float TopSpeed { get; init; } = 44f;         // m/s
+    public float ReverseTopSpeed { get; init; } = 7f;    // m/s
+    public float ReverseForce { get; init; } = 4500f;
+    public float BrakeForce { get; init; } = 12000f;
+    public float HandbrakeForce { get; init; } = 6000f;
+    /// <summary>Share of the service brakes on the front axle.</summary>
+    public float BrakeFrontShare { get; init; } = 0.6f;
+    public float DragArea { get; init; } = 0.7f;         // Cd * A, m2
+    public float RollingResistance { get; init; } = 0.012f;
+
+    /// <summary>Tyre friction coefficient.</summary>
+    public float Grip { get; init; } = 1.0f;
+    /// <summary>Cornering stiffness per newton of axle load, per radian of slip.</summary>
+    public float FrontStiffness { get; init; } = 9f;
+    public float RearStiffness { get; init; } = 10f;
+    /// <summary>Rear grip left while the handbrake holds the rear wheels.</summary>
+    public float HandbrakeGrip { get; init; } = 0.35f;
+
+    public float MaxSteerDeg { get; init; } = 32f;
+    /// <summary>Speed (m/s) at which the steering lock has narrowed to half.</summary>
+    public float SteerFadeSpeed { get; init; } = 18f;
+    public float MinSteerFraction { get; init; } = 0.18f;
+    /// <summary>How fast the wheels turn towards the wanted angle (degrees per second).</summary>
+    public float SteerRateDeg { get; init; } = 140f;
+
+    /// <summary>Share of the drive on the front axle (0 rear drive, 1 front drive).</summary>
+    public float FrontDriveShare { get; init; }
+
+    // ---- trailer (trailer trucks only) ----
+    public bool HasTrailer { get; init; }
+    /// <summary>Fifth wheel position on the tractor (Z from the tractor's middle).</summary>
+    public float HitchZ { get; init; }
+    public float TrailerLength { get; init; }
+    public float TrailerWidth { get; init; } = 2.5f;
+    public float TrailerHeight { get; init; } = 3.6f;
+    public float TrailerMass { get; init; }
+    /// <summary>From the trailer's middle to its kingpin (the hitch), along +Z.</summary>
+    public float TrailerHitchZ { get; init; }
+    /// <summary>From the trailer's middle to its axle group (negative: behind the middle).</summary>
+    public float TrailerAxleZ { get; init; }
+    public float TrailerStiffness { get; init; } = 10f;
+    public float TrailerBrakeForce { get; init; }
+    /// <summary>Largest angle between tractor and trailer before the hitch stops them.</summary>
+    public float JackKnifeDeg { get; init; } = 75f;
+
+    public float Wheelbase => FrontAxleZ - RearAxleZ;
+
+    /// <summary>Static load on each axle (N), the middle of the vehicle being its centre of mass.</summary>
+    public float FrontLoad => Mass * DrivingMath.Gravity * (-RearAxleZ) / Wheelbase;
+    public float RearLoad => Mass * DrivingMath.Gravity * FrontAxleZ / Wheelbase;
+
+    /// <summary>Yaw inertia of a uniform box of this size.</summary>
+    public float YawInertia => Mass * (Length * Length + Width * Width) / 12f;
+
+    public float TopSpeedKmh => TopSpeed * 3.6f;
+}

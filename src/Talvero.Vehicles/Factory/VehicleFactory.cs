@@ -1,0 +1,295 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Talvero.Engine;
+
+namespace Talvero.Vehicles;
+
+/// <summary>
+/// Builds drivable vehicles: looks from generated meshes, a body with its collision box, the driving
+/// controller, lamps and sound. <c>Build*</c> return the root and are meant for a template's build
+/// function; <c>Create*</c> build one at a pose in a scope of their own.
+/// </summary>
+public static class VehicleFactory
+{
+    /// <summary>Children of every vehicle root, by index.</summary>
+    public const int BodyChild = 0, WheelsChild = 1, LightsChild = 2;
+    /// <summary>Child 3 of a trailer truck is the trailer; children 4 to 7 are the tanker bodies 0 to 3.</summary>
+    public const int TrailerChild = 3, FirstTankerChild = 4, TankerCount = 4;
+
+    static readonly ConcurrentDictionary<string, Mesh> MeshCache = new();
+
+    static readonly Material PaintMaterial = new(Colour.White, "VehiclePaint");
+    static readonly Material BrakeMaterial = new(new Colour("#ff2a2a"), "BrakeLamp") { Emissive = new Colour("#ff1a1a"), Unlit = true };
+    static readonly Material ReverseMaterial = new(new Colour("#fffbe8"), "ReverseLamp") { Emissive = new Colour("#fff6d8"), Unlit = true };
+
+    static Mesh Cached(string key, Func<Mesh> build) => MeshCache.GetOrAdd(key, _ => build());
+
+    // ---- cars ---------------------------------------------------------------------------
+
+    public static SceneObject BuildCar(World world, int style)
+    {
+        var st = VehicleStyles.Pick(VehicleStyles.Cars, style);
+        var spec = VehicleSpecs.For(VehicleKind.Car, st);
+        bool lightBar = st.Name is "Patrol" or "Interceptor" or "Sheriff";
+        var root = Root(world, "Car " + st.Name, spec, out var looks);
+        var body = Part(world, "Body", root, Cached("car/" + st.Name, () => VehicleMeshes.CarBody(spec, st, lightBar)));
+        looks.Pivot = body;
+        var wheels = new SceneObject(world, "Wheels", root);
+        AddAxle(world, wheels, looks, spec, spec.FrontAxleZ, true, false, "F");
+        AddAxle(world, wheels, looks, spec, spec.RearAxleZ, false, false, "R");
+        var lights = new SceneObject(world, "Lights", root);
+        AddLamps(world, lights, looks, spec.Width, -spec.Length * 0.5f + 0.02f, 0.72f, 0.28f, 0.3f);
+        CameraTarget(world, root, 1.2f);
+        AddSound(root, spec, beep: false);
+        return root;
+    }
+
+    // ---- trucks -------------------------------------------------------------------------
+
+    public static SceneObject BuildTruck(World world, int style)
+    {
+        var st = VehicleStyles.Pick(VehicleStyles.Trucks, style);
+        var spec = VehicleSpecs.For(VehicleKind.Truck, st);
+        var tank = VehicleStyles.Tanker(style).Paint;
+        var root = Root(world, "Truck " + st.Name, spec, out var looks);
+        looks.Pivot = Part(world, "Body", root, Cached("truck/" + st.Name, () => VehicleMeshes.TruckBody(spec, st, tank)));
+        var wheels = new SceneObject(world, "Wheels", root);
+        AddAxle(world, wheels, looks, spec, spec.FrontAxleZ, true, false, "F");
+        AddAxle(world, wheels, looks, spec, spec.RearAxleZ + 0.5f, false, false, "R1");
+        AddAxle(world, wheels, looks, spec, spec.RearAxleZ - 0.5f, false, false, "R2");
+        var lights = new SceneObject(world, "Lights", root);
+        AddLamps(world, lights, looks, spec.Width, -spec.Length * 0.5f - 0.05f, 0.8f, 0.3f, 0.4f);
+        CameraTarget(world, root, 2f);
+        AddSound(root, spec, beep: true);
+        return root;
+    }
+
+    public static SceneObject BuildConvoyTruck(World world, int style)
+    {
+        var st = VehicleStyles.Pick(VehicleStyles.ConvoyTrucks, style);
+        var spec = VehicleSpecs.For(VehicleKind.ConvoyTruck, st);
+        var root = Root(world, "Convoy " + st.Name, spec, out var looks);
+        looks.Pivot = Part(world, "Body", root, Cached("convoy/" + st.Name, () => VehicleMeshes.ConvoyBody(spec, st)));
+        var wheels = new SceneObject(world, "Wheels", root);
+        AddAxle(world, wheels, looks, spec, spec.FrontAxleZ, true, false, "F");
+        AddAxle(world, wheels, looks, spec, spec.RearAxleZ + 0.5f, false, false, "R1");
+        AddAxle(world, wheels, looks, spec, spec.RearAxleZ - 0.5f, false, false, "R2");
+        var lights = new SceneObject(world, "Lights", root);
+        AddLamps(world, lights, looks, spec.Width, -spec.Length * 0.5f - 0.05f, 0.8f, 0.3f, 0.4f);
+        CameraTarget(world, root, 2f);
+        AddSound(root, spec, beep: true);
+        return root;
+    }
+
+    /// <summary>
+    /// A tractor and its tank trailer on a hitch. Children: 0 body, 1 wheels, 2 lights, 3 the trailer,
+    /// 4 to 7 the tanker bodies of tankers 0 to 3 (all off: switch on the one wanted), 8 camera target.
+    /// </summary>
+    public static SceneObject BuildTrailerTruck(World world, int style)
+    {
+        var st = VehicleStyles.Pick(VehicleStyles.TrailerTrucks, style);
+        var spec = VehicleSpecs.For(VehicleKind.TrailerTruck, st);
+        var root = Root(world, "TrailerTruck " + st.Name, spec, out var looks);
+        looks.Pivot = Part(world, "Body", root, Cached("tractor/" + st.Name, () => VehicleMeshes.TractorBody(spec, st)));
+        var wheels = new SceneObject(world, "Wheels", root);
+        AddAxle(world, wheels, looks, spec, spec.FrontAxleZ, true, false, "F");
+        AddAxle(world, wheels, looks, spec, spec.RearAxleZ + 0.5f, false, false, "R1");
+        AddAxle(world, wheels, looks, spec, spec.RearAxleZ - 0.5f, false, false, "R2");
+        var lights = new SceneObject(world, "Lights", root);
+
+        // the trailer: its own body on the fifth wheel
+        var trailerLocal = new Vector3(0f, 0f, spec.HitchZ - spec.TrailerHitchZ);
+        var trailer = new SceneObject(world, "Trailer", root);
+        trailer.Transform.LocalPosition = trailerLocal;
+        var tb = trailer.AddComponent<Body>();
+        tb.Mass = spec.TrailerMass;
+        tb.LinearDamping = 0.02f;
+        tb.AngularDamping = 0.2f;
+        var tbox = trailer.AddComponent<BoxCollider>();
+        tbox.Size = new Vector3(spec.TrailerWidth, spec.TrailerHeight - 1.0f, spec.TrailerLength);
+        tbox.Center = new Vector3(0f, 1.0f + (spec.TrailerHeight - 1.0f) * 0.5f, 0f);
+        trailer.AddComponent<TrailerController>();
+        Part(world, "Chassis", trailer, Cached("trailer-chassis", () => VehicleMeshes.TrailerChassis(spec)));
+        var twheels = new SceneObject(world, "Wheels", trailer);
+        for (int i = -1; i <= 1; i++)
+            AddAxle(world, twheels, looks, spec, spec.TrailerAxleZ + i * 1.3f, false, true, "T" + (i + 1));
+        var tlights = new SceneObject(world, "Lights", trailer);
+        AddLamps(world, tlights, looks, spec.TrailerWidth, -spec.TrailerLength * 0.5f - 0.05f, 0.8f, 0.3f, 0.4f);
+
+        // tanker bodies 0..3 follow the trailer; the game switches on the chosen one
+        for (int i = 0; i < TankerCount; i++)
+        {
+            var ts = VehicleStyles.Tankers[i];
+            var tank = Part(world, "Tanker" + i, root, Cached("tanker/" + i, () => VehicleMeshes.TankerBody(spec, ts)));
+            tank.Transform.LocalPosition = trailerLocal;
+            tank.AddComponent<FollowTransform>().Source = trailer;
+            tank.SetActive(false);
+        }
+        CameraTarget(world, root, 2f);
+        AddSound(root, spec, beep: true);
+        return root;
+    }
+
+    // ---- bikes --------------------------------------------------------------------------
+
+    static readonly Colour[] Jackets = [new("#1f2933"), new("#c62828"), new("#1565c0"), new("#2e7d32"), new("#f9a825"), new("#4a148c")];
+
+    public static SceneObject BuildBike(World world, int style)
+    {
+        var st = VehicleStyles.Pick(VehicleStyles.Bikes, style);
+        var spec = VehicleSpecs.For(VehicleKind.Bike, st);
+        var root = Root(world, "Bike " + st.Name, spec, out var looks, bike: true);
+        var body = Part(world, "Body", root, Cached("bike/" + st.Name, () => VehicleMeshes.BikeFrame(spec, st)));
+        looks.Pivot = body;
+        int s = ((style % Jackets.Length) + Jackets.Length) % Jackets.Length;
+        Part(world, "Rider", body, Cached("rider/" + s, () => VehicleMeshes.Rider(spec, Jackets[s], st.Trim)));
+        // wheels and lamps lean with the frame: their holders follow the body pivot
+        var wheels = new SceneObject(world, "Wheels", root);
+        wheels.AddComponent<FollowTransform>().Source = body;
+        AddBikeWheel(world, wheels, looks, spec, spec.FrontAxleZ, true, "WheelF");
+        AddBikeWheel(world, wheels, looks, spec, spec.RearAxleZ, false, "WheelR");
+        var lights = new SceneObject(world, "Lights", root);
+        lights.AddComponent<FollowTransform>().Source = body;
+        var brake = Part(world, "BrakeLamp", lights, Cached("bike-brake", () => Lamp(new Vector3(0f, spec.WheelRadius + 0.32f, -1.0f), new Vector3(0.16f, 0.08f, 0.03f))), BrakeMaterial);
+        looks.BrakeLamps.Add(brake);
+        CameraTarget(world, root, 1f);
+        AddSound(root, spec, beep: false);
+        return root;
+    }
+
+    // ---- creating at a pose ------------------------------------------------------------------
+
+    public static SceneObject CreateCar(World world, int style, Vector3 position, Quaternion rotation) =>
+        Create(world, position, rotation, w => BuildCar(w, style));
+
+    public static SceneObject CreateTruck(World world, int style, Vector3 position, Quaternion rotation) =>
+        Create(world, position, rotation, w => BuildTruck(w, style));
+
+    public static SceneObject CreateTrailerTruck(World world, int style, Vector3 position, Quaternion rotation) =>
+        Create(world, position, rotation, w => BuildTrailerTruck(w, style));
+
+    public static SceneObject CreateConvoyTruck(World world, int style, Vector3 position, Quaternion rotation) =>
+        Create(world, position, rotation, w => BuildConvoyTruck(w, style));
+
+    public static SceneObject CreateBike(World world, int style, Vector3 position, Quaternion rotation) =>
+        Create(world, position, rotation, w => BuildBike(w, style));
+
+    public static SceneObject Create(World world, Vector3 position, Quaternion rotation, Func<World, SceneObject> build)
+    {
+        SceneObject root;
+        using (world.BeginBuild())
+        {
+            root = build(world);
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+        }
+        return root;
+    }
+
+    /// <summary>Templates named "Car 2", "Truck 5", "TrailerTruck 1", "Convoy 0", "Bike 3".</summary>
+    public static Template CarTemplate(int style) => new("Car " + style, w => BuildCar(w, style));
+    public static Template TruckTemplate(int style) => new("Truck " + style, w => BuildTruck(w, style));
+    public static Template TrailerTruckTemplate(int style) => new("TrailerTruck " + style, w => BuildTrailerTruck(w, style));
+    public static Template ConvoyTruckTemplate(int style) => new("Convoy " + style, w => BuildConvoyTruck(w, style));
+    public static Template BikeTemplate(int style) => new("Bike " + style, w => BuildBike(w, style));
+
+    // ---- pieces -----------------------------------------------------------------------------
+
+    static SceneObject Root(World world, string name, VehicleSpec spec, out VehicleLooks looks, bool bike = false)
+    {
+        var root = new SceneObject(world, name) { Tag = "Player" };
+        var body = root.AddComponent<Body>();
+        body.Mass = spec.Mass;
+        body.LinearDamping = 0.02f;
+        body.AngularDamping = 0.2f;
+        var box = root.AddComponent<BoxCollider>();
+        float h = spec.Height - spec.GroundClearance;
+        box.Size = new Vector3(spec.Width, h, spec.Length);
+        box.Center = new Vector3(0f, spec.GroundClearance + h * 0.5f, 0f);
+        if (bike) root.AddComponent<BikeController>().Spec = spec;
+        else root.AddComponent<VehicleController>().Spec = spec;
+        looks = root.AddComponent<VehicleLooks>();
+        return root;
+    }
+
+    static SceneObject Part(World world, string name, SceneObject parent, Mesh mesh, Material? material = null)
+    {
+        var o = new SceneObject(world, name, parent);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material ?? PaintMaterial;
+        r.CastsShadow = material == null && (name is "Body" or "Chassis");
+        return o;
+    }
+
+    static void AddAxle(World world, SceneObject parent, VehicleLooks looks, VehicleSpec spec, float z, bool steers, bool onTrailer, string tag)
+    {
+        float radius = spec.WheelRadius;
+        float width = spec.Kind == VehicleKind.Car ? 0.24f : 0.36f;
+        float half = spec.Track * 0.5f;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            int sideKey = side;
+            var mesh = Cached($"wheel/{radius}/{width}/{sideKey}", () => VehicleMeshes.Wheel(radius, width, sideKey));
+            var w = Part(world, "Wheel" + tag + (side < 0 ? "L" : "R"), parent, mesh);
+            w.Transform.LocalPosition = new Vector3(side * half, radius, z);
+            looks.Wheels.Add(new WheelLook(w.Transform, steers, onTrailer));
+            if (spec.Kind != VehicleKind.Car && !steers)
+            {
+                // twin tyres on the inner side of driven and trailer axles
+                var inner = Part(world, "Twin", w, mesh);
+                inner.Transform.LocalPosition = new Vector3(-side * (width + 0.04f), 0f, 0f);
+            }
+        }
+    }
+
+    static void AddBikeWheel(World world, SceneObject parent, VehicleLooks looks, VehicleSpec spec, float z, bool steers, string name)
+    {
+        float radius = spec.WheelRadius;
+        var mesh = Cached($"bikewheel/{radius}", () => VehicleMeshes.Wheel(radius, 0.14f, 1f, VehicleMeshes.Chrome));
+        var w = Part(world, name, parent, mesh);
+        w.Transform.LocalPosition = new Vector3(0.07f, radius, z);
+        looks.Wheels.Add(new WheelLook(w.Transform, steers, false));
+    }
+
+    static void AddLamps(World world, SceneObject parent, VehicleLooks looks, float width, float rearZ, float y, float inset, float lampWidth)
+    {
+        var mesh = Cached($"lamps/{width}/{rearZ}/{y}/{inset}/{lampWidth}", () => VehicleMeshes.RearLamps(width, rearZ, y, inset, lampWidth));
+        looks.BrakeLamps.Add(Part(world, "BrakeLamps", parent, mesh, BrakeMaterial));
+        var rev = Part(world, "ReverseLamps", parent, Cached($"rlamps/{width}/{rearZ}/{y}", () => VehicleMeshes.RearLamps(width, rearZ - 0.01f, y - 0.16f, inset + 0.05f, lampWidth * 0.5f)), ReverseMaterial);
+        looks.ReverseLamps.Add(rev);
+    }
+
+    static Mesh Lamp(Vector3 centre, Vector3 size)
+    {
+        var b = new MeshBuilder();
+        b.Box(centre, size, Colour.White);
+        return b.Build("Lamp");
+    }
+
+    static void CameraTarget(World world, SceneObject root, float height)
+    {
+        var t = new SceneObject(world, "CameraTarget", root);
+        t.Transform.LocalPosition = new Vector3(0f, height, 0f);
+    }
+
+    static void AddSound(SceneObject root, VehicleSpec spec, bool beep)
+    {
+        var sound = root.AddComponent<VehicleSound>();
+        var engine = root.AddComponent<AudioSource>();
+        engine.Clip = VehicleSound.EngineClip(spec.Kind);
+        engine.Loop = true;
+        engine.PlayOnActivate = false;
+        engine.Volume = 0.3f;
+        sound.Engine = engine;
+        if (beep)
+        {
+            var b = root.AddComponent<AudioSource>();
+            b.Clip = VehicleSound.BeepClip;
+            b.Loop = true;
+            b.PlayOnActivate = false;
+            b.Volume = 0.35f;
+            sound.ReverseBeep = b;
+        }
+    }
+}

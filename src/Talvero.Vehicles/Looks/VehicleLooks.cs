@@ -1,0 +1,69 @@
+using System.Numerics;
+using Talvero.Engine;
+
+namespace Talvero.Vehicles;
+
+/// <summary>One wheel's look: its object, whether it steers, and which body rolls it.</summary>
+public readonly record struct WheelLook(Transform Wheel, bool Steers, bool OnTrailer);
+
+/// <summary>
+/// Moves the looks after the physics step: the body tilts with the ground and sways, the wheels roll and
+/// the front ones steer, brake and reversing lamps light up.
+/// </summary>
+public sealed class VehicleLooks : Component
+{
+    /// <summary>The part that tilts (cab and body; a bike's frame, rider and wheels).</summary>
+    public SceneObject? Pivot;
+    public readonly List<WheelLook> Wheels = new();
+    public readonly List<SceneObject> BrakeLamps = new();
+    public readonly List<SceneObject> ReverseLamps = new();
+
+    DrivableVehicle? _vehicle;
+    float _trailerTurn;
+    bool _braking;
+    bool _reversing;
+
+    protected override void OnCreated()
+    {
+        _vehicle = GetComponent<DrivableVehicle>();
+        SetLamps(BrakeLamps, false);
+        SetLamps(ReverseLamps, false);
+    }
+
+    protected override void LateFrameTick()
+    {
+        var v = _vehicle;
+        if (v == null || v.Destroyed) return;
+        if (Pivot != null) Pivot.Transform.LocalRotation = Transform.FromEuler(v.LookPitch, 0f, v.LookRoll);
+
+        float trailerSpin = 0f;
+        if (v is VehicleController { Trailer: { } t } && t.Body is { } tb)
+        {
+            var fwd = t.Transform.Forward;
+            float speed = Vector3.Dot(tb.LinearVelocity, fwd);
+            _trailerTurn += speed * World.Clock.DeltaTime / MathF.Max(v.Spec.WheelRadius, 0.05f);
+            if (_trailerTurn > 1000f || _trailerTurn < -1000f) _trailerTurn %= MathF.Tau;
+            trailerSpin = _trailerTurn * 180f / MathF.PI;
+        }
+        float spin = v.WheelTurn * 180f / MathF.PI;
+        float steer = v.SteerAngle;
+        for (int i = 0; i < Wheels.Count; i++)
+        {
+            var w = Wheels[i];
+            w.Wheel.LocalRotation = Transform.FromEuler(w.OnTrailer ? trailerSpin : spin, w.Steers ? steer : 0f, 0f);
+        }
+
+        bool braking = v.IsBraking && v.canControl;
+        bool reversing = v.Gear == Gear.Reverse && v.engineRunning;
+        if (braking != _braking) { _braking = braking; SetLamps(BrakeLamps, braking); }
+        if (reversing != _reversing) { _reversing = reversing; SetLamps(ReverseLamps, reversing); }
+    }
+
+    public bool BrakeLampsLit => _braking;
+    public bool ReverseLampsLit => _reversing;
+
+    static void SetLamps(List<SceneObject> lamps, bool on)
+    {
+        for (int i = 0; i < lamps.Count; i++) lamps[i].SetActive(on);
+    }
+}
