@@ -250,19 +250,17 @@ public sealed partial class UiSystem
                 // a UI element turns about z only
                 float angle = 2f * MathF.Atan2(rot.Z, rot.W);
                 var local = Matrix3x2.CreateTranslation(-px, -py)
-                            * Matrix3x2.CreateScale(s)
+                            * Matrix3x2.CreateScale(scale3.X, scale3.Y)
                             * Matrix3x2.CreateRotation(angle)
                             * Matrix3x2.CreateTranslation(px, py);
-                r.ToScreen = local * p.M;
                 if (press != 1f)
                 {
-                    // a pressed button shrinks on screen but keeps its full hit area
-                    var hit = Matrix3x2.CreateTranslation(-px, -py)
-                              * Matrix3x2.CreateScale(scale3.X, scale3.Y)
-                              * Matrix3x2.CreateRotation(angle)
-                              * Matrix3x2.CreateTranslation(px, py) * p.M;
-                    if (!Matrix3x2.Invert(hit, out r.HitFromScreen)) r.HitFromScreen = default;
+                    // a pressed button shrinks about its middle on screen but keeps its full hit area
+                    if (!Matrix3x2.Invert(local * p.M, out r.HitFromScreen)) r.HitFromScreen = default;
+                    var c = new Vector2(r.X0 + w * 0.5f, r.Y0 + h * 0.5f);
+                    local = Matrix3x2.CreateScale(press, c) * local;
                 }
+                r.ToScreen = local * p.M;
                 r.ScreenScale = new Vector2(MathF.Abs(p.Scale.X * s.X), MathF.Abs(p.Scale.Y * s.Y));
                 r.ScreenRotation = p.Rotation - angle;
             }

@@ -1,0 +1,79 @@
+using System.Drawing;
+using System.Numerics;
+using Talvero.Engine;
+
+namespace Talvero.Engine.Tests.UI;
+
+public class OverlayTests
+{
+    sealed class DayNight : Component
+    {
+        public string Label = "DAY";
+        public int Presses;
+
+        protected override void OnOverlay(Overlay overlay)
+        {
+            overlay.Label(new RectangleF(0f, 0f, overlay.ScreenWidth, overlay.ScreenHeight * 2f / 30f), "fps");
+            if (overlay.Button(new RectangleF(10f, 10f, 150f, 100f), Label))
+            {
+                Presses++;
+                Label = Label == "DAY" ? "NIGHT" : "DAY";
+            }
+        }
+    }
+
+    static HeadlessHost Scene(out DayNight gui) => Scene(out gui, _ => { });
+
+    static HeadlessHost Scene(out DayNight gui, Action<SceneObject> ui)
+    {
+        DayNight made = null!;
+        var host = UiTestScene.Host(w =>
+        {
+            made = new SceneObject(w, "Gui").AddComponent<DayNight>();
+            ui(UiFactory.Canvas(w));
+        });
+        gui = made;
+        return host;
+    }
+
+    [Fact]
+    public void An_overlay_button_answers_once_per_click_inside_it()
+    {
+        using var host = Scene(out var gui);
+        Assert.Equal(new[] { "fps", "DAY" }, host.Overlay.Texts);
+        host.ClickAt(80f, 60f);
+        Assert.Equal(1, gui.Presses);
+        Assert.Equal("NIGHT", gui.Label);
+        host.RunFrames(3);
+        Assert.Equal(1, gui.Presses);
+        host.ClickAt(80f, 60f);
+        Assert.Equal("DAY", gui.Label);
+        host.ClickAt(300f, 60f); // beside it
+        Assert.Equal(2, gui.Presses);
+    }
+
+    [Fact]
+    public void A_press_on_an_overlay_button_does_not_reach_the_ui_below()
+    {
+        using var host = Scene(out var gui, canvas =>
+            UiFactory.Button(canvas, "Under", "Under", Anchor.TopLeft, Vector2.Zero, new Vector2(400f, 300f)));
+        Assert.Null(host.ClickAt(80f, 60f));
+        Assert.Equal(1, gui.Presses);
+        Assert.NotNull(host.ClickAt(300f, 200f));
+        Assert.Equal(1, gui.Presses);
+    }
+
+    [Fact]
+    public void Overlay_labels_are_drawn_in_window_pixels()
+    {
+        using var host = Scene(out _);
+        host.SetScreenSize(1280f, 720f);
+        var list = new List<UiDrawCommand>();
+        host.World.Ui.BuildOverlayDrawList(list);
+        var label = list.First(c => c.Text == "fps");
+        Assert.Equal(new Vector2(0f, 0f), label.Position);
+        Assert.Equal(20f, label.FontSize);
+        var button = list.First(c => c.Kind == UiDrawKind.Rect);
+        Assert.Equal(new Vector2(85f, 60f), button.Position);
+    }
+}
