@@ -71,6 +71,8 @@ public sealed partial class PhysicsWorld
     void OnPreSolve(AContact contact, ref AManifold oldManifold)
     {
         if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b) return;
+        // the solver asks about pairs whose outlines are near but not yet touching too
+        if (!contact.IsTouching || contact.Manifold.PointCount == 0) return;
         if (!HeightsOverlap(a, b))
         {
             contact.Enabled = false;

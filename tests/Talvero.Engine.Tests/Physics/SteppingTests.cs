@@ -1,0 +1,122 @@
+using System.Numerics;
+using Talvero.Engine;
+
+namespace Talvero.Engine.Tests.Physics;
+
+sealed class FixedCounter : Component
+{
+    public int Ticks;
+    protected override void FixedTick() => Ticks++;
+}
+
+/// <summary>Pushes its body forward and turns it, every fixed step.</summary>
+sealed class Driver : Component
+{
+    public float Force = 2000f;
+    public float Torque;
+    protected override void FixedTick()
+    {
+        var b = GetComponent<Body>()!;
+        b.AddForce(Transform.Forward * Force);
+        b.AddTorque(Torque);
+    }
+}
+
+public class SteppingTests
+{
+    [Theory]
+    [InlineData(1f / 60f, 1f, 60, 50)]
+    [InlineData(1f / 30f, 1f, 30, 50)]
+    [InlineData(1f / 50f, 1f, 7, 7)]
+    [InlineData(0.1f, 2f, 3, 15)]       // a slow frame runs at most five steps
+    public void Fixed_ticks_run_once_per_fixed_step(float frameTime, float timeScale, int frames, int expected)
+    {
+        using var host = PhysicsScene.Host(w => new SceneObject(w, "Counter").AddComponent<FixedCounter>());
+        host.FrameTime = frameTime;
+        host.World.Clock.TimeScale = timeScale;
+        var counter = host.World.Find("Counter")!.GetComponent<FixedCounter>()!;
+        host.RunFrames(frames);
+        Assert.Equal(expected, counter.Ticks);
+        Assert.Equal(expected, host.World.Physics.StepsTaken);
+    }
+
+    [Fact]
+    public void Positive_yaw_rate_turns_right_and_the_front_swings_to_plus_x()
+    {
+        using var host = PhysicsScene.Host(w =>
+            PhysicsScene.Box(w, "Car", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 4), body: BodyType.Dynamic));
+        var car = host.World.Find("Car")!;
+        var body = car.Body();
+        body.AngularDamping = 0f;
+        body.AngularVelocity = 1f;
+        Assert.True(body.GetPointVelocity(car.Transform.Position + Vector3.UnitZ).X > 0.9f);
+        host.RunSeconds(0.5);
+        Assert.InRange(car.Transform.EulerAngles.Y, 28.4f, 28.9f);
+        Assert.True(car.Transform.Forward.X > 0.4f);
+        Assert.Equal(1f, body.AngularVelocity, 3);
+    }
+
+    [Fact]
+    public void Torque_and_off_centre_forces_turn_the_right_way()
+    {
+        using var host = PhysicsScene.Host(w =>
+        {
+            PhysicsScene.Box(w, "A", new Vector3(-10, 0.5f, 0), new Vector3(2, 1, 4), body: BodyType.Dynamic);
+            PhysicsScene.Box(w, "B", new Vector3(10, 0.5f, 0), new Vector3(2, 1, 4), body: BodyType.Dynamic);
+        });
+        var a = host.World.Find("A")!.Body();
+        var b = host.World.Find("B")!.Body();
+        a.AddTorque(50f);
+        // pushing the nose towards +X turns it right
+        b.AddForceAtPosition(new Vector3(50, 0, 0), new Vector3(10, 0.5f, 2));
+        host.RunFrames(3);
+        Assert.True(a.AngularVelocity > 0f);
+        Assert.True(b.AngularVelocity > 0f);
+        Assert.True(b.LinearVelocity.X > 0f);
+    }
+
+    [Fact]
+    public void Moving_the_transform_moves_the_body_and_tilt_is_left_alone()
+    {
+        using var host = PhysicsScene.Host(w =>
+            PhysicsScene.Box(w, "Car", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 4), body: BodyType.Dynamic)
+                .Body().LinearVelocity = new Vector3(0, 0, 1));
+        var car = host.World.Find("Car")!;
+        host.RunSeconds(0.5);
+        car.Transform.Position = new Vector3(50, 2, 50);
+        car.Transform.Rotation = Transform.FromEuler(10f, 90f, 0f);
+        host.RunSeconds(0.5);
+        var p = car.Transform.Position;
+        Assert.Equal(50f, p.X, 2);
+        Assert.Equal(2f, p.Y);
+        Assert.Equal(50.5f, p.Z, 2);
+        var e = car.Transform.EulerAngles;
+        Assert.Equal(10f, e.X, 2);
+        Assert.Equal(90f, e.Y, 2);
+        Assert.Equal(90f, GroundPlane.YawOf(car.Transform.Rotation) * 180f / MathF.PI, 2);
+    }
+
+    [Fact]
+    public void Colliders_below_a_body_are_its_shape_and_give_it_mass()
+    {
+        using var host = PhysicsScene.Host(w =>
+        {
+            var truck = new SceneObject(w, "Truck");
+            truck.Transform.Position = new Vector3(0, 0.5f, 0);
+            var body = truck.AddComponent<Body>();
+            body.Mass = 3000f;
+            var cab = new SceneObject(w, "Cab", truck);
+            cab.Transform.LocalPosition = new Vector3(0, 0, 3);
+            cab.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 2);
+            PhysicsScene.Box(w, "Post", new Vector3(0, 0.5f, 8), Vector3.One, tag: "Hurdles");
+            truck.AddComponent<ContactLog>();
+        });
+        var truck = host.World.Find("Truck")!;
+        truck.Body().ApplyImpulse(new Vector3(0, 0, 3000f * 4f));
+        host.RunSeconds(2);
+        // the cab sits 3 ahead of the body's origin: it meets the post at z = 7
+        Assert.Equal(3f, truck.Transform.Position.Z, 0);
+        Assert.Equal(new[] { "hit Post Hurdles" }, truck.Log().Lines);
+        Assert.Equal(3000f, truck.Body().Mass);
+    }
+}

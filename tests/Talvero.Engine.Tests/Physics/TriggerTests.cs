@@ -1,0 +1,166 @@
+using System.Numerics;
+using Talvero.Engine;
+
+namespace Talvero.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    /// <summary>A goal volume on the road and a car driving through it along +Z.</summary>
+    static HeadlessHost DriveThrough(BodyType carBody, bool carIsTrigger, bool goalIsTrigger)
+    {
+        return PhysicsScene.Host(w =>
+        {
+            PhysicsScene.Box(w, "Goal", new Vector3(0, 0.5f, 10), new Vector3(4, 1, 2), trigger: goalIsTrigger, tag: "ParkPoint");
+            var car = PhysicsScene.Box(w, "Car", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 4), trigger: carIsTrigger,
+                body: carBody, tag: "Player");
+            car.GetComponent<Body>()!.LinearVelocity = new Vector3(0, 0, 10);
+        });
+    }
+
+    [Theory]
+    [InlineData(BodyType.Dynamic, false, true)]   // a car through a goal volume
+    [InlineData(BodyType.Dynamic, true, true)]    // two volumes
+    [InlineData(BodyType.Kinematic, false, true)] // a kinematic body still triggers
+    [InlineData(BodyType.Kinematic, true, false)] // the car's own volume meets a solid marker
+    public void Both_sides_hear_enter_and_then_leave_naming_the_other_and_its_tag(BodyType carBody, bool carIsTrigger, bool goalIsTrigger)
+    {
+        using var host = DriveThrough(carBody, carIsTrigger, goalIsTrigger);
+        var goal = host.World.Find("Goal")!.Log();
+        var car = host.World.Find("Car")!.Log();
+        Assert.True(host.RunUntil(() => goal.Lines.Count > 0, 2));
+        Assert.Equal(new[] { "enter Car Player" }, goal.Lines);
+        Assert.Equal(new[] { "enter Goal ParkPoint" }, car.Lines);
+        host.RunSeconds(2);
+        Assert.Equal(new[] { "enter Car Player", "leave Car Player" }, goal.Lines);
+        Assert.Equal(new[] { "enter Goal ParkPoint", "leave Goal ParkPoint" }, car.Lines);
+    }
+
+    [Fact]
+    public void A_trigger_does_not_stop_what_passes_through_it()
+    {
+        using var host = DriveThrough(BodyType.Dynamic, false, true);
+        host.RunSeconds(2);
+        var car = host.World.Find("Car")!;
+        Assert.Equal(20f, car.Transform.Position.Z, 1);
+        Assert.Equal(10f, car.Body().LinearVelocity.Z, 3);
+    }
+
+    [Fact]
+    public void Two_static_volumes_never_trigger_each_other()
+    {
+        using var host = PhysicsScene.Host(w =>
+        {
+            PhysicsScene.Box(w, "A", Vector3.Zero, Vector3.One, trigger: true);
+            PhysicsScene.Box(w, "B", Vector3.Zero, Vector3.One);
+        });
+        host.RunSeconds(0.5);
+        Assert.Empty(host.World.Find("A")!.Log().Lines);
+        Assert.Empty(host.World.Find("B")!.Log().Lines);
+    }
+
+    public enum Removal { DisableTrigger, DisableCarCollider, DeactivateCar, DestroyCar, DeactivateGoal }
+
+    [Theory]
+    [InlineData(Removal.DisableTrigger)]
+    [InlineData(Removal.DisableCarCollider)]
+    [InlineData(Removal.DeactivateCar)]
+    [InlineData(Removal.DestroyCar)]
+    [InlineData(Removal.DeactivateGoal)]
+    public void Taking_a_collider_away_sends_leave_to_whoever_is_still_there(Removal removal)
+    {
+        using var host = PhysicsScene.Host(w =>
+        {
+            PhysicsScene.Box(w, "Goal", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4), trigger: true, tag: "ParkPoint");
+            PhysicsScene.Box(w, "Car", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2), body: BodyType.Dynamic, tag: "Player");
+        });
+        var goalObject = host.World.Find("Goal")!;
+        var carObject = host.World.Find("Car")!;
+        var goal = goalObject.Log();
+        var car = carObject.Log();
+        host.RunFrames(3);
+        Assert.Equal(new[] { "enter Car Player" }, goal.Lines);
+
+        switch (removal)
+        {
+            case Removal.DisableTrigger: goalObject.GetComponent<BoxCollider>()!.Enabled = false; break;
+            case Removal.DisableCarCollider: carObject.GetComponent<BoxCollider>()!.Enabled = false; break;
+            case Removal.DeactivateCar: carObject.SetActive(false); break;
+            case Removal.DestroyCar: carObject.Destroy(); break;
+            case Removal.DeactivateGoal: goalObject.SetActive(false); break;
+        }
+        host.RunFrames(3);
+
+        // an inactive or destroyed object hears nothing; an active one hears the leave once
+        bool goalListens = removal is Removal.DisableTrigger or Removal.DisableCarCollider or Removal.DeactivateCar or Removal.DestroyCar;
+        bool carListens = removal is Removal.DisableTrigger or Removal.DisableCarCollider or Removal.DeactivateGoal;
+        Assert.Equal(goalListens ? new[] { "enter Car Player", "leave Car Player" } : new[] { "enter Car Player" }, goal.Lines);
+        Assert.Equal(carListens ? new[] { "enter Goal ParkPoint", "leave Goal ParkPoint" } : new[] { "enter Goal ParkPoint" }, car.Lines);
+    }
+
+    [Fact]
+    public void A_collider_switched_back_on_enters_again()
+    {
+        using var host = PhysicsScene.Host(w =>
+        {
+            PhysicsScene.Box(w, "Goal", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4), trigger: true);
+            PhysicsScene.Box(w, "Car", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2), body: BodyType.Dynamic, tag: "Player");
+        });
+        var car = host.World.Find("Car")!;
+        var goal = host.World.Find("Goal")!.Log();
+        host.RunFrames(3);
+        car.SetActive(false);
+        host.RunFrames(3);
+        car.SetActive(true);
+        host.RunFrames(3);
+        Assert.Equal(new[] { "enter Car Player", "leave Car Player", "enter Car Player" }, goal.Lines);
+    }
+
+    [Fact]
+    public void A_handler_may_destroy_both_objects_and_the_step_carries_on()
+    {
+        using var host = PhysicsScene.Host(w =>
+        {
+            PhysicsScene.Box(w, "Goal", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4), trigger: true);
+            PhysicsScene.Box(w, "Second", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4), trigger: true);
+            PhysicsScene.Box(w, "Car", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2), body: BodyType.Dynamic, tag: "Player");
+        });
+        var goal = host.World.Find("Goal")!;
+        var second = host.World.Find("Second")!.Log();
+        var car = host.World.Find("Car")!;
+        goal.Log().WhenEntered = other =>
+        {
+            other.Object.Destroy();
+            goal.Destroy();
+        };
+        host.RunFrames(5);
+        Assert.True(car.IsDestroyed);
+        Assert.True(goal.IsDestroyed);
+        // the other volume heard the car arrive and go, or never heard of it: never a lone leave
+        Assert.True(second.Lines.Count == 0 || second.Lines.SequenceEqual(new[] { "enter Car Player", "leave Car Player" }),
+            string.Join(", ", second.Lines));
+        Assert.Equal(0, host.World.Physics.BodyCount);
+    }
+
+    [Fact]
+    public void Hooks_reach_the_body_object_when_the_volume_is_a_child()
+    {
+        using var host = PhysicsScene.Host(w =>
+        {
+            PhysicsScene.Box(w, "Marker", new Vector3(0, 0.5f, 6), new Vector3(4, 1, 1), tag: "ParkPoint");
+            var car = new SceneObject(w, "Car") { Tag = "Player" };
+            car.Transform.Position = new Vector3(0, 0.5f, 0);
+            car.AddComponent<Body>().LinearVelocity = new Vector3(0, 0, 8);
+            car.AddComponent<ContactLog>();
+            var sensor = new SceneObject(w, "Sensor", car);
+            sensor.Transform.LocalPosition = new Vector3(0, 0, 1);
+            var c = sensor.AddComponent<BoxCollider>();
+            c.IsTrigger = true;
+            c.Size = new Vector3(1, 1, 1);
+            sensor.AddComponent<ContactLog>();
+        });
+        Assert.True(host.RunUntil(() => host.World.Find("Car")!.Log().Lines.Count > 0, 2));
+        Assert.Equal(new[] { "enter Marker ParkPoint" }, host.World.Find("Car")!.Log().Lines);
+        Assert.Equal(new[] { "enter Marker ParkPoint" }, host.World.Find("Car/Sensor")!.Log().Lines);
+        Assert.Equal(new[] { "enter Sensor Untagged" }, host.World.Find("Marker")!.Log().Lines);
+    }
+}
