@@ -21,55 +21,78 @@ public static class RichText
             return into;
         }
 
-        var sizes = new List<float>();
-        var colours = new List<Colour>();
-        int bold = 0, italic = 0;
-        var sb = new System.Text.StringBuilder();
-        float curSize = baseSize;
-        bool curBold = baseBold, curItalic = false;
-        Colour? curColour = null;
+        var p = _parser ??= new Parser();
+        p.Run(text, baseSize, baseBold, into);
+        return into;
+    }
+
+    [ThreadStatic] static Parser? _parser;
+
+    /// <summary>Reusable parse state, so a label whose text changes every frame only pays for its runs.</summary>
+    sealed class Parser
+    {
+        readonly List<float> _sizes = new();
+        readonly List<Colour> _colours = new();
+        readonly System.Text.StringBuilder _sb = new();
+        int _bold, _italic;
+        float _baseSize, _curSize;
+        bool _baseBold, _curBold, _curItalic;
+        Colour? _curColour;
+        List<TextRun> _into = null!;
+
+        public void Run(string text, float baseSize, bool baseBold, List<TextRun> into)
+        {
+            _sizes.Clear();
+            _colours.Clear();
+            _sb.Clear();
+            _bold = _italic = 0;
+            _baseSize = _curSize = baseSize;
+            _baseBold = _curBold = baseBold;
+            _curItalic = false;
+            _curColour = null;
+            _into = into;
+            int i = 0;
+            while (i < text.Length)
+            {
+                char ch = text[i];
+                if (ch == '<')
+                {
+                    int close = text.IndexOf('>', i + 1);
+                    if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), _sizes, _colours, ref _bold, ref _italic,
+                            _sizes.Count > 0 ? _sizes[^1] : baseSize))
+                    {
+                        Restyle();
+                        i = close + 1;
+                        continue;
+                    }
+                }
+                _sb.Append(ch);
+                i++;
+            }
+            Flush();
+            _into = null!;
+        }
 
         void Flush()
         {
-            if (sb.Length == 0) return;
-            into.Add(new TextRun(sb.ToString(), curSize, curBold, curItalic, curColour));
-            sb.Clear();
+            if (_sb.Length == 0) return;
+            _into.Add(new TextRun(_sb.ToString(), _curSize, _curBold, _curItalic, _curColour));
+            _sb.Clear();
         }
 
         void Restyle()
         {
-            float size = sizes.Count > 0 ? sizes[^1] : baseSize;
-            bool b = baseBold || bold > 0;
-            bool it = italic > 0;
-            Colour? c = colours.Count > 0 ? colours[^1] : null;
-            if (size == curSize && b == curBold && it == curItalic && Nullable.Equals(c, curColour)) return;
+            float size = _sizes.Count > 0 ? _sizes[^1] : _baseSize;
+            bool b = _baseBold || _bold > 0;
+            bool it = _italic > 0;
+            Colour? c = _colours.Count > 0 ? _colours[^1] : null;
+            if (size == _curSize && b == _curBold && it == _curItalic && Nullable.Equals(c, _curColour)) return;
             Flush();
-            curSize = size;
-            curBold = b;
-            curItalic = it;
-            curColour = c;
+            _curSize = size;
+            _curBold = b;
+            _curItalic = it;
+            _curColour = c;
         }
-
-        int i = 0;
-        while (i < text.Length)
-        {
-            char ch = text[i];
-            if (ch == '<')
-            {
-                int close = text.IndexOf('>', i + 1);
-                if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), sizes, colours, ref bold, ref italic,
-                        sizes.Count > 0 ? sizes[^1] : baseSize))
-                {
-                    Restyle();
-                    i = close + 1;
-                    continue;
-                }
-            }
-            sb.Append(ch);
-            i++;
-        }
-        Flush();
-        return into;
     }
 
     /// <summary>The text with its recognised tags removed.</summary>

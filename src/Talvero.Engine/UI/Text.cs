@@ -17,7 +17,7 @@ public sealed class Text : Component
     internal readonly List<TextPiece> Pieces = new();
     internal string? LaidContent;
     internal float LaidSize, LaidW, LaidH, LaidSpacing;
-    internal bool LaidBold, LaidWrap;
+    internal bool LaidBold, LaidWrap, LaidShrink;
     internal TextAlignment LaidAlignment;
     internal int LaidMeasureVersion = -1;
     internal float LaidHeight;
@@ -36,6 +36,8 @@ public sealed class Text : Component
     public bool Wrap = true;
     /// <summary>Multiplies the line height.</summary>
     public float LineSpacing = 1f;
+    /// <summary>Shrinks the whole text (never below a third) until it fits its rectangle.</summary>
+    public bool ShrinkToFit;
     /// <summary>Labels let the pointer through unless this is set.</summary>
     public bool RaycastTarget;
 

@@ -20,6 +20,9 @@ internal sealed class TextLayout
         public float Width, MaxSize;
     }
 
+    /// <summary>Widest line of the last layout (trailing spaces left out).</summary>
+    public float LastWidth;
+
     readonly List<Segment> _segments = new();
     readonly List<Line> _lines = new();
 
@@ -30,6 +33,7 @@ internal sealed class TextLayout
         into.Clear();
         _segments.Clear();
         _lines.Clear();
+        LastWidth = 0f;
         if (runs.Count == 0) return 0f;
 
         // fast path: one run, one line
@@ -43,6 +47,7 @@ internal sealed class TextLayout
                 float x = (width - w) * alignment.Horizontal();
                 float y = (height - lh) * alignment.Vertical() + (lh - r.Size * LineHeight) * 0.5f;
                 into.Add(new TextPiece { Text = r.Text, X = x, Y = y, Width = w, Size = r.Size, Bold = r.Bold, Italic = r.Italic, Colour = r.Colour });
+                LastWidth = w;
                 return lh;
             }
         }
@@ -99,6 +104,7 @@ internal sealed class TextLayout
                 if (e != last.End)
                     visibleW -= last.Width - measure(lr.Text.AsSpan(last.Start, e - last.Start), lr.Size, lr.Bold);
             }
+            if (visibleW > LastWidth) LastWidth = visibleW;
             float x = (width - visibleW) * hAlign;
             for (int si = 0; si < l.Count; si++)
             {

@@ -5,9 +5,11 @@ namespace Talvero.Engine;
 
 public sealed partial class UiSystem
 {
+    readonly List<TextRun> _scaledRuns = new();
+
     /// <summary>
     /// Lays out and appends the commands for every shown canvas: by canvas sort order, then
-    /// hierarchy order (a parent under its children). Nothing is allocated once texts are laid out.
+    /// hierarchy order (children drawn over their parent). Nothing is allocated once texts are laid out.
     /// </summary>
     public void BuildDrawList(List<UiDrawCommand> into)
     {
@@ -121,17 +123,39 @@ public sealed partial class UiSystem
         if (ReferenceEquals(t.LaidContent, content) || string.Equals(t.LaidContent, content, StringComparison.Ordinal))
         {
             if (t.LaidSize == t.FontSize && t.LaidBold == t.Bold && t.LaidWrap == t.Wrap && t.LaidW == w && t.LaidH == h
-                && t.LaidAlignment == t.Alignment && t.LaidSpacing == t.LineSpacing && t.LaidMeasureVersion == _measureVersion)
+                && t.LaidAlignment == t.Alignment && t.LaidSpacing == t.LineSpacing && t.LaidMeasureVersion == _measureVersion
+                && t.LaidShrink == t.ShrinkToFit)
             {
                 t.LaidContent = content;
                 return;
             }
         }
-        t.LaidHeight = _textLayout.Layout(t.RunList, w, h, t.Alignment, t.Wrap, t.LineSpacing, _measure, t.Pieces);
+        var runs = t.RunList;
+        t.LaidHeight = _textLayout.Layout(runs, w, h, t.Alignment, t.Wrap, t.LineSpacing, _measure, t.Pieces);
+        if (t.ShrinkToFit && (t.LaidHeight > h + 0.01f || _textLayout.LastWidth > w + 0.01f))
+        {
+            // measured widths grow with the size, so one ratio gets close; a few steps settle it
+            float k = 1f;
+            for (int step = 0; step < 6; step++)
+            {
+                float over = MathF.Max(_textLayout.LastWidth / MathF.Max(w, 1f), t.LaidHeight / MathF.Max(h, 1f));
+                if (over <= 1.0001f) break;
+                k = MathF.Max(1f / 3f, k / over * 0.99f);
+                _scaledRuns.Clear();
+                for (int i = 0; i < runs.Count; i++)
+                {
+                    var r = runs[i];
+                    _scaledRuns.Add(new TextRun(r.Text, r.Size * k, r.Bold, r.Italic, r.Colour));
+                }
+                t.LaidHeight = _textLayout.Layout(_scaledRuns, w, h, t.Alignment, t.Wrap, t.LineSpacing, _measure, t.Pieces);
+                if (k <= 1f / 3f) break;
+            }
+        }
         t.LaidContent = content;
         t.LaidSize = t.FontSize;
         t.LaidBold = t.Bold;
         t.LaidWrap = t.Wrap;
+        t.LaidShrink = t.ShrinkToFit;
         t.LaidW = w;
         t.LaidH = h;
         t.LaidAlignment = t.Alignment;

@@ -95,6 +95,7 @@ public static class UiFactory
         t.Bold = bold;
         t.Alignment = alignment;
         t.Wrap = false;
+        t.ShrinkToFit = true; // a long label stays on its button
         return t;
     }
 
@@ -199,9 +200,9 @@ public static class UiFactory
             var t = FillLabel(o, "Label", label, textSize, fg);
             var tr = t.GetComponent<UiRect>()!;
             tr.AnchoredPosition = new Vector2(iconSize * 0.5f + 8f, 0f);
-            tr.Size = new Vector2(-(iconSize + 16f), 0f);
+            tr.Size = new Vector2(-(iconSize + 32f), 0f);
         }
-        else FillLabel(o, "Label", label, textSize, fg);
+        else FillLabel(o, "Label", label, textSize, fg).GetComponent<UiRect>()!.Size = new Vector2(-32f, 0f);
         if (onClick != null) b.OnClick += onClick;
         return b;
     }

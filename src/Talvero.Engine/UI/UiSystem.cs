@@ -333,7 +333,9 @@ public sealed partial class UiSystem
     {
         if (o.IsDestroyed || !o.ActiveInHierarchy) return false;
         Layout();
-        var r = o.GetComponent<UiRect>();
+        // an object without a rectangle shows its nearest parent's
+        UiRect? r = null;
+        for (var p = o; p != null && r == null; p = p.Parent) r = p.GetComponent<UiRect>();
         if (r == null || r.Pass != _pass || r.Degenerate) return false;
         if (r.Image != null && !r.Image.Enabled && (r.Text == null || !r.Text.Enabled)) return false;
         if (r.Image == null && r.Text != null && !r.Text.Enabled) return false;

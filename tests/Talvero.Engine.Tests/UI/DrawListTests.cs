@@ -109,6 +109,20 @@ public class DrawListTests
     }
 
     [Fact]
+    public void A_label_that_shrinks_to_fit_stays_inside_its_button()
+    {
+        using var host = UiTestScene.Host(w =>
+            UiFactory.Button(UiFactory.Canvas(w), "Watch", "WATCH A VIDEO TO UNLOCK", Anchor.Center, Vector2.Zero,
+                new Vector2(300f, 100f)));
+        var button = host.World.Find("Watch")!.GetComponent<UiRect>()!.ScreenBounds;
+        var text = Draw(host).Single(c => c.Kind == UiDrawKind.Text);
+        Assert.True(text.FontSize < UiStyle.ButtonTextSize);
+        Assert.InRange(text.Position.X, button.Left, button.Right);
+        Assert.InRange(text.Position.X + text.Size.X, button.Left, button.Right);
+        Assert.True(text.Size.X > (button.Width - 32f) * 0.9f); // not shrunk more than needed
+    }
+
+    [Fact]
     public void The_host_measure_is_used_and_newlines_break()
     {
         using var host = UiTestScene.Host(w =>
