@@ -19,6 +19,61 @@ public static class RenderTestScene
         world.Scenes.Register(Name + "Night", BuildIndex + 1, BuildNight);
         world.Scenes.Register(Name + "Rain", BuildIndex + 2, BuildRain);
         world.Scenes.Register(Name + "Crowd", BuildIndex + 3, BuildCrowd);
+        world.Scenes.Register(Name + "Ui", BuildIndex + 4, BuildUi);
+        world.Scenes.Register(Name + "Icons", BuildIndex + 5, BuildIcons);
+    }
+
+    /// <summary>Every icon large on a slate board, and radial fills at several amounts.</summary>
+    public static void BuildIcons(World w)
+    {
+        Build(w);
+        var canvas = UiFactory.Canvas(w, "Icons");
+        UiFactory.Panel(canvas, "Board", new Vector2(1800f, 1000f));
+        var icons = Enum.GetValues<UiIcon>();
+        for (int i = 1; i < icons.Length; i++)
+        {
+            int col = (i - 1) % 9, row = (i - 1) / 9;
+            var p = new Vector2(-800f + col * 200f, 380f - row * 200f);
+            UiFactory.Icon(canvas, icons[i].ToString(), icons[i], Anchor.Center, p, 140f, i % 3 == 0 ? UiStyle.Amber : UiStyle.White);
+            UiFactory.Label(canvas, icons[i] + " name", icons[i].ToString(), Anchor.Center, p - new Vector2(0f, 90f), new Vector2(190f, 36f), 24f);
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            var pie = UiFactory.Image(canvas, "Pie", Anchor.Center, new Vector2(-600f + i * 300f, -360f), new Vector2(150f, 150f),
+                i % 2 == 0 ? UiStyle.Green : UiStyle.Amber, i < 3 ? 75f : 20f);
+            pie.FillMethod = FillMethod.Radial;
+            pie.FillAmount = 0.2f + i * 0.18f;
+            pie.FillReverse = i == 4;
+        }
+    }
+
+    /// <summary>The day scene under a driving HUD, every icon, and a finished-level panel.</summary>
+    public static void BuildUi(World w)
+    {
+        Build(w);
+        var canvas = UiFactory.Canvas(w, "HUD");
+        var coins = UiFactory.Image(canvas, "Coins", Anchor.TopLeft, new Vector2(40f, -40f), new Vector2(300f, 96f), UiStyle.Panel, 48f);
+        UiFactory.Icon(coins.Object, "Coin", UiIcon.Coin, Anchor.Left, new Vector2(24f, 0f), 64f, UiStyle.Amber);
+        UiFactory.Label(coins.Object, "Amount", "1500", Anchor.Right, new Vector2(-24f, 0f), new Vector2(180f, 80f), 56f, TextAlignment.Right, bold: true);
+        UiFactory.Label(canvas, "Level", "Level 3", Anchor.Top, new Vector2(0f, -24f), new Vector2(600f, 80f), 56f, bold: true);
+        UiFactory.Label(canvas, "Time", "01:45", Anchor.Top, new Vector2(0f, -104f), new Vector2(600f, 70f), 48f, colour: UiStyle.Amber, bold: true);
+        UiFactory.IconButton(canvas, "Pause", UiIcon.Pause, Anchor.TopRight, new Vector2(-40f, -40f), 120f);
+        UiFactory.IconButton(canvas, "Left", UiIcon.ArrowLeft, Anchor.BottomLeft, new Vector2(40f, 40f), 160f);
+        UiFactory.IconButton(canvas, "Right", UiIcon.ArrowRight, Anchor.BottomLeft, new Vector2(240f, 40f), 160f);
+        UiFactory.IconButton(canvas, "Brake", UiIcon.Brake, Anchor.BottomRight, new Vector2(-240f, 40f), 160f);
+        UiFactory.IconButton(canvas, "Accelerator", UiIcon.Accelerator, Anchor.BottomRight, new Vector2(-40f, 40f), 160f, ButtonStyle.Primary);
+        var timer = UiFactory.Image(canvas, "Timer", Anchor.TopRight, new Vector2(-200f, -40f), new Vector2(120f, 120f), UiStyle.Green, 60f);
+        timer.FillMethod = FillMethod.Radial;
+        timer.FillAmount = 0.7f;
+        UiFactory.ProgressBar(canvas, "Fuel", Anchor.Top, new Vector2(0f, -190f), new Vector2(500f, 28f), fill: 0.65f);
+
+        var icons = Enum.GetValues<UiIcon>();
+        for (int i = 1; i < icons.Length; i++)
+            UiFactory.Icon(canvas, icons[i].ToString(), icons[i], Anchor.Left, new Vector2(40f + (i - 1) * 70f, 330f), 56f);
+
+        var dialog = UiFactory.Dialog(UiFactory.Canvas(w, "Complete", 10), "LevelComplete", "Level Complete", "You earned 500 coins.", "Next",
+            new[] { "Home", "Restart" }, null);
+        _ = dialog;
     }
 
     public static void BuildNight(World w)

@@ -20,6 +20,10 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
     readonly GraphicsDeviceManager _graphics;
     readonly InputMapper _input = new();
     SceneRenderer _scene = null!;
+    UiRenderer _ui = null!;
+    readonly List<UiDrawCommand> _uiCommands = new(256);
+    MouseState _lastMouse;
+    AudioClip? _click;
     SpriteBatch _batch = null!;
     RenderTarget2D? _target;
     AudioOutput? _audio;
@@ -70,6 +74,30 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         Bold = LoadFont(FontLocator.FindBold(out var triedBold), triedBold);
         Regular = LoadFont(FontLocator.FindRegular(out var triedRegular), triedRegular);
         _audio = AudioOutput.Open();
+        _ui = new UiRenderer(GraphicsDevice, Bold, Regular);
+        _world.Ui.Measure = _ui.Measure;
+        _click = Synth.Click();
+        _world.Ui.ButtonPressed += _ => { if (_click != null) _audio?.PlayOneShot(_click, 0.6f); };
+    }
+
+    (int W, int H) FrameSize() => _options.IsScripted
+        ? (_options.Width, _options.Height)
+        : (Math.Max(1, GraphicsDevice.PresentationParameters.BackBufferWidth), Math.Max(1, GraphicsDevice.PresentationParameters.BackBufferHeight));
+
+    void SamplePointer()
+    {
+        if (!IsActive) return;
+        var m = Mouse.GetState();
+        var (w, h) = FrameSize();
+        var bb = GraphicsDevice.PresentationParameters.Bounds;
+        // the frame is drawn at its own size and stretched over the window
+        float x = m.X * (float)w / Math.Max(1, bb.Width);
+        float y = m.Y * (float)h / Math.Max(1, bb.Height);
+        var ui = _world.Ui;
+        if (m.X != _lastMouse.X || m.Y != _lastMouse.Y) ui.PointerMove(x, y);
+        if (m.LeftButton == ButtonState.Pressed && _lastMouse.LeftButton != ButtonState.Pressed) ui.PointerDown(x, y);
+        if (m.LeftButton != ButtonState.Pressed && _lastMouse.LeftButton == ButtonState.Pressed) ui.PointerUp(x, y);
+        _lastMouse = m;
     }
 
     static FontSystem LoadFont(string? path, string tried)
@@ -88,6 +116,9 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         var pad = GamePad.GetState(PlayerIndex.One);
         _world.Input = IsActive || _options.IsScripted ? _input.Sample(keys, pad) : DrivingInput.None;
 
+        var (fw, fh) = FrameSize();
+        _world.Ui.SetScreenSize(fw, fh);
+        SamplePointer();
         float dt = _options.IsScripted ? ScriptedFrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
         _world.MakeCurrent();
         _updateClock.Start();
@@ -118,8 +149,7 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        int w = _options.IsScripted ? _options.Width : Math.Max(1, GraphicsDevice.PresentationParameters.BackBufferWidth);
-        int h = _options.IsScripted ? _options.Height : Math.Max(1, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        var (w, h) = FrameSize();
         if (_target == null || _target.Width != w || _target.Height != h)
         {
             _target?.Dispose();
@@ -131,7 +161,12 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.SetRenderTarget(_target);
         GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
         _scene.Draw(_world, w, h);
-        if (_framesDrawn >= 1) _drawCalls += _scene.DrawCalls;
+        _uiCommands.Clear();
+        _world.Ui.SetScreenSize(w, h);
+        _world.Ui.BuildDrawList(_uiCommands);
+        _world.Ui.BuildOverlayDrawList(_uiCommands);
+        _ui.Draw(_uiCommands, w, h);
+        if (_framesDrawn >= 1) _drawCalls += _scene.DrawCalls + _ui.DrawCalls;
         _staticBatches = _scene.StaticBatchCount;
         _cachedMeshes = _scene.CachedMeshes;
         GraphicsDevice.SetRenderTarget(null);
@@ -184,6 +219,7 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         _audio?.Dispose();
         _target?.Dispose();
         _scene?.Dispose();
+        _ui?.Dispose();
         _batch?.Dispose();
         base.UnloadContent();
     }

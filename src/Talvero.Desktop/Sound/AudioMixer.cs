@@ -21,7 +21,25 @@ public sealed class AudioMixer
 
     readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     readonly List<AudioSource> _gone = new();
+    readonly AudioClip?[] _shots = new AudioClip?[8];
+    readonly double[] _shotAt = new double[8];
+    readonly float[] _shotVolume = new float[8];
     int _generation;
+
+    /// <summary>Plays a clip once on its own (interface clicks); the oldest gives way when all eight are busy.</summary>
+    public void PlayOneShot(AudioClip clip, float volume = 1f)
+    {
+        int slot = 0;
+        double oldest = -1;
+        for (int i = 0; i < _shots.Length; i++)
+        {
+            if (_shots[i] == null) { slot = i; oldest = double.MaxValue; break; }
+            if (_shotAt[i] > oldest) { oldest = _shotAt[i]; slot = i; }
+        }
+        _shots[slot] = clip;
+        _shotAt[slot] = 0;
+        _shotVolume[slot] = volume;
+    }
 
     public int SampleRate { get; }
     public int VoiceCount => _voices.Count;
@@ -57,6 +75,15 @@ public sealed class AudioMixer
             if (volume <= 0f) continue;
             double step = (double)clip.SampleRate / SampleRate * src.Pitch;
             v.Position = MixVoice(clip.Samples, v.Position, step, src.Loop, volume, output);
+        }
+        for (int k = 0; k < _shots.Length; k++)
+        {
+            var clip = _shots[k];
+            if (clip == null) continue;
+            if (listener.Paused) continue;
+            double step = (double)clip.SampleRate / SampleRate;
+            _shotAt[k] = MixVoice(clip.Samples, _shotAt[k], step, false, _shotVolume[k] * listener.Volume, output);
+            if (_shotAt[k] >= clip.SampleCount) _shots[k] = null;
         }
         for (int i = 0; i < output.Length; i++)
         {

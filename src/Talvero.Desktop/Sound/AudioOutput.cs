@@ -18,6 +18,8 @@ public sealed class AudioOutput : IDisposable
     DynamicSoundEffectInstance? _instance;
 
     public bool IsSilent => _instance == null;
+
+    public void PlayOneShot(AudioClip clip, float volume = 1f) => _mixer.PlayOneShot(clip, volume);
     public string? Problem { get; private set; }
 
     public static AudioOutput Open()
