@@ -49,6 +49,7 @@ public abstract class DrivableVehicle : Component
     float _groundPitch;
     float _groundRoll;
     float _serviceBrake;
+    float _steerLock = 30f;
 
     /// <summary>Signed road speed in km/h (negative while reversing).</summary>
     public float speed => _speed;
@@ -57,6 +58,8 @@ public abstract class DrivableVehicle : Component
     public Gear Gear => _gear;
     /// <summary>Angle of the front wheels, degrees, positive right.</summary>
     public float SteerAngle => _steerDeg;
+    /// <summary>The most the front wheels may turn now (degrees): it narrows with speed.</summary>
+    public float SteerLock => _steerLock;
     /// <summary>How far the wheels have rolled, radians (the looks spin them by it).</summary>
     public float WheelTurn => _wheelTurn;
     public float ServiceBrake => _serviceBrake;
@@ -195,6 +198,7 @@ public abstract class DrivableVehicle : Component
             DrivingMath.GripSteerLock(s.Wheelbase, _vLong, grip, s.FrontStiffness));
         float rate = s.SteerRateDeg * preset.SteerRateScale;
         _steerDeg = DrivingMath.MoveTowards(_steerDeg, steerIn * lockDeg, rate * dt);
+        _steerLock = lockDeg;
         float delta = _steerDeg * MathF.PI / 180f;
 
         // loads, with the weight moving to the rear under acceleration and to the front under braking
