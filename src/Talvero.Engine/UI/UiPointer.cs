@@ -4,13 +4,14 @@ namespace Talvero.Engine;
 
 public sealed partial class UiSystem
 {
-    enum PointerKind : byte { Move, Down, Up }
+    enum PointerKind : byte { Move, Down, Up, Scroll }
 
     struct PointerEvent
     {
         public PointerKind Kind;
         public int Id;
         public Vector2 Position;
+        public float Steps;
     }
 
     struct PointerState
@@ -36,10 +37,17 @@ public sealed partial class UiSystem
     public Vector2 PointerPosition(int pointer = 0) => _pointers[Math.Clamp(pointer, 0, MaxPointers - 1)].Position;
     public bool IsPointerDown(int pointer = 0) => _pointers[Math.Clamp(pointer, 0, MaxPointers - 1)].Down;
 
-    void Enqueue(PointerKind kind, float x, float y, int pointer)
+    /// <summary>Mouse wheel over a window point: the scroll list under it moves (positive towards its top or start).</summary>
+    public void PointerScroll(float x, float y, float steps)
+    {
+        if (!float.IsFinite(steps) || steps == 0f) return;
+        Enqueue(PointerKind.Scroll, x, y, 0, steps);
+    }
+
+    void Enqueue(PointerKind kind, float x, float y, int pointer, float steps = 0f)
     {
         if (pointer < 0 || pointer >= MaxPointers || !float.IsFinite(x) || !float.IsFinite(y)) return;
-        _queue.Add(new PointerEvent { Kind = kind, Id = pointer, Position = new Vector2(x, y) });
+        _queue.Add(new PointerEvent { Kind = kind, Id = pointer, Position = new Vector2(x, y), Steps = steps });
     }
 
     /// <summary>Frame step 1: queued pointer events reach the controls, in order.</summary>
@@ -51,11 +59,14 @@ public sealed partial class UiSystem
         for (int i = 0; i < n; i++)
         {
             var e = _queue[i];
-            Layout(); // a handler may have opened or moved something
             ref var p = ref _pointers[e.Id];
-            p.Position = e.Position;
+            if (e.Kind != PointerKind.Move || p.Target != null) Layout(); // a handler may have opened or moved something
+            if (e.Kind != PointerKind.Scroll) p.Position = e.Position;
             switch (e.Kind)
             {
+                case PointerKind.Scroll:
+                    ScrollAt(e.Position, e.Steps);
+                    break;
                 case PointerKind.Down:
                     if (p.Down) Lift(ref p, e.Id, e.Position);
                     p.Down = true;
@@ -75,6 +86,16 @@ public sealed partial class UiSystem
             }
         }
         _queue.RemoveRange(0, n);
+    }
+
+    void ScrollAt(Vector2 at, float steps)
+    {
+        var target = TargetAt(at);
+        for (var o = target?.Object; o != null; o = o.Parent)
+        {
+            var sv = o.GetComponent<ScrollView>();
+            if (sv != null && sv.IsActiveAndEnabled) { sv.Scroll(steps); return; }
+        }
     }
 
     void Lift(ref PointerState p, int id, Vector2 at)
