@@ -18,6 +18,11 @@ public sealed class SceneRenderer : IDisposable
     readonly BasicEffect _sprites;
     readonly MeshCache _meshes;
     readonly StaticBatches _statics;
+    readonly DynamicBatches _dynamicBatches = new();
+    GpuMesh? _boundMesh;
+    RasterizerState? _boundRaster;
+    Material? _boundMaterial;
+    int _boundMaterialVersion;
     readonly Texture2D _white;
     readonly Texture2D _dot;
     readonly Texture2D _blob;
@@ -63,6 +68,8 @@ public sealed class SceneRenderer : IDisposable
     public int StaticRebuilds => _statics.Rebuilds;
     public int CachedMeshes => _meshes.Count;
     public int CulledRenderers { get; private set; }
+    /// <summary>Moving renderers merged into per-material batches in the last frame.</summary>
+    public int BatchedRenderers { get; private set; }
 
     /// <summary>Screen shake, in metres of camera offset (the vibration cue).</summary>
     public N.Vector2 Shake;
@@ -72,6 +79,10 @@ public sealed class SceneRenderer : IDisposable
         _frame++;
         DrawCalls = 0;
         CulledRenderers = 0;
+        BatchedRenderers = 0;
+        _boundMesh = null;
+        _boundRaster = null;
+        _boundMaterial = null;
         var registry = world.Rendering;
         var sky = world.Sky;
         var camera = registry.DrawingCamera;
@@ -99,27 +110,39 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (_frustum.Contains(b.Bounds) == ContainmentType.Disjoint) continue;
+            if (_frustum.Contains(b.Bounds) == ContainmentType.Disjoint || BeyondFog(b.Bounds)) continue;
             if (b.Material.Transparent) { AddTransparent(Vector3.DistanceSquared(b.Center, _eye), null, b); continue; }
             DrawMesh(b.Mesh, Matrix.Identity, b.Material, null);
         }
 
         var dynamic = registry.DynamicRenderers;
+        _dynamicBatches.Begin();
         for (int i = 0; i < dynamic.Count; i++)
         {
             var r = dynamic[i];
             var mesh = r.Mesh;
             if (mesh == null || mesh.VertexCount == 0) continue;
-            var bounds = r.WorldBounds.ToXna();
-            if (_frustum.Contains(bounds) == ContainmentType.Disjoint) { CulledRenderers++; continue; }
+            var pose = r.WorldMatrix;
+            var bounds = mesh.Bounds.Transformed(pose).ToXna();
+            if (_frustum.Contains(bounds) == ContainmentType.Disjoint || BeyondFog(bounds)) { CulledRenderers++; continue; }
             var material = r.SharedMaterial ?? Fallback;
             if (material.Transparent)
             {
                 AddTransparent(Vector3.DistanceSquared((bounds.Min + bounds.Max) * 0.5f, _eye), r, null);
                 continue;
             }
-            DrawMesh(_meshes.Get(mesh, _frame), r.WorldMatrix.ToXna(), material, r);
+            // small meshes without a lamp on them share one draw per material
+            if (DynamicBatches.Eligible(mesh) && !NearPointLight(registry, bounds)
+                && _dynamicBatches.Add(mesh, pose, material, _frame))
+            {
+                BatchedRenderers++;
+                continue;
+            }
+            DrawMesh(_meshes.Get(mesh, _frame), pose.ToXna(), material, r);
         }
+        var buckets = _dynamicBatches.Active;
+        for (int i = 0; i < buckets.Count; i++) DrawBucket(buckets[i]);
+        if (_frame % 600 == 0) _dynamicBatches.Trim(_frame, 600);
 
         DrawShadows(registry);
         DrawLightPools(registry);
@@ -257,19 +280,72 @@ public sealed class SceneRenderer : IDisposable
     void DrawMesh(GpuMesh mesh, Matrix world, Material material, MeshRenderer? r)
     {
         if (mesh.PrimitiveCount == 0) return;
-        var c = material.Colour;
         _lit.World = world;
-        _lit.LightingEnabled = !material.Unlit;
-        _lit.DiffuseColor = c.Rgb();
-        _lit.Alpha = material.Transparent ? Math.Clamp(c.A, 0f, 1f) : 1f;
-        _lit.EmissiveColor = material.Emissive.Rgb();
+        UseMaterial(material);
         SetPointLight(r);
-        _device.RasterizerState = material.DoubleSided ? CullNone : CullBack;
-        _device.SetVertexBuffer(mesh.Vertices);
-        _device.Indices = mesh.Indices;
+        if (_boundMesh != mesh)
+        {
+            _device.SetVertexBuffer(mesh.Vertices);
+            _device.Indices = mesh.Indices;
+            _boundMesh = mesh;
+        }
         _lit.CurrentTechnique.Passes[0].Apply();
         _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, mesh.PrimitiveCount);
         DrawCalls++;
+    }
+
+    void DrawBucket(DynamicBatches.Bucket b)
+    {
+        if (b.IndexCount == 0) return;
+        _lit.World = Matrix.Identity;
+        UseMaterial(b.Material);
+        SetPointLight(null);
+        _lit.CurrentTechnique.Passes[0].Apply();
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, b.Vertices, 0, b.VertexCount, b.Indices, 0, b.IndexCount / 3);
+        _boundMesh = null; // user primitives replace the bound buffers
+        DrawCalls++;
+    }
+
+    /// <summary>Sets the effect's material colours only when the material (or its version) differs from the last one.</summary>
+    void UseMaterial(Material material)
+    {
+        if (_boundMaterial != material || _boundMaterialVersion != material.Version)
+        {
+            var c = material.Colour;
+            _lit.LightingEnabled = !material.Unlit;
+            _lit.DiffuseColor = c.Rgb();
+            _lit.Alpha = material.Transparent ? Math.Clamp(c.A, 0f, 1f) : 1f;
+            _lit.EmissiveColor = material.Emissive.Rgb();
+            _boundMaterial = material;
+            _boundMaterialVersion = material.Version;
+        }
+        var raster = material.DoubleSided ? CullNone : CullBack;
+        if (_boundRaster != raster)
+        {
+            _device.RasterizerState = raster;
+            _boundRaster = raster;
+        }
+    }
+
+    /// <summary>True when the box lies wholly past the fog's end, where nothing shows.</summary>
+    bool BeyondFog(in BoundingBox b)
+    {
+        if (_fogStart == float.MaxValue) return false;
+        var nearest = Vector3.Clamp(_eye, b.Min, b.Max);
+        return Vector3.DistanceSquared(nearest, _eye) > (_fogStart + _fogRange) * (_fogStart + _fogRange);
+    }
+
+    bool NearPointLight(RenderRegistry registry, in BoundingBox b)
+    {
+        var lights = registry.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Type != LightType.Point || l.Range <= 0f) continue;
+            var p = l.Transform.Position.ToXna();
+            if (Vector3.DistanceSquared(Vector3.Clamp(p, b.Min, b.Max), p) < l.Range * l.Range) return true;
+        }
+        return false;
     }
 
     struct Transparent
@@ -293,6 +369,8 @@ public sealed class SceneRenderer : IDisposable
     void DrawTransparent()
     {
         if (_transparentCount == 0) return;
+        _boundRaster = null;
+        _boundMesh = null;
         Array.Sort(_transparent, 0, _transparentCount, FarFirst);
         _device.BlendState = BlendState.NonPremultiplied;
         _device.DepthStencilState = DepthStencilState.DepthRead;
