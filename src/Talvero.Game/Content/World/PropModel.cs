@@ -1,0 +1,53 @@
+using System.Numerics;
+using Talvero.Engine;
+
+namespace Talvero.Game.Content;
+
+/// <summary>
+/// A prop's geometry, one mesh per surface it uses (most use only <see cref="Surface.Solid"/>).
+/// Cached models are shared: clone a mesh before editing it.
+/// </summary>
+public sealed class PropModel
+{
+    readonly Mesh?[] _meshes = new Mesh?[4];
+
+    public PropModel(string name) => Name = name;
+
+    public string Name { get; }
+
+    /// <summary>Solid volumes a vehicle could hit, in the model's space.</summary>
+    public List<ColliderBox> Colliders { get; } = new();
+
+    public PropModel Collide(Vector3 center, Vector3 size, float yawDegrees = 0f)
+    {
+        Colliders.Add(new ColliderBox(center, size, yawDegrees));
+        return this;
+    }
+
+    public Mesh? this[Surface surface]
+    {
+        get => _meshes[(int)surface];
+        set => _meshes[(int)surface] = value;
+    }
+
+    public int VertexCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var m in _meshes) n += m?.VertexCount ?? 0;
+            return n;
+        }
+    }
+
+    /// <summary>Builds a model from one builder per surface (empty builders are left out).</summary>
+    public static PropModel From(string name, MeshBuilder solid, MeshBuilder? windows = null, MeshBuilder? glow = null, MeshBuilder? ground = null)
+    {
+        var m = new PropModel(name);
+        if (solid.VertexCount > 0) m[Surface.Solid] = solid.Build(name);
+        if (windows is { VertexCount: > 0 }) m[Surface.Windows] = windows.Build(name + " windows");
+        if (glow is { VertexCount: > 0 }) m[Surface.Glow] = glow.Build(name + " glow");
+        if (ground is { VertexCount: > 0 }) m[Surface.Ground] = ground.Build(name + " ground");
+        return m;
+    }
+}
