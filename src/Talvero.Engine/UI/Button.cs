@@ -84,6 +84,11 @@ public sealed class Button : Component, IPointerHandler
         if (ui.HandlerAt(screen) != this) LetGo();
     }
 
+    void IPointerHandler.PointerCancel(UiSystem ui, int pointer)
+    {
+        if (pointer == _pointer) LetGo();
+    }
+
     void IPointerHandler.PointerUp(UiSystem ui, int pointer, Vector2 screen)
     {
         if (!IsHeld || pointer != _pointer) return;

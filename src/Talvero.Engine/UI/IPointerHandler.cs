@@ -9,4 +9,6 @@ internal interface IPointerHandler
     bool PointerDown(UiSystem ui, int pointer, Vector2 screen);
     void PointerMove(UiSystem ui, int pointer, Vector2 screen);
     void PointerUp(UiSystem ui, int pointer, Vector2 screen);
+    /// <summary>Something else took the pointer (a list started scrolling): let go without acting.</summary>
+    void PointerCancel(UiSystem ui, int pointer);
 }

@@ -101,6 +101,11 @@ public sealed class ScrollView : Component, IPointerHandler
         if (pointer == _pointer) _pointer = -1;
     }
 
+    void IPointerHandler.PointerCancel(UiSystem ui, int pointer)
+    {
+        if (pointer == _pointer) _pointer = -1;
+    }
+
     /// <summary>Mouse wheel: positive scrolls towards the top (or start).</summary>
     public void Scroll(float steps)
     {

@@ -89,4 +89,9 @@ public sealed class Scrollbar : Component, IPointerHandler
     {
         if (pointer == _pointer) _pointer = -1;
     }
+
+    void IPointerHandler.PointerCancel(UiSystem ui, int pointer)
+    {
+        if (pointer == _pointer) _pointer = -1;
+    }
 }

@@ -101,4 +101,9 @@ public sealed class Slider : Component, IPointerHandler
     {
         if (pointer == _pointer) _pointer = -1;
     }
+
+    void IPointerHandler.PointerCancel(UiSystem ui, int pointer)
+    {
+        if (pointer == _pointer) _pointer = -1;
+    }
 }

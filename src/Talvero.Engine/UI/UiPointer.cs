@@ -24,6 +24,8 @@ public sealed partial class UiSystem
     }
 
     public const int MaxPointers = 10;
+    /// <summary>Window pixels a press may wander on a button in a list before it becomes a scroll.</summary>
+    public const float DragThreshold = 24f;
 
     readonly List<PointerEvent> _queue = new();
     readonly PointerState[] _pointers = new PointerState[MaxPointers];
@@ -78,6 +80,17 @@ public sealed partial class UiSystem
                     if (h != null && h.PointerDown(this, e.Id, e.Position)) p.Target = h;
                     break;
                 case PointerKind.Move:
+                    if (p.Down && p.Target is Button b && Vector2.Distance(e.Position, p.DownPosition) > DragThreshold)
+                    {
+                        // a drag that starts on a button in a list scrolls the list instead
+                        var list = ScrollViewAbove(b.Object);
+                        if (list != null)
+                        {
+                            p.Target.PointerCancel(this, e.Id);
+                            IPointerHandler h2 = list;
+                            p.Target = h2.PointerDown(this, e.Id, p.DownPosition) ? h2 : null;
+                        }
+                    }
                     if (p.Down && p.Target != null) p.Target.PointerMove(this, e.Id, e.Position);
                     break;
                 case PointerKind.Up:
@@ -86,6 +99,16 @@ public sealed partial class UiSystem
             }
         }
         _queue.RemoveRange(0, n);
+    }
+
+    static ScrollView? ScrollViewAbove(SceneObject o)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+        {
+            var sv = p.GetComponent<ScrollView>();
+            if (sv != null && sv.IsActiveAndEnabled) return sv;
+        }
+        return null;
     }
 
     void ScrollAt(Vector2 at, float steps)

@@ -164,6 +164,20 @@ public class DrawListTests
         host.RunFrames(1);
         Assert.Equal(0f, sv.Position);
         Assert.True(host.IsShown("Level6"));
+
+        // a drag that starts on a button scrolls the list and does not click the button
+        var level6 = host.World.Find("Level6")!.GetComponent<Button>()!;
+        var at = UiTestScene.Centre(host, "Level6");
+        var ui = host.World.Ui;
+        ui.PointerDown(at.X, at.Y);
+        host.RunFrames(1);
+        Assert.True(level6.IsHeld);
+        ui.PointerMove(at.X, at.Y + 400f);
+        ui.PointerUp(at.X, at.Y + 400f);
+        host.RunFrames(1);
+        Assert.False(level6.IsHeld);
+        Assert.Equal(1, level6.ClickCount); // only the click made above
+        Assert.Equal(0.5f, sv.Position, 3); // 400 of the 800 that do not fit
     }
 
     [Fact]
