@@ -31,7 +31,6 @@ public abstract class DrivableVehicle : Component
     public VehicleSpec Spec = VehicleSpecs.Car();
 
     Body? _body;
-    float _speed;
     float _vLong;
     float _prevVLong;
     Vector3 _prevVelocity;
@@ -52,9 +51,20 @@ public abstract class DrivableVehicle : Component
     float _steerLock = 30f;
 
     /// <summary>Signed road speed in km/h (negative while reversing).</summary>
-    public float speed => _speed;
-    /// <summary>Signed speed along the heading, m/s.</summary>
-    public float ForwardSpeed => _vLong;
+    public float speed => ForwardSpeed * DrivingMath.KmhPerMs;
+
+    /// <summary>Signed speed along the heading, m/s, read from the body as it is now.</summary>
+    public float ForwardSpeed
+    {
+        get
+        {
+            var b = Body;
+            if (b == null || b.IsKinematic) return 0f;
+            var v = b.LinearVelocity;
+            float yaw = YawOf(Transform);
+            return v.X * MathF.Sin(yaw) + v.Z * MathF.Cos(yaw);
+        }
+    }
     public Gear Gear => _gear;
     /// <summary>Angle of the front wheels, degrees, positive right.</summary>
     public float SteerAngle => _steerDeg;
@@ -154,7 +164,7 @@ public abstract class DrivableVehicle : Component
 
         if (body.IsKinematic)
         {
-            _vLong = _prevVLong = _speed = 0f;
+            _vLong = _prevVLong = 0f;
             _prevVelocity = Vector3.Zero;
             _longAccel = _latAccel = 0f;
             _serviceBrake = 0f;
@@ -167,7 +177,6 @@ public abstract class DrivableVehicle : Component
         float w = body.AngularVelocity;
         _vLong = Vector3.Dot(v, f);
         float vLat = Vector3.Dot(v, r);
-        _speed = _vLong * DrivingMath.KmhPerMs;
         // the real acceleration along the heading: a vehicle turning away from its path is not braking
         float rawAccel = Vector3.Dot(v - _prevVelocity, f) / dt;
         _longAccel += (Math.Clamp(rawAccel, -15f, 15f) - _longAccel) * 0.3f;
@@ -253,7 +262,9 @@ public abstract class DrivableVehicle : Component
         float assist = preset.StabilityAssist * (handbrake ? 0.3f : 1f);
         if (assist > 0f && control)
         {
-            float wanted = _vLong * MathF.Tan(delta) / s.Wheelbase;
+            // never more yaw than the grip can carry round the turn at this speed
+            float yawCap = grip * DrivingMath.Gravity / MathF.Max(MathF.Abs(_vLong), 1f);
+            float wanted = Math.Clamp(_vLong * MathF.Tan(delta) / s.Wheelbase, -yawCap, yawCap);
             float inertia = s.YawInertia;
             float t = assist * inertia * (wanted - w) / 0.25f;
             float limit = assist * grip * s.Mass * DrivingMath.Gravity * s.Wheelbase * 0.3f;
