@@ -324,11 +324,14 @@ public static class UiFactory
         sv.Vertical = vertical;
         if (withScrollbar)
         {
+            // beside the list (or under it), 16 px thick with a 16 px gap, on the list's own anchor
+            const float thick = 16f, gap = 16f;
+            var p = anchor.Point();
             sv.Scrollbar = vertical
-                ? Scrollbar(parent, name + "Scrollbar", anchor, position + new Vector2(size.X * (0.5f - anchor.Point().X) + 24f + 8f, 0f),
-                    new Vector2(16f, size.Y), true)
-                : Scrollbar(parent, name + "Scrollbar", anchor, position + new Vector2(0f, -size.Y * (anchor.Point().Y - 0.5f) - 32f),
-                    new Vector2(size.X, 16f), false);
+                ? Scrollbar(parent, name + "Scrollbar", anchor,
+                    position + new Vector2((1f - p.X) * size.X + gap + p.X * thick, 0f), new Vector2(thick, size.Y), true)
+                : Scrollbar(parent, name + "Scrollbar", anchor,
+                    position - new Vector2(0f, p.Y * size.Y + gap + (1f - p.Y) * thick), new Vector2(size.X, thick), false);
             sv.Position = vertical ? 1f : 0f;
         }
         return sv;

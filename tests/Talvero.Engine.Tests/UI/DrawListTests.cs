@@ -150,6 +150,9 @@ public class DrawListTests
         Assert.True(host.IsShown("Level1"));
         Assert.False(host.IsShown("Level6"));
         Assert.False(host.Click("Level6"));
+        // the scrollbar runs down the right side, clear of the list
+        var bar = host.World.Find("LevelsScrollbar")!.GetComponent<UiRect>()!.ScreenBounds;
+        Assert.Equal(new System.Drawing.RectangleF(1160f + 16f, 340f, 16f, 400f), bar);
         var sv = host.World.Find("Levels")!.GetComponent<ScrollView>()!;
         sv.Position = 0f; // the bottom
         Assert.True(host.IsShown("Level6"));
