@@ -291,8 +291,8 @@ public sealed partial class UiSystem
     {
         if (r.Image != null && r.Image.Enabled && r.Image.RaycastTarget) return true;
         if (r.Text != null && r.Text.Enabled && r.Text.RaycastTarget) return true;
-        // a bare button with no graphic still takes the pointer on its rectangle
-        return r.Button != null && r.Image == null && r.Text == null;
+        // a button with no image (bare, or a label alone) takes the pointer on its rectangle
+        return r.Button != null && r.Image == null;
     }
 
     /// <summary>The topmost raycast target under a window point (after the last layout).</summary>

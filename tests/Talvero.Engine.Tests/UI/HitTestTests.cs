@@ -167,4 +167,20 @@ public class HitTestTests
         Assert.False(host.IsShown("Ok"));
         Assert.False(host.Click("Ok"));
     }
+
+    [Fact]
+    public void A_label_button_is_clickable_and_an_image_that_stops_being_a_raycast_target_is_not()
+    {
+        using var host = UiTestScene.Host(w =>
+        {
+            var canvas = UiFactory.Canvas(w);
+            UiFactory.Label(canvas, "Skip", "Skip", Anchor.Center, new Vector2(0f, 300f), new Vector2(200f, 80f))
+                .Object.AddComponent<Button>();
+            UiFactory.Button(canvas, "Boom", "Boom", Anchor.Center, Vector2.Zero);
+        });
+        Assert.True(host.Click("Skip"));
+        host.World.Find("Boom")!.GetComponent<Image>()!.RaycastTarget = false;
+        Assert.False(host.Click("Boom"));
+        Assert.Null(host.ClickAt(960f, 540f));
+    }
 }
