@@ -13,5 +13,8 @@ public static class GameBoot
     /// <summary>Registers every scene of the build and the level resources. Each scene builder adds its line here.</summary>
     public static void Setup(World world)
     {
+        var levels = new LevelLibrary(LevelLibrary.DefaultDir(world), (w, def) => LevelTemplateBuilder.Build(w, def, MissionScene.MissionVehicle));
+        levels.Register(world);
+        MissionScene.Register(world, levels);
     }
 }

@@ -10,7 +10,7 @@ public readonly record struct LevelPose(float X, float Z, float Yaw);
 public readonly record struct LevelPoint(float X, float Z);
 
 /// <summary>One step of the autopilot route: drive to the point (or reverse to it), optionally stop there.</summary>
-public readonly record struct RoutePoint(float X, float Z, bool Reverse, float StopSeconds, float SpeedKmh);
+public readonly record struct LevelRoutePoint(float X, float Z, bool Reverse, float StopSeconds, float SpeedKmh);
 
 /// <summary>What a level file holds: the vehicle the level brings, its goal, its props and its route.</summary>
 public sealed class LevelDefinition
@@ -30,7 +30,7 @@ public sealed class LevelDefinition
     public IReadOnlyList<LevelPose> Gates { get; init; } = Array.Empty<LevelPose>();
     public IReadOnlyList<LevelPoint> Checkpoints { get; init; } = Array.Empty<LevelPoint>();
     public IReadOnlyList<LevelPoint> Cones { get; init; } = Array.Empty<LevelPoint>();
-    public IReadOnlyList<RoutePoint> Route { get; init; } = Array.Empty<RoutePoint>();
+    public IReadOnlyList<LevelRoutePoint> Route { get; init; } = Array.Empty<LevelRoutePoint>();
     /// <summary>Cruising speed of the autopilot on this level.</summary>
     public float RouteSpeedKmh { get; init; }
 }

@@ -58,13 +58,13 @@ public static class LevelFileReader
             };
 
             var routeEl = r.Array(root, "route", "route", required: true);
-            var route = new List<RoutePoint>();
+            var route = new List<LevelRoutePoint>();
             int i = 0;
             foreach (var p in routeEl.EnumerateArray())
             {
                 string at = $"route[{i}]";
                 if (p.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, at, "must be an object with x and z");
-                route.Add(new RoutePoint(
+                route.Add(new LevelRoutePoint(
                     r.Number(p, "x", at + ".x"),
                     r.Number(p, "z", at + ".z"),
                     r.OptionalBool(p, "reverse", at + ".reverse", false),

@@ -1,0 +1,137 @@
+using System.Globalization;
+using System.Numerics;
+using Talvero.Engine;
+using Talvero.Game.Content;
+
+namespace Talvero.Game;
+
+/// <summary>
+/// Builds a level template from its file: the vehicle the level brings (from level 11 on), the
+/// glowing goal bay, money trails, boom gates, the checkpoint chain, cones, the sky, and on the
+/// first level its end camera.
+/// </summary>
+public static class LevelTemplateBuilder
+{
+
+    /// <summary>The level number of "Lvl 12" (12), or 0.</summary>
+    public static int Number(LevelDefinition def) =>
+        int.TryParse(def.Name.AsSpan(4), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
+
+    public static Quaternion Yaw(float degrees) => MeshKit.Yaw(degrees);
+
+    public static SceneObject Build(World w, LevelDefinition def, Func<World, int, LevelVehicleKind, SceneObject> vehicle)
+    {
+        var root = new SceneObject(w, def.Name);
+        int number = Number(def);
+
+        if (number >= 11)
+        {
+            var v = vehicle(w, def.VehicleStyle, def.VehicleKind);
+            v.SetParent(root, false);
+            v.Transform.LocalPosition = new Vector3(def.Start.X, 0f, def.Start.Z);
+            v.Transform.LocalRotation = Yaw(def.Start.Yaw);
+            if (def.VehicleKind == LevelVehicleKind.TrailerTruck && v.ChildCount > 4 + def.Tanker)
+                v.GetChild(4 + def.Tanker).SetActive(true);
+        }
+
+        Goal(w, root, def);
+        for (int i = 0; i < def.Money.Count; i++) Money(w, root, def.Money[i], i);
+        for (int i = 0; i < def.Gates.Count; i++) Gate(w, root, def.Gates[i], i);
+        Checkpoints(w, root, def);
+        for (int i = 0; i < def.Cones.Count; i++) Cone(w, root, def.Cones[i], i);
+
+        var sky = root.AddComponent<LevelAtmosphere>();
+        sky.Sky = def.Sky;
+
+        if (number == 1)
+        {
+            var ist = root.AddComponent<IstParking>();
+            var end = new SceneObject(w, "EndCamera", root);
+            var g = new Vector3(def.Goal.X, 0f, def.Goal.Z);
+            var back = Vector3.Transform(new Vector3(-12f, 9f, -16f), Yaw(def.Goal.Yaw));
+            end.Transform.Position = g + back;
+            end.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(g + new Vector3(0, 1.5f, 0) - end.Transform.Position), Vector3.UnitY);
+            var cam = end.AddComponent<Camera>();
+            cam.Depth = 10f;
+            cam.Far = 900f;
+            end.SetActive(false);
+            ist.EndCamera = end;
+        }
+        return root;
+    }
+
+    static void Goal(World w, SceneObject root, LevelDefinition def)
+    {
+        var goal = Props.ParkingGoal(w, new Vector3(def.Goal.X, 0f, def.Goal.Z), def.Goal.Yaw, new Vector2(def.GoalWidth, def.GoalLength), parent: root);
+        goal.Name = "ParkPoint";
+        // the truck must reach the middle of the bay, not just touch its edge
+        var box = goal.GetComponent<BoxCollider>()!;
+        box.Size = new Vector3(MathF.Min(1.6f, def.GoalWidth * 0.4f), box.Size.Y, MathF.Min(2.5f, def.GoalLength * 0.25f));
+        // a chevron over the bay so the goal is seen from afar
+        var arrow = Props.GuideArrow(w, new Vector3(0f, 6f, 0f), 0f, goal);
+        arrow.Transform.LocalPosition = new Vector3(0f, 6f, 0f);
+    }
+
+    static void Money(World w, SceneObject root, LevelPoint p, int i)
+    {
+        var coin = Props.Coin(w, new Vector3(p.X, 0f, p.Z), root);
+        coin.Name = "Money" + i.ToString(CultureInfo.InvariantCulture);
+        // a truck is high and wide: let the pick-up reach the whole lane
+        coin.GetComponent<BoxCollider>()!.Size = new Vector3(3f, 4f, 3f);
+    }
+
+    static void Gate(World w, SceneObject root, LevelPose p, int i)
+    {
+        // the post stands on the right of the lane; the arm reaches across the road
+        var at = new Vector3(p.X, 0f, p.Z) + Vector3.Transform(new Vector3(-4.8f, 0f, 0f), Yaw(p.Yaw));
+        var gate = Props.BoomGate(w, at, p.Yaw, 9f, root);
+        gate.Name = "BoomGate" + i.ToString(CultureInfo.InvariantCulture);
+        // driving at the gate opens it: the zone reaches well before the arm
+        var zone = gate.GetComponent<BoxCollider>()!;
+        zone.Center = new Vector3(4.8f, 1.5f, -8f);
+        zone.Size = new Vector3(9f, 3f, 18f);
+        var block = new SceneObject(w, "ArmBlock", gate);
+        var solid = block.AddComponent<BoxCollider>();
+        solid.Center = new Vector3(4.8f, 1.1f, 0f);
+        solid.Size = new Vector3(9.6f, 2.2f, 0.4f);
+        block.AddComponent<GateBlock>();
+    }
+
+    static void Checkpoints(World w, SceneObject root, LevelDefinition def)
+    {
+        if (def.Checkpoints.Count == 0) return;
+        var dingObject = new SceneObject(w, "CheckpointDing", root);
+        var ding = dingObject.AddComponent<AudioSource>();
+        ding.Clip = Synth.Ding();
+        ding.PlayOnActivate = false;
+        ding.Volume = 0.6f;
+        var points = new List<SceneObject>();
+        for (int i = 0; i < def.Checkpoints.Count; i++)
+        {
+            var p = def.Checkpoints[i];
+            // turned across the road, facing along the way from the previous point to the next
+            var next = i + 1 < def.Checkpoints.Count ? def.Checkpoints[i + 1] : new LevelPoint(def.Goal.X, def.Goal.Z);
+            var prev = i > 0 ? def.Checkpoints[i - 1] : new LevelPoint(def.Start.X, def.Start.Z);
+            float yaw = MathF.Atan2(next.X - prev.X, next.Z - prev.Z) * 180f / MathF.PI;
+            var o = Props.Checkpoint(w, new Vector3(p.X, 0f, p.Z), yaw, 4.2f, root);
+            o.Name = "Checkpoint" + i.ToString(CultureInfo.InvariantCulture);
+            var box = o.GetComponent<BoxCollider>()!;
+            box.Size = new Vector3(box.Size.X, box.Size.Y, 3f);
+            o.AddComponent<checkpoint>().CheckPointSound = ding;
+            points.Add(o);
+        }
+        for (int i = 0; i < points.Count; i++)
+        {
+            var a = points[i].AddComponent<Activate>();
+            a.isLast = i == points.Count - 1;
+            a.checkPoint = a.isLast ? null : points[i + 1];
+            if (i > 0) points[i].SetActive(false);
+        }
+    }
+
+    static void Cone(World w, SceneObject root, LevelPoint p, int i)
+    {
+        var cone = Props.TrafficCone(w, new Vector3(p.X, 0f, p.Z), root, isStatic: false);
+        cone.Name = "Cone" + i.ToString(CultureInfo.InvariantCulture);
+    }
+}

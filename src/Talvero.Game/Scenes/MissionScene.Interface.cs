@@ -1,0 +1,188 @@
+using System.Numerics;
+using Talvero.Engine;
+using Talvero.Vehicles;
+
+namespace Talvero.Game;
+
+public static partial class MissionScene
+{
+    /// <summary>The play interface: HUD, swap buttons with their offers, station controls and the panels.</summary>
+    static void BuildInterface(World w, UiManager ui, GameController gc, TimeController timer)
+    {
+        var canvas = UiFactory.Canvas(w, "MissionCanvas", 10);
+
+        // ---- HUD: coins top-left, level and countdown top-centre, pause top-right ----
+        var coinBar = UiFactory.Image(canvas, "CoinBar", Anchor.TopLeft, new Vector2(40, -40), new Vector2(330, 110), UiStyle.Panel, 55);
+        UiFactory.Icon(coinBar.Object, "CoinIcon", UiIcon.Coin, Anchor.Left, new Vector2(24, 0), 72, UiStyle.Gold);
+        ui.coinstxt = UiFactory.Label(coinBar.Object, "coinstxt", "0", Anchor.Left, new Vector2(112, 0), new Vector2(200, 90),
+            UiStyle.HudNumberSize, TextAlignment.Left, UiStyle.White, bold: true);
+        ui.CoinBar = coinBar.Object;
+
+        var levelBox = UiFactory.Image(canvas, "LevelBox", Anchor.Top, new Vector2(-190, -40), new Vector2(300, 110), UiStyle.Panel, 55);
+        UiFactory.Label(levelBox.Object, "LevelCaption", "LEVEL", Anchor.Left, new Vector2(28, 0), new Vector2(140, 80),
+            UiStyle.SmallSize, TextAlignment.Left, UiStyle.Muted, bold: true);
+        ui.LevelNo = UiFactory.Label(levelBox.Object, "LevelNo", "1", Anchor.Right, new Vector2(-28, 0), new Vector2(120, 90),
+            UiStyle.HudNumberSize, TextAlignment.Right, UiStyle.Amber, bold: true);
+
+        var timerBox = UiFactory.Image(canvas, "Timer", Anchor.Top, new Vector2(150, -40), new Vector2(330, 110), UiStyle.Panel, 55);
+        UiFactory.Icon(timerBox.Object, "ClockIcon", UiIcon.Play, Anchor.Left, new Vector2(26, 0), 48, UiStyle.Amber);
+        timer.timecounterText = UiFactory.Label(timerBox.Object, "timecounterText", "00:00", Anchor.Right, new Vector2(-30, 0),
+            new Vector2(240, 90), UiStyle.HudNumberSize, TextAlignment.Right, UiStyle.White, bold: true);
+        timerBox.Object.SetActive(false);
+        ui.Timer = timerBox.Object;
+
+        var pause = UiFactory.IconButton(canvas, "Pause", UiIcon.Pause, Anchor.TopRight, new Vector2(-40, -40), onClick: ui.PauseButton);
+        pause.Object.SetActive(false);
+        ui.Pause = pause.Object;
+
+        var banner = UiFactory.Image(canvas, "TimeUpBanner", Anchor.Top, new Vector2(0, -190), new Vector2(900, 120), UiStyle.Red, 30);
+        timer.TimeUptext = UiFactory.FillLabel(banner.Object, "TimeUptext", "", UiStyle.HeadingSize, UiStyle.White);
+        banner.Object.SetActive(false);
+
+        // ---- driving controls and the mission control panel ----
+        var controls = DrivingControls.Build(w, canvas);
+        controls.SetActive(false);
+        gc.CarController = controls;
+
+        var controlPanel = UiFactory.Rect(canvas, "ControlPanel", Anchor.TopRight, new Vector2(-40, -200), new Vector2(140, 320));
+        UiFactory.IconButton(controlPanel.Object, "ResetButton", UiIcon.Restart, Anchor.Top, Vector2.Zero, onClick: ui.ResetPosition);
+        UiFactory.IconButton(controlPanel.Object, "CameraButton", UiIcon.SteeringWheel, Anchor.Bottom, Vector2.Zero, onClick: () => SwitchCameraView(w));
+        controlPanel.Object.SetActive(false);
+        ui.ControlPanel = controlPanel.Object;
+
+        var engine = UiFactory.Button(canvas, "EngineButton", "ENGINE", Anchor.BottomRight, new Vector2(-40, 420),
+            new Vector2(300, 120), ButtonStyle.Primary, UiIcon.Play, onClick: () => StartEngine(w));
+        engine.Object.SetActive(false);
+        ui.EngineButton = engine.Object;
+
+        // ---- swap buttons down the right edge, each covered by its offer until taken ----
+        ui.Truck_Buttons = Hidden(SwapColumn(canvas, "Truck_Buttons", UiIcon.Truck, new[] { "", "Truck-1", "Truck-2", "Truck-3" }, ui.ButtonsHoversTruck, gc, 0));
+        var trailerSets = UiFactory.Rect(canvas, "TruckTrailer_Buttons", Anchor.Right, new Vector2(-40, 0), new Vector2(300, 660));
+        SwapColumn(trailerSets.Object, "TrailerTrucks", UiIcon.Truck, new[] { "", "Truck-4", "Truck-5", "Truck-6" }, ui.ButtonsHoversTrailerTruck, gc, 0);
+        SwapColumn(trailerSets.Object, "Tankers", UiIcon.Fuel, new[] { "", "Truck-7", "Truck-8", "Truck-9" }, ui.ButtonsHoversTanker, gc, -160);
+        trailerSets.Object.SetActive(false);
+        ui.TruckTrailer_Buttons = trailerSets.Object;
+
+        // ---- oil stations: fill buttons and the fuel gauge ----
+        ui.fillBtn = Hidden(UiFactory.Button(canvas, "fillBtn", "FILL", Anchor.Bottom, new Vector2(-180, 260), null, ButtonStyle.Primary, UiIcon.Fuel, gc.Fill).Object);
+        ui.fillbtn2 = Hidden(UiFactory.Button(canvas, "fillbtn2", "FILL", Anchor.Bottom, new Vector2(180, 260), null, ButtonStyle.Primary, UiIcon.Fuel, gc.Fill).Object);
+        ui.fullpumpbtn = Hidden(UiFactory.Button(canvas, "fullpumpbtn", "PUMP", Anchor.Bottom, new Vector2(0, 400), null, ButtonStyle.Primary, UiIcon.Fuel, gc.Pumpfull).Object);
+        var fuel = UiFactory.Slider(canvas, "fuelSlider", Anchor.Top, new Vector2(0, -180), new Vector2(520, 36), 0, 1, 0, interactable: false);
+        fuel.Object.SetActive(false);
+        ui.fuelSlider = fuel.Object;
+        gc.fuelSlider = fuel.Object;
+
+        // ---- between goal and panel: the parking image and the coin burst ----
+        var parking = UiFactory.Image(canvas, "ParkingImage", Anchor.Center, new Vector2(0, 140), new Vector2(760, 200), UiStyle.Green, 40);
+        UiFactory.Icon(parking.Object, "Tick", UiIcon.Check, Anchor.Left, new Vector2(40, 0), 120, UiStyle.White);
+        UiFactory.Label(parking.Object, "ParkingText", "PARKING DONE", Anchor.Right, new Vector2(-40, 0), new Vector2(520, 140),
+            UiStyle.TitleSize, TextAlignment.Right, UiStyle.White, bold: true);
+        parking.Object.SetActive(false);
+        ui.ParkingImage = parking.Object;
+        var burst = UiFactory.Rect(canvas, "Gold_Coins", Anchor.Center, new Vector2(0, -60), new Vector2(800, 300));
+        for (int i = 0; i < 9; i++)
+        {
+            float a = i / 9f * MathF.Tau;
+            var coin = UiFactory.Icon(burst.Object, "Coin" + i, UiIcon.Coin, Anchor.Center,
+                new Vector2(MathF.Cos(a) * (160 + 60 * (i % 3)), MathF.Sin(a) * 110), 64 + 12 * (i % 3), UiStyle.Gold);
+            coin.Object.AddComponent<CoinFly>().Delay = i * 0.06f;
+        }
+        burst.Object.SetActive(false);
+        ui.Gold_Coins = burst.Object;
+
+        var objective = UiFactory.Dialog(canvas, "ObjectivePanel", "Objective", "Deliver the load before the time runs out.", "OK",
+            Array.Empty<string>(), new[] { "ObjectiveOk" });
+        objective.Primary!.OnClick += () => { objective.Root.SetActive(false); gc.CarController?.SetActive(true); ui.ControlPanel?.SetActive(true); };
+        objective.Root.SetActive(false);
+        ui.ObjectivePanel = objective.Root;
+
+        // ---- panels ----
+        var pausePanel = UiFactory.Dialog(canvas, "PausePannel", "Paused", "Resume", "Home", "Restart");
+        pausePanel.Primary!.OnClick += ui.ResumeButton;
+        pausePanel.Secondary[0].OnClick += ui.HomeButton;
+        pausePanel.Secondary[1].OnClick += ui.RestartButton;
+        pausePanel.Root.SetActive(false);
+        ui.PausePannel = pausePanel.Root;
+
+        var complete = UiFactory.Dialog(canvas, "CompletePannel", "Level Complete", "Reward  +500", "Next",
+            new[] { "Restart", "Continue" }, new[] { "Restart", "Next", "Continue" }, new Vector2(1100, 640));
+        complete.Primary!.OnClick += ui.NextLevelButton;
+        complete.Secondary[0].OnClick += ui.RestartButton;
+        complete.Secondary[1].OnClick += ui.victory_continue;
+        ui.wincoinstxt = CoinLine(complete.PanelObject, "wincoinstxt");
+        timer.WintimeText = UiFactory.Label(complete.PanelObject, "WintimeText", "", Anchor.Top, new Vector2(0, -150),
+            new Vector2(500, 60), UiStyle.BodySize, TextAlignment.Center, UiStyle.Muted);
+        complete.Root.SetActive(false);
+        ui.CompletePannel = complete.Root;
+
+        var win = UiFactory.Dialog(canvas, "success", "Mission Success", "Your truck is parked and paid for.", "Next",
+            new[] { "Home", "More Games" }, new[] { "SuccessHome", "SuccessNext", "MoreGames" }, new Vector2(1100, 640));
+        win.Primary!.OnClick += ui.NextLevelButton;
+        win.Secondary[0].OnClick += ui.HomeButton;
+        win.Secondary[1].OnClick += ui.moreapps;
+        ui.wincoinstxt2 = CoinLine(win.PanelObject, "wincoinstxt2");
+        win.Root.SetActive(false);
+        ui.success = win.Root;
+
+        var fail = UiFactory.Dialog(canvas, "FailPannel", "Mission Failed", "Restart", "Home");
+        fail.Primary!.OnClick += ui.RestartButton;
+        fail.Secondary[0].OnClick += ui.HomeButton;
+        fail.Root.SetActive(false);
+        ui.FailPannel = fail.Root;
+    }
+
+    static SceneObject Hidden(SceneObject o)
+    {
+        o.SetActive(false);
+        return o;
+    }
+
+    static Text CoinLine(SceneObject panel, string name)
+    {
+        var row = UiFactory.Rect(panel, name + "Row", Anchor.Center, new Vector2(0, -60), new Vector2(420, 90));
+        UiFactory.Icon(row.Object, "Coin", UiIcon.Coin, Anchor.Left, Vector2.Zero, 72, UiStyle.Gold);
+        return UiFactory.Label(row.Object, name, "0", Anchor.Right, Vector2.Zero, new Vector2(320, 90),
+            UiStyle.HudNumberSize, TextAlignment.Left, UiStyle.Gold, bold: true);
+    }
+
+    /// <summary>
+    /// Four swap buttons; the buttons of vehicles 1 to 3 swap through the controller, and each
+    /// carries an offer overlay with its video badge that takes the touch until the offer is taken.
+    /// </summary>
+    static SceneObject SwapColumn(SceneObject parent, string name, UiIcon icon, string[] types, List<SceneObject?> overlays, GameController gc, float x)
+    {
+        var column = UiFactory.Rect(parent, name, parent.GetComponent<Canvas>() != null ? Anchor.Right : Anchor.TopRight,
+            new Vector2(parent.GetComponent<Canvas>() != null ? -40 : x, 0), new Vector2(140, 640));
+        for (int i = 0; i < 4; i++)
+        {
+            string type = types[i];
+            var b = UiFactory.IconButton(column.Object, name + "Swap" + i, icon, Anchor.Top, new Vector2(0, -i * 165));
+            UiFactory.Label(b.Object, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                Anchor.BottomRight, new Vector2(-10, 6), new Vector2(50, 44), UiStyle.SmallSize, TextAlignment.Right, UiStyle.Amber, bold: true);
+            if (type.Length > 0) b.OnClick += () => gc.WithoutVideoUnlocked(type);
+            var cover = UiFactory.Image(b.Object, "Offer", Anchor.Center, Vector2.Zero, new Vector2(140, 140), new Colour(0f, 0f, 0f, 0.55f), 30);
+            UiFactory.Icon(cover.Object, "VideoBadge", UiIcon.Video, Anchor.Center, Vector2.Zero, 76, UiStyle.Amber);
+            // the rewarded offers come with the ads; until then the cover only takes the touch
+            cover.Object.AddComponent<Button>();
+            if (i == 0) cover.Object.SetActive(false);
+            overlays.Add(cover.Object);
+        }
+        return column.Object;
+    }
+
+    static void StartEngine(World w)
+    {
+        var v = VehicleSceneManager.Of(w).ActivePlayerVehicle;
+        if (v != null) v.engineRunning = true;
+    }
+
+    static void SwitchCameraView(World w)
+    {
+        var cam = VehicleSceneManager.Of(w).ActiveCamera;
+        if (cam == null) return;
+        // near and far chase positions
+        bool near = cam.distance > 12f;
+        cam.distance = near ? 10f : 16f;
+        cam.height = near ? 5f : 7.5f;
+    }
+}

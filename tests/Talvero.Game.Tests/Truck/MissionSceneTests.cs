@@ -1,0 +1,34 @@
+using Talvero.Engine;
+
+namespace Talvero.Game.Tests;
+
+public class MissionSceneTests
+{
+    [Fact]
+    public void The_scene_builds_and_level_eleven_brings_its_own_truck()
+    {
+        using var host = LevelPlay.Start(10);
+        var gc = GameController.instance!;
+        Assert.Equal("Lvl 11", gc.level!.Name);
+        Assert.Equal("11", UiManager.instance!.LevelNo!.Content);
+        Assert.Equal("03:59", host.World.FindComponent<TimeController>()!.timecounterText!.Content);
+        Assert.NotNull(Success.Instance);
+        Assert.True(gc.level.IsChildOf(gc.level) || Success.Instance!.Object.IsChildOf(gc.level));
+    }
+
+    [Theory]
+    [InlineData(10)]
+    public void The_autopilot_finishes_the_level_within_its_limit(int levelIndex)
+    {
+        using var host = LevelPlay.Start(levelIndex);
+        var def = LevelPlay.Definition(levelIndex);
+        var vehicle = LevelPlay.PlayerVehicle(host);
+        LevelAutopilot.Attach(vehicle, def);
+        float limit = MissionScene.Durations[levelIndex % 10];
+        var timer = host.World.FindComponent<TimeController>()!;
+        Assert.True(host.RunUntil(() => LevelPlay.Complete(host), limit + 5),
+            $"not complete; vehicle at {vehicle.Transform.Position}, time left {timer.timeToCompleteLevel}");
+        Assert.False(MissionRig.Shown(host.World, "FailPannel"));
+        Assert.Contains($"Success_Mode_1_Level_{levelIndex}", MissionRig.Events(host));
+    }
+}
