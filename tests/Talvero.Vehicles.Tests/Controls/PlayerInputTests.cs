@@ -1,0 +1,129 @@
+using System.Numerics;
+using Talvero.Engine;
+
+namespace Talvero.Vehicles.Tests.Controls;
+
+public class PlayerInputTests
+{
+    [Fact]
+    public void A_newly_created_vehicle_becomes_the_player_vehicle_and_only_it_takes_the_keys()
+    {
+        using var rig = new DriveRig();
+        var first = (VehicleController)rig.Spawn(VehicleKind.Car);
+        var second = (VehicleController)rig.Spawn(VehicleKind.Truck, new Vector3(10, 0, 0));
+        Assert.Same(second, rig.Manager.ActivePlayerVehicle);
+
+        rig.Input(throttle: 1f);
+        rig.Run(2);
+        Assert.True(second.speed > 5f);
+        Assert.Equal(0f, first.speed, 3);
+
+        rig.Manager.ActivePlayerVehicle = first;
+        rig.Run(2);
+        Assert.True(first.speed > 5f);
+        Assert.Equal(0f, second.Throttle);
+    }
+
+    [Fact]
+    public void Destroying_the_player_vehicle_empties_the_slot()
+    {
+        using var rig = new DriveRig();
+        var v = rig.Spawn(VehicleKind.Car);
+        v.Object.Destroy();
+        Assert.Null(rig.Manager.ActivePlayerVehicle);
+    }
+
+    [Fact]
+    public void The_ridden_bike_is_the_chase_cameras_target()
+    {
+        using var rig = new DriveRig();
+        var a = (BikeController)rig.Spawn(VehicleKind.Bike);
+        var b = (BikeController)rig.Spawn(VehicleKind.Bike, new Vector3(5, 0, 0));
+        rig.Manager.ActiveBike = null;
+        rig.Manager.ActivePlayerVehicle = null;
+        var cam = new SceneObject(rig.World, "BikeCamera").AddComponent<ChaseCamera>();
+        cam.target = a.Object;
+        rig.Input(throttle: 1f);
+        rig.Run(2);
+        Assert.True(a.speed > 10f);
+        Assert.Equal(0f, b.speed, 3);
+
+        cam.target = b.Object;
+        cam.Switch();
+        rig.Run(2);
+        Assert.Same(b, rig.Manager.RiddenBike);
+        Assert.True(b.speed > 10f);
+        // the camera snapped behind the new bike
+        Assert.True(Vector3.Distance(cam.Transform.Position, b.Transform.Position) < 12f);
+    }
+
+    static SceneObject Controls(DriveRig rig)
+    {
+        var canvas = UiFactory.Canvas(rig.World);
+        return DrivingControls.Build(rig.World, canvas);
+    }
+
+    [Fact]
+    public void Held_on_screen_buttons_drive_only_while_the_controls_are_shown()
+    {
+        using var rig = new DriveRig();
+        var v = rig.Spawn(VehicleKind.Car);
+        var controls = Controls(rig);
+        rig.Host.Frame();
+
+        Assert.True(rig.Host.Press("Accelerate"));
+        Assert.True(rig.Host.Press("SteerRight"));
+        rig.Run(2);
+        Assert.True(v.speed > 5f);
+        Assert.True(v.SteerAngle > 5f);
+        rig.Host.Release("SteerRight");
+        rig.Host.Release("Accelerate");
+        rig.Host.Press("Handbrake");
+        rig.RunWhile(() => v.speed > 0.1f, 10);
+        rig.Host.Release("Handbrake");
+
+        controls.SetActive(false);
+        rig.Input(throttle: 1f);
+        rig.Host.Press("Accelerate");
+        var at = v.Transform.Position;
+        rig.Run(4);
+        Assert.True(v.speed < 1f, "hidden controls and keys do nothing");
+
+        controls.SetActive(true);
+        rig.Run(2);
+        Assert.True(v.speed > 5f, "the keys act again once the controls are shown");
+        Assert.NotEqual(at, v.Transform.Position);
+    }
+
+    [Fact]
+    public void Buttons_do_nothing_while_the_vehicle_may_not_be_driven()
+    {
+        using var rig = new DriveRig();
+        var v = rig.Spawn(VehicleKind.Car);
+        Controls(rig);
+        rig.Host.Frame();
+        v.canControl = false;
+        rig.Host.Press("Accelerate");
+        rig.Run(3);
+        Assert.Equal(0f, v.speed, 3);
+    }
+
+    [Theory]
+    [InlineData("Brake", 0f, 1f, 0f, false)]
+    [InlineData("SteerLeft", 0f, 0f, -1f, false)]
+    [InlineData("Handbrake", 0f, 0f, 0f, true)]
+    public void Each_button_maps_to_its_control(string button, float throttle, float brake, float steer, bool handbrake)
+    {
+        using var rig = new DriveRig();
+        rig.Spawn(VehicleKind.Car);
+        Controls(rig);
+        rig.Host.Frame();
+        rig.Host.Press(button);
+        rig.Host.Frame();
+        var input = rig.Manager.PlayerInput;
+        Assert.Equal(throttle, input.Throttle);
+        Assert.Equal(brake, input.Brake);
+        Assert.Equal(steer, input.Steer);
+        Assert.Equal(handbrake, input.Handbrake);
+    }
+}
