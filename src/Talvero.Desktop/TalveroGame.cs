@@ -33,6 +33,8 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
     readonly System.Diagnostics.Stopwatch _drawClock = new();
     readonly System.Diagnostics.Stopwatch _wallClock = new();
     long _drawCalls;
+    long _drawAllocated;
+    int _allocFrames;
     int _staticBatches;
     int _cachedMeshes;
     float _shakeLeft;
@@ -160,12 +162,20 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         if (_framesDrawn >= 1) _drawClock.Start();
         GraphicsDevice.SetRenderTarget(_target);
         GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         _scene.Draw(_world, w, h);
         _uiCommands.Clear();
         _world.Ui.SetScreenSize(w, h);
         _world.Ui.BuildDrawList(_uiCommands);
         _world.Ui.BuildOverlayDrawList(_uiCommands);
         _ui.Draw(_uiCommands, w, h);
+        // once warm (atlases and buffers grown, code compiled) the draw path must not allocate:
+        // count the second half of a scripted run
+        if (_options.IsScripted && _framesDrawn >= _options.Frames / 2)
+        {
+            _drawAllocated += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            _allocFrames++;
+        }
         if (_framesDrawn >= 1) _drawCalls += _scene.DrawCalls + _ui.DrawCalls;
         _staticBatches = _scene.StaticBatchCount;
         _cachedMeshes = _scene.CachedMeshes;
@@ -194,7 +204,8 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         return $"Talvero stats: {_framesDrawn} frames at {_options.Width}x{_options.Height} msaa {_options.Msaa}; after the first: "
                + $"wall {_wallClock.Elapsed.TotalMilliseconds / n:0.00} ms/frame, update {_updateClock.Elapsed.TotalMilliseconds / n:0.00} ms, "
                + $"draw submit {_drawClock.Elapsed.TotalMilliseconds / n:0.00} ms, {_drawCalls / n} draw calls, "
-               + $"{_staticBatches} static batches, {_cachedMeshes} cached meshes";
+               + $"{_staticBatches} static batches, {_cachedMeshes} cached meshes, "
+               + $"draw path allocated {_drawAllocated} B over the last {_allocFrames} frames";
     }
 
     void SaveScreenshot(RenderTarget2D target, string path)
