@@ -217,19 +217,19 @@ public sealed class SceneRenderer : IDisposable
         if (_sunDir.LengthSquared() < 1e-8f) _sunDir = -N.Vector3.UnitY;
         _sunDir = N.Vector3.Normalize(_sunDir);
 
-        _lit.AmbientLightColor = sky.AmbientColour.Rgb() * 0.85f;
+        _lit.AmbientLightColor = sky.AmbientColour.Rgb() * 0.65f;
         _lit.SpecularPower = 24f;
         _lit.SpecularColor = new Vector3(0.08f);
         var key = _lit.DirectionalLight0;
         key.Enabled = true;
         key.Direction = _sunDir.ToXna();
-        key.DiffuseColor = _sunColour.Rgb() * 0.8f;
+        key.DiffuseColor = _sunColour.Rgb() * 0.9f;
         key.SpecularColor = _sunColour.Rgb() * 0.6f;
         // light bounced off the ground, from below
         var bounce = _lit.DirectionalLight1;
         bounce.Enabled = true;
         bounce.Direction = Vector3.Up;
-        bounce.DiffuseColor = sky.GroundColour.Rgb() * 0.18f;
+        bounce.DiffuseColor = sky.GroundColour.Rgb() * 0.25f;
         bounce.SpecularColor = Vector3.Zero;
         _lit.DirectionalLight2.Enabled = false;
 

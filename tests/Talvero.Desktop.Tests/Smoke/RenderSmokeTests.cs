@@ -13,10 +13,12 @@ public sealed class RenderSmokeTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    ImageResult Shoot(string name, params string[] extra)
+    ImageResult Shoot(string name, params string[] extra) => ShootScene("RenderTest", name, extra);
+
+    ImageResult ShootScene(string scene, string name, params string[] extra)
     {
         var png = Path.Combine(_dir, name);
-        var args = new List<string> { "--scene", "RenderTest", "--screenshot", png, "--frames", "3", "--data-dir", Path.Combine(_dir, "data") };
+        var args = new List<string> { "--scene", scene, "--screenshot", png, "--frames", "3", "--data-dir", Path.Combine(_dir, "data") };
         args.AddRange(extra);
         var r = GameProcess.Run(args, GameProcess.Offscreen);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
@@ -45,6 +47,26 @@ public sealed class RenderSmokeTests : IDisposable
         Assert.True(sky.b > sky.r && sky.b > 150, $"top of the picture is {sky}, not sky blue");
         var ground = Pixel(img, 1260, 700);
         Assert.True(ground.g > ground.b, $"bottom right is {ground}, not grass");
+    }
+
+    [RenderFact]
+    public void The_interface_draws_over_the_world()
+    {
+        var img = ShootScene("RenderTestUi", "ui.png");
+        // the primary "Next" button of the finished-level panel: amber, in the lower middle
+        var next = Pixel(img, 640, 485);
+        Assert.True(next.r > 200 && next.g is > 130 and < 190 && next.b < 80, $"the primary button is {next}, not amber");
+        // its label is dark text on the amber: some pixels of the button row are much darker
+        int dark = 0;
+        for (int x = 600; x < 680; x++)
+        {
+            var p = Pixel(img, x, 500);
+            if (p.r < 120) dark++;
+        }
+        Assert.True(dark > 3, "no label drawn on the primary button");
+        // the backdrop dims the world: the sky at the top is darker than in the plain scene
+        var sky = Pixel(img, 640, 4);
+        Assert.True(sky.b < 150, $"top of the picture is {sky}: the backdrop did not dim it");
     }
 
     [RenderFact]
