@@ -64,7 +64,7 @@ public sealed class DashboardGauges : Component
         UiFactory.Label(o, "Unit", "km/h", Anchor.Left, new Vector2(230f, -8f), new Vector2(90f, 40f), 32f, TextAlignment.Left);
         d.GearText = UiFactory.Label(o, "Gear", "D", Anchor.Right, new Vector2(-30f, 20f), new Vector2(100f, 100f), 84f, bold: true,
             colour: new Colour("#f5a623"));
-        d.EngineLamp = UiFactory.Image(o, "EngineLamp", Anchor.Left, new Vector2(238f, 40f), new Vector2(26f, 26f), EngineOn, 13f);
+        d.EngineLamp = UiFactory.Image(o, "EngineLamp", Anchor.Bottom, new Vector2(-120f, 14f), new Vector2(24f, 24f), EngineOn, 12f);
         d.EngineText = UiFactory.Label(o, "Engine", "ENGINE ON", Anchor.Bottom, new Vector2(0f, 8f), new Vector2(400f, 36f), 28f);
         return o;
     }
