@@ -53,6 +53,8 @@ public abstract class Collider : Component
     internal nkast.Aether.Physics2D.Dynamics.Body? HostAether;
     internal nkast.Aether.Physics2D.Dynamics.Body? OwnStatic;
     internal bool ShapeDirty = true;
+    /// <summary>A static collider seen moving: it gets its own static body.</summary>
+    internal bool Moves;
     internal Matrix4x4 ShapeKey;
     internal Vector3 ScaleKey;
     internal float MinY, MaxY;
@@ -62,7 +64,9 @@ public abstract class Collider : Component
     /// <summary>Footprint in the plane after the last step.</summary>
     internal readonly AVec[] WorldVerts = new AVec[8];
     internal float WMinX, WMinY, WMaxX, WMaxY;
-    internal bool WorldDirty = true;
+    // place in the static grid
+    internal bool InGrid, InBig;
+    internal int GridX0, GridZ0, GridX1, GridZ1, QueryStamp;
     internal Vector3 BoxCenter;
     internal Vector3 BoxSize = Vector3.One;
 

@@ -1,9 +1,6 @@
 using System.Numerics;
-using AAABB = nkast.Aether.Physics2D.Collision.AABB;
 using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
-using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using AManifold = nkast.Aether.Physics2D.Collision.Manifold;
-using AQueryReport = nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Talvero.Engine;
@@ -40,8 +37,7 @@ public sealed partial class PhysicsWorld
         public float Speed;
     }
 
-    readonly AQueryReport _queryReport;
-    readonly List<AFixture> _candidates = new();
+    readonly List<Collider> _sceneryHits = new();
     List<TriggerPair> _pairs = new();
     List<TriggerPair> _newPairs = new();
     HashSet<long> _pairKeys = new();
@@ -60,12 +56,6 @@ public sealed partial class PhysicsWorld
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
     static bool HeightsOverlap(Collider a, Collider b) => a.MinY < b.MaxY && b.MinY < a.MaxY;
-
-    bool OnQueryFixture(AFixture fixture)
-    {
-        _candidates.Add(fixture);
-        return true;
-    }
 
     // inside the solver's step: no game code runs here, we only take notes
     void OnPreSolve(AContact contact, ref AManifold oldManifold)
@@ -110,26 +100,22 @@ public sealed partial class PhysicsWorld
     {
         _newPairs.Clear();
         _newPairKeys.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
+        RefreshLists();
+        // every pair has a body on one side and a trigger on one side
+        for (int i = 0; i < _bodyColliders.Count; i++)
         {
-            var t = _colliders[i];
-            if (!t.IsTrigger || t.Fixture == null) continue;
-            var box = new AAABB(new AVec(t.WMinX, t.WMinY), new AVec(t.WMaxX, t.WMaxY));
-            _candidates.Clear();
-            _aether.QueryAABB(_queryReport, ref box);
-            for (int k = 0; k < _candidates.Count; k++)
-            {
-                if (_candidates[k].Tag is not Collider o || o == t || !o.Live || o.Fixture == null) continue;
-                // a trigger needs a body on one side, and a body does not trigger itself
-                if (t.HostBody == null && o.HostBody == null) continue;
-                if (t.HostBody != null && t.HostBody == o.HostBody) continue;
-                if (!HeightsOverlap(t, o)) continue;
-                if (t.WMaxX <= o.WMinX || o.WMaxX <= t.WMinX || t.WMaxY <= o.WMinY || o.WMaxY <= t.WMinY) continue;
-                if (!Overlap(t.WorldVerts.AsSpan(0, t.LocalCount), o.WorldVerts.AsSpan(0, o.LocalCount))) continue;
-                long key = PairKey(t, o);
-                if (!_newPairKeys.Add(key)) continue;
-                _newPairs.Add(new TriggerPair { Key = key, A = t, B = o, BodyA = t.HostBody, BodyB = o.HostBody });
-            }
+            var q = _bodyColliders[i];
+            for (int k = 0; k < _triggers.Count; k++) TryPair(q, _triggers[k]);
+        }
+        // a body's own volume also meets solid scenery, which is many: ask the grid
+        for (int i = 0; i < _bodyColliders.Count; i++)
+        {
+            var q = _bodyColliders[i];
+            if (!q.IsTrigger) continue;
+            _grid.Query(q.WMinX, q.WMinY, q.WMaxX, q.WMaxY, _sceneryHits);
+            for (int k = 0; k < _sceneryHits.Count; k++)
+                if (!_sceneryHits[k].IsTrigger) TryPair(q, _sceneryHits[k]);
+            _sceneryHits.Clear();
         }
         for (int i = 0; i < _pairs.Count; i++)
         {
@@ -143,6 +129,20 @@ public sealed partial class PhysicsWorld
         }
         (_pairs, _newPairs) = (_newPairs, _pairs);
         (_pairKeys, _newPairKeys) = (_newPairKeys, _pairKeys);
+    }
+
+    void TryPair(Collider q, Collider o)
+    {
+        if (o == q || !o.Live || o.Fixture == null || q.HostBody == o.HostBody) return;
+        if (!HeightsOverlap(q, o)) return;
+        if (q.WMaxX <= o.WMinX || o.WMaxX <= q.WMinX || q.WMaxY <= o.WMinY || o.WMaxY <= q.WMinY) return;
+        if (!Overlap(q.WorldVerts.AsSpan(0, q.LocalCount), o.WorldVerts.AsSpan(0, o.LocalCount))) return;
+        long key = PairKey(q, o);
+        if (!_newPairKeys.Add(key)) return;
+        // the trigger side first, so both orders of discovery give the same pair
+        var t = q.IsTrigger && (!o.IsTrigger || q.Id < o.Id) ? q : o;
+        var other = t == q ? o : q;
+        _newPairs.Add(new TriggerPair { Key = key, A = t, B = other, BodyA = t.HostBody, BodyB = other.HostBody });
     }
 
     void QueueTrigger(EventKind kind, in TriggerPair p) =>

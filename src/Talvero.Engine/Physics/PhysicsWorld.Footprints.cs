@@ -36,6 +36,20 @@ public sealed partial class PhysicsWorld
         return Hull(pts, result);
     }
 
+    /// <summary>Outline in world space, for scenery on the shared static body.</summary>
+    static int FootprintInWorld(Collider c, Matrix4x4 world, Span<AVec> result)
+    {
+        Span<Vector3> corners = stackalloc Vector3[8];
+        BoxCorners(c, corners);
+        Span<AVec> pts = stackalloc AVec[8];
+        for (int i = 0; i < 8; i++)
+        {
+            var p = Vector3.Transform(corners[i], world);
+            pts[i] = new AVec(p.X, p.Z);
+        }
+        return Hull(pts, result);
+    }
+
     /// <summary>Outline in the frame of a static body at the object's origin turned to its heading.</summary>
     static int FootprintInStatic(Collider c, Matrix4x4 world, float yaw, Span<AVec> result)
     {
@@ -133,35 +147,35 @@ public sealed partial class PhysicsWorld
         return MathF.Abs(a) * 0.5f;
     }
 
-    /// <summary>World outlines after the step; static ones only when they moved.</summary>
+    /// <summary>World outlines of the bodies' colliders after the step (scenery keeps its own).</summary>
     void UpdateWorldFootprints()
     {
-        for (int i = 0; i < _colliders.Count; i++)
+        RefreshLists();
+        for (int i = 0; i < _bodyColliders.Count; i++) ComputeWorldFootprint(_bodyColliders[i]);
+    }
+
+    static void ComputeWorldFootprint(Collider c)
+    {
+        var ab = c.HostAether;
+        if (ab == null) return;
+        var p = ab.Position;
+        float angle = ab.Rotation;
+        float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int k = 0; k < c.LocalCount; k++)
         {
-            var c = _colliders[i];
-            var ab = c.HostAether;
-            if (ab == null) continue;
-            if (c.OwnStatic != null && !c.WorldDirty) continue;
-            c.WorldDirty = false;
-            var p = ab.Position;
-            float angle = ab.Rotation;
-            float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
-            float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-            for (int k = 0; k < c.LocalCount; k++)
-            {
-                var l = c.Local[k];
-                var w = new AVec(cos * l.X - sin * l.Y + p.X, sin * l.X + cos * l.Y + p.Y);
-                c.WorldVerts[k] = w;
-                if (w.X < minX) minX = w.X;
-                if (w.X > maxX) maxX = w.X;
-                if (w.Y < minY) minY = w.Y;
-                if (w.Y > maxY) maxY = w.Y;
-            }
-            c.WMinX = minX;
-            c.WMinY = minY;
-            c.WMaxX = maxX;
-            c.WMaxY = maxY;
+            var l = c.Local[k];
+            var w = new AVec(cos * l.X - sin * l.Y + p.X, sin * l.X + cos * l.Y + p.Y);
+            c.WorldVerts[k] = w;
+            if (w.X < minX) minX = w.X;
+            if (w.X > maxX) maxX = w.X;
+            if (w.Y < minY) minY = w.Y;
+            if (w.Y > maxY) maxY = w.Y;
         }
+        c.WMinX = minX;
+        c.WMinY = minY;
+        c.WMaxX = maxX;
+        c.WMaxY = maxY;
     }
 
     /// <summary>Separating-axis test of two convex outlines; touching edges do not overlap.</summary>

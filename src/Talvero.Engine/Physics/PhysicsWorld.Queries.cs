@@ -18,19 +18,21 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (!(length >= 0f)) return false;
-        ResolveIfIdle();
+        Gather(origin.X, origin.Z, origin.X, origin.Z);
         Collider? best = null;
         float bestDistance = float.PositiveInfinity;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _found.Count; i++)
         {
-            var c = _colliders[i];
+            var c = _found[i];
             if (!includeTriggers && c.IsTrigger) continue;
             if (ignore != null && c.HostBody == ignore) continue;
-            if (c.ShapeDirty) c.RefreshBox();
-            if (!RayDown(c, origin, length, out float d) || d >= bestDistance) continue;
+            if (!RayDown(c, origin, length, out float d)) continue;
+            // equal distances: the older collider wins, whatever order the tree gave
+            if (d > bestDistance || (d == bestDistance && best != null && best.Id < c.Id)) continue;
             best = c;
             bestDistance = d;
         }
+        _found.Clear();
         if (best == null) return false;
         hit = new RaycastHit
         {
@@ -104,13 +106,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Colliders whose volume holds the point (edges included); returns how many were added.</summary>
     public int OverlapPoint(Vector3 point, List<Collider> results, bool includeTriggers = true)
     {
-        ResolveIfIdle();
+        Gather(point.X, point.Z, point.X, point.Z);
         int found = 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _found.Count; i++)
         {
-            var c = _colliders[i];
+            var c = _found[i];
             if (!includeTriggers && c.IsTrigger) continue;
-            if (c.ShapeDirty) c.RefreshBox();
             if (!Matrix4x4.Invert(c.Transform.WorldMatrix, out var inv)) continue;
             var l = Vector3.Transform(point, inv) - c.BoxCenter;
             var h = Vector3.Abs(c.BoxSize) * 0.5f;
@@ -119,6 +120,7 @@ public sealed partial class PhysicsWorld
             results.Add(c);
             found++;
         }
+        _found.Clear();
         return found;
     }
 
@@ -128,7 +130,6 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<Collider> results, bool includeTriggers = true)
     {
-        ResolveIfIdle();
         var h = Vector3.Abs(halfExtents);
         float yaw = GroundPlane.YawOf(rotation);
         float cos = MathF.Cos(yaw), sin = MathF.Sin(yaw);
@@ -141,16 +142,24 @@ public sealed partial class PhysicsWorld
             query[k] = new AVec(center.X + lx * cos + lz * sin, center.Z - lx * sin + lz * cos);
         }
         EnsureCounterClockwise(query);
+        float qMinX = float.MaxValue, qMinZ = float.MaxValue, qMaxX = float.MinValue, qMaxZ = float.MinValue;
+        for (int k = 0; k < 4; k++)
+        {
+            qMinX = MathF.Min(qMinX, query[k].X);
+            qMaxX = MathF.Max(qMaxX, query[k].X);
+            qMinZ = MathF.Min(qMinZ, query[k].Y);
+            qMaxZ = MathF.Max(qMaxZ, query[k].Y);
+        }
+        Gather(qMinX, qMinZ, qMaxX, qMaxZ);
         float minY = center.Y - h.Y, maxY = center.Y + h.Y;
         Span<Vector3> corners = stackalloc Vector3[8];
         Span<AVec> pts = stackalloc AVec[8];
         Span<AVec> outline = stackalloc AVec[8];
         int found = 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _found.Count; i++)
         {
-            var c = _colliders[i];
+            var c = _found[i];
             if (!includeTriggers && c.IsTrigger) continue;
-            if (c.ShapeDirty) c.RefreshBox();
             var w = c.Transform.WorldMatrix;
             var b = Bounds.FromCenterSize(c.BoxCenter, c.BoxSize).Transformed(w);
             if (b.Max.Y < minY || b.Min.Y > maxY) continue;
@@ -165,6 +174,7 @@ public sealed partial class PhysicsWorld
             results.Add(c);
             found++;
         }
+        _found.Clear();
         return found;
     }
 
@@ -181,9 +191,30 @@ public sealed partial class PhysicsWorld
         v.Reverse();
     }
 
-    /// <summary>Fixtures follow structure changes at once when no step is running.</summary>
-    void ResolveIfIdle()
+    readonly List<Collider> _found = new();
+
+    /// <summary>
+    /// Live colliders whose outline may reach the area: the scenery from the grid, every body's
+    /// colliders. New colliders get their fixtures and moved bodies their poses first, so a query
+    /// sees them at once; scenery moved by code is seen where it is from the next step on.
+    /// </summary>
+    void Gather(float minX, float minZ, float maxX, float maxZ)
     {
-        if (!_aether.IsLocked) ResolveStructure();
+        if (!_aether.IsLocked)
+        {
+            ResolveStructure();
+            SyncMovedBodies();
+        }
+        RefreshLists();
+        _found.Clear();
+        const float margin = 1e-3f;
+        _grid.Query(minX - margin, minZ - margin, maxX + margin, maxZ + margin, _found);
+        for (int i = 0; i < _bodyColliders.Count; i++) _found.Add(_bodyColliders[i]);
+        for (int i = _found.Count - 1; i >= 0; i--)
+        {
+            var c = _found[i];
+            if (!c.Live) { _found.RemoveAt(i); continue; }
+            if (c.ShapeDirty) c.RefreshBox();
+        }
     }
 }

@@ -22,25 +22,32 @@ public sealed partial class PhysicsWorld
 
     readonly World _world;
     readonly AWorld _aether;
+    /// <summary>Holds the fixtures of all static colliders that have never moved.</summary>
+    readonly ABody _scenery;
     ASolverIterations _iterations;
     double _accumulator;
     readonly List<Body> _bodies = new();
     readonly List<Collider> _colliders = new();
     readonly List<Hinge> _hinges = new();
     bool _structureDirty;
+    // live colliders by role, rebuilt when fixtures come and go
+    readonly List<Collider> _triggers = new();
+    readonly List<Collider> _bodyColliders = new();
+    bool _listsDirty = true;
+    readonly StaticGrid _grid = new();
     int _nextColliderId = 1;
 
     internal PhysicsWorld(World world)
     {
         _world = world;
         _aether = new AWorld(AVec.Zero);
+        _scenery = _aether.CreateBody(AVec.Zero, 0f, ABodyType.Static);
         // one thread, one order: the same inputs give the same poses
         var cm = _aether.ContactManager;
         cm.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         cm.PositionConstraintsMultithreadThreshold = int.MaxValue;
         cm.CollideMultithreadThreshold = int.MaxValue;
         cm.PreSolve = OnPreSolve;
-        _queryReport = OnQueryFixture;
         _iterations = new ASolverIterations
         {
             VelocityIterations = 8,
@@ -153,6 +160,7 @@ public sealed partial class PhysicsWorld
             c.HostBody = null;
             c.ShapeDirty = true;
         }
+        _listsDirty = true;
         for (int i = 0; i < _hinges.Count; i++)
         {
             var h = _hinges[i];
@@ -250,6 +258,12 @@ public sealed partial class PhysicsWorld
 
     void SyncFromTransforms()
     {
+        SyncMovedBodies();
+        for (int i = 0; i < _colliders.Count; i++) UpdateCollider(_colliders[i]);
+    }
+
+    void SyncMovedBodies()
+    {
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
@@ -259,12 +273,26 @@ public sealed partial class PhysicsWorld
                 MathF.Abs(GroundPlane.WrapAngle(GroundPlane.YawOf(t.Rotation) - b.LastYaw)) > 1e-5f)
                 SyncBodyFromTransform(b);
         }
-        for (int i = 0; i < _colliders.Count; i++) UpdateCollider(_colliders[i]);
     }
 
     // ---- colliders -------------------------------------------------------------------
 
     internal void MarkStructureDirty() => _structureDirty = true;
+
+    void RefreshLists()
+    {
+        if (!_listsDirty) return;
+        _listsDirty = false;
+        _triggers.Clear();
+        _bodyColliders.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Fixture == null) continue;
+            if (c.IsTrigger) _triggers.Add(c);
+            if (c.HostBody != null) _bodyColliders.Add(c);
+        }
+    }
 
     internal void AddCollider(Collider c)
     {
@@ -272,6 +300,7 @@ public sealed partial class PhysicsWorld
         c.Live = true;
         c.Id = _nextColliderId++;
         c.ShapeDirty = true;
+        c.Moves = false;
         c.ListSlot = _colliders.Count;
         _colliders.Add(c);
         _structureDirty = true;
@@ -289,10 +318,13 @@ public sealed partial class PhysicsWorld
         _structureDirty = true;
         ForgetPairs(c);
         c.HostBody = null;
+        _listsDirty = true;
     }
 
     void DropFixture(Collider c)
     {
+        _listsDirty = true;
+        _grid.Remove(c);
         if (c.Fixture != null && c.HostAether != null && c.HostAether.World != null) c.HostAether.Remove(c.Fixture);
         c.Fixture = null;
         c.HostAether = null;
@@ -338,6 +370,9 @@ public sealed partial class PhysicsWorld
     {
         var t = c.Transform;
         var w = t.WorldMatrix;
+        // most colliders are static scenery that never moves
+        if (!c.ShapeDirty && c.Fixture != null && c.HostBody == null && w == c.ShapeKey) return;
+        bool placedStatic = !c.ShapeDirty && c.Fixture != null && c.HostBody == null;
         if (c.ShapeDirty) c.RefreshBox();
         var box = Bounds.FromCenterSize(c.BoxCenter, c.BoxSize).Transformed(w);
         c.MinY = box.Min.Y;
@@ -369,18 +404,29 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            staticYaw = GroundPlane.YawOf(t.Rotation);
-            n = FootprintInStatic(c, w, staticYaw, fresh);
+            // scenery shares one static body; a piece that moves gets a body of its own
+            if (placedStatic && key != c.ShapeKey) c.Moves = true;
+            if (c.Moves)
+            {
+                staticYaw = GroundPlane.YawOf(t.Rotation);
+                n = FootprintInStatic(c, w, staticYaw, fresh);
+            }
+            else n = FootprintInWorld(c, w, fresh);
         }
         bool shapeChanged = hostChanged || c.ShapeDirty || !SameShape(c.Local, c.LocalCount, fresh, n);
         c.ShapeKey = key;
         c.ScaleKey = scaleKey;
         c.ShapeDirty = false;
-        c.WorldDirty = true;
 
         if (host == null)
         {
-            // a static collider has its own static body at the object's place and heading
+            if (!c.Moves)
+            {
+                CopyShape(c, fresh, n);
+                RebuildFixture(c, null);
+                _grid.Place(c);
+                return;
+            }
             if (shapeChanged || c.OwnStatic == null)
             {
                 CopyShape(c, fresh, n);
@@ -388,6 +434,8 @@ public sealed partial class PhysicsWorld
             }
             var p = new AVec(w.M41, w.M43);
             c.OwnStatic!.SetTransform(ref p, GroundPlane.AngleFromYaw(staticYaw));
+            ComputeWorldFootprint(c);
+            _grid.Place(c);
             return;
         }
         if (!shapeChanged) return;
@@ -409,13 +457,14 @@ public sealed partial class PhysicsWorld
     {
         DropFixture(c);
         ABody ab;
-        if (host == null)
+        if (host != null) ab = host.Aether!;
+        else if (c.Moves)
         {
             ab = _aether.CreateBody(AVec.Zero, 0f, ABodyType.Static);
             ab.Tag = c;
             c.OwnStatic = ab;
         }
-        else ab = host.Aether!;
+        else ab = _scenery;
         var verts = new AVertices(c.LocalCount);
         for (int i = 0; i < c.LocalCount; i++) verts.Add(c.Local[i]);
         var fixture = ab.CreateFixture(new APolygon(verts, c.IsTrigger ? 0f : 1f));
@@ -431,6 +480,8 @@ public sealed partial class PhysicsWorld
         c.Fixture = fixture;
         c.HostAether = ab;
         c.HostBody = host;
+        _listsDirty = true;
+        ComputeWorldFootprint(c);
     }
 
     static Matrix4x4 ChainToBody(SceneObject from, SceneObject body)
