@@ -20,7 +20,7 @@ public sealed class Body : Component
     float _yawRate;
 
     internal ABody? Aether;
-    internal int ListSlot = -1;
+    internal int Depth;
     internal bool MassDirty = true;
     // pose as written to (and read back from) the transform after the last step
     internal float LastX, LastZ, LastYaw;

@@ -140,8 +140,12 @@ public sealed partial class PhysicsWorld
         b.LastX = pos.X;
         b.LastZ = pos.Z;
         b.LastYaw = yaw;
-        b.ListSlot = _bodies.Count;
-        _bodies.Add(b);
+        // parents before children: a parent's write-back moves its children's transforms
+        b.Depth = 0;
+        for (var o = b.Object.Parent; o != null; o = o.Parent) b.Depth++;
+        int at = _bodies.Count;
+        while (at > 0 && _bodies[at - 1].Depth > b.Depth) at--;
+        _bodies.Insert(at, b);
         b.MassDirty = true;
         _structureDirty = true;
     }
@@ -172,7 +176,6 @@ public sealed partial class PhysicsWorld
         b.Aether = null;
         b.ClearStoredMotion();
         _bodies.Remove(b);
-        b.ListSlot = -1;
         _structureDirty = true;
     }
 
@@ -238,17 +241,19 @@ public sealed partial class PhysicsWorld
             var p = ab.Position;
             float yaw = GroundPlane.YawFromAngle(ab.Rotation);
             var t = b.Transform;
-            bool moved = p.X != b.LastX || p.Y != b.LastZ;
-            bool turned = MathF.Abs(GroundPlane.WrapAngle(yaw - b.LastYaw)) > 1e-6f;
+            // against the transform as it is now: a parent body may just have moved it
+            var pos = t.Position;
+            var rot = t.Rotation;
+            bool moved = p.X != pos.X || p.Y != pos.Z;
+            bool turned = MathF.Abs(GroundPlane.WrapAngle(yaw - GroundPlane.YawOf(rot))) > 1e-6f;
             if (!moved && !turned) continue;
             if (moved)
             {
-                var pos = t.Position;
                 pos.X = p.X;
                 pos.Z = p.Y;
                 t.Position = pos;
             }
-            if (turned) t.Rotation = GroundPlane.WithYaw(t.Rotation, yaw);
+            if (turned) t.Rotation = GroundPlane.WithYaw(rot, yaw);
             var back = t.Position;
             b.LastX = back.X;
             b.LastZ = back.Z;

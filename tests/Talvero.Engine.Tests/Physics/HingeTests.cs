@@ -5,7 +5,7 @@ namespace Talvero.Engine.Tests.Physics;
 
 public class HingeTests
 {
-    static HeadlessHost TrailerTruck(float turn)
+    static HeadlessHost TrailerTruck(float turn, bool trailerUnderTractor = false)
     {
         return PhysicsScene.Host(w =>
         {
@@ -17,6 +17,8 @@ public class HingeTests
             d.Force = 8000f;
             d.Torque = turn;
             var trailer = PhysicsScene.Box(w, "Trailer", new Vector3(0, 1, -5.5f), new Vector3(2, 2, 6), body: BodyType.Dynamic);
+            // a vehicle built as one tree: the trailer's object hangs under the tractor's
+            if (trailerUnderTractor) trailer.SetParent(tractor, true);
             trailer.Body().Mass = 1000f;
             trailer.Body().LinearDamping = 0.5f;
             trailer.Body().AngularDamping = 1f;
@@ -24,14 +26,15 @@ public class HingeTests
     }
 
     [Theory]
-    [InlineData(0f)]
-    [InlineData(6000f)]
-    [InlineData(-6000f)]
-    public void The_trailer_stays_on_its_hitch_within_the_limit(float turn)
+    [InlineData(0f, false)]
+    [InlineData(6000f, false)]
+    [InlineData(-6000f, false)]
+    [InlineData(6000f, true)]
+    public void The_trailer_stays_on_its_hitch_within_the_limit(float turn, bool trailerUnderTractor)
     {
-        using var host = TrailerTruck(turn);
+        using var host = TrailerTruck(turn, trailerUnderTractor);
         var tractor = host.World.Find("Tractor")!.Body();
-        var trailer = host.World.Find("Trailer")!.Body();
+        var trailer = host.World.FindAny("Trailer")!.Body();
         var hinge = host.World.Physics.CreateHinge(tractor, trailer, new Vector3(0, 1, -2.25f), 40f);
         float worst = 0f, widest = 0f;
         for (int i = 0; i < 300; i++)
