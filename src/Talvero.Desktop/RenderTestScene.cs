@@ -94,11 +94,14 @@ public static class RenderTestScene
         foreach (var x in new[] { -0.8f, 0.8f })
         {
             var head = new SceneObject(w, "Headlight", truck);
-            head.Transform.LocalPosition = new Vector3(x, 1f, 6f);
+            head.Transform.LocalPosition = new Vector3(x, 1f, 4.5f);
+            head.Transform.LocalRotation = Transform.FromEuler(8f, 0f, 0f);
             var l = head.AddComponent<Light>();
+            l.Type = LightType.Spot;
+            l.SpotAngle = 50f;
             l.Colour = new Colour("#fff3d6");
-            l.Intensity = 1f;
-            l.Range = 5f;
+            l.Intensity = 1.2f;
+            l.Range = 18f;
         }
     }
 

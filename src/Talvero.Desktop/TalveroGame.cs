@@ -75,7 +75,8 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         _scene = new SceneRenderer(GraphicsDevice);
         Bold = LoadFont(FontLocator.FindBold(out var triedBold), triedBold);
         Regular = LoadFont(FontLocator.FindRegular(out var triedRegular), triedRegular);
-        _audio = AudioOutput.Open();
+        // scripted runs (screenshots, smoke tests) stay silent and skip the sound device
+        _audio = _options.IsScripted ? null : AudioOutput.Open();
         _ui = new UiRenderer(GraphicsDevice, Bold, Regular);
         _world.Ui.Measure = _ui.Measure;
         _click = Synth.Click();

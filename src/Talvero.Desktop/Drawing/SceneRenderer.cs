@@ -257,12 +257,13 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
-            if (l.Type != LightType.Point || l.Range <= 0f) continue;
+            if (l.Type == LightType.Directional || l.Range <= 0f) continue;
             var d = centre - l.Transform.Position;
             float dist = d.Length();
             if (dist >= l.Range) continue;
             float k = 1f - dist / l.Range;
             float strength = l.Intensity * k * k;
+            if (l.Type == LightType.Spot && dist > 1e-3f) strength *= SpotFactor(l, d / dist);
             if (strength <= best) continue;
             best = strength;
             dir = dist > 1e-3f ? d / dist : -N.Vector3.UnitY;
@@ -273,6 +274,15 @@ public sealed class SceneRenderer : IDisposable
         fill.Direction = dir.ToXna();
         fill.DiffuseColor = colour.Rgb();
         fill.SpecularColor = colour.Rgb() * 0.3f;
+    }
+
+    /// <summary>1 inside a spot's cone, fading to 0 over its outer fifth.</summary>
+    static float SpotFactor(Light l, N.Vector3 toTarget)
+    {
+        float half = Math.Clamp(l.SpotAngle, 1f, 179f) * (MathF.PI / 360f);
+        float cos = N.Vector3.Dot(l.Transform.Forward, toTarget);
+        float outer = MathF.Cos(half), inner = MathF.Cos(half * 0.8f);
+        return Math.Clamp((cos - outer) / MathF.Max(1e-4f, inner - outer), 0f, 1f);
     }
 
     // ---- geometry -------------------------------------------------------------------
@@ -341,7 +351,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
-            if (l.Type != LightType.Point || l.Range <= 0f) continue;
+            if (l.Type == LightType.Directional || l.Range <= 0f) continue;
             var p = l.Transform.Position.ToXna();
             if (Vector3.DistanceSquared(Vector3.Clamp(p, b.Min, b.Max), p) < l.Range * l.Range) return true;
         }
@@ -459,20 +469,41 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
-            if (l.Type != LightType.Point || l.Range <= 0f) continue;
+            if (l.Type == LightType.Directional || l.Range <= 0f) continue;
             var pos = l.Transform.Position;
             float height = pos.Y;
-            if (height <= 0.1f || height >= l.Range) continue;
-            float radius = MathF.Sqrt(l.Range * l.Range - height * height) * 0.8f;
-            var p = new Vector3(pos.X, 0.02f, pos.Z);
-            if (!_frustum.Intersects(new BoundingSphere(p, radius))) continue;
-            float k = Math.Clamp(l.Intensity * (1f - height / l.Range), 0f, 1f) * 0.6f;
+            if (height <= 0.05f || height >= l.Range) continue;
             var c = l.Colour;
-            k *= FogFade(p);
-            var colour = new Color(c.R * k, c.G * k, c.B * k, 0f);
-            var x = new Vector3(radius, 0f, 0f);
-            var z = new Vector3(0f, 0f, radius);
-            _poolQuads.Add(p - x - z, p + x - z, p + x + z, p - x + z, colour);
+            if (l.Type == LightType.Point)
+            {
+                float radius = MathF.Sqrt(l.Range * l.Range - height * height) * 0.8f;
+                var p = new Vector3(pos.X, 0.02f, pos.Z);
+                if (!_frustum.Intersects(new BoundingSphere(p, radius))) continue;
+                float k = Math.Clamp(l.Intensity * (1f - height / l.Range), 0f, 1f) * 0.6f * FogFade(p);
+                var colour = new Color(c.R * k, c.G * k, c.B * k, 0f);
+                var x = new Vector3(radius, 0f, 0f);
+                var z = new Vector3(0f, 0f, radius);
+                _poolQuads.Add(p - x - z, p + x - z, p + x + z, p - x + z, colour);
+            }
+            else
+            {
+                // a spot: an oval where its cone meets the ground ahead
+                var f = l.Transform.Forward;
+                var flat = new N.Vector3(f.X, 0f, f.Z);
+                if (flat.LengthSquared() < 1e-6f) flat = N.Vector3.UnitZ;
+                flat = N.Vector3.Normalize(flat);
+                float reach = MathF.Min(l.Range * 0.9f, f.Y < -0.05f ? height / -f.Y : l.Range * 0.6f);
+                float length = reach * 0.55f;
+                float width = MathF.Tan(Math.Clamp(l.SpotAngle, 1f, 170f) * (MathF.PI / 360f)) * reach * 0.7f;
+                var centre = new N.Vector3(pos.X, 0.02f, pos.Z) + flat * (reach * 0.55f);
+                var p = centre.ToXna();
+                if (!_frustum.Intersects(new BoundingSphere(p, MathF.Max(length, width)))) continue;
+                float k = Math.Clamp(l.Intensity, 0f, 1.5f) * 0.45f * FogFade(p);
+                var colour = new Color(c.R * k, c.G * k, c.B * k, 0f);
+                var along = (flat * length).ToXna();
+                var side = (new N.Vector3(flat.Z, 0f, -flat.X) * width).ToXna();
+                _poolQuads.Add(p - along - side, p - along + side, p + along + side, p + along - side, colour);
+            }
         }
         if (_poolQuads.Count > 0) DrawQuads(_poolQuads, _dot, AddPremultiplied);
     }
