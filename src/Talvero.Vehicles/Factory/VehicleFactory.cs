@@ -157,6 +157,52 @@ public static class VehicleFactory
         return root;
     }
 
+    // ---- display models ----------------------------------------------------------------------
+
+    /// <summary>
+    /// A tank trailer standing on its own for a showroom: chassis, wheels and the body of tanker style
+    /// <paramref name="tanker"/> (any of the eight), with no physics. The origin is under the trailer's middle.
+    /// </summary>
+    public static SceneObject BuildTankerDisplay(World world, int tanker)
+    {
+        var spec = VehicleSpecs.TrailerTruck();
+        var ts = VehicleStyles.Tanker(tanker);
+        int key = ((tanker % VehicleStyles.Tankers.Count) + VehicleStyles.Tankers.Count) % VehicleStyles.Tankers.Count;
+        var root = new SceneObject(world, "Tanker " + ts.Name);
+        Part(world, "Chassis", root, Cached("trailer-chassis", () => VehicleMeshes.TrailerChassis(spec)));
+        Part(world, "Tank", root, Cached("tanker/" + key, () => VehicleMeshes.TankerBody(spec, ts)));
+        var wheels = new SceneObject(world, "Wheels", root);
+        float radius = spec.WheelRadius, half = spec.Track * 0.5f;
+        for (int i = -1; i <= 1; i++)
+            for (int side = -1; side <= 1; side += 2)
+            {
+                int sideKey = side;
+                var w = Part(world, "Wheel", wheels, Cached($"wheel/{radius}/0.36/{sideKey}", () => VehicleMeshes.Wheel(radius, 0.36f, sideKey)));
+                w.Transform.LocalPosition = new Vector3(side * half, radius, spec.TrailerAxleZ + i * 1.3f);
+            }
+        return root;
+    }
+
+    /// <summary>Makes a built vehicle a still display model: frozen, silent, not the player's.</summary>
+    public static SceneObject MakeDisplay(SceneObject root)
+    {
+        var v = root.GetComponent<DrivableVehicle>();
+        if (v != null)
+        {
+            v.Freeze();
+            var m = VehicleSceneManager.Of(root.World);
+            if (m.ActivePlayerVehicle == v) m.ActivePlayerVehicle = null;
+        }
+        var sound = root.GetComponent<VehicleSound>();
+        if (sound != null)
+        {
+            sound.Enabled = false;
+            sound.Engine?.Stop();
+            sound.ReverseBeep?.Stop();
+        }
+        return root;
+    }
+
     // ---- creating at a pose ------------------------------------------------------------------
 
     public static SceneObject CreateCar(World world, int style, Vector3 position, Quaternion rotation) =>

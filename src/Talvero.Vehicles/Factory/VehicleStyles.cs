@@ -61,12 +61,17 @@ public static class VehicleStyles
         new("Midnight", C("#1a237e"), C("#e0e0e0"), CabShape.Flat, 155f, 50f, 0, 200f),
     ];
 
+    /// <summary>Eight tanker looks; the first four are the bodies a trailer truck carries (children 4 to 7).</summary>
     public static readonly IReadOnlyList<TankerStyle> Tankers =
     [
         new("Steel", C("#c9ced6"), C("#d7263d"), 30000, true),
         new("Fuel Red", C("#c62828"), C("#f5f5f5"), 34000, false),
         new("Gold", C("#e6b422"), C("#2a2a2a"), 38000, true),
         new("Emerald", C("#1b8a5a"), C("#f5f5f5"), 42000, false),
+        new("Ocean", C("#1565c0"), C("#ffca28"), 44000, false),
+        new("Sunset", C("#ef6c00"), C("#2a2a2a"), 46000, false),
+        new("Royal", C("#5e35b1"), C("#e0e0e0"), 48000, true),
+        new("Midnight", C("#263238"), C("#f5a623"), 50000, true),
     ];
 
     public static VehicleStyle Pick(IReadOnlyList<VehicleStyle> list, int style) =>

@@ -98,7 +98,7 @@ public static class VehicleShowcase
         var canvas = UiFactory.Canvas(w, "Driving UI");
         DrivingControls.Build(w, canvas);
         DashboardGauges.Build(w, canvas);
-        UiFactory.Label(canvas, "Hint", "Arrows or WASD drive, Space handbrake, C next vehicle", Anchor.Top, new Vector2(0f, -30f),
+        UiFactory.Label(canvas, "Hint", "Arrows or WASD drive, Space handbrake, C next vehicle, R reset", Anchor.Top, new Vector2(0f, -30f),
             new Vector2(1400f, 60f), 36f);
 
         var director = new SceneObject(w, "Showcase").AddComponent<ShowcaseDirector>();
@@ -143,6 +143,7 @@ public sealed class ShowcaseDirector : Component
         bool pressed = World.Input.CameraPressed;
         if (pressed && !_cameraWasPressed) Select(_current + 1, moveCamera: true);
         _cameraWasPressed = pressed;
+        if (World.Input.ResetPressed && _current >= 0) Vehicles[_current].GetComponent<DrivableVehicle>()?.Reset();
         var cam = Camera;
         if (cam == null || _current < 0 || Vehicles.Count == 0) return;
         var driven = Vehicles[_current].GetComponent<DrivableVehicle>();

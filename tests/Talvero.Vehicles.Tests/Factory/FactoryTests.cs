@@ -141,4 +141,26 @@ public class FactoryTests
 
         Assert.Null(rig.Spawn(VehicleKind.Car, new Vector3(10, 0, 0)).Object.GetComponent<VehicleSound>()!.ReverseBeep);
     }
+
+    [Fact]
+    public void Display_models_stand_still_and_every_tanker_style_has_its_own_look()
+    {
+        using var rig = new DriveRig();
+        Assert.Equal(8, VehicleStyles.Tankers.Count);
+        var meshes = new HashSet<Mesh>();
+        for (int i = 0; i < 8; i++)
+        {
+            var t = VehicleFactory.BuildTankerDisplay(rig.World, i);
+            Assert.Null(t.GetComponent<Body>());
+            meshes.Add(t.Find("Tank")!.GetComponent<MeshRenderer>()!.Mesh!);
+        }
+        Assert.Equal(8, meshes.Count);
+
+        var truck = VehicleFactory.MakeDisplay(VehicleFactory.CreateTruck(rig.World, 4, Vector3.Zero, Quaternion.Identity));
+        Assert.Null(rig.Manager.ActivePlayerVehicle);
+        rig.Input(throttle: 1f);
+        rig.Run(2);
+        Assert.Equal(Vector3.Zero, truck.Transform.Position);
+        Assert.False(truck.GetComponent<VehicleSound>()!.Engine!.IsPlaying);
+    }
 }
