@@ -233,13 +233,13 @@ public static partial class MissionScene
             MeshKit.Cylinder(s, c + new Vector3(0, 7f, 0), 12f, 14f, tankWhite, 20);
             MeshKit.Cylinder(s, c + new Vector3(0, 10f, 0), 12.1f, 1.2f, tankBand, 20);
             MeshKit.Cone(s, c + new Vector3(0, 15f, 0), 12f, 2.5f, new Colour("#d0cec8"), 20);
-            MeshKit.Pipe(s, c + new Vector3(-12f, 1.2f, 0), new Vector3(MissionMap.DepotMaxX - 60f, 1.2f, c.Z), 0.45f, new Colour("#8a8f96"));
+            MeshKit.Pipe(s, c + new Vector3(-12f, 1.2f, 0), new Vector3(MissionMap.DepotMaxX - 38f, 1.2f, c.Z), 0.45f, new Colour("#8a8f96"));
             Solid(w, colliders, "Tank" + i, c + new Vector3(0, 7f, 0), new Vector3(24f, 14f, 24f));
         }
         // pipe rack and the loading gantry
         for (float z = -60f; z <= 40f; z += 10f)
-            MeshKit.Box(s, new Vector3(MissionMap.DepotMaxX - 60f, 2.5f, z), new Vector3(0.4f, 5f, 0.4f), new Colour("#7b8088"));
-        MeshKit.Box(s, new Vector3(MissionMap.DepotMaxX - 60f, 5f, -10f), new Vector3(1.2f, 0.5f, 104f), new Colour("#8a8f96"));
+            MeshKit.Box(s, new Vector3(MissionMap.DepotMaxX - 38f, 2.5f, z), new Vector3(0.4f, 5f, 0.4f), new Colour("#7b8088"));
+        MeshKit.Box(s, new Vector3(MissionMap.DepotMaxX - 38f, 5f, -10f), new Vector3(1.2f, 0.5f, 104f), new Colour("#8a8f96"));
         var gantry = new Vector3(MissionMap.DepotMinX + 40f, 0f, -45f);
         MeshKit.Box(s, gantry + new Vector3(0, 6.5f, 0), new Vector3(18f, 0.6f, 10f), new Colour("#f5a623"));
         foreach (var o in new[] { new Vector3(-8.5f, 3.2f, -4.5f), new Vector3(8.5f, 3.2f, -4.5f), new Vector3(-8.5f, 3.2f, 4.5f), new Vector3(8.5f, 3.2f, 4.5f) })

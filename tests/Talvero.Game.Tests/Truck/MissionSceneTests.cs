@@ -16,8 +16,15 @@ public class MissionSceneTests
         Assert.True(gc.level.IsChildOf(gc.level) || Success.Instance!.Object.IsChildOf(gc.level));
     }
 
+    public static TheoryData<int> ShippedLevels()
+    {
+        var data = new TheoryData<int> { 0 };
+        for (int i = 10; i < 25; i++) data.Add(i);
+        return data;
+    }
+
     [Theory]
-    [InlineData(10)]
+    [MemberData(nameof(ShippedLevels))]
     public void The_autopilot_finishes_the_level_within_its_limit(int levelIndex)
     {
         using var host = LevelPlay.Start(levelIndex);

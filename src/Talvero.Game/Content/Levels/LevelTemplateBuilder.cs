@@ -60,12 +60,20 @@ public static class LevelTemplateBuilder
         return root;
     }
 
+    /// <summary>The trigger volume of a prop (props may carry solid boxes as well).</summary>
+    static BoxCollider TriggerOf(SceneObject o)
+    {
+        foreach (var c in o.Components)
+            if (c is BoxCollider { IsTrigger: true } box) return box;
+        throw new InvalidOperationException($"'{o.Name}' has no trigger volume.");
+    }
+
     static void Goal(World w, SceneObject root, LevelDefinition def)
     {
         var goal = Props.ParkingGoal(w, new Vector3(def.Goal.X, 0f, def.Goal.Z), def.Goal.Yaw, new Vector2(def.GoalWidth, def.GoalLength), parent: root);
         goal.Name = "ParkPoint";
         // the truck must reach the middle of the bay, not just touch its edge
-        var box = goal.GetComponent<BoxCollider>()!;
+        var box = TriggerOf(goal);
         box.Size = new Vector3(MathF.Min(1.6f, def.GoalWidth * 0.4f), box.Size.Y, MathF.Min(2.5f, def.GoalLength * 0.25f));
         // a chevron over the bay so the goal is seen from afar
         var arrow = Props.GuideArrow(w, new Vector3(0f, 6f, 0f), 0f, goal);
@@ -77,7 +85,7 @@ public static class LevelTemplateBuilder
         var coin = Props.Coin(w, new Vector3(p.X, 0f, p.Z), root);
         coin.Name = "Money" + i.ToString(CultureInfo.InvariantCulture);
         // a truck is high and wide: let the pick-up reach the whole lane
-        coin.GetComponent<BoxCollider>()!.Size = new Vector3(3f, 4f, 3f);
+        TriggerOf(coin).Size = new Vector3(3f, 4f, 3f);
     }
 
     static void Gate(World w, SceneObject root, LevelPose p, int i)
@@ -87,7 +95,7 @@ public static class LevelTemplateBuilder
         var gate = Props.BoomGate(w, at, p.Yaw, 9f, root);
         gate.Name = "BoomGate" + i.ToString(CultureInfo.InvariantCulture);
         // driving at the gate opens it: the zone reaches well before the arm
-        var zone = gate.GetComponent<BoxCollider>()!;
+        var zone = TriggerOf(gate);
         zone.Center = new Vector3(4.8f, 1.5f, -8f);
         zone.Size = new Vector3(9f, 3f, 18f);
         var block = new SceneObject(w, "ArmBlock", gate);
@@ -115,7 +123,7 @@ public static class LevelTemplateBuilder
             float yaw = MathF.Atan2(next.X - prev.X, next.Z - prev.Z) * 180f / MathF.PI;
             var o = Props.Checkpoint(w, new Vector3(p.X, 0f, p.Z), yaw, 4.2f, root);
             o.Name = "Checkpoint" + i.ToString(CultureInfo.InvariantCulture);
-            var box = o.GetComponent<BoxCollider>()!;
+            var box = TriggerOf(o);
             box.Size = new Vector3(box.Size.X, box.Size.Y, 3f);
             o.AddComponent<checkpoint>().CheckPointSound = ding;
             points.Add(o);
