@@ -30,6 +30,9 @@ public sealed class StaticBatches : IDisposable
     readonly Dictionary<Material, List<MeshRenderer>> _groups = new(ReferenceEqualityComparer.Instance);
     readonly List<VertexPositionNormalColour> _verts = new();
     readonly List<int> _indices = new();
+    readonly List<MeshRenderer> _baked = new();
+    readonly List<System.Numerics.Matrix4x4> _bakedPose = new();
+    readonly List<MeshRenderer> _moved = new();
     static readonly Material Fallback = new(Colour.White, "Default");
 
     public StaticBatches(GraphicsDevice device) => _device = device;
@@ -38,8 +41,24 @@ public sealed class StaticBatches : IDisposable
     public int BuiltVersion { get; private set; } = int.MinValue;
     public int Rebuilds { get; private set; }
 
+    /// <summary>Static renderers found moving and handed back to the one-by-one path.</summary>
+    public int Demoted { get; private set; }
+
     public void Update(RenderRegistry registry)
     {
+        // a static renderer that moves after merging is drawn one by one from then on
+        for (int i = 0; i < _baked.Count; i++)
+            if (_baked[i].IsShown && _baked[i].Static && _baked[i].WorldMatrix != _bakedPose[i]) _moved.Add(_baked[i]);
+        if (_moved.Count > 0)
+        {
+            foreach (var r in _moved)
+            {
+                Log.Write($"'{r.Object.Name}' is marked static but moves; drawing it as a moving object");
+                r.Static = false;
+                Demoted++;
+            }
+            _moved.Clear();
+        }
         if (registry.StaticVersion == BuiltVersion) return;
         BuiltVersion = registry.StaticVersion;
         Rebuild(registry.StaticRenderers);
@@ -50,6 +69,8 @@ public sealed class StaticBatches : IDisposable
         Rebuilds++;
         foreach (var b in _batches) b.Dispose();
         _batches.Clear();
+        _baked.Clear();
+        _bakedPose.Clear();
         foreach (var list in _groups.Values) list.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -58,6 +79,8 @@ public sealed class StaticBatches : IDisposable
             var m = r.SharedMaterial ?? Fallback;
             if (!_groups.TryGetValue(m, out var list)) _groups[m] = list = new List<MeshRenderer>();
             list.Add(r);
+            _baked.Add(r);
+            _bakedPose.Add(r.WorldMatrix);
         }
         foreach (var (material, list) in _groups)
         {
