@@ -35,7 +35,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>The body this collider is part of, or null for a static collider.</summary>
-    public Body? AttachedBody => Live ? HostBody : null;
+    public Body? AttachedBody => !Live ? null : Fixture != null ? HostBody : PhysicsWorld.FindHost(this);
 
     /// <summary>World-space bottom and top of the volume as of the last physics step.</summary>
     public float Bottom => MinY;

@@ -194,9 +194,10 @@ public sealed partial class PhysicsWorld
                 switch (e.Kind)
                 {
                     case EventKind.Enter:
+                        // once started, both sides hear it, even if the first side's handler switches
+                        // a collider off (the leave that follows then makes sense to both)
                         if (!e.A.Live || !e.B.Live) continue;
                         DeliverSide(e.A, e.BodyA, EventKind.Enter, e.B, null);
-                        if (!e.A.Live || !e.B.Live) continue;
                         DeliverSide(e.B, e.BodyB, EventKind.Enter, e.A, null);
                         break;
                     case EventKind.Leave:
@@ -206,7 +207,6 @@ public sealed partial class PhysicsWorld
                     case EventKind.Collision:
                         if (!e.A.Live || !e.B.Live) continue;
                         DeliverSide(e.A, e.BodyA, EventKind.Collision, e.B, new Collision(e.A, e.B, e.Point, e.Speed));
-                        if (!e.A.Live || !e.B.Live) continue;
                         DeliverSide(e.B, e.BodyB, EventKind.Collision, e.A, new Collision(e.B, e.A, e.Point, e.Speed));
                         break;
                 }

@@ -340,7 +340,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    static Body? FindHost(Collider c)
+    internal static Body? FindHost(Collider c)
     {
         for (var o = c.Object; o != null; o = o.Parent)
         {

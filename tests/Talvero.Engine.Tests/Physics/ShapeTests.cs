@@ -1,0 +1,89 @@
+using System.Numerics;
+using Talvero.Engine;
+
+namespace Talvero.Engine.Tests.Physics;
+
+public class ShapeTests
+{
+    static SceneObject MeshCar(World w, string name, Vector3 position, bool onChild)
+    {
+        var car = new SceneObject(w, name) { Tag = "Player" };
+        car.Transform.Position = position;
+        var look = onChild ? new SceneObject(w, "Look", car) : car;
+        if (onChild) look.Transform.LocalPosition = new Vector3(0, 0, 1);
+        look.AddComponent<MeshRenderer>().Mesh = Primitives.Box(2, 1, 4);
+        car.AddComponent<MeshCollider>();
+        car.AddComponent<ContactLog>();
+        return car;
+    }
+
+    [Theory]
+    [InlineData(false, 0.9f, 1.9f, true)]
+    [InlineData(false, 1.1f, 0f, false)]
+    [InlineData(false, 0f, -2.1f, false)]
+    [InlineData(true, 0f, 2.9f, true)]    // the mesh sits one unit ahead on a child
+    [InlineData(true, 0f, -1.1f, false)]
+    public void A_mesh_collider_takes_the_box_around_the_mesh(bool meshOnChild, float x, float z, bool hit)
+    {
+        using var host = PhysicsScene.Host(w => MeshCar(w, "Car", new Vector3(0, 0.5f, 0), meshOnChild));
+        bool found = host.World.Physics.RaycastDown(new Vector3(x, 5, z), 10f, out var h);
+        Assert.Equal(hit, found);
+        if (hit) Assert.Equal(1f, h.Point.Y, 5);
+    }
+
+    [Fact]
+    public void Switching_off_the_entering_mesh_collider_from_the_handler_sends_leave_and_it_cannot_enter_again()
+    {
+        using var host = PhysicsScene.Host(w =>
+        {
+            var car = MeshCar(w, "Car", new Vector3(0, 0.5f, -6), false);
+            car.AddComponent<Body>().LinearVelocity = new Vector3(0, 0, 6);
+            PhysicsScene.Box(w, "Goal", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4), trigger: true);
+        });
+        var goal = host.World.Find("Goal")!.Log();
+        goal.WhenEntered = other => other.Object.GetComponent<MeshCollider>()!.Enabled = false;
+        host.RunSeconds(3);
+        Assert.Equal(new[] { "enter Car Player", "leave Car Player" }, goal.Lines);
+        Assert.Equal(new[] { "enter Goal Untagged", "leave Goal Untagged" }, host.World.Find("Car")!.Log().Lines);
+    }
+
+    [Fact]
+    public void Scaling_a_body_grows_its_shape()
+    {
+        using var host = PhysicsScene.Host(w =>
+        {
+            PhysicsScene.Box(w, "Wall", new Vector3(0, 0.5f, 5), new Vector3(10, 1, 1));
+            var tanker = PhysicsScene.Box(w, "Tanker", new Vector3(0, 0.5f, 0), Vector3.One, body: BodyType.Dynamic);
+            tanker.Body().LinearVelocity = new Vector3(0, 0, 2);
+        });
+        var tanker = host.World.Find("Tanker")!;
+        host.RunFrames(2);
+        tanker.Transform.LocalScale = new Vector3(4, 1, 4);
+        host.RunSeconds(4);
+        // the wall's face is at 4.5 and the tanker is now 4 long
+        Assert.Equal(2.5f, tanker.Transform.Position.Z, 1);
+    }
+
+    [Fact]
+    public void Moving_scenery_is_followed()
+    {
+        using var host = PhysicsScene.Host(w =>
+        {
+            PhysicsScene.Box(w, "Gate", new Vector3(20, 0.5f, 5), new Vector3(10, 1, 1), tag: "barrier");
+            PhysicsScene.Box(w, "Car", new Vector3(0, 0.5f, 0), Vector3.One, body: BodyType.Dynamic)
+                .Body().LinearVelocity = new Vector3(0, 0, 2);
+        });
+        var gate = host.World.Find("Gate")!;
+        host.RunFrames(2);
+        gate.Transform.Position = new Vector3(0, 0.5f, 5);
+        host.RunSeconds(4);
+        Assert.Equal(4f, host.World.Find("Car")!.Transform.Position.Z, 1);
+        Assert.Equal(new[] { "hit Gate barrier" }, host.World.Find("Car")!.Log().Lines);
+        // swung open: turned a quarter about its end, it no longer blocks
+        gate.Transform.Position = new Vector3(5, 0.5f, 10);
+        gate.Transform.Rotation = Transform.FromEuler(0, 90, 0);
+        host.World.Find("Car")!.Body().LinearVelocity = new Vector3(0, 0, 2);
+        host.RunSeconds(4);
+        Assert.True(host.World.Find("Car")!.Transform.Position.Z > 10f);
+    }
+}
