@@ -8,6 +8,11 @@ if (args.Length > 0 && args[0] == "--quick")
     QuickRun.Frame("busy scene (2,000 objects)", BusyScene.Create, 600, 3000);
     return;
 }
+if (args.Length > 0 && args[0] == "--world")
+{
+    WorldBuildBench.Quick();
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(BusySceneBench).Assembly).Run(args);
 
 static class QuickRun

@@ -13,8 +13,12 @@ public static class GameBoot
     /// <summary>Registers every scene of the build and the level resources. Each scene builder adds its line here.</summary>
     public static void Setup(World world)
     {
+        FirstRunScene.Register(world);
+        MainMenuScene.Register(world);
+        PlayerSelectionScene.Register(world);
         var levels = new LevelLibrary(LevelLibrary.DefaultDir(world), (w, def) => LevelTemplateBuilder.Build(w, def, MissionScene.MissionVehicle));
         levels.Register(world);
         MissionScene.Register(world, levels);
+        Content.WorldShowcase.Register(world);
     }
 }

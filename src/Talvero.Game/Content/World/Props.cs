@@ -267,4 +267,13 @@ public static class Props
     /// <summary>A bridge deck along its Z with railings (colliders at deck height) and piers.</summary>
     public static SceneObject BridgeDeck(World world, Vector3 position, float yaw, float width = 8f, float length = 40f, float height = 5f, SceneObject? parent = null) =>
         Place(world, PropModels.BridgeDeck(width, length, height), position, yaw, parent, "Bridge");
+
+    /// <summary>A flat paved area (concrete yard, parking lot) just above the terrain; static, no collider.</summary>
+    public static SceneObject Pad(World world, Vector3 center, Vector2 size, float yaw = 0f, Colour? colour = null, SceneObject? parent = null)
+    {
+        var g = new MeshBuilder();
+        MeshKit.FlatRect(g, Vector3.Zero, size.X, size.Y, 0f, colour ?? Palette.Concrete);
+        var model = new PropModel("Pad") { [Surface.Ground] = g.Build("Pad") };
+        return Place(world, model, center + new Vector3(0f, 0.012f, 0f), yaw, parent, "Pad");
+    }
 }

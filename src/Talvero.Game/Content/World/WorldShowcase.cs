@@ -1,0 +1,146 @@
+using System.Numerics;
+using Talvero.Engine;
+
+namespace Talvero.Game.Content;
+
+/// <summary>
+/// A sample of the world content for screenshots: a city block around an oil depot, a parking lot,
+/// goals, coins and road works, seen from above. "WorldTest" is daylight; the Dusk, Night and Rain
+/// variants show the sky presets.
+/// </summary>
+public static class WorldShowcase
+{
+    public const string Name = "WorldTest";
+    public const int BuildIndex = 91;
+
+    public static readonly (string Name, int Index, string Sky)[] Variants =
+    {
+        (Name, BuildIndex, "Day"),
+        (Name + "Dusk", 95, "Dusk"),
+        (Name + "Night", 96, "Night"),
+        (Name + "Rain", 97, "Rain"),
+    };
+
+    public static void Register(World world)
+    {
+        foreach (var v in Variants)
+        {
+            var sky = v.Sky;
+            world.Scenes.Register(v.Name, v.Index, w => Build(w, Skies.ByName(sky)));
+        }
+    }
+
+    public static void Build(World world, SkyPreset sky)
+    {
+        Skies.Apply(world, sky);
+        var built = CityBlock(world, 7);
+        _ = built;
+        var cam = new SceneObject(world, "Main Camera");
+        cam.Transform.Position = new Vector3(-22f, 48f, -62f);
+        cam.Transform.LookAt(new Vector3(52f, 0f, 24f));
+        var c = cam.AddComponent<Camera>();
+        c.FieldOfView = 60f;
+        if (sky.Name == "Rain")
+        {
+            var storm = Skies.Storm(world, flashes: true);
+            _ = storm;
+        }
+    }
+
+    /// <summary>The sample plan: a 3 x 2 grid of blocks; the depot fills the north-east block, a car park the north-west one.</summary>
+    public static WorldPlan CityPlan(int seed)
+    {
+        var plan = new WorldPlan { Seed = seed, Style = DistrictStyle.Mixed };
+        var r = plan.Roads;
+        foreach (float z in stackalloc[] { -60f, 0f, 60f }) r.Road(new Vector2(-120f, z), new Vector2(120f, z));
+        foreach (float x in stackalloc[] { -120f, -40f, 40f, 120f }) r.Road(new Vector2(x, -60f), new Vector2(x, 60f));
+        // a road out to the south
+        r.Road(new Vector2(40f, -60f), new Vector2(40f, -150f));
+        plan.KeepOut.Add(Footprint.FromMinMax(new Vector2(47f, 7f), new Vector2(113f, 53f)));
+        plan.KeepOut.Add(Footprint.FromMinMax(new Vector2(-112f, 7f), new Vector2(-48f, 53f)));
+        // road works and goals in the middle block
+        plan.KeepOut.Add(Footprint.FromMinMax(new Vector2(-33f, 6f), new Vector2(33f, 20f)));
+        return plan;
+    }
+
+    /// <summary>Builds the sample city with its depot, car park, goals and props.</summary>
+    public static BuiltWorld CityBlock(World world, int seed)
+    {
+        var built = WorldBuilder.Build(world, CityPlan(seed));
+        var props = new SceneObject(world, "Props");
+        OilDepot(world, props, new Vector2(80f, 30f));
+        CarPark(world, props, new Vector2(-80f, 30f));
+
+        // road works on the main road: cones along the lane, a barrier across it
+        for (int i = 0; i < 6; i++) Props.TrafficCone(world, new Vector3(-8f + i * 3f, 0.02f, 1.8f), props);
+        Props.Barrier(world, new Vector3(-11f, 0.02f, 1.9f), 0f, props);
+        Props.Barrier(world, new Vector3(10f, 0.02f, 1.9f), 0f, props);
+        // coins down the other lane, a checkpoint ring ahead of them
+        for (int i = 0; i < 5; i++) Props.Coin(world, new Vector3(-20f + i * 6f, 0.02f, -1.9f), props);
+        Props.Checkpoint(world, new Vector3(-30f, 0.02f, 0f), 90f, 3.4f, props);
+        Props.RoadArrow(world, new Vector3(-26f, 0.02f, -1.9f), 90f, props);
+        Props.RoadArrow(world, new Vector3(26f, 0.02f, 1.9f), 270f, props);
+        // a ramp and a short bridge on the south road
+        Props.Ramp(world, new Vector3(20f, 0f, 12f), 90f, 4f, 1.2f, 6f, props);
+        Props.BridgeDeck(world, new Vector3(40f, 0f, -112f), 0f, 8f, 30f, 4.5f, props);
+        Props.Rock(world, new Vector3(25f, 0f, 15f), 1, 1.2f, 30f, props);
+        Props.Bush(world, new Vector3(28f, 0f, 16f), 0f, props);
+        return built;
+    }
+
+    static void OilDepot(World world, SceneObject parent, Vector2 c)
+    {
+        var depot = new SceneObject(world, "Oil depot", parent);
+        Props.Pad(world, new Vector3(c.X, 0f, c.Y), new Vector2(64f, 44f), 0f, Palette.Concrete, depot);
+        Props.StorageTank(world, new Vector3(c.X - 20f, 0f, c.Y + 12f), 6f, 8f, 0f, false, depot);
+        Props.StorageTank(world, new Vector3(c.X - 4f, 0f, c.Y + 12f), 6f, 9f, 0f, true, depot);
+        Props.StorageTank(world, new Vector3(c.X + 16f, 0f, c.Y + 13f), 5f, 7f, 0f, false, depot);
+        Props.PipeRack(world, new Vector3(c.X - 2f, 0f, c.Y + 1f), 42f, 90f, depot);
+        Props.LoadingGantry(world, new Vector3(c.X - 12f, 0f, c.Y - 12f), 90f, depot);
+        Props.FuelPump(world, new Vector3(c.X + 10f, 0f, c.Y - 12f), 90f, depot);
+        Props.FuelPump(world, new Vector3(c.X + 18f, 0f, c.Y - 12f), 90f, depot);
+        Props.ParkingGoal(world, new Vector3(c.X + 14f, 0.02f, c.Y - 3.5f), 90f, BaySize.Truck, 3.2f, depot);
+        Props.GuideArrow(world, new Vector3(c.X + 14f, 3.2f, c.Y - 3.5f), 90f, depot);
+        // fence round the yard with the gate gap on the south side
+        float x0 = c.X - 32f, x1 = c.X + 32f, z0 = c.Y - 22f, z1 = c.Y + 22f;
+        float gate0 = c.X - 26f, gate1 = c.X - 18f;
+        Run(world, depot, new Vector2(x0, z0), new Vector2(gate0, z0));
+        Run(world, depot, new Vector2(gate1, z0), new Vector2(x1, z0));
+        Run(world, depot, new Vector2(x1, z0), new Vector2(x1, z1));
+        Run(world, depot, new Vector2(x1, z1), new Vector2(x0, z1));
+        Run(world, depot, new Vector2(x0, z1), new Vector2(x0, z0));
+        Props.BoomGate(world, new Vector3(gate0 - 0.5f, 0f, z0), 0f, gate1 - gate0, depot);
+    }
+
+    static void Run(World world, SceneObject parent, Vector2 from, Vector2 to)
+    {
+        float len = Vector2.Distance(from, to);
+        int n = Math.Max(1, (int)MathF.Ceiling(len / 6f));
+        for (int i = 0; i < n; i++)
+        {
+            var a = Vector2.Lerp(from, to, i / (float)n);
+            var b = Vector2.Lerp(from, to, (i + 1) / (float)n);
+            Props.Fence(world, new Vector3(a.X, 0f, a.Y), new Vector3(b.X, 0f, b.Y), false, parent);
+        }
+    }
+
+    static void CarPark(World world, SceneObject parent, Vector2 c)
+    {
+        var park = new SceneObject(world, "Car park", parent);
+        Props.Pad(world, new Vector3(c.X, 0f, c.Y), new Vector2(62f, 44f), 0f, Palette.AsphaltDark, park);
+        for (int i = 0; i < 12; i++)
+        {
+            float x = c.X - 15.6f + i * 2.8f;
+            Props.BayMarking(world, new Vector3(x, 0f, c.Y + 10f), 180f, BaySize.Car, park);
+            Props.BayMarking(world, new Vector3(x, 0f, c.Y - 10f), 0f, BaySize.Car, park);
+        }
+        Props.ParkingGoal(world, new Vector3(c.X - 15.6f + 5 * 2.8f, 0f, c.Y + 10f), 180f, BaySize.Car, 2f, park);
+        for (int i = 0; i < 3; i++)
+            Props.BayMarking(world, new Vector3(c.X - 20f + i * 6f, 0f, c.Y - 0.5f), 90f, BaySize.Truck, park);
+        for (int i = 0; i < 6; i++) Props.TrafficCone(world, new Vector3(c.X + 12f + i * 1.5f, 0f, c.Y + 0.5f), park);
+        Props.Tree(world, TreeKind.Round, new Vector3(c.X + 26f, 0f, c.Y + 18f), 0f, 1f, park);
+        Props.Tree(world, TreeKind.Round, new Vector3(c.X - 26f, 0f, c.Y + 18f), 40f, 1.1f, park);
+        Props.StreetLight(world, new Vector3(c.X, 0f, c.Y + 17f), 180f, park);
+        Props.StreetLight(world, new Vector3(c.X, 0f, c.Y - 17f), 0f, park);
+    }
+}
