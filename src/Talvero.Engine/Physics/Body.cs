@@ -73,7 +73,7 @@ public sealed class Body : Component
         set { _angularDamping = value; if (Aether != null) Aether.AngularDamping = value; }
     }
 
-    /// <summary>World velocity on the ground plane (y is always 0).</summary>
+    /// <summary>World velocity on the ground plane (y is always 0); kinematic and static bodies ignore writes.</summary>
     public Vector3 LinearVelocity
     {
         get
@@ -84,8 +84,10 @@ public sealed class Body : Component
         }
         set
         {
+            // only dynamic bodies move by velocity; a frozen (kinematic) one stays frozen
+            if (_type != BodyType.Dynamic) return;
             _velocity = new Vector3(value.X, 0f, value.Z);
-            if (Aether != null && _type != BodyType.Static) Aether.LinearVelocity = new AVec(value.X, value.Z);
+            if (Aether != null) Aether.LinearVelocity = new AVec(value.X, value.Z);
         }
     }
 
@@ -95,8 +97,9 @@ public sealed class Body : Component
         get => Aether == null ? _yawRate : GroundPlane.YawFromAngle(Aether.AngularVelocity);
         set
         {
+            if (_type != BodyType.Dynamic) return;
             _yawRate = value;
-            if (Aether != null && _type != BodyType.Static) Aether.AngularVelocity = GroundPlane.AngleFromYaw(value);
+            if (Aether != null) Aether.AngularVelocity = GroundPlane.AngleFromYaw(value);
         }
     }
 

@@ -37,9 +37,21 @@ public abstract class Collider : Component
     /// <summary>The body this collider is part of, or null for a static collider.</summary>
     public Body? AttachedBody => !Live ? null : Fixture != null ? HostBody : PhysicsWorld.FindHost(this);
 
-    /// <summary>World-space bottom and top of the volume as of the last physics step.</summary>
-    public float Bottom => MinY;
-    public float Top => MaxY;
+    /// <summary>World-space bottom of the volume, from the transform as it is now.</summary>
+    public float Bottom => WorldBounds.Min.Y;
+
+    /// <summary>World-space top of the volume, from the transform as it is now.</summary>
+    public float Top => WorldBounds.Max.Y;
+
+    /// <summary>The axis-aligned box around the volume in world space.</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            GetLocalBox(out var center, out var size);
+            return Bounds.FromCenterSize(center, size).Transformed(Transform.WorldMatrix);
+        }
+    }
 
     /// <summary>The box in the object's local units.</summary>
     internal abstract void GetLocalBox(out Vector3 center, out Vector3 size);

@@ -57,6 +57,8 @@ public class CollisionTests
         host.RunSeconds(0.5);
         car.Body().IsKinematic = true;
         Assert.Equal(Vector3.Zero, car.Body().LinearVelocity);
+        car.Body().LinearVelocity = new Vector3(0, 0, 10);   // a frozen body ignores it
+        Assert.Equal(Vector3.Zero, car.Body().LinearVelocity);
         var stopped = car.Transform.Position;
         car.Body().AddForce(new Vector3(0, 0, 1000));
         host.RunSeconds(0.5);

@@ -13,8 +13,16 @@ public class TriggerTests
             PhysicsScene.Box(w, "Goal", new Vector3(0, 0.5f, 10), new Vector3(4, 1, 2), trigger: goalIsTrigger, tag: "ParkPoint");
             var car = PhysicsScene.Box(w, "Car", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 4), trigger: carIsTrigger,
                 body: carBody, tag: "Player");
-            car.GetComponent<Body>()!.LinearVelocity = new Vector3(0, 0, 10);
+            // a kinematic body is moved by its owner (a cut-scene), a dynamic one by its velocity
+            if (carBody == BodyType.Kinematic) car.AddComponent<Mover>().Velocity = new Vector3(0, 0, 10);
+            else car.GetComponent<Body>()!.LinearVelocity = new Vector3(0, 0, 10);
         });
+    }
+
+    sealed class Mover : Component
+    {
+        public Vector3 Velocity;
+        protected override void FrameTick() => Transform.Position += Velocity * World.Clock.DeltaTime;
     }
 
     [Theory]
