@@ -1,0 +1,90 @@
+using System.Numerics;
+using Talvero.Engine;
+
+namespace Talvero.Game;
+
+public static partial class MainMenuScene
+{
+    static readonly int[] LevelCounts = { PrefKeys.TruckLevels, PrefKeys.BikeLevels, PrefKeys.ParkingLevels, PrefKeys.BikeParkingLevels };
+
+    const float LevelButton = 170f, LevelStep = 200f, ListWidth = 1640f, ListHeight = 300f;
+
+    /// <summary>The list of one mode: a row of level buttons in a scrolling strip, each with its marker and lock.</summary>
+    static SceneObject BuildLevelList(Parts p, int mode)
+    {
+        var w = p.World;
+        int count = LevelCounts[mode - 1];
+        var panel = UiFactory.Rect(p.Canvas, "Levels" + mode, Anchor.Center, new Vector2(0f, -20f), new Vector2(1820f, 700f)).Object;
+        var title = UiFactory.Label(panel, "LevelsTitle", ModeNames[mode - 1], Anchor.Top, new Vector2(0f, -10f), new Vector2(1200f, 90f),
+            UiStyle.HeadingSize, TextAlignment.Center, UiStyle.White, bold: true);
+        title.Wrap = false;
+        UiFactory.Label(panel, "LevelsHint", "Choose a level", Anchor.Top, new Vector2(0f, -100f), new Vector2(1200f, 60f),
+            UiStyle.BodySize, TextAlignment.Center, UiStyle.Muted);
+        UiFactory.IconButton(panel, "LevelsBack", UiIcon.ArrowLeft, Anchor.TopLeft, new Vector2(20f, 0f), 120f,
+            onClick: () => p.Menu.EnableMenu(p.ModesPanel));
+
+        float contentLength = count * LevelStep + 40f;
+        var strip = UiFactory.ScrollList(panel, "LevelStrip", Anchor.Center, new Vector2(0f, -30f), new Vector2(ListWidth, ListHeight),
+            contentLength, vertical: false);
+        var content = strip.Content!.Object;
+        var contentAnimator = content.AddComponent<Animator>();
+        contentAnimator.AddState("Attention", Pulse("", 1.03f, 0.7f));
+        contentAnimator.Enabled = false;
+
+        var list = panel.AddComponent<SliderMenu>();
+        list.SlidesContent = content;
+        list.Watch_Level = WatchLevelTemplate(mode);
+        float pause = mode == 1 ? MainMenuHandler.TruckLoadDelay : MainMenuHandler.OtherModesLoadDelay;
+        for (int i = 0; i < count; i++)
+        {
+            var (slide, cover) = LevelButtonAt(content, i);
+            int level = i;
+            slide.GetComponent<Button>()!.OnClick += () =>
+            {
+                p.Menu.SelectLevelOfMode(mode, level);
+                ShowLoading(p, pause);
+            };
+            list.Slides.Add(slide);
+            list.Slide_Locks.Add(cover);
+        }
+        if (mode == 1 && strip.Scrollbar != null) panel.AddComponent<SliderMove>().CurrentSlider = strip.Scrollbar;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    static (SceneObject Slide, SceneObject Cover) LevelButtonAt(SceneObject content, int i)
+    {
+        var bg = UiFactory.Image(content, "Level" + (i + 1), Anchor.Left, new Vector2(20f + i * LevelStep + (LevelStep - LevelButton) * 0.5f, -10f),
+            new Vector2(LevelButton, LevelButton), UiStyle.PanelLight, 26f);
+        var o = bg.Object;
+        o.AddComponent<Button>();
+        // first child: the newest-level marker
+        var marker = UiFactory.Image(o, "New", Anchor.Top, new Vector2(0f, 26f), new Vector2(110f, 44f), UiStyle.Green, 22f);
+        marker.RaycastTarget = false;
+        UiFactory.FillLabel(marker.Object, "Label", "NEW", 28f, UiStyle.Dark);
+        marker.Object.SetActive(false);
+        UiFactory.Label(o, "Number", MenuText.Number(i + 1), Anchor.Center, new Vector2(0f, 4f), new Vector2(LevelButton, 100f),
+            UiStyle.HudNumberSize + 8f, TextAlignment.Center, UiStyle.White, bold: true);
+        var cover = UiFactory.Stretch(o, "Lock").Object;
+        var shade = cover.AddComponent<Image>();
+        shade.Colour = new Colour(0.06f, 0.09f, 0.12f, 0.84f);
+        shade.CornerRadius = 26f;
+        Nudge(cover);
+        UiFactory.Icon(cover, "LockIcon", UiIcon.Lock, Anchor.Center, new Vector2(0f, 14f), 72f, UiStyle.Muted);
+        return (o, cover);
+    }
+
+    /// <summary>The watch-video button put on the first locked level; the level-unlock offer comes with the rewarded offers.</summary>
+    static Template WatchLevelTemplate(int mode) => new("Watch_Level", world =>
+    {
+        var root = new SceneObject(world, "WatchLevel");
+        root.AddComponent<UiRect>().Place(Anchor.Bottom, new Vector2(0f, 10f), new Vector2(130f, 56f));
+        var img = root.AddComponent<Image>();
+        img.Colour = UiStyle.Amber;
+        img.CornerRadius = 28f;
+        var b = root.AddComponent<Button>();
+        UiFactory.Icon(root, "Video", UiIcon.Video, Anchor.Center, Vector2.Zero, 44f, UiStyle.Dark);
+        b.OnClick += () => Log.Write($"Level unlock by video (mode {mode}) is not available in this build yet.");
+        return root;
+    });
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Talvero.Engine;
+
+namespace Talvero.Game;
+
+public static partial class MainMenuScene
+{
+    static readonly string[] ModeNames = { "Truck Transport", "Bike Transport", "Car Parking", "Bike Parking", "Mode 5", "Mode 6", "Mode 7" };
+    static readonly string[] ModeLevels = { "40 levels", "20 levels", "50 levels", "50 levels", "", "", "" };
+    static readonly UiIcon[] ModeIcons = { UiIcon.Truck, UiIcon.Bike, UiIcon.Car, UiIcon.Bike, UiIcon.Star, UiIcon.Star, UiIcon.Star };
+
+    /// <summary>Videos needed to open modes 2, 3 and 4.</summary>
+    public const int Mode2Videos = 2, Mode3Videos = 3, Mode4Videos = 3;
+
+    const float CardWidth = 230f, CardHeight = 380f, CardGap = 24f;
+
+    static void BuildModes(Parts p)
+    {
+        var w = p.World;
+        var panel = UiFactory.Rect(p.Canvas, "ModesPanel", Anchor.Center, new Vector2(0f, -10f), new Vector2(1820f, 700f)).Object;
+        p.ModesPanel = panel;
+        var heading = UiFactory.Label(panel, "ModesTitle", "Choose a mode", Anchor.Top, new Vector2(0f, -10f), new Vector2(1000f, 90f),
+            UiStyle.HeadingSize, TextAlignment.Center, UiStyle.White, bold: true);
+        heading.Wrap = false;
+
+        var sel = panel.AddComponent<modeselction>();
+        p.Modes = sel;
+        // the panel's own attention animation: the heading bounces
+        var panelAnimator = panel.AddComponent<Animator>();
+        panelAnimator.AddState("Attention", Pulse("ModesTitle", 1.08f, 0.7f));
+        panelAnimator.Enabled = false;
+        var anim = panel.AddComponent<modeanimator>();
+        p.ModeAnimator = anim;
+
+        var flares = new SceneObject[7];
+        var cards = new SceneObject[7];
+        for (int i = 0; i < 7; i++)
+        {
+            float x = (i - 3) * (CardWidth + CardGap);
+            flares[i] = Flare(panel, "flare" + (i + 1), x);
+            cards[i] = ModeCard(p, panel, i, x);
+        }
+        sel.flare1 = flares[0]; sel.falre2 = flares[1]; sel.flare3 = flares[2]; sel.flare4 = flares[3];
+        sel.flare5 = flares[4]; sel.flare6 = flares[5]; sel.flare7 = flares[6];
+        for (int i = 1; i < 7; i++) flares[i].SetActive(false);
+        sel.Txt_mode5 = cards[4].Find("ComingSoon");
+        sel.Txt_mode6 = cards[5].Find("ComingSoon");
+        sel.Txt_mode7 = cards[6].Find("ComingSoon");
+        sel.M2 = LockCover(cards[1], out sel.M2Counter);
+        sel.M3 = LockCover(cards[2], out sel.M3Counter);
+        sel.M4 = LockCover(cards[3], out sel.M4Couter);
+        sel.Counter2 = Mode2Videos;
+        sel.Counter3 = Mode3Videos;
+        sel.Counter4 = Mode4Videos;
+        anim.mode1 = cards[0]; anim.mode2 = cards[1]; anim.mode3 = cards[2]; anim.mode4 = cards[3];
+        anim.mode5 = cards[4]; anim.mode6 = cards[5]; anim.mode7 = cards[6];
+
+        var congrats = UiFactory.Dialog(panel, "CongratulationPanel", "Mode unlocked!", "A new mode is open. Have fun!", null,
+            Array.Empty<string>(), null, new Vector2(960f, 420f));
+        UiFactory.Icon(congrats.PanelObject, "Star", UiIcon.Star, Anchor.Bottom, new Vector2(0f, 60f), 110f, UiStyle.Gold);
+        sel.CongratulationPanel = congrats.Root;
+        congrats.Root.SetActive(false);
+
+        UiFactory.IconButton(panel, "ModesBack", UiIcon.ArrowLeft, Anchor.TopLeft, new Vector2(20f, 0f), 120f,
+            onClick: () => p.Menu.EnableMenu(p.MainPanel));
+        panel.SetActive(false);
+    }
+
+    /// <summary>A looping scale pulse on the object at <paramref name="path"/> ("" for the animator's own).</summary>
+    static AnimationClip Pulse(string path, float peak, float period)
+    {
+        var clip = new AnimationClip("Pulse", loop: true);
+        clip.Track(path, AnimatedProperty.LocalScale)
+            .Key(0f, 1f, 1f, 1f).Key(period * 0.5f, peak, peak, 1f).Key(period, 1f, 1f, 1f);
+        return clip;
+    }
+
+    static SceneObject Flare(SceneObject panel, string name, float x)
+    {
+        var img = UiFactory.Image(panel, name, Anchor.Center, new Vector2(x, -20f), new Vector2(CardWidth + 28f, CardHeight + 28f),
+            UiStyle.Amber, UiStyle.PanelRadius + 10f);
+        img.RaycastTarget = false;
+        var glow = img.Object.AddComponent<UIAnimator>();
+        glow.DoFade = true;
+        glow.StartAlpha = 0.25f;
+        glow.time = 1.6f;
+        glow.Repeating = true;
+        glow.RepeatingTime = 1.7f;
+        return img.Object;
+    }
+
+    static SceneObject ModeCard(Parts p, SceneObject panel, int i, float x)
+    {
+        int mode = i + 1;
+        bool playable = mode <= 4;
+        var bg = UiFactory.Image(panel, "mode" + mode, Anchor.Center, new Vector2(x, -20f), new Vector2(CardWidth, CardHeight),
+            playable ? UiStyle.PanelLight : UiStyle.Secondary, UiStyle.PanelRadius);
+        var o = bg.Object;
+        var button = o.AddComponent<Button>();
+        var animator = o.AddComponent<Animator>();
+        animator.AddState("Attention", Pulse("", 1.05f, 0.9f));
+        animator.Enabled = mode == 1;
+        UiFactory.Icon(o, "Icon", ModeIcons[i], Anchor.Top, new Vector2(0f, -50f), 120f, playable ? UiStyle.Amber : UiStyle.Muted);
+        var name = UiFactory.Label(o, "Name", ModeNames[i], Anchor.Center, new Vector2(0f, -40f), new Vector2(CardWidth - 24f, 100f),
+            UiStyle.SmallSize + 2f, TextAlignment.Center, UiStyle.White, bold: true);
+        name.ShrinkToFit = true;
+        if (ModeLevels[i].Length > 0)
+            UiFactory.Label(o, "Levels", ModeLevels[i], Anchor.Bottom, new Vector2(0f, 30f), new Vector2(CardWidth - 24f, 50f),
+                UiStyle.SmallSize, TextAlignment.Center, UiStyle.Muted);
+        if (!playable)
+        {
+            var soon = UiFactory.Image(o, "ComingSoon", Anchor.Bottom, new Vector2(0f, 26f), new Vector2(214f, 56f), UiStyle.Amber, 28f);
+            soon.RaycastTarget = false;
+            UiFactory.FillLabel(soon.Object, "Label", "Coming soon", 30f, UiStyle.Dark);
+        }
+
+        button.OnClick += () => p.ModeAnimator.mode_select(mode);
+        if (playable)
+        {
+            button.OnClick += () => p.Modes.mode_select(mode);
+            button.OnClick += () => p.Menu.EnableMenu(p.Levels[mode - 1]);
+        }
+        return o;
+    }
+
+    /// <summary>
+    /// A cover takes the pointer with a button of its own, so a tap on a lock never reaches what
+    /// it covers; the lock gives a little shake instead.
+    /// </summary>
+    static void Nudge(SceneObject cover)
+    {
+        var b = cover.AddComponent<Button>();
+        var t = cover.Transform;
+        b.OnClick += () =>
+        {
+            var tweens = cover.World.Tweens;
+            tweens.Scale(t, 1.06f, 0.08f).SetEase(Ease.OutQuad).OnComplete(() => tweens.Scale(t, 1f, 0.12f).SetEase(Ease.OutBack));
+        };
+    }
+
+    /// <summary>The lock over a mode card: takes the pointer and shows how many videos remain.</summary>
+    static SceneObject LockCover(SceneObject card, out Text? counter)
+    {
+        var cover = UiFactory.Stretch(card, "Lock").Object;
+        var img = cover.AddComponent<Image>();
+        img.Colour = new Colour(0.06f, 0.09f, 0.12f, 0.86f);
+        img.CornerRadius = UiStyle.PanelRadius;
+        Nudge(cover);
+        UiFactory.Icon(cover, "LockIcon", UiIcon.Lock, Anchor.Center, new Vector2(0f, 60f), 110f, UiStyle.White);
+        var row = UiFactory.Rect(cover, "Remaining", Anchor.Center, new Vector2(0f, -60f), new Vector2(200f, 60f)).Object;
+        counter = UiFactory.Label(row, "Counter", "0", Anchor.Left, Vector2.Zero, new Vector2(60f, 60f),
+            UiStyle.HeadingSize, TextAlignment.Center, UiStyle.Amber, bold: true);
+        UiFactory.Icon(row, "Video", UiIcon.Video, Anchor.Right, new Vector2(-40f, 0f), 56f, UiStyle.White);
+        UiFactory.Label(cover, "Hint", "videos to unlock", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(CardWidth - 20f, 80f),
+            UiStyle.SmallSize, TextAlignment.Center, UiStyle.Muted);
+        return cover;
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Talvero.Engine;
+
+namespace Talvero.Game;
+
+/// <summary>
+/// Build index 1, "MainMenuTalvero": the main panel, the mode panel with its seven modes, one
+/// level list per playable mode, the shop and quit panels, the coin counter and the loading
+/// overlay shown while a picked level's scene is on its way.
+/// </summary>
+public static partial class MainMenuScene
+{
+    public const int CoinImages = 8;
+
+    public static void Register(World world) =>
+        world.Scenes.Register(SceneNames.MainMenu, SceneNames.MainMenuIndex, Build);
+
+    /// <summary>Everything the builders of one menu share while wiring it.</summary>
+    sealed class Parts
+    {
+        public World World = null!;
+        public SceneObject Canvas = null!;
+        public MainMenuHandler Menu = null!;
+        public SceneObject MainPanel = null!;
+        public SceneObject ModesPanel = null!;
+        public SceneObject ShopPanel = null!;
+        public SceneObject Loading = null!;
+        public Image LoadingFill = null!;
+        public SceneObject[] Levels = new SceneObject[4];
+        public modeselction Modes = null!;
+        public modeanimator ModeAnimator = null!;
+    }
+
+    public static void Build(World w)
+    {
+        w.Sky = Sky.Day();
+        new SceneObject(w, "Analytics").AddComponent<FirebaseHandler>();
+        var p = new Parts { World = w };
+        p.Canvas = UiFactory.Canvas(w, "MenuCanvas");
+        var root = new SceneObject(w, "MainMenu");
+        p.Menu = root.AddComponent<MainMenuHandler>();
+
+        BuildBackground(p.Canvas);
+        var coinsLabel = BuildTopBar(p);
+        BuildMainPanel(p);
+        BuildModes(p);
+        for (int m = 1; m <= 4; m++) p.Levels[m - 1] = BuildLevelList(p, m);
+        BuildShop(p);
+        var exit = BuildExit(p);
+        BuildLoading(p);
+        var coinParent = BuildCoins(p.Canvas);
+
+        var menu = p.Menu;
+        menu.Menus = new[] { p.MainPanel, p.ModesPanel, p.Levels[0], p.Levels[1], p.Levels[2], p.Levels[3], p.ShopPanel };
+        menu.loadingScreen = p.Loading;
+        menu.exitpanel = exit;
+        menu.mainmenu_panel = p.MainPanel;
+        menu.shop_panel = p.ShopPanel;
+        menu.coinsTxt = new[] { coinsLabel };
+        menu.CoinParent = coinParent;
+        menu.CoinNo = CoinImages;
+        menu.buttonsound = Sound(w, "ButtonSound", Synth.Click());
+        menu.buttonsound1 = Sound(w, "ButtonSound1", Synth.Coin());
+    }
+
+    static SceneObject Sound(World w, string name, AudioClip clip)
+    {
+        var o = new SceneObject(w, name);
+        var s = o.AddComponent<AudioSource>();
+        s.Clip = clip;
+        s.PlayOnActivate = false;
+        return o;
+    }
+
+    static void BuildBackground(SceneObject canvas)
+    {
+        var bg = UiFactory.Stretch(canvas, "Background").Object.AddComponent<Image>();
+        bg.Colour = new Colour("#17212b");
+        bg.RaycastTarget = false;
+        var glow = UiFactory.Image(canvas, "Glow", Anchor.Top, new Vector2(0f, 0f), new Vector2(1920f, 560f), new Colour("#f5a623").WithAlpha(0.07f));
+        glow.RaycastTarget = false;
+        var road = UiFactory.Image(canvas, "Road", Anchor.Bottom, Vector2.Zero, new Vector2(1920f, 210f), new Colour("#26323d"));
+        road.RaycastTarget = false;
+        var kerb = UiFactory.Image(canvas, "Kerb", Anchor.Bottom, new Vector2(0f, 210f), new Vector2(1920f, 10f), new Colour("#3e4c59"));
+        kerb.RaycastTarget = false;
+        for (int i = 0; i < 6; i++)
+        {
+            var dash = UiFactory.Image(canvas, "Dash" + i, Anchor.BottomLeft, new Vector2(40f + i * 330f, 96f), new Vector2(200f, 14f), UiStyle.Amber.WithAlpha(0.8f), 7f);
+            dash.RaycastTarget = false;
+        }
+    }
+
+    static Text BuildTopBar(Parts p)
+    {
+        var pill = UiFactory.Image(p.Canvas, "CoinBar", Anchor.TopLeft, new Vector2(40f, -36f), new Vector2(340f, 104f), UiStyle.Panel, 52f);
+        pill.RaycastTarget = false;
+        UiFactory.Icon(pill.Object, "CoinIcon", UiIcon.Coin, Anchor.Left, new Vector2(22f, 0f), 70f, UiStyle.Gold);
+        var label = UiFactory.Label(pill.Object, "CoinsLabel", "0", Anchor.Left, new Vector2(110f, 0f), new Vector2(210f, 80f),
+            UiStyle.HudNumberSize, TextAlignment.Left, UiStyle.Gold, bold: true);
+        var title = UiFactory.Label(p.Canvas, "GameTitle", "TALVERO DRIVE", Anchor.Top, new Vector2(0f, -40f), new Vector2(1000f, 110f),
+            UiStyle.TitleSize, TextAlignment.Center, UiStyle.White, bold: true);
+        title.Wrap = false;
+        UiFactory.IconButton(p.Canvas, "ShopButton", UiIcon.Shop, Anchor.TopRight, new Vector2(-200f, -36f), 120f,
+            onClick: () => p.Menu.EnableMenu(p.ShopPanel));
+        UiFactory.IconButton(p.Canvas, "QuitButton", UiIcon.Close, Anchor.TopRight, new Vector2(-40f, -36f), 120f,
+            onClick: p.Menu.QuitPannel);
+        return label;
+    }
+
+    static void BuildMainPanel(Parts p)
+    {
+        var panel = UiFactory.Rect(p.Canvas, "MainPanel", Anchor.Center, new Vector2(0f, 0f), new Vector2(1200f, 640f)).Object;
+        p.MainPanel = panel;
+        UiFactory.Label(panel, "Tagline", "Haul fuel across the city. Park like a pro.", Anchor.Top, new Vector2(0f, -40f),
+            new Vector2(1200f, 60f), UiStyle.BodySize, TextAlignment.Center, UiStyle.Muted);
+        var play = UiFactory.Button(panel, "Play", "PLAY", Anchor.Center, new Vector2(0f, 40f), new Vector2(560f, 170f),
+            ButtonStyle.Primary, UiIcon.Play);
+        play.OnClick += p.Menu.PlayFire;
+        play.OnClick += () => p.Menu.EnableMenu(p.ModesPanel);
+        var pulse = play.Object.AddComponent<UIAnimator>();
+        pulse.ScaleXY = true;
+        pulse.PopingEffect = true;
+        pulse.StartScale = 1f;
+        pulse.EndScale = 1.05f;
+        pulse.ScaleTime = 0.8f;
+        pulse.ScaleEase = Ease.OutQuad;
+        pulse.Repeating = true;
+        pulse.RepeatingTime = 2.5f;
+        UiFactory.Button(panel, "Shop", "Shop", Anchor.Center, new Vector2(-170f, -150f), new Vector2(300f, 104f),
+            ButtonStyle.Secondary, UiIcon.Shop, () => p.Menu.EnableMenu(p.ShopPanel));
+        UiFactory.Button(panel, "Quit", "Quit", Anchor.Center, new Vector2(170f, -150f), new Vector2(300f, 104f),
+            ButtonStyle.Secondary, UiIcon.Close, p.Menu.QuitPannel);
+    }
+
+    static void BuildShop(Parts p)
+    {
+        var d = UiFactory.Dialog(p.Canvas, "ShopPanel", "Shop", "Trucks and tankers are sold in the showroom before every truck mission.",
+            "Close", new[] { "More games", "Rate us", "Free coins" }, null);
+        p.ShopPanel = d.Root;
+        var s = d.Root.AddComponent<shop>();
+        d.Primary!.OnClick += p.Menu.mainmenu;
+        d.Secondary[0].OnClick += s.moregames;
+        d.Secondary[1].OnClick += s.rateus;
+        d.Secondary[2].OnClick += s.FreeCoins;
+        d.Root.SetActive(false);
+    }
+
+    static SceneObject BuildExit(Parts p)
+    {
+        var d = UiFactory.Dialog(p.Canvas, "ExitPanel", "Quit the game?", "Your coins and unlocked levels are kept.",
+            "Keep playing", new[] { "Quit" }, new[] { "KeepPlaying", "QuitYes" });
+        d.Primary!.OnClick += () => d.Root.SetActive(false);
+        d.Secondary[0].OnClick += p.Menu.QuitGame;
+        d.Root.SetActive(false);
+        return d.Root;
+    }
+
+    static void BuildLoading(Parts p)
+    {
+        var backdrop = UiFactory.Backdrop(p.Canvas, "LoadingScreen", 0.88f);
+        var o = backdrop.Object;
+        UiFactory.Label(o, "LoadingTitle", "Loading…", Anchor.Center, new Vector2(0f, 90f), new Vector2(900f, 110f),
+            UiStyle.TitleSize, TextAlignment.Center, UiStyle.White, bold: true);
+        p.LoadingFill = UiFactory.ProgressBar(o, "LoadingBar", Anchor.Center, new Vector2(0f, -20f), new Vector2(900f, 34f), UiStyle.Amber);
+        UiFactory.Label(o, "LoadingHint", "Check your mirrors before reversing.", Anchor.Center, new Vector2(0f, -110f),
+            new Vector2(1200f, 60f), UiStyle.BodySize, TextAlignment.Center, UiStyle.Muted);
+        p.Loading = o;
+        o.SetActive(false);
+    }
+
+    /// <summary>Shows the loading overlay with its bar filling over the pause before the mode's scene.</summary>
+    static void ShowLoading(Parts p, float pause)
+    {
+        p.Loading.SetActive(true);
+        p.LoadingFill.FillAmount = 0f;
+        p.World.Tweens.Fill(p.LoadingFill, 1f, pause).SetEase(Ease.Linear);
+    }
+
+    static SceneObject BuildCoins(SceneObject canvas)
+    {
+        // the coins fly to (888, 172) from their parent's centre: put that point on the coin counter
+        var counter = new Vector2(40f + 170f - 960f, 540f - 36f - 52f);
+        var origin = counter - CoinsEffect.Target;
+        var parent = UiFactory.Rect(canvas, "CoinParent", Anchor.Center, origin, new Vector2(10f, 10f)).Object;
+        for (int i = 0; i < CoinImages; i++)
+        {
+            float a = i * MathF.Tau / CoinImages;
+            var coin = UiFactory.Icon(parent, "FlyCoin" + i, UiIcon.Coin, Anchor.Center,
+                new Vector2(MathF.Cos(a) * 160f, MathF.Sin(a) * 90f) - origin, 90f, UiStyle.Gold);
+            coin.Transform.LocalScale = Vector3.Zero;
+            coin.Transform.LocalEulerAngles = new Vector3(0f, 0f, 25f * (i % 3 - 1));
+        }
+        parent.SetActive(false);
+        return parent;
+    }
+}

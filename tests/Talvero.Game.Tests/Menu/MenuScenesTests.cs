@@ -1,0 +1,115 @@
+using Talvero.Engine;
+
+namespace Talvero.Game.Tests.Menu;
+
+/// <summary>The shipped scenes, played through their buttons as a new player would.</summary>
+public class MenuScenesTests
+{
+    static HeadlessHost Game()
+    {
+        var host = new HeadlessHost(GameBoot.Setup);
+        host.SetScreenSize(1920, 1080);
+        return host;
+    }
+
+    [Fact]
+    public void A_new_player_goes_from_consent_through_the_menu_and_showroom_into_the_first_mission()
+    {
+        using var host = Game();
+        host.LoadScene(SceneNames.FirstRunIndex);
+        host.RunFrames(2);
+        Assert.True(host.IsShown("ConsentUnticked"));
+        Assert.True(host.Click("TickBox"));
+        Assert.True(host.IsShown("ConsentTicked"));
+        Assert.True(host.Click("Ok"));
+        Assert.Equal(1, host.Settings.GetInt("ConsentAd"));
+        Assert.True(host.IsShown("UserSplash"));
+        Assert.True(host.RunUntil(() => host.World.ActiveSceneName == SceneNames.MainMenu, 14));
+
+        host.RunFrames(1);
+        Assert.Equal("0", host.TextOf("CoinsLabel"));
+        Assert.True(host.Click("Play"));
+        Assert.True(host.IsShown("ModesPanel"));
+        // modes 2 to 4 are covered by their locks
+        Assert.False(host.Click("mode2"));
+        Assert.True(host.IsShown("Lock"));
+        Assert.True(host.Click("mode1"));
+        Assert.Equal(1, host.Settings.GetInt("Mode_Select"));
+        Assert.True(host.IsShown("Levels1"));
+        Assert.False(host.Click("Level2"));
+        Assert.True(host.Click("Level1"));
+        Assert.Equal(0, host.Settings.GetInt("SelectedLevelIndex"));
+        Assert.True(host.IsShown("LoadingScreen"));
+        Assert.True(host.RunUntil(() => host.World.ActiveSceneName == SceneNames.PlayerSelection, 3.2));
+
+        host.RunFrames(2);
+        Assert.Equal("$ 0", host.TextOf("Cash"));
+        Assert.True(host.IsShown("Spec0"));
+        Assert.True(host.Click("Next"));
+        Assert.True(host.IsShown("Buy"));
+        Assert.True(host.IsShown("TruckShopPanel"));
+        Assert.True(host.Click("Buy"));
+        Assert.True(host.IsShown("LowCashText"));
+        Assert.True(host.Click("Previous"));
+        Assert.True(host.Click("Select"));
+        Assert.Equal(0, host.Settings.GetInt("CurrentVehicle"));
+        Assert.True(host.IsShown("TankerPanel"));
+        host.RunFrames(1);
+        Assert.True(host.Click("Select"));
+        Assert.Equal(0, host.Settings.GetInt("CurrentTanker"));
+        Assert.True(host.IsShown("Loading"));
+        Assert.True(host.RunUntil(() => host.World.ActiveSceneName == SceneNames.TruckMission, 4));
+    }
+
+    [Fact]
+    public void A_later_start_reaches_the_menu_13_s_after_the_first_scene_starts()
+    {
+        using var host = Game();
+        host.Settings.SetInt("ConsentAd", 1);
+        host.LoadScene(SceneNames.FirstRunIndex);
+        host.RunFrames(1);
+        Assert.False(host.IsShown("ConsentUnticked"));
+        Assert.True(host.IsShown("UserSplash"));
+        Assert.True(host.IsShown("SplashBar"));
+        host.RunSeconds(12.9);
+        Assert.Equal(SceneNames.FirstRun, host.World.ActiveSceneName);
+        Assert.False(host.IsShown("SplashBar"));
+        host.RunSeconds(0.2);
+        Assert.Equal(SceneNames.MainMenu, host.World.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Every_level_list_has_its_mode_level_count()
+    {
+        using var host = Game();
+        host.LoadScene(SceneNames.MainMenu);
+        host.RunFrames(1);
+        int[] sizes = { 40, 20, 50, 50 };
+        for (int m = 1; m <= 4; m++)
+        {
+            var list = host.World.FindAny("Levels" + m)!.GetComponent<SliderMenu>()!;
+            Assert.Equal(sizes[m - 1], list.Slides.Count);
+            Assert.Equal(sizes[m - 1], list.Slide_Locks.Count);
+            Assert.Equal("New", list.Slides[0].GetChild(0).Name);
+        }
+    }
+
+    [Fact]
+    public void An_unlocked_mode_opens_its_list_and_a_pick_whose_scene_is_missing_stays_in_the_menu()
+    {
+        using var host = Game();
+        host.Settings.SetInt("M3", 1);
+        host.Settings.SetInt("UnlockedLevelsParking", 2);
+        host.LoadScene(SceneNames.MainMenu);
+        host.RunFrames(1);
+        Assert.True(host.Click("Play"));
+        Assert.True(host.Click("mode3"));
+        Assert.True(host.IsShown("Levels3"));
+        Assert.True(host.Click("Level3"));
+        Assert.Equal(2, host.Settings.GetInt("SelectedLevelIndexParking"));
+        host.RunSeconds(4.2);
+        Assert.Equal(SceneNames.MainMenu, host.World.ActiveSceneName);
+        Assert.False(host.IsShown("LoadingScreen"));
+        Assert.Contains(Log.Lines(), l => l.Contains("\"TalveroParkingMode\"", StringComparison.Ordinal));
+    }
+}
