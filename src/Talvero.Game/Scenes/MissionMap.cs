@@ -2,10 +2,10 @@ using System.Numerics;
 
 namespace Talvero.Game;
 
-public enum RoadKind { Street, Bridge, Yard, Lane }
+public enum MissionRoadKind { Street, Bridge, Yard, Lane }
 
 /// <summary>A straight piece of road on the ground plane (x, z), with its width.</summary>
-public readonly record struct RoadSegment(Vector2 A, Vector2 B, float Width, RoadKind Kind);
+public readonly record struct MissionRoad(Vector2 A, Vector2 B, float Width, MissionRoadKind Kind);
 
 /// <summary>
 /// The layout of the mission world that every truck level is driven in: a city grid of two-lane
@@ -41,23 +41,23 @@ public static class MissionMap
         new(-215f, -40f), new(-230f, -10f), new(-200f, 0f), new(-160f, 0f),
     };
 
-    static RoadSegment[]? _roads;
+    static MissionRoad[]? _roads;
 
-    public static IReadOnlyList<RoadSegment> Roads => _roads ??= BuildRoads();
+    public static IReadOnlyList<MissionRoad> Roads => _roads ??= BuildRoads();
 
-    static RoadSegment[] BuildRoads()
+    static MissionRoad[] BuildRoads()
     {
-        var list = new List<RoadSegment>();
+        var list = new List<MissionRoad>();
         foreach (float x in AvenueX)
-            list.Add(new RoadSegment(new Vector2(x, GridMinZ), new Vector2(x, GridMaxZ), StreetWidth, RoadKind.Street));
+            list.Add(new MissionRoad(new Vector2(x, GridMinZ), new Vector2(x, GridMaxZ), StreetWidth, MissionRoadKind.Street));
         foreach (float z in StreetZ)
-            list.Add(new RoadSegment(new Vector2(GridMinX, z), new Vector2(GridMaxX, z), StreetWidth, RoadKind.Street));
+            list.Add(new MissionRoad(new Vector2(GridMinX, z), new Vector2(GridMaxX, z), StreetWidth, MissionRoadKind.Street));
         // east link over the river into the depot
-        list.Add(new RoadSegment(new Vector2(GridMaxX, 0f), new Vector2(BridgeMinX, 0f), StreetWidth, RoadKind.Street));
-        list.Add(new RoadSegment(new Vector2(BridgeMinX, 0f), new Vector2(BridgeMaxX, 0f), BridgeWidth, RoadKind.Bridge));
-        list.Add(new RoadSegment(new Vector2(BridgeMaxX, 0f), new Vector2(DepotMinX, 0f), StreetWidth, RoadKind.Street));
+        list.Add(new MissionRoad(new Vector2(GridMaxX, 0f), new Vector2(BridgeMinX, 0f), StreetWidth, MissionRoadKind.Street));
+        list.Add(new MissionRoad(new Vector2(BridgeMinX, 0f), new Vector2(BridgeMaxX, 0f), BridgeWidth, MissionRoadKind.Bridge));
+        list.Add(new MissionRoad(new Vector2(BridgeMaxX, 0f), new Vector2(DepotMinX, 0f), StreetWidth, MissionRoadKind.Street));
         for (int i = 1; i < HillLane.Length; i++)
-            list.Add(new RoadSegment(HillLane[i - 1], HillLane[i], LaneWidth, RoadKind.Lane));
+            list.Add(new MissionRoad(HillLane[i - 1], HillLane[i], LaneWidth, MissionRoadKind.Lane));
         return list.ToArray();
     }
 

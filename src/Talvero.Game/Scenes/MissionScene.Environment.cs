@@ -119,8 +119,8 @@ public static partial class MissionScene
         float walk = 3f;
         foreach (var road in MissionMap.Roads)
         {
-            if (road.Kind == RoadKind.Lane) continue;
-            float y = road.Kind == RoadKind.Bridge ? 0.06f : 0.02f;
+            if (road.Kind == MissionRoadKind.Lane) continue;
+            float y = road.Kind == MissionRoadKind.Bridge ? 0.06f : 0.02f;
             MeshKit.FlatStrip(g, road.A, road.B, road.Width, y, Asphalt);
         }
         // markings and sidewalks between junctions

@@ -50,7 +50,7 @@ public static partial class MissionScene
         controlPanel.Object.SetActive(false);
         ui.ControlPanel = controlPanel.Object;
 
-        var engine = UiFactory.Button(canvas, "EngineButton", "ENGINE", Anchor.BottomRight, new Vector2(-40, 420),
+        var engine = UiFactory.Button(canvas, "EngineButton", "ENGINE", Anchor.Bottom, new Vector2(0, 60),
             new Vector2(300, 120), ButtonStyle.Primary, UiIcon.Play, onClick: () => StartEngine(w));
         engine.Object.SetActive(false);
         ui.EngineButton = engine.Object;

@@ -38,4 +38,20 @@ public class MissionSceneTests
         Assert.False(MissionRig.Shown(host.World, "FailPannel"));
         Assert.Contains($"Success_Mode_1_Level_{levelIndex}", MissionRig.Events(host));
     }
+
+    [Fact]
+    public void The_world_is_merged_into_few_static_renderers()
+    {
+        using var host = LevelPlay.Start(10);
+        var env = GameController.instance!.NewEnv!;
+        var renderers = env.GetComponentsInChildren<MeshRenderer>();
+        int vertices = 0;
+        foreach (var r in renderers)
+        {
+            Assert.True(r.Static);
+            vertices += r.Mesh!.VertexCount;
+        }
+        Assert.InRange(renderers.Count, 1, 24);
+        Console.WriteLine($"environment: {renderers.Count} static renderers, {vertices} vertices");
+    }
 }
