@@ -84,6 +84,23 @@ public class CollisionTests
         Assert.Equal(stopped ? new[] { "hit Wall barrier" } : Array.Empty<string>(), car.Log().Lines);
     }
 
+    [Theory]
+    [InlineData(0.5f, true)]    // a thin wall at the car's height stops even a fast car
+    [InlineData(6f, false)]     // a bridge deck above it lets it through
+    public void Fast_bodies_neither_tunnel_through_walls_nor_catch_on_decks_above(float wallHeight, bool stopped)
+    {
+        using var host = PhysicsScene.Host(w =>
+        {
+            PhysicsScene.Box(w, "Thin", new Vector3(0, wallHeight, 10), new Vector3(20, 1, 0.1f));
+            PhysicsScene.Box(w, "Car", new Vector3(0, 0.5f, 0), new Vector3(1, 1, 1), body: BodyType.Dynamic)
+                .Body().LinearVelocity = new Vector3(0, 0, 60);
+        });
+        host.RunSeconds(1);
+        var z = host.World.Find("Car")!.Transform.Position.Z;
+        if (stopped) Assert.True(z < 10f, $"at {z}");
+        else Assert.Equal(60f, z, 0);
+    }
+
     [Fact]
     public void A_floating_volume_fires_only_for_bodies_reaching_it_and_follows_height_changes()
     {
