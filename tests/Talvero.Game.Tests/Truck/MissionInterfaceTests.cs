@@ -1,0 +1,74 @@
+using Talvero.Engine;
+
+namespace Talvero.Game.Tests;
+
+/// <summary>The mission interface as a player taps it, in the real scene.</summary>
+public class MissionInterfaceTests
+{
+    [Fact]
+    public void Pause_and_resume_by_their_buttons()
+    {
+        using var host = LevelPlay.Start(11);
+        Assert.True(host.IsShown("CarController"));
+        Assert.True(host.Click("Pause"));
+        Assert.True(host.IsShown("PausePannel"));
+        Assert.False(host.IsShown("CarController"));
+        Assert.True(host.Click("Resume"));
+        Assert.False(host.IsShown("PausePannel"));
+        Assert.True(host.IsShown("CarController"));
+    }
+
+    [Fact]
+    public void An_offer_cover_takes_the_touch_until_its_offer_was_taken()
+    {
+        using (var host = LevelPlay.Start(0))
+        {
+            host.RunSeconds(5.5);
+            Assert.True(host.IsShown("Truck_Buttons"));
+            var truck = GameController.instance!.CurrentTruck;
+            Assert.False(host.Click("Truck_ButtonsSwap1"));
+            Assert.Same(truck, GameController.instance.CurrentTruck);
+            Assert.Equal(0, host.Settings.GetInt(PrefKeys.CurrentVehicle));
+        }
+        using (var host = LevelPlay.Start(0, s => s.SetInt("Hovers", 1)))
+        {
+            host.RunSeconds(5.5);
+            var before = GameController.instance!.CurrentTruck;
+            Assert.True(host.Click("Truck_ButtonsSwap1"));
+            Assert.Equal(1, host.Settings.GetInt(PrefKeys.CurrentVehicle));
+            Assert.NotSame(before, GameController.instance.CurrentTruck);
+            Assert.True(before!.IsDestroyed);
+        }
+    }
+
+    [Fact]
+    public void The_complete_panel_shows_the_balance_and_next_plays_the_following_level()
+    {
+        using var host = LevelPlay.Start(11, s => s.SetInt(PrefKeys.Coins, 250));
+        UiManager.instance!.SuccessPannel();
+        host.RunFrames(1);
+        Assert.True(host.IsShown("CompletePannel"));
+        Assert.Equal("750", host.TextOf("wincoinstxt"));
+        Assert.True(host.Click("Next"));
+        host.RunFrames(2);
+        Assert.Equal(12, UiManager.instance!.LevelIndex);
+        Assert.Equal("13", host.TextOf("LevelNo"));
+        Assert.Equal("Lvl 13", GameController.instance!.level!.Name);
+    }
+
+    [Fact]
+    public void Time_up_shows_the_banner_and_the_fail_panel_whose_restart_replays_the_level()
+    {
+        using var host = LevelPlay.Start(13);
+        host.World.FindComponent<TimeController>()!.timeToCompleteLevel = 0.5f;
+        host.RunSeconds(1);
+        Assert.True(host.IsShown("FailPannel"));
+        Assert.Equal("Time's Up You Are Late ", host.TextOf("TimeUptext"));
+        int loads = host.World.Loader.LoadsCompleted;
+        Assert.True(host.Click("Restart"));
+        Assert.True(host.RunUntil(() => host.World.Loader.LoadsCompleted > loads, 5));
+        host.RunFrames(2);
+        Assert.False(host.IsShown("FailPannel"));
+        Assert.Equal("Lvl 14", GameController.instance!.level!.Name);
+    }
+}
