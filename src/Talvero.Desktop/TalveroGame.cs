@@ -34,6 +34,7 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
     readonly System.Diagnostics.Stopwatch _wallClock = new();
     long _drawCalls;
     long _drawAllocated;
+    long _triangles;
     int _allocFrames;
     int _staticBatches;
     int _cachedMeshes;
@@ -177,7 +178,7 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
             _drawAllocated += GC.GetAllocatedBytesForCurrentThread() - allocated;
             _allocFrames++;
         }
-        if (_framesDrawn >= 1) _drawCalls += _scene.DrawCalls + _ui.DrawCalls;
+        if (_framesDrawn >= 1) { _drawCalls += _scene.DrawCalls + _ui.DrawCalls; _triangles += _scene.Triangles; }
         _staticBatches = _scene.StaticBatchCount;
         _cachedMeshes = _scene.CachedMeshes;
         GraphicsDevice.SetRenderTarget(null);
@@ -204,7 +205,7 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         int n = Math.Max(1, _framesDrawn - 1);
         return $"Talvero stats: {_framesDrawn} frames at {_options.Width}x{_options.Height} msaa {_options.Msaa}; after the first: "
                + $"wall {_wallClock.Elapsed.TotalMilliseconds / n:0.00} ms/frame, update {_updateClock.Elapsed.TotalMilliseconds / n:0.00} ms, "
-               + $"draw submit {_drawClock.Elapsed.TotalMilliseconds / n:0.00} ms, {_drawCalls / n} draw calls, "
+               + $"draw submit {_drawClock.Elapsed.TotalMilliseconds / n:0.00} ms, {_drawCalls / n} draw calls, {_triangles / n} triangles, "
                + $"{_staticBatches} static batches, {_cachedMeshes} cached meshes, "
                + $"draw path allocated {_drawAllocated} B over the last {_allocFrames} frames";
     }

@@ -34,9 +34,13 @@ public sealed class SceneRenderer : IDisposable
     readonly QuadBuffer _addQuads = new();
     readonly QuadBuffer _lineQuads = new();
     Transparent[] _transparent = new Transparent[64];
+    Transparent[] _opaque = new Transparent[64];
+    int _opaqueCount;
     int _transparentCount;
     short[] _quadIndices = Array.Empty<short>();
-    static readonly TransparentFarFirst FarFirst = new();
+    // cached delegates: sorting a span with them allocates nothing
+    static readonly Comparison<Transparent> FarFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    static readonly Comparison<Transparent> NearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
     static readonly Material Fallback = new(Colour.White, "Default");
     static readonly RasterizerState CullNone = RasterizerState.CullNone;
     static readonly RasterizerState CullBack = RasterizerState.CullCounterClockwise;
@@ -68,6 +72,8 @@ public sealed class SceneRenderer : IDisposable
     public int StaticRebuilds => _statics.Rebuilds;
     public int CachedMeshes => _meshes.Count;
     public int CulledRenderers { get; private set; }
+    /// <summary>Triangles sent in the last frame (meshes and batches, not sprites).</summary>
+    public int Triangles { get; private set; }
     /// <summary>Moving renderers merged into per-material batches in the last frame.</summary>
     public int BatchedRenderers { get; private set; }
 
@@ -80,6 +86,7 @@ public sealed class SceneRenderer : IDisposable
         DrawCalls = 0;
         CulledRenderers = 0;
         BatchedRenderers = 0;
+        Triangles = 0;
         _boundMesh = null;
         _boundRaster = null;
         _boundMaterial = null;
@@ -106,13 +113,23 @@ public sealed class SceneRenderer : IDisposable
         _device.DepthStencilState = DepthStencilState.Default;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
 
+        // visible opaque cells near to far, so that hidden pixels fail the depth test early
         var batches = _statics.Batches;
+        _opaqueCount = 0;
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
             if (_frustum.Contains(b.Bounds) == ContainmentType.Disjoint || BeyondFog(b.Bounds)) continue;
+            float d = Vector3.DistanceSquared(Vector3.Clamp(_eye, b.Bounds.Min, b.Bounds.Max), _eye);
             if (b.Material.Transparent) { AddTransparent(Vector3.DistanceSquared(b.Center, _eye), null, b); continue; }
-            DrawMesh(b.Mesh, Matrix.Identity, b.Material, null);
+            if (_opaqueCount == _opaque.Length) Array.Resize(ref _opaque, _opaque.Length * 2);
+            _opaque[_opaqueCount++] = new Transparent { Distance = d, Batch = b };
+        }
+        _opaque.AsSpan(0, _opaqueCount).Sort(NearFirst);
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            DrawMesh(_opaque[i].Batch!.Mesh, Matrix.Identity, _opaque[i].Batch!.Material, null);
+            _opaque[i] = default;
         }
 
         var dynamic = registry.DynamicRenderers;
@@ -302,6 +319,7 @@ public sealed class SceneRenderer : IDisposable
         _lit.CurrentTechnique.Passes[0].Apply();
         _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, mesh.PrimitiveCount);
         DrawCalls++;
+        Triangles += mesh.PrimitiveCount;
     }
 
     void DrawBucket(DynamicBatches.Bucket b)
@@ -314,6 +332,7 @@ public sealed class SceneRenderer : IDisposable
         _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, b.Vertices, 0, b.VertexCount, b.Indices, 0, b.IndexCount / 3);
         _boundMesh = null; // user primitives replace the bound buffers
         DrawCalls++;
+        Triangles += b.IndexCount / 3;
     }
 
     /// <summary>Sets the effect's material colours only when the material (or its version) differs from the last one.</summary>
@@ -365,10 +384,7 @@ public sealed class SceneRenderer : IDisposable
         public StaticBatch? Batch;
     }
 
-    sealed class TransparentFarFirst : IComparer<Transparent>
-    {
-        public int Compare(Transparent a, Transparent b) => b.Distance.CompareTo(a.Distance);
-    }
+
 
     void AddTransparent(float distance, MeshRenderer? r, StaticBatch? b)
     {
@@ -381,7 +397,7 @@ public sealed class SceneRenderer : IDisposable
         if (_transparentCount == 0) return;
         _boundRaster = null;
         _boundMesh = null;
-        Array.Sort(_transparent, 0, _transparentCount, FarFirst);
+        _transparent.AsSpan(0, _transparentCount).Sort(FarFirst);
         _device.BlendState = BlendState.NonPremultiplied;
         _device.DepthStencilState = DepthStencilState.DepthRead;
         for (int i = 0; i < _transparentCount; i++)

@@ -25,11 +25,14 @@ public sealed class StaticBatches : IDisposable
     /// <summary>Vertices per merged buffer; past this a material gets another buffer.</summary>
     public const int MaxVertices = 262_144;
 
+    /// <summary>
+    /// Static geometry is merged per material within square cells of this size (metres), so
+    /// that what is behind the camera or lost in the fog is not drawn at all.
+    /// </summary>
+    public const float CellSize = 64f;
+
     readonly GraphicsDevice _device;
     readonly List<StaticBatch> _batches = new();
-    readonly Dictionary<Material, List<MeshRenderer>> _groups = new(ReferenceEqualityComparer.Instance);
-    readonly List<VertexPositionNormalColour> _verts = new();
-    readonly List<int> _indices = new();
     readonly List<MeshRenderer> _baked = new();
     readonly List<System.Numerics.Matrix4x4> _bakedPose = new();
     readonly List<MeshRenderer> _moved = new();
@@ -64,6 +67,20 @@ public sealed class StaticBatches : IDisposable
         Rebuild(registry.StaticRenderers);
     }
 
+    sealed class CellBuilder
+    {
+        public Material Material = null!;
+        public readonly List<VertexPositionNormalColour> Vertices = new();
+        public readonly List<int> Indices = new();
+        public int Id;
+    }
+
+    readonly Dictionary<(Material Material, int X, int Z), CellBuilder> _cells = new();
+    VertexPositionNormalColour[] _worldVerts = new VertexPositionNormalColour[1024];
+    int[] _remapCell = new int[1024];
+    int[] _remapIndex = new int[1024];
+    int _nextCellId;
+
     void Rebuild(IReadOnlyList<MeshRenderer> renderers)
     {
         Rebuilds++;
@@ -71,35 +88,24 @@ public sealed class StaticBatches : IDisposable
         _batches.Clear();
         _baked.Clear();
         _bakedPose.Clear();
-        foreach (var list in _groups.Values) list.Clear();
+        _cells.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.Mesh == null || r.Mesh.VertexCount == 0) continue;
-            var m = r.SharedMaterial ?? Fallback;
-            if (!_groups.TryGetValue(m, out var list)) _groups[m] = list = new List<MeshRenderer>();
-            list.Add(r);
             _baked.Add(r);
             _bakedPose.Add(r.WorldMatrix);
+            Append(r, r.SharedMaterial ?? Fallback);
         }
-        foreach (var (material, list) in _groups)
-        {
-            if (list.Count == 0) continue;
-            foreach (var r in list)
-            {
-                if (_verts.Count + r.Mesh!.VertexCount > MaxVertices && _verts.Count > 0) Flush(material);
-                Append(r);
-            }
-            Flush(material);
-        }
-        // forget materials no longer in use so that they can be collected
-        List<Material>? unused = null;
-        foreach (var (material, list) in _groups)
-            if (list.Count == 0) (unused ??= new()).Add(material);
-        if (unused != null) foreach (var m in unused) _groups.Remove(m);
+        foreach (var cell in _cells.Values) Flush(cell);
+        _cells.Clear();
     }
 
-    void Append(MeshRenderer r)
+    /// <summary>
+    /// Moves a renderer's triangles into world space and sorts each into the cell of its
+    /// centre: one big merged mesh (a whole town) still gets culled piece by piece.
+    /// </summary>
+    void Append(MeshRenderer r, Material material)
     {
         var mesh = r.Mesh!;
         var world = r.WorldMatrix;
@@ -107,37 +113,66 @@ public sealed class StaticBatches : IDisposable
         normalMatrix.M41 = normalMatrix.M42 = normalMatrix.M43 = 0f;
         if (System.Numerics.Matrix4x4.Invert(normalMatrix, out var inv)) normalMatrix = System.Numerics.Matrix4x4.Transpose(inv);
         bool mirrored = world.GetDeterminant() < 0f;
-        int baseIndex = _verts.Count;
-        var p = mesh.Positions;
-        var n = mesh.Normals;
-        var c = mesh.Colours;
-        for (int i = 0; i < p.Length; i++)
+        int n = mesh.VertexCount;
+        if (_worldVerts.Length < n)
         {
-            var wn = System.Numerics.Vector3.TransformNormal(n[i], normalMatrix);
+            int size = Math.Max(n, _worldVerts.Length * 2);
+            _worldVerts = new VertexPositionNormalColour[size];
+            _remapCell = new int[size];
+            _remapIndex = new int[size];
+        }
+        var p = mesh.Positions;
+        var nn = mesh.Normals;
+        var c = mesh.Colours;
+        for (int i = 0; i < n; i++)
+        {
+            var wn = System.Numerics.Vector3.TransformNormal(nn[i], normalMatrix);
             if (wn.LengthSquared() > 1e-20f) wn = System.Numerics.Vector3.Normalize(wn);
-            _verts.Add(new VertexPositionNormalColour(
-                System.Numerics.Vector3.Transform(p[i], world).ToXna(), wn.ToXna(), c[i].ToXna()));
+            _worldVerts[i] = new VertexPositionNormalColour(System.Numerics.Vector3.Transform(p[i], world).ToXna(), wn.ToXna(), c[i].ToXna());
+            _remapCell[i] = -1;
         }
         var ix = mesh.Indices;
-        for (int i = 0; i < ix.Length; i += 3)
+        for (int t = 0; t < ix.Length; t += 3)
         {
-            _indices.Add(baseIndex + ix[i]);
-            _indices.Add(baseIndex + ix[mirrored ? i + 2 : i + 1]);
-            _indices.Add(baseIndex + ix[mirrored ? i + 1 : i + 2]);
+            int a = ix[t], b = ix[mirrored ? t + 2 : t + 1], d = ix[mirrored ? t + 1 : t + 2];
+            var centre = (_worldVerts[a].Position + _worldVerts[b].Position + _worldVerts[d].Position) / 3f;
+            var key = (material, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
+            if (!_cells.TryGetValue(key, out var cell))
+            {
+                cell = new CellBuilder { Material = material, Id = _nextCellId++ };
+                _cells.Add(key, cell);
+            }
+            if (cell.Vertices.Count + 3 > MaxVertices)
+            {
+                Flush(cell);
+                cell.Id = _nextCellId++; // earlier remaps point into the flushed buffer
+            }
+            cell.Indices.Add(Remap(cell, a));
+            cell.Indices.Add(Remap(cell, b));
+            cell.Indices.Add(Remap(cell, d));
         }
     }
 
-    void Flush(Material material)
+    int Remap(CellBuilder cell, int v)
     {
-        if (_verts.Count == 0) return;
-        var verts = _verts.ToArray();
+        if (_remapCell[v] == cell.Id) return _remapIndex[v];
+        _remapCell[v] = cell.Id;
+        _remapIndex[v] = cell.Vertices.Count;
+        cell.Vertices.Add(_worldVerts[v]);
+        return _remapIndex[v];
+    }
+
+    void Flush(CellBuilder cell)
+    {
+        if (cell.Vertices.Count == 0) return;
+        var verts = cell.Vertices.ToArray();
         var g = new GpuMesh
         {
             Vertices = new VertexBuffer(_device, VertexPositionNormalColour.Declaration, verts.Length, BufferUsage.WriteOnly),
             VertexCount = verts.Length,
         };
         g.Vertices.SetData(verts);
-        g.SetIndices(_device, _indices.ToArray(), verts.Length);
+        g.SetIndices(_device, cell.Indices.ToArray(), verts.Length);
         var min = verts[0].Position;
         var max = min;
         for (int i = 1; i < verts.Length; i++)
@@ -147,13 +182,13 @@ public sealed class StaticBatches : IDisposable
         }
         _batches.Add(new StaticBatch
         {
-            Material = material,
+            Material = cell.Material,
             Mesh = g,
             Bounds = new BoundingBox(min, max),
             Center = (min + max) * 0.5f,
         });
-        _verts.Clear();
-        _indices.Clear();
+        cell.Vertices.Clear();
+        cell.Indices.Clear();
     }
 
     public void Dispose()
