@@ -10,7 +10,10 @@ public sealed record VehicleSpec
     public float Length { get; init; } = 4.5f;
     public float Width { get; init; } = 1.8f;
     public float Height { get; init; } = 1.45f;
-    /// <summary>Gap under the collision box; ground rays start just below it.</summary>
+    /// <summary>
+    /// Gap under the collision box: lower things (kerbs, ramp steps) are driven over, and ground rays start
+    /// just below it. A ramp can rise by up to this over half the length.
+    /// </summary>
     public float GroundClearance { get; init; } = 0.25f;
     public float FrontAxleZ { get; init; } = 1.35f;
     public float RearAxleZ { get; init; } = -1.35f;

@@ -9,7 +9,7 @@ public static class VehicleSpecs
     public static VehicleSpec Car() => new()
     {
         Kind = VehicleKind.Car,
-        Length = 4.5f, Width = 1.8f, Height = 1.45f, GroundClearance = 0.2f,
+        Length = 4.5f, Width = 1.8f, Height = 1.45f, GroundClearance = 0.4f,
         FrontAxleZ = 1.35f, RearAxleZ = -1.35f, Track = 1.55f, WheelRadius = 0.33f, CgHeight = 0.55f,
         Mass = 1300f, EngineForce = 7000f, EnginePower = 100_000f,
         TopSpeed = 170f * Kmh, ReverseTopSpeed = 25f * Kmh, ReverseForce = 5000f,
@@ -23,7 +23,7 @@ public static class VehicleSpecs
     public static VehicleSpec Truck() => new()
     {
         Kind = VehicleKind.Truck,
-        Length = 9f, Width = 2.5f, Height = 3.4f, GroundClearance = 0.35f,
+        Length = 9f, Width = 2.5f, Height = 3.4f, GroundClearance = 0.6f,
         FrontAxleZ = 3.0f, RearAxleZ = -2.6f, Track = 2.05f, WheelRadius = 0.52f, CgHeight = 1.2f,
         Mass = 9000f, EngineForce = 19000f, EnginePower = 220_000f,
         TopSpeed = 90f * Kmh, ReverseTopSpeed = 14f * Kmh, ReverseForce = 12000f,
@@ -37,7 +37,7 @@ public static class VehicleSpecs
     public static VehicleSpec TrailerTruck() => new()
     {
         Kind = VehicleKind.TrailerTruck,
-        Length = 6.8f, Width = 2.5f, Height = 3.6f, GroundClearance = 0.35f,
+        Length = 6.8f, Width = 2.5f, Height = 3.6f, GroundClearance = 0.6f,
         FrontAxleZ = 2.3f, RearAxleZ = -1.5f, Track = 2.05f, WheelRadius = 0.52f, CgHeight = 1.2f,
         Mass = 7500f, EngineForce = 36000f, EnginePower = 300_000f,
         TopSpeed = 88f * Kmh, ReverseTopSpeed = 12f * Kmh, ReverseForce = 22000f,
@@ -55,7 +55,7 @@ public static class VehicleSpecs
     public static VehicleSpec ConvoyTruck() => new()
     {
         Kind = VehicleKind.ConvoyTruck,
-        Length = 10f, Width = 2.6f, Height = 3.6f, GroundClearance = 0.4f,
+        Length = 10f, Width = 2.6f, Height = 3.6f, GroundClearance = 0.6f,
         FrontAxleZ = 3.2f, RearAxleZ = -2.8f, Track = 2.1f, WheelRadius = 0.55f, CgHeight = 1.3f,
         Mass = 16000f, EngineForce = 30000f, EnginePower = 300_000f,
         TopSpeed = 70f * Kmh, ReverseTopSpeed = 10f * Kmh, ReverseForce = 20000f,
@@ -69,7 +69,7 @@ public static class VehicleSpecs
     public static VehicleSpec Bike() => new()
     {
         Kind = VehicleKind.Bike,
-        Length = 2.1f, Width = 0.8f, Height = 1.2f, GroundClearance = 0.15f,
+        Length = 2.1f, Width = 0.8f, Height = 1.2f, GroundClearance = 0.3f,
         FrontAxleZ = 0.72f, RearAxleZ = -0.72f, Track = 0f, WheelRadius = 0.31f, CgHeight = 0.6f,
         Mass = 270f, EngineForce = 3200f, EnginePower = 45_000f,
         TopSpeed = 140f * Kmh, ReverseTopSpeed = 5f * Kmh, ReverseForce = 700f,
