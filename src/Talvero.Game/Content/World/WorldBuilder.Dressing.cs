@@ -276,11 +276,10 @@ public static partial class WorldBuilder
             var kind = d.Rng.NextDouble() < 0.6 ? TreeKind.Pine : TreeKind.Round;
             float scale = d.Next(0.9f, 1.4f);
             var fp = new Footprint(p, new Vector2(0.5f), 0f);
-            if (d.InKeepOut(fp)) continue;
+            if (d.Plan.Roads.IsOnRoad(p, 2f)) continue;
             // only trees near the edge can be reached: those keep a collider
             bool near = d.Terrain.Outside(p) < 25f;
-            d.Geometry.Add(PropModels.Tree(kind), new Vector3(p.X, y, p.Y), d.Next(0f, 360f), scale, MeshKit.Shade(Colour.White, d.Next(0.85f, 1.05f)), near);
-            d.Built.Placed.Add(new PlacedProp(PlacedKind.Tree, fp));
+            d.TryPlace(PlacedKind.Tree, PropModels.Tree(kind), p, d.Next(0f, 360f), fp, 1.2f, y, scale, MeshKit.Shade(Colour.White, d.Next(0.85f, 1.05f)), near);
         }
     }
 

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Talvero.Engine;
+using Talvero.Game.Content;
+
+namespace Talvero.Game.Tests.Content.World;
+
+public class PropsTests
+{
+    static HeadlessHost Scene(Action<Engine.World> build)
+    {
+        var host = new HeadlessHost(w => w.Scenes.Register("Props", 1, build));
+        host.LoadScene("Props");
+        host.RunFrames(1);
+        return host;
+    }
+
+    public static TheoryData<string, float> SolidProps => new()
+    {
+        { "tree", 1f }, { "house", 3f }, { "warehouse", 5f }, { "office", 8f }, { "fence", 1f }, { "street light", 2f },
+        { "tank", 5f }, { "pump", 1.5f }, { "cone", 0.5f }, { "barrier", 0.9f }, { "rock", 0.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SolidProps))]
+    public void Props_a_vehicle_can_hit_are_solid_at_their_place(string which, float minTop)
+    {
+        var at = new Vector3(20f, 0f, -10f);
+        using var host = Scene(w =>
+        {
+            var rng = new Random(3);
+            _ = which switch
+            {
+                "tree" => Props.Tree(w, TreeKind.Pine, at),
+                "house" => Props.Building(w, BuildingSpec.Random(BuildingKind.House, rng), at, 30f),
+                "warehouse" => Props.Building(w, BuildingSpec.Random(BuildingKind.Warehouse, rng), at, 90f),
+                "office" => Props.Building(w, BuildingSpec.Random(BuildingKind.Office, rng), at),
+                "fence" => Props.Fence(w, at - new Vector3(3f, 0f, 3f), at + new Vector3(3f, 0f, 3f)),
+                "street light" => Props.StreetLight(w, at),
+                "tank" => Props.StorageTank(w, at),
+                "pump" => Props.FuelPump(w, at, 45f),
+                "cone" => Props.TrafficCone(w, at),
+                "barrier" => Props.Barrier(w, at, 20f),
+                _ => Props.Rock(w, at, 1, 1.5f),
+            };
+        });
+        var physics = host.World.Physics;
+        Assert.True(physics.RaycastDown(at + new Vector3(0f, 40f, 0f), 40f, out var hit, null, includeTriggers: false));
+        Assert.False(hit.Collider.IsTrigger);
+        Assert.True(hit.Point.Y >= minTop, $"top at {hit.Point.Y}");
+        Assert.False(physics.RaycastDown(at + new Vector3(12f, 40f, 12f), 40f, out _, null, includeTriggers: true), "the collider is bigger than the prop");
+    }
+
+    [Fact]
+    public void A_storage_tank_is_round_enough_to_drive_past()
+    {
+        var at = new Vector3(0f, 0f, 0f);
+        using var host = Scene(w => Props.StorageTank(w, at, 6f, 8f));
+        var physics = host.World.Physics;
+        // near the shell on the axes and the diagonals it is solid; the corners of its box are not
+        foreach (float a in new[] { 0f, 45f, 90f, 135f, 200f })
+        {
+            var d = new Vector3(MathF.Cos(a * MathF.PI / 180f), 0f, MathF.Sin(a * MathF.PI / 180f));
+            Assert.True(physics.RaycastDown(at + d * 5.2f + new Vector3(0f, 30f, 0f), 30f, out _, null, false), $"open at {a} degrees");
+        }
+        Assert.False(physics.RaycastDown(new Vector3(6f, 30f, 6f), 30f, out _, null, false));
+    }
+
+    [Fact]
+    public void A_boom_gate_opens_when_its_animator_is_enabled()
+    {
+        SceneObject? gate = null;
+        using var host = Scene(w => gate = Props.BoomGate(w, new Vector3(0f, 0f, 5f), 0f, 6f));
+        Assert.Equal("barrier", gate!.Tag);
+        var arm = gate.Find("Arm")!;
+        var trigger = gate.GetComponent<BoxCollider>()!;
+        Assert.NotNull(gate.Components.OfType<BoxCollider>().FirstOrDefault(c => c.IsTrigger));
+        Assert.True(host.World.Physics.RaycastDown(new Vector3(4f, 10f, 5f), 10f, out var hit, null, includeTriggers: true));
+        Assert.Same(gate, hit.Collider.Object);
+        _ = trigger;
+        var anim = gate.GetComponent<Animator>()!;
+        Assert.False(anim.Enabled);
+        host.RunSeconds(1);
+        Assert.Equal(0f, arm.Transform.LocalEulerAngles.Z, 0.01f);
+        anim.Enabled = true;
+        host.RunSeconds(1.5);
+        Assert.Equal(80f, arm.Transform.LocalEulerAngles.Z, 0.5f);
+        // the raised arm points up, so its tip is above the post
+        Assert.True(arm.Transform.TransformPoint(new Vector3(6f, 0f, 0f)).Y > 5f);
+    }
+
+    [Fact]
+    public void Coins_are_money_triggers_that_spin()
+    {
+        SceneObject? coin = null;
+        using var host = Scene(w => coin = Props.Coin(w, new Vector3(3f, 0f, 3f)));
+        Assert.Equal("Money", coin!.Tag);
+        Assert.True(coin.GetComponent<BoxCollider>()!.IsTrigger);
+        var before = coin.Transform.Forward;
+        host.RunSeconds(0.5);
+        Assert.True(Vector3.Dot(before, coin.Transform.Forward) < 0.9f);
+        Assert.InRange(coin.Transform.Position.Y, 0.9f, 1.5f);
+    }
+
+    [Theory]
+    [InlineData(2.6f, 5f)]
+    [InlineData(4f, 20f)]
+    public void A_parking_goal_is_a_park_point_trigger_the_size_of_its_bay(float width, float length)
+    {
+        SceneObject? goal = null;
+        using var host = Scene(w => goal = Props.ParkingGoal(w, new Vector3(10f, 0f, 0f), 90f, new Vector2(width, length)));
+        Assert.Equal("ParkPoint", goal!.Tag);
+        var box = goal.GetComponent<BoxCollider>()!;
+        Assert.True(box.IsTrigger);
+        Assert.Equal(new Vector3(width, 2.2f, length), box.Size);
+        var volume = goal.Find("Volume")!.GetComponent<MeshRenderer>()!;
+        Assert.True(volume.SharedMaterial!.Transparent);
+        // turned 90 degrees: the bay's length runs along X
+        Assert.True(host.World.Physics.RaycastDown(new Vector3(10f + length * 0.45f, 5f, 0f), 5f, out _, null, true));
+        Assert.False(host.World.Physics.RaycastDown(new Vector3(10f, 5f, length * 0.45f + 1.5f), 5f, out _, null, true));
+        // the pulse moves its alpha
+        float a0 = volume.SharedMaterial.Alpha;
+        host.RunSeconds(0.4);
+        Assert.NotEqual(a0, volume.SharedMaterial.Alpha);
+    }
+
+    [Fact]
+    public void Each_goal_has_its_own_material()
+    {
+        SceneObject? a = null, b = null;
+        using var host = Scene(w =>
+        {
+            a = Props.ParkingGoal(w, Vector3.Zero, 0f, BaySize.Car);
+            b = Props.ParkingGoal(w, new Vector3(10f, 0f, 0f), 0f, BaySize.Car);
+        });
+        Assert.NotSame(a!.Find("Volume")!.GetComponent<MeshRenderer>()!.SharedMaterial, b!.Find("Volume")!.GetComponent<MeshRenderer>()!.SharedMaterial);
+    }
+
+    [Fact]
+    public void Static_props_share_the_world_materials_and_are_static()
+    {
+        using var host = Scene(w =>
+        {
+            Props.Building(w, BuildingSpec.Random(BuildingKind.Office, new Random(1)), Vector3.Zero);
+            Props.StreetLight(w, new Vector3(20f, 0f, 0f));
+        });
+        var mats = WorldMaterials.Of(host.World);
+        var statics = host.World.Rendering.StaticRenderers;
+        Assert.Contains(statics, r => r.SharedMaterial == mats.Solid);
+        Assert.Contains(statics, r => r.SharedMaterial == mats.Windows);
+        Assert.Contains(statics, r => r.SharedMaterial == mats.Glow);
+        Assert.Empty(host.World.Rendering.DynamicRenderers);
+    }
+}

@@ -1,0 +1,35 @@
+using Talvero.Engine;
+using Talvero.Game.Content;
+
+namespace Talvero.Game.Tests.Content.World;
+
+public class ShowcaseTests
+{
+    [Theory]
+    [InlineData("WorldTest")]
+    [InlineData("WorldTestNight")]
+    [InlineData("WorldTestRain")]
+    public void The_showcase_loads_with_a_camera_and_few_renderers(string name)
+    {
+        using var host = new HeadlessHost(WorldShowcase.Register);
+        host.LoadScene(name);
+        host.RunFrames(3);
+        var r = host.World.Rendering;
+        Assert.NotNull(r.DrawingCamera);
+        // the static world and the props merge by material; only moving and glowing things stay apart
+        var materials = r.StaticRenderers.Select(x => x.SharedMaterial).Distinct().Count();
+        Assert.InRange(materials, 3, 8);
+        Assert.InRange(r.DynamicRenderers.Count, 1, 30);
+        Assert.Contains(host.World.Objects, o => o.Tag == "ParkPoint");
+        Assert.Contains(host.World.Objects, o => o.Tag == "Money");
+        Assert.Contains(host.World.Objects, o => o.Tag == "barrier");
+    }
+
+    [Fact]
+    public void The_showcase_answers_to_its_build_index()
+    {
+        using var host = new HeadlessHost(WorldShowcase.Register);
+        host.LoadScene(91);
+        Assert.Equal("WorldTest", host.World.ActiveSceneName);
+    }
+}
