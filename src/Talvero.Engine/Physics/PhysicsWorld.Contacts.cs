@@ -6,7 +6,8 @@ using AVec = nkast.Aether.Physics2D.Common.Vector2;
 namespace Talvero.Engine;
 
 // Contacts: solid contacts come from the solver (filtered by height), trigger overlaps from our
-// own pass over the broad phase. Both are diffed against the last step and dispatched after it.
+// own pass over the bodies' colliders. Both are diffed against the last step and dispatched
+// right after it.
 public sealed partial class PhysicsWorld
 {
     enum EventKind : byte { Enter, Leave, Collision }

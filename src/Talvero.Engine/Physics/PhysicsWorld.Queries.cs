@@ -20,17 +20,18 @@ public sealed partial class PhysicsWorld
         if (!(length >= 0f)) return false;
         Gather(origin.X, origin.Z, origin.X, origin.Z);
         Collider? best = null;
-        float bestDistance = float.PositiveInfinity;
+        float bestDistance = float.PositiveInfinity, bestY = 0f;
         for (int i = 0; i < _found.Count; i++)
         {
             var c = _found[i];
             if (!includeTriggers && c.IsTrigger) continue;
             if (ignore != null && c.HostBody == ignore) continue;
-            if (!RayDown(c, origin, length, out float d)) continue;
-            // equal distances: the older collider wins, whatever order the tree gave
+            if (!RayDown(c, origin, length, out float d, out float y)) continue;
+            // equal distances: the older collider wins, whatever order the grid gave
             if (d > bestDistance || (d == bestDistance && best != null && best.Id < c.Id)) continue;
             best = c;
             bestDistance = d;
+            bestY = y;
         }
         _found.Clear();
         if (best == null) return false;
@@ -38,7 +39,7 @@ public sealed partial class PhysicsWorld
         {
             Collider = best,
             Distance = bestDistance,
-            Point = new Vector3(origin.X, origin.Y - bestDistance, origin.Z),
+            Point = new Vector3(origin.X, bestY, origin.Z),
         };
         return true;
     }
@@ -55,9 +56,10 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    static bool RayDown(Collider c, Vector3 origin, float length, out float distance)
+    static bool RayDown(Collider c, Vector3 origin, float length, out float distance, out float hitY)
     {
         distance = 0f;
+        hitY = 0f;
         var w = c.Transform.WorldMatrix;
         var center = c.BoxCenter;
         var size = Vector3.Abs(c.BoxSize);
@@ -66,6 +68,7 @@ public sealed partial class PhysicsWorld
             // upright box: exact top, and the footprint is a rectangle
             float top = center.Y * w.M22 + w.M42 + size.Y * 0.5f * MathF.Abs(w.M22);
             distance = origin.Y - top;
+            hitY = top;
             if (!(distance >= 0f && distance <= length)) return false;
             float cx = center.X * w.M11 + center.Z * w.M31 + w.M41;
             float cz = center.X * w.M13 + center.Z * w.M33 + w.M43;
@@ -90,6 +93,7 @@ public sealed partial class PhysicsWorld
         // a ray that starts inside does not see the box
         if (enter > exit || enter < 0f || enter > length) return false;
         distance = enter;
+        hitY = origin.Y - enter;
         return true;
     }
 
