@@ -98,14 +98,19 @@ public static partial class MissionScene
         float len = MissionMap.BridgeMaxX - MissionMap.BridgeMinX;
         float cx = (MissionMap.BridgeMinX + MissionMap.BridgeMaxX) * 0.5f;
         MeshKit.Box(s, new Vector3(cx, -0.6f, 0f), new Vector3(len, 1.2f, MissionMap.BridgeWidth + 1.6f), new Colour("#9a968c"));
+        // railings over the water only, so a trailer can line up on the approach
+        float r0 = MissionMap.RiverMinX - 4f, r1 = MissionMap.RiverMaxX + 4f, rl = r1 - r0, rc = (r0 + r1) * 0.5f;
         for (int side = -1; side <= 1; side += 2)
         {
             float z = side * (half + 0.4f);
-            MeshKit.Box(s, new Vector3(cx, 0.5f, z), new Vector3(len, 1f, 0.5f), new Colour("#c9c4b8"));
-            MeshKit.Box(s, new Vector3(cx, 1.25f, z), new Vector3(len, 0.12f, 0.18f), new Colour("#e5484d"));
-            for (float x = MissionMap.BridgeMinX; x <= MissionMap.BridgeMaxX; x += 4f)
+            MeshKit.Box(s, new Vector3(rc, 0.5f, z), new Vector3(rl, 1f, 0.5f), new Colour("#c9c4b8"));
+            MeshKit.Box(s, new Vector3(rc, 1.25f, z), new Vector3(rl, 0.12f, 0.18f), new Colour("#e5484d"));
+            for (float x = r0; x <= r1; x += 4f)
                 MeshKit.Box(s, new Vector3(x, 0.9f, z), new Vector3(0.18f, 0.8f, 0.18f), new Colour("#e8e4da"));
-            Solid(w, colliders, "BridgeRail" + side, new Vector3(cx, 1f, z), new Vector3(len, 2f, 0.5f));
+            // striped end posts warn of the narrowing
+            MeshKit.Box(s, new Vector3(r0 - 0.4f, 0.8f, z), new Vector3(0.6f, 1.6f, 0.6f), new Colour("#f5a623"));
+            MeshKit.Box(s, new Vector3(r1 + 0.4f, 0.8f, z), new Vector3(0.6f, 1.6f, 0.6f), new Colour("#f5a623"));
+            Solid(w, colliders, "BridgeRail" + side, new Vector3(rc, 1f, z), new Vector3(rl + 1.6f, 2f, 0.5f));
         }
         // piers under the deck
         for (float x = MissionMap.RiverMinX + 8f; x < MissionMap.RiverMaxX; x += 14f)

@@ -13,7 +13,7 @@ namespace Talvero.Game;
 public static partial class MissionScene
 {
     /// <summary>The countdown limits by level index modulo 10 (levels i, i+10, i+20 and i+30 share one).</summary>
-    public static readonly int[] Durations = { 240, 240, 270, 270, 300, 270, 300, 300, 330, 330 };
+    public static readonly int[] Durations = { 200, 180, 210, 210, 240, 180, 210, 210, 210, 240 };
 
     /// <summary>Start poses of the scripted missions (level index 0 to 9) for trucks and trailer trucks.</summary>
     static readonly LevelPose[] TruckStarts =

@@ -11,7 +11,7 @@ public class MissionSceneTests
         var gc = GameController.instance!;
         Assert.Equal("Lvl 11", gc.level!.Name);
         Assert.Equal("11", UiManager.instance!.LevelNo!.Content);
-        Assert.Equal("03:59", host.World.FindComponent<TimeController>()!.timecounterText!.Content);
+        Assert.Equal("03:19", host.World.FindComponent<TimeController>()!.timecounterText!.Content);
         Assert.NotNull(Success.Instance);
         Assert.True(gc.level.IsChildOf(gc.level) || Success.Instance!.Object.IsChildOf(gc.level));
     }
@@ -37,6 +37,20 @@ public class MissionSceneTests
             $"not complete; vehicle at {vehicle.Transform.Position}, time left {timer.timeToCompleteLevel}");
         Assert.False(MissionRig.Shown(host.World, "FailPannel"));
         Assert.Contains($"Success_Mode_1_Level_{levelIndex}", MissionRig.Events(host));
+
+        // the route takes in everything the level lays out: each coin, each checkpoint, each gate
+        var level = GameController.instance!.level!;
+        int coins = 0, checkpoints = 0;
+        foreach (var o in level.Children)
+        {
+            if (o.Tag == Barrier.MoneyTag) { Assert.False(o.ActiveSelf, o.Name + " was not picked up"); coins++; }
+            if (o.GetComponent<checkpoint>() != null) { Assert.False(o.ActiveSelf, o.Name + " was not passed"); checkpoints++; }
+            if (o.Tag == Barrier.BarrierTag) Assert.True(o.GetComponent<Animator>()!.Enabled, o.Name + " did not open");
+        }
+        Assert.Equal(def.Money.Count, coins);
+        Assert.Equal(def.Checkpoints.Count, checkpoints);
+        Assert.Equal(500 + 50 * coins, host.Settings.GetInt(PrefKeys.Coins));
+        Console.WriteLine($"{def.Name}: {limit - timer.timeToCompleteLevel:0} s of {limit} s");
     }
 
     [Fact]
