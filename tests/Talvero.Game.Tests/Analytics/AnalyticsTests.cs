@@ -183,4 +183,33 @@ public class AnalyticsTests
         Assert.Equal(0.0125, e.Parameters["value"].GetDouble());
         Assert.Equal(3, e.Parameters["count"].GetInt64());
     }
+
+    [Theory]
+    [InlineData(NetworkReachability.ReachableViaLocalAreaNetwork, DependencyStatus.Available, true)]
+    [InlineData(NetworkReachability.ReachableViaCarrierDataNetwork, DependencyStatus.Available, true)]
+    [InlineData(NetworkReachability.ReachableViaLocalAreaNetwork, DependencyStatus.UnavailableDisabled, false)]
+    public void With_a_network_the_sender_enables_collection_once_dependencies_are_available(
+        NetworkReachability reach, DependencyStatus status, bool enabled)
+    {
+        using var server = new LoopbackServer();
+        server.Answer("/probe", 200, "OK", "x");
+        using var host = new HeadlessHost(w => w.Scenes.Register(Scene, 0, world =>
+            new SceneObject(world, "Analytics").AddComponent<FirebaseHandler>()), offline: false);
+        host.World.Device.SimulatedReachability = reach;
+        var client = AnalyticsClient.For(host.World);
+        client.ConnectivityProbeUrl = server.Url("/probe");
+        client.SimulatedStatus = status;
+        host.LoadScene(Scene);
+        host.RunSeconds(3.9);
+        Assert.Equal(0, client.DependencyChecksStarted);
+        host.RunSeconds(0.2);
+        Assert.Equal(1, client.DependencyChecksStarted);
+        Assert.Equal(enabled, client.CollectionEnabled);
+        Assert.True(WaitFor(FirebaseHandler.Live!.ProbeInFlight!));
+        host.RunFrames(2);
+        Assert.True(FirebaseHandler.Live!.NetworkService);
+        // events reach the client either way
+        FirebaseHandler.Live.LogEventPlay("MainMenu_Play");
+        Assert.Contains("MainMenu_Play", Events(host));
+    }
 }
