@@ -62,7 +62,7 @@ public abstract class VehicleCamera : Component
         if (t == null) return;
         if (t != _lastTarget) { _placed = false; _lastTarget = t; }
         var tt = t.Transform;
-        var vehicle = t.GetComponent<DrivableVehicle>();
+        var vehicle = t.GetComponentInParent<DrivableVehicle>();
         float yaw = DrivableVehicle.YawOf(tt);
         var velocity = Vector3.Zero;
         if (vehicle?.Body is { } body) { velocity = body.LinearVelocity; velocity.Y = 0f; }

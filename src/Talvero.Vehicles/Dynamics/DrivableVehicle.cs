@@ -100,6 +100,27 @@ public abstract class DrivableVehicle : Component
         _body = GetComponent<Body>();
     }
 
+    /// <summary>Rolling damping of the body while the controller drives it, and while it stands switched off.</summary>
+    const float DrivenLinearDamping = 0.02f, DrivenAngularDamping = 0.2f;
+    const float IdleLinearDamping = 3f, IdleAngularDamping = 5f;
+
+    protected override void OnActivated()
+    {
+        var b = Body;
+        if (b == null) return;
+        b.LinearDamping = DrivenLinearDamping;
+        b.AngularDamping = DrivenAngularDamping;
+    }
+
+    protected override void OnDeactivated()
+    {
+        // a switched-off vehicle has no tyres working for it: damp it so a knock does not send it sliding off
+        var b = Body;
+        if (b == null || b.Destroyed) return;
+        b.LinearDamping = IdleLinearDamping;
+        b.AngularDamping = IdleAngularDamping;
+    }
+
     /// <summary>True when this vehicle is the one the player drives now.</summary>
     public abstract bool IsPlayerDriven { get; }
 

@@ -93,4 +93,22 @@ public class ControlGateTests
         Assert.Equal(Gear.Neutral, v.Gear);
         Assert.True(MathF.Abs(v.speed) < 0.5f);
     }
+
+    [Fact]
+    public void A_switched_off_vehicle_knocked_sideways_comes_to_rest()
+    {
+        using var rig = new DriveRig();
+        var v = rig.Spawn(VehicleKind.Car);
+        rig.Run(0.5);
+        v.Enabled = false;
+        v.Body!.ApplyImpulse(new Vector3(v.Spec.Mass * 8f, 0f, 0f));
+        rig.Run(4);
+        Assert.True(v.Body.LinearVelocity.Length() < 0.1f, $"still sliding at {v.Body.LinearVelocity}");
+        Assert.True(v.Transform.Position.X < 8f, $"slid {v.Transform.Position.X:0.0} m");
+
+        v.Enabled = true;
+        rig.Input(throttle: 1f);
+        rig.RunWhile(() => v.speed < 100f, 20);
+        Assert.True(v.speed >= 100f, "switched on again it drives as before");
+    }
 }
