@@ -25,6 +25,15 @@ sealed class ContactLog : Component
     }
 }
 
+/// <summary>Counts contacts without keeping anything.</summary>
+sealed class ContactCounter : Component
+{
+    public int Count;
+    protected override void OnTriggerEnter(Collider other) => Count++;
+    protected override void OnTriggerLeave(Collider other) => Count++;
+    protected override void OnCollision(Collision collision) => Count++;
+}
+
 /// <summary>Builds small physics scenes in code.</summary>
 static class PhysicsScene
 {
@@ -36,7 +45,7 @@ static class PhysicsScene
     }
 
     public static SceneObject Box(World world, string name, Vector3 position, Vector3 size, bool trigger = false,
-        BodyType? body = null, string tag = "Untagged", float yawDegrees = 0f)
+        BodyType? body = null, string tag = "Untagged", float yawDegrees = 0f, bool log = true)
     {
         var o = new SceneObject(world, name) { Tag = tag };
         o.Transform.Position = position;
@@ -49,7 +58,8 @@ static class PhysicsScene
             var b = o.AddComponent<Body>();
             b.Type = type;
         }
-        o.AddComponent<ContactLog>();
+        if (log) o.AddComponent<ContactLog>();
+        else o.AddComponent<ContactCounter>();
         return o;
     }
 

@@ -22,8 +22,87 @@ sealed class Driver : Component
     }
 }
 
+/// <summary>Notes fixed ticks and contacts in one list, to check their order.</summary>
+sealed class StepJournal : Component
+{
+    public readonly List<string> Lines = new();
+    protected override void FixedTick() => Lines.Add("tick");
+    protected override void OnTriggerEnter(Collider other) => Lines.Add("enter@" + World.Physics.StepsTaken);
+    protected override void OnTriggerLeave(Collider other) => Lines.Add("leave@" + World.Physics.StepsTaken);
+}
+
+/// <summary>Runs ray tests every step, as a vehicle finding the ground would.</summary>
+sealed class Prober : Component
+{
+    public int Hits;
+    protected override void FixedTick()
+    {
+        if (World.Physics.RaycastDown(Transform.Position + new Vector3(0, 2, 0), 3f, out _)) Hits++;
+        if (World.Physics.GroundHeight(Transform.Position + new Vector3(1, 2, 0), 3f, out _, GetComponent<Body>())) Hits++;
+    }
+}
+
 public class SteppingTests
 {
+    [Fact]
+    public void Contacts_arrive_right_after_the_step_that_found_them_and_before_the_next_fixed_tick()
+    {
+        using var host = PhysicsScene.Host(w =>
+        {
+            PhysicsScene.Box(w, "Goal", new Vector3(0, 0.5f, 3.1f), new Vector3(2, 1, 1), trigger: true);
+            var car = PhysicsScene.Box(w, "Car", new Vector3(0, 0.5f, 0), Vector3.One, body: BodyType.Dynamic);
+            car.Body().LinearVelocity = new Vector3(0, 0, 10);
+            car.AddComponent<StepJournal>();
+        });
+        host.FrameTime = 0.1f; // five steps a frame
+        host.RunFrames(6);
+        var lines = host.World.Find("Car")!.GetComponent<StepJournal>()!.Lines;
+        int ticks = 0;
+        foreach (var line in lines)
+        {
+            if (line == "tick") { ticks++; continue; }
+            // the step after the n-th fixed tick is step n: its contacts come before tick n + 1
+            Assert.EndsWith("@" + ticks, line);
+        }
+        Assert.Contains(lines, l => l.StartsWith("enter@"));
+        Assert.Contains(lines, l => l.StartsWith("leave@"));
+        // its front at 0.5 + 0.2 n after step n passes the goal's near face at 2.6 in step 11
+        Assert.Equal("enter@11", lines.Find(l => l.StartsWith("enter@")));
+    }
+
+    [Fact]
+    public void A_busy_scene_steps_without_allocating()
+    {
+        using var host = PhysicsScene.Host(w =>
+        {
+            PhysicsScene.Box(w, "Ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), log: false);
+            for (int i = 0; i < 20; i++)
+                PhysicsScene.Box(w, "Zone" + i, new Vector3(i * 6f - 60f, 0.5f, 0), new Vector3(4, 2, 40), trigger: true, log: false);
+            for (int i = 0; i < 6; i++)
+            {
+                // boxes wandering across the zones, finding the ground under them
+                var a = PhysicsScene.Box(w, "A" + i, new Vector3(i * 8f - 24f, 0.5f, -1f), Vector3.One, body: BodyType.Dynamic, log: false);
+                var d = a.AddComponent<Driver>();
+                d.Force = 50f;
+                d.Torque = i % 2 == 0 ? 1f : -1f;
+                a.AddComponent<Prober>();
+            }
+            // and a pair resting against each other
+            PhysicsScene.Box(w, "Left", new Vector3(100, 0.5f, 50), Vector3.One, body: BodyType.Dynamic, log: false)
+                .Body().LinearVelocity = new Vector3(1, 0, 0);
+            PhysicsScene.Box(w, "Right", new Vector3(101.5f, 0.5f, 50), Vector3.One, body: BodyType.Dynamic, log: false);
+        });
+        // lists and pools grow to their peak first
+        host.RunSeconds(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunSeconds(6);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int events = 0;
+        foreach (var counter in host.World.FindComponents<ContactCounter>()) events += counter.Count;
+        Assert.True(events > 20, $"{events} contacts");
+        Assert.True(allocated == 0, $"{allocated} bytes in 360 frames");
+    }
+
     [Theory]
     [InlineData(1f / 60f, 1f, 60, 50)]
     [InlineData(1f / 30f, 1f, 30, 50)]
