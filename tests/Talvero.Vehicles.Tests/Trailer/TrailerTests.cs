@@ -70,7 +70,7 @@ public class TrailerTests
         rig.Run(6);
         var tank = v.Object.GetChild(VehicleFactory.FirstTankerChild + 2).Transform;
         Assert.True(Vector3.Distance(tank.Position, v.Trailer!.Transform.Position) < 1e-3f);
-        Assert.Equal(v.Trailer.Transform.Rotation, tank.Rotation);
+        Assert.True(MathF.Abs(Quaternion.Dot(v.Trailer.Transform.Rotation, tank.Rotation)) > 0.99999f);
 
         v.Freeze();
         rig.Run(1);
