@@ -54,6 +54,26 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_wall_made_a_trigger_at_run_time_lets_the_car_through_and_reports_it()
+    {
+        using var host = PhysicsScene.Host(w =>
+        {
+            PhysicsScene.Box(w, "Gate", new Vector3(0, 0.5f, 5), new Vector3(6, 1, 1), tag: "barrier");
+            PhysicsScene.Box(w, "Car", new Vector3(0, 0.5f, 0), Vector3.One, body: BodyType.Dynamic, tag: "Player")
+                .Body().LinearVelocity = new Vector3(0, 0, 5);
+        });
+        var car = host.World.Find("Car")!;
+        host.RunSeconds(2);
+        Assert.True(car.Transform.Position.Z < 4.6f);
+        Assert.Equal(new[] { "hit Gate barrier" }, car.Log().Lines);
+        host.World.Find("Gate")!.GetComponent<BoxCollider>()!.IsTrigger = true;
+        car.Body().LinearVelocity = new Vector3(0, 0, 5);
+        host.RunSeconds(2);
+        Assert.True(car.Transform.Position.Z > 10f);
+        Assert.Equal(new[] { "hit Gate barrier", "enter Gate barrier", "leave Gate barrier" }, car.Log().Lines);
+    }
+
+    [Fact]
     public void Two_static_volumes_never_trigger_each_other()
     {
         using var host = PhysicsScene.Host(w =>
