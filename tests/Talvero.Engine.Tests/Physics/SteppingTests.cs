@@ -120,6 +120,27 @@ public class SteppingTests
     }
 
     [Fact]
+    public void A_force_pushes_for_one_step_only()
+    {
+        using var host = PhysicsScene.Host(w =>
+        {
+            var box = PhysicsScene.Box(w, "Box", new Vector3(0, 0.5f, 0), Vector3.One, body: BodyType.Dynamic);
+            box.Body().Mass = 2f;
+            box.Body().AngularDamping = 0f;
+        });
+        var body = host.World.Find("Box")!.Body();
+        body.AddForce(new Vector3(100, 0, 0));
+        body.AddTorque(1f);
+        host.RunFrames(2);   // the first fixed step falls in the second frame
+        Assert.Equal(1, host.World.Physics.StepsTaken);
+        Assert.Equal(1f, body.LinearVelocity.X, 4);   // 100 / 2 * 0.02
+        float spin = body.AngularVelocity;
+        host.RunFrames(30);
+        Assert.Equal(1f, body.LinearVelocity.X, 4);
+        Assert.Equal(spin, body.AngularVelocity, 5);
+    }
+
+    [Fact]
     public void Positive_yaw_rate_turns_right_and_the_front_swings_to_plus_x()
     {
         using var host = PhysicsScene.Host(w =>
