@@ -27,7 +27,7 @@ public static class FirstRunScene
 
         var canvas = UiFactory.Canvas(w, "ConsentCanvas");
         var background = UiFactory.Stretch(canvas, "Background").Object.AddComponent<Image>();
-        background.Colour = UiStyle.Dark;
+        background.Colour = new Colour("#10171e");
 
         var splash = UiFactory.Stretch(canvas, "UserSplash").Object;
         var splashImage = splash.AddComponent<Image>();
@@ -54,7 +54,7 @@ public static class FirstRunScene
         panel.Enabled = false;
         var o = panel.Object;
         o.SetActive(false);
-        HitArea(o, boxName, new Vector2(80f, 500f), new Vector2(840f, 140f));
+        HitArea(o, boxName, new Vector2(80f, 480f), new Vector2(840f, 130f));
         HitArea(o, "Privacy", new Vector2(80f, 700f), new Vector2(270f, 80f));
         HitArea(o, "MoreApps", new Vector2(384f, 700f), new Vector2(200f, 80f));
         UiFactory.Button(o, "Ok", "OK", Anchor.BottomRight, new Vector2(-48f, 36f), new Vector2(300f, 110f), ButtonStyle.Primary);

@@ -14,17 +14,17 @@ public static partial class MainMenuScene
     {
         var w = p.World;
         int count = LevelCounts[mode - 1];
-        var panel = UiFactory.Rect(p.Canvas, "Levels" + mode, Anchor.Center, new Vector2(0f, -20f), new Vector2(1820f, 700f)).Object;
-        var title = UiFactory.Label(panel, "LevelsTitle", ModeNames[mode - 1], Anchor.Top, new Vector2(0f, -10f), new Vector2(1200f, 90f),
+        var panel = UiFactory.Panel(p.Canvas, "Levels" + mode, new Vector2(1840f, 640f), Anchor.Center, new Vector2(0f, -40f)).Object;
+        var title = UiFactory.Label(panel, "LevelsTitle", ModeNames[mode - 1], Anchor.Top, new Vector2(0f, -24f), new Vector2(1200f, 90f),
             UiStyle.HeadingSize, TextAlignment.Center, UiStyle.White, bold: true);
         title.Wrap = false;
-        UiFactory.Label(panel, "LevelsHint", "Choose a level", Anchor.Top, new Vector2(0f, -100f), new Vector2(1200f, 60f),
+        UiFactory.Label(panel, "LevelsHint", "Choose a level", Anchor.Top, new Vector2(0f, -108f), new Vector2(1200f, 60f),
             UiStyle.BodySize, TextAlignment.Center, UiStyle.Muted);
-        UiFactory.IconButton(panel, "LevelsBack", UiIcon.ArrowLeft, Anchor.TopLeft, new Vector2(20f, 0f), 120f,
+        UiFactory.IconButton(panel, "LevelsBack", UiIcon.ArrowLeft, Anchor.TopLeft, new Vector2(24f, -20f), 110f,
             onClick: () => p.Menu.EnableMenu(p.ModesPanel));
 
         float contentLength = count * LevelStep + 40f;
-        var strip = UiFactory.ScrollList(panel, "LevelStrip", Anchor.Center, new Vector2(0f, -30f), new Vector2(ListWidth, ListHeight),
+        var strip = UiFactory.ScrollList(panel, "LevelStrip", Anchor.Center, new Vector2(0f, -40f), new Vector2(ListWidth, ListHeight),
             contentLength, vertical: false);
         var content = strip.Content!.Object;
         var contentAnimator = content.AddComponent<Animator>();

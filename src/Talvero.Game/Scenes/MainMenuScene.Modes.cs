@@ -17,9 +17,9 @@ public static partial class MainMenuScene
     static void BuildModes(Parts p)
     {
         var w = p.World;
-        var panel = UiFactory.Rect(p.Canvas, "ModesPanel", Anchor.Center, new Vector2(0f, -10f), new Vector2(1820f, 700f)).Object;
+        var panel = UiFactory.Panel(p.Canvas, "ModesPanel", new Vector2(1840f, 720f), Anchor.Center, new Vector2(0f, -40f)).Object;
         p.ModesPanel = panel;
-        var heading = UiFactory.Label(panel, "ModesTitle", "Choose a mode", Anchor.Top, new Vector2(0f, -10f), new Vector2(1000f, 90f),
+        var heading = UiFactory.Label(panel, "ModesTitle", "Choose a mode", Anchor.Top, new Vector2(0f, -24f), new Vector2(1000f, 90f),
             UiStyle.HeadingSize, TextAlignment.Center, UiStyle.White, bold: true);
         heading.Wrap = false;
 
@@ -61,7 +61,7 @@ public static partial class MainMenuScene
         sel.CongratulationPanel = congrats.Root;
         congrats.Root.SetActive(false);
 
-        UiFactory.IconButton(panel, "ModesBack", UiIcon.ArrowLeft, Anchor.TopLeft, new Vector2(20f, 0f), 120f,
+        UiFactory.IconButton(panel, "ModesBack", UiIcon.ArrowLeft, Anchor.TopLeft, new Vector2(24f, -20f), 110f,
             onClick: () => p.Menu.EnableMenu(p.MainPanel));
         panel.SetActive(false);
     }
@@ -138,20 +138,23 @@ public static partial class MainMenuScene
         };
     }
 
-    /// <summary>The lock over a mode card: takes the pointer and shows how many videos remain.</summary>
+    /// <summary>The lock over a mode card: takes the pointer, names the mode and shows how many videos remain.</summary>
     static SceneObject LockCover(SceneObject card, out Text? counter)
     {
         var cover = UiFactory.Stretch(card, "Lock").Object;
         var img = cover.AddComponent<Image>();
-        img.Colour = new Colour(0.06f, 0.09f, 0.12f, 0.86f);
+        img.Colour = new Colour(0.07f, 0.1f, 0.13f, 0.96f);
         img.CornerRadius = UiStyle.PanelRadius;
         Nudge(cover);
-        UiFactory.Icon(cover, "LockIcon", UiIcon.Lock, Anchor.Center, new Vector2(0f, 60f), 110f, UiStyle.White);
-        var row = UiFactory.Rect(cover, "Remaining", Anchor.Center, new Vector2(0f, -60f), new Vector2(200f, 60f)).Object;
+        UiFactory.Icon(cover, "LockIcon", UiIcon.Lock, Anchor.Top, new Vector2(0f, -40f), 90f, UiStyle.White);
+        var name = UiFactory.Label(cover, "Name", card.Find("Name")!.GetComponent<Text>()!.Content, Anchor.Center, new Vector2(0f, 10f),
+            new Vector2(CardWidth - 24f, 90f), UiStyle.SmallSize, TextAlignment.Center, UiStyle.Muted, bold: true);
+        name.ShrinkToFit = true;
+        var row = UiFactory.Rect(cover, "Remaining", Anchor.Bottom, new Vector2(0f, 100f), new Vector2(150f, 60f)).Object;
         counter = UiFactory.Label(row, "Counter", "0", Anchor.Left, Vector2.Zero, new Vector2(60f, 60f),
             UiStyle.HeadingSize, TextAlignment.Center, UiStyle.Amber, bold: true);
-        UiFactory.Icon(row, "Video", UiIcon.Video, Anchor.Right, new Vector2(-40f, 0f), 56f, UiStyle.White);
-        UiFactory.Label(cover, "Hint", "videos to unlock", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(CardWidth - 20f, 80f),
+        UiFactory.Icon(row, "Video", UiIcon.Video, Anchor.Right, new Vector2(-10f, 0f), 56f, UiStyle.Amber);
+        UiFactory.Label(cover, "Hint", "to unlock", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(CardWidth - 20f, 50f),
             UiStyle.SmallSize, TextAlignment.Center, UiStyle.Muted);
         return cover;
     }

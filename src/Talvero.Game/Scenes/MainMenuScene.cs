@@ -33,7 +33,7 @@ public static partial class MainMenuScene
 
     public static void Build(World w)
     {
-        w.Sky = Sky.Day();
+        BuildBackdrop(w);
         new SceneObject(w, "Analytics").AddComponent<FirebaseHandler>();
         var p = new Parts { World = w };
         p.Canvas = UiFactory.Canvas(w, "MenuCanvas");
@@ -72,22 +72,13 @@ public static partial class MainMenuScene
         return o;
     }
 
+    /// <summary>Shades at the top and bottom keep the text readable over the depot behind.</summary>
     static void BuildBackground(SceneObject canvas)
     {
-        var bg = UiFactory.Stretch(canvas, "Background").Object.AddComponent<Image>();
-        bg.Colour = new Colour("#17212b");
-        bg.RaycastTarget = false;
-        var glow = UiFactory.Image(canvas, "Glow", Anchor.Top, new Vector2(0f, 0f), new Vector2(1920f, 560f), new Colour("#f5a623").WithAlpha(0.07f));
-        glow.RaycastTarget = false;
-        var road = UiFactory.Image(canvas, "Road", Anchor.Bottom, Vector2.Zero, new Vector2(1920f, 210f), new Colour("#26323d"));
-        road.RaycastTarget = false;
-        var kerb = UiFactory.Image(canvas, "Kerb", Anchor.Bottom, new Vector2(0f, 210f), new Vector2(1920f, 10f), new Colour("#3e4c59"));
-        kerb.RaycastTarget = false;
-        for (int i = 0; i < 6; i++)
-        {
-            var dash = UiFactory.Image(canvas, "Dash" + i, Anchor.BottomLeft, new Vector2(40f + i * 330f, 96f), new Vector2(200f, 14f), UiStyle.Amber.WithAlpha(0.8f), 7f);
-            dash.RaycastTarget = false;
-        }
+        var top = UiFactory.Image(canvas, "TopShade", Anchor.Top, Vector2.Zero, new Vector2(1920f, 190f), new Colour(0.05f, 0.07f, 0.1f, 0.55f));
+        top.RaycastTarget = false;
+        var bottom = UiFactory.Image(canvas, "BottomShade", Anchor.Bottom, Vector2.Zero, new Vector2(1920f, 120f), new Colour(0.05f, 0.07f, 0.1f, 0.45f));
+        bottom.RaycastTarget = false;
     }
 
     static Text BuildTopBar(Parts p)
@@ -109,11 +100,11 @@ public static partial class MainMenuScene
 
     static void BuildMainPanel(Parts p)
     {
-        var panel = UiFactory.Rect(p.Canvas, "MainPanel", Anchor.Center, new Vector2(0f, 0f), new Vector2(1200f, 640f)).Object;
+        var panel = UiFactory.Panel(p.Canvas, "MainPanel", new Vector2(760f, 560f), Anchor.Left, new Vector2(80f, -40f)).Object;
         p.MainPanel = panel;
-        UiFactory.Label(panel, "Tagline", "Haul fuel across the city. Park like a pro.", Anchor.Top, new Vector2(0f, -40f),
-            new Vector2(1200f, 60f), UiStyle.BodySize, TextAlignment.Center, UiStyle.Muted);
-        var play = UiFactory.Button(panel, "Play", "PLAY", Anchor.Center, new Vector2(0f, 40f), new Vector2(560f, 170f),
+        UiFactory.Label(panel, "Tagline", "Haul fuel across the city. Park like a pro.", Anchor.Top, new Vector2(0f, -44f),
+            new Vector2(680f, 110f), UiStyle.BodySize, TextAlignment.Center, UiStyle.White);
+        var play = UiFactory.Button(panel, "Play", "PLAY", Anchor.Center, new Vector2(0f, 10f), new Vector2(560f, 170f),
             ButtonStyle.Primary, UiIcon.Play);
         play.OnClick += p.Menu.PlayFire;
         play.OnClick += () => p.Menu.EnableMenu(p.ModesPanel);
@@ -126,9 +117,9 @@ public static partial class MainMenuScene
         pulse.ScaleEase = Ease.OutQuad;
         pulse.Repeating = true;
         pulse.RepeatingTime = 2.5f;
-        UiFactory.Button(panel, "Shop", "Shop", Anchor.Center, new Vector2(-170f, -150f), new Vector2(300f, 104f),
+        UiFactory.Button(panel, "Shop", "Shop", Anchor.Center, new Vector2(-170f, -160f), new Vector2(300f, 104f),
             ButtonStyle.Secondary, UiIcon.Shop, () => p.Menu.EnableMenu(p.ShopPanel));
-        UiFactory.Button(panel, "Quit", "Quit", Anchor.Center, new Vector2(170f, -150f), new Vector2(300f, 104f),
+        UiFactory.Button(panel, "Quit", "Quit", Anchor.Center, new Vector2(170f, -160f), new Vector2(300f, 104f),
             ButtonStyle.Secondary, UiIcon.Close, p.Menu.QuitPannel);
     }
 

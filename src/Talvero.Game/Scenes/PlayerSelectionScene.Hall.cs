@@ -15,6 +15,7 @@ public static partial class PlayerSelectionScene
         sky.FogStart = 40f;
         sky.FogEnd = 150f;
         sky.AmbientColour = new Colour("#9aa4b0");
+        sky.GroundColour = new Colour("#242c34");
         sky.SunIntensity = 0.9f;
         w.Sky = sky;
 
@@ -23,18 +24,18 @@ public static partial class PlayerSelectionScene
         var glow = new Material(new Colour("#f5a623"), "ShowroomGlow") { Emissive = new Colour("#7a4d00") };
 
         var hall = new MeshBuilder()
-            .Box(new Vector3(40f, -0.05f, 10f), new Vector3(200f, 0.1f, 120f), new Colour("#3b4550"))
+            .Box(new Vector3(40f, -0.05f, 10f), new Vector3(200f, 0.1f, 120f), new Colour("#242c34"))
             .Box(new Vector3(40f, 9f, 26f), new Vector3(200f, 18f, 0.6f), new Colour("#4b5866"))
             .Box(new Vector3(-36f, 9f, 10f), new Vector3(0.6f, 18f, 120f), new Colour("#46525e"))
             .Box(new Vector3(116f, 9f, 10f), new Vector3(0.6f, 18f, 120f), new Colour("#46525e"));
         // floor lines between the bays and the wall stripe
         for (int i = -3; i <= 6; i++)
-            hall.Box(new Vector3(i * 16f, 0.005f, 4f), new Vector3(0.25f, 0.01f, 44f), new Colour("#5a6673"));
+            hall.Box(new Vector3(i * 16f, 0.005f, 4f), new Vector3(0.25f, 0.01f, 44f), new Colour("#3e4a56"));
         hall.Box(new Vector3(40f, 4.5f, 25.6f), new Vector3(200f, 0.5f, 0.1f), new Colour("#f5a623"));
         Static(w, "Hall", hall.Build("Hall"), floor, Vector3.Zero);
 
-        Stand(w, "TruckStand", TruckStand, 7.5f, trim, glow);
-        Stand(w, "TankerStand", TankerStand, 11.5f, trim, glow);
+        Stand(w, "TruckStand", TruckStand, 6.8f, trim, glow);
+        Stand(w, "TankerStand", TankerStand, 9.5f, trim, glow);
 
         foreach (var x in new[] { -14f, 14f, TankerStand.X - 20f, TankerStand.X + 20f })
         {

@@ -35,8 +35,8 @@ public static partial class PlayerSelectionScene
             ui.Specs[i].SetActive(i == 0);
         }
 
-        ui.Previous = UiFactory.IconButton(panel, "Previous", UiIcon.ArrowLeft, Anchor.Center, new Vector2(-260f, 60f), 140f);
-        ui.Next = UiFactory.IconButton(panel, "Next", UiIcon.ArrowRight, Anchor.Right, new Vector2(-60f, 60f), 140f);
+        ui.Previous = UiFactory.IconButton(panel, "Previous", UiIcon.ArrowLeft, Anchor.Left, new Vector2(590f, 40f), 140f);
+        ui.Next = UiFactory.IconButton(panel, "Next", UiIcon.ArrowRight, Anchor.Right, new Vector2(-60f, 40f), 140f);
 
         ui.Lock = UiFactory.Icon(panel, "LockImage", UiIcon.Lock, Anchor.Center, new Vector2(420f, 300f), 130f, UiStyle.White.WithAlpha(0.9f)).Object;
 
@@ -102,16 +102,16 @@ public static partial class PlayerSelectionScene
     /// <summary>The countdown offer: watch a video to unlock the model on display, or say no thanks.</summary>
     static SceneObject BuildOffer(SceneObject canvas)
     {
-        var panel = UiFactory.Panel(canvas, "TruckShopPanel", new Vector2(460f, 420f), Anchor.Right, new Vector2(-40f, -150f));
+        var panel = UiFactory.Panel(canvas, "TruckShopPanel", new Vector2(460f, 400f), Anchor.BottomRight, new Vector2(-40f, 60f));
         var o = panel.Object;
         UiFactory.Title(o, "Free unlock", "OfferTitle", UiStyle.HeadingSize);
-        UiFactory.Label(o, "OfferText", "Watch a short video to unlock this one.", Anchor.Center, new Vector2(0f, 50f),
-            new Vector2(400f, 100f), UiStyle.SmallSize, TextAlignment.Center, UiStyle.White);
-        var ring = UiFactory.Image(o, "CountdownRing", Anchor.Center, new Vector2(0f, -50f), new Vector2(110f, 110f), UiStyle.Amber, 55f);
+        UiFactory.Label(o, "OfferText", "Watch a short video to unlock this one.", Anchor.Center, new Vector2(0f, 78f),
+            new Vector2(400f, 90f), UiStyle.SmallSize, TextAlignment.Center, UiStyle.White);
+        var ring = UiFactory.Image(o, "CountdownRing", Anchor.Center, new Vector2(0f, -22f), new Vector2(100f, 100f), UiStyle.Amber, 50f);
         ring.RaycastTarget = false;
-        var counter = UiFactory.Label(ring.Object, "Counter", "5", Anchor.Center, Vector2.Zero, new Vector2(110f, 110f),
+        var counter = UiFactory.Label(ring.Object, "Counter", "5", Anchor.Center, Vector2.Zero, new Vector2(100f, 100f),
             UiStyle.HeadingSize + 8f, TextAlignment.Center, UiStyle.Dark, bold: true);
-        var no = UiFactory.Button(o, "NoThanks", "No thanks", Anchor.Bottom, new Vector2(0f, 28f), new Vector2(300f, 90f));
+        var no = UiFactory.Button(o, "NoThanks", "No thanks", Anchor.Bottom, new Vector2(0f, 24f), new Vector2(300f, 84f));
         var unlock = o.AddComponent<TruckUnlock>();
         unlock.CounterText = counter;
         no.OnClick += unlock.NoThanks;

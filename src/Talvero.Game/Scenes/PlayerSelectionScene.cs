@@ -27,15 +27,17 @@ public static partial class PlayerSelectionScene
         BuildHall(w);
         new SceneObject(w, "Analytics").AddComponent<FirebaseHandler>();
 
-        var truckRest = Marker(w, "TruckOrginalPostion", TruckStand + new Vector3(-4f, 5.2f, -15.5f), TruckStand + new Vector3(1.2f, 1.6f, 0f));
-        var tankerRest = Marker(w, "TankerOrginalPostion", TankerStand + new Vector3(-7f, 7.5f, -24f), TankerStand + new Vector3(2f, 2f, 0f));
+        var truckRest = Marker(w, "TruckOrginalPostion", TruckStand + new Vector3(-2f, 5.5f, -17.5f), TruckStand + new Vector3(-3.4f, 1.4f, 0f));
+        var tankerRest = Marker(w, "TankerOrginalPostion", TankerStand + new Vector3(-3f, 7f, -24f), TankerStand + new Vector3(-4.6f, 1.6f, 0f));
         var truckCamera = CameraAt(w, "TruckCamera", truckRest);
         var tankerCamera = CameraAt(w, "TankerCamera", tankerRest);
         tankerCamera.SetActive(false);
 
         var canvas = UiFactory.Canvas(w, "ShowroomCanvas");
-        var offer = BuildOffer(canvas);
-        var loading = BuildLoading(canvas);
+        // the offer and the loading panel draw over both showrooms
+        var overlay = UiFactory.Canvas(w, "ShowroomOverlay", sortOrder: 10);
+        var offer = BuildOffer(overlay);
+        var loading = BuildLoading(overlay);
         var truckPanel = UiFactory.Stretch(canvas, "TruckPanel").Object;
         var tankerPanel = UiFactory.Stretch(canvas, "TankerPanel").Object;
 

@@ -59,6 +59,26 @@ public class MenuScenesTests
         Assert.Equal(0, host.Settings.GetInt("CurrentTanker"));
         Assert.True(host.IsShown("Loading"));
         Assert.True(host.RunUntil(() => host.World.ActiveSceneName == SceneNames.TruckMission, 4));
+
+        // the mission is won, the next level follows, and home leads back to the menu with the pay and the new level
+        host.RunFrames(2);
+        LevelAutopilot.Attach(Talvero.Game.Tests.LevelPlay.PlayerVehicle(host), Talvero.Game.Tests.LevelPlay.Definition(0));
+        Assert.True(host.RunUntil(() => Talvero.Game.Tests.LevelPlay.Complete(host), MissionScene.Durations[0] + 5));
+        Assert.Equal(500, host.Settings.GetInt("Coins"));
+        Assert.True(host.Click("Next"));
+        host.RunFrames(2);
+        Assert.Equal(SceneNames.TruckMission, host.World.ActiveSceneName);
+        Assert.Equal(1, host.Settings.GetInt("SelectedLevelIndex"));
+        Assert.True(host.Click("Pause"));
+        Assert.True(host.Click("Home"));
+        host.RunFrames(2);
+        Assert.Equal(SceneNames.MainMenu, host.World.ActiveSceneName);
+        Assert.Equal("500", host.TextOf("CoinsLabel"));
+        Assert.True(host.Click("Play"));
+        Assert.True(host.Click("mode1"));
+        Assert.True(host.IsShown("Levels1"));
+        Assert.True(host.Click("Level2"));
+        Assert.Equal(1, host.Settings.GetInt("SelectedLevelIndex"));
     }
 
     [Fact]
