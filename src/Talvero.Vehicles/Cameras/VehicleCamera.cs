@@ -25,6 +25,7 @@ public abstract class VehicleCamera : Component
 
     float _yaw;
     Vector3 _ahead;
+    readonly List<Collider> _inside = new();
     bool _placed;
     SceneObject? _lastTarget;
 
@@ -87,17 +88,46 @@ public abstract class VehicleCamera : Component
         var wanted = focus - back * (distance + extra) + new Vector3(0f, height + extra * 0.35f, 0f);
         var pos = _placed ? Vector3.Lerp(Transform.Position, wanted, k) : wanted;
 
-        // stay above the ground under the camera
+        // stay above the ground under the camera (anything taller than the camera is a wall, seen to below)
         var physics = World.Physics;
-        if (GroundProbe.Cast(physics, new Vector3(pos.X, pos.Y + 50f, pos.Z), 100f, out float ground, null))
+        if (GroundProbe.Cast(physics, new Vector3(pos.X, pos.Y + 0.5f, pos.Z), 100f, out float ground, null))
         {
             if (pos.Y < ground + minGroundClearance) pos.Y = ground + minGroundClearance;
         }
         else if (pos.Y < minGroundClearance) pos.Y = minGroundClearance;
 
+        pos = OutOfWalls(pos, focus + new Vector3(0f, 1.5f, 0f), vehicle?.Body);
+
         Transform.Position = pos;
         Transform.Rotation = Transform.FromEuler(pitchAngle, _yaw * 180f / MathF.PI, 0f);
         _placed = true;
+    }
+
+    /// <summary>A camera inside a wall or a building is pulled in towards the vehicle until it is clear.</summary>
+    Vector3 OutOfWalls(Vector3 pos, Vector3 focus, Body? own)
+    {
+        var physics = World.Physics;
+        for (int step = 0; step < 8; step++)
+        {
+            var p = Vector3.Lerp(pos, focus, step / 8f);
+            if (!InsideSolid(physics, p, own)) return p;
+        }
+        return focus;
+    }
+
+    bool InsideSolid(PhysicsWorld physics, Vector3 p, Body? own)
+    {
+        _inside.Clear();
+        physics.OverlapPoint(p, _inside, includeTriggers: false);
+        for (int i = 0; i < _inside.Count; i++)
+        {
+            var body = _inside[i].AttachedBody;
+            if (own != null && body != null && (body == own || body.Object.IsChildOf(own.Object))) continue;
+            _inside.Clear();
+            return true;
+        }
+        _inside.Clear();
+        return false;
     }
 }
 

@@ -63,20 +63,42 @@ public class CameraTests
     [Fact]
     public void Never_goes_below_the_ground_under_it()
     {
-        // a bank of ground behind the vehicle, higher than the camera would be
+        // a bank of ground behind the vehicle, nearly as high as the camera would be
         using var rig = new DriveRig(w =>
         {
             var bank = new SceneObject(w, "Bank");
             bank.Transform.Position = new Vector3(0, 0, -20);
             var box = bank.AddComponent<BoxCollider>();
-            box.Size = new Vector3(40, 7, 20);
-            box.Center = new Vector3(0, 3.5f, 0);
+            box.Size = new Vector3(40, 2.8f, 20);
+            box.Center = new Vector3(0, 1.4f, 0);
         });
         rig.Spawn(VehicleKind.Car);
         var cam = new SceneObject(rig.World, "Cam").AddComponent<FollowCamera>();
         cam.height = 3f;
         cam.distance = 15f;
         rig.Run(2);
-        Assert.True(cam.Transform.Position.Y >= 7f + cam.minGroundClearance - 1e-3f, $"camera at {cam.Transform.Position}");
+        Assert.True(cam.Transform.Position.Z < -10f, "over the bank");
+        Assert.True(cam.Transform.Position.Y >= 2.8f + cam.minGroundClearance - 1e-3f, $"camera at {cam.Transform.Position}");
+    }
+
+    [Fact]
+    public void Is_pulled_in_out_of_a_wall_behind_the_vehicle()
+    {
+        using var rig = new DriveRig(w =>
+        {
+            var wall = new SceneObject(w, "Wall");
+            wall.Transform.Position = new Vector3(0, 0, -10);
+            var box = wall.AddComponent<BoxCollider>();
+            box.Size = new Vector3(30, 12, 4);
+            box.Center = new Vector3(0, 6, 0);
+        });
+        var v = rig.Spawn(VehicleKind.Car);
+        var cam = new SceneObject(rig.World, "Cam").AddComponent<FollowCamera>();
+        cam.height = 4f;
+        cam.distance = 10f;
+        rig.Run(1);
+        var p = cam.Transform.Position;
+        Assert.True(p.Z > -8f, $"camera inside the wall at {p}");
+        Assert.True(p.Z < v.Transform.Position.Z, "still behind the vehicle");
     }
 }
