@@ -54,5 +54,7 @@ public class WorldBuildBench
             + $"{built.RendererCount} world renderers, {r.StaticRenderers.Count} static + {r.DynamicRenderers.Count} dynamic renderers in the scene, "
             + $"{built.ColliderCount} world colliders, {built.Count(PlacedKind.Building)} buildings, {built.Count(PlacedKind.Tree)} trees, "
             + $"{built.LampCount} lamps, {built.Count(PlacedKind.Fence)} fences");
+        foreach (var mr in built.Root.GetComponentsInChildren<MeshRenderer>())
+            Console.WriteLine($"  {mr.Object.Name}: {mr.Mesh!.VertexCount} vertices");
     }
 }

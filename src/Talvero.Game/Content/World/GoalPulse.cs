@@ -8,8 +8,8 @@ public class GoalPulse : Component
     public Material? Target;
     public Colour BaseEmissive = Colour.Black;
     /// <summary>The alpha swings between these two (equal values leave it alone).</summary>
-    public float AlphaLow = 0.22f;
-    public float AlphaHigh = 0.4f;
+    public float AlphaLow = 0.26f;
+    public float AlphaHigh = 0.46f;
     /// <summary>Emissive strength swings between 1 - Depth and 1.</summary>
     public float Depth = 0.45f;
     /// <summary>Pulses per second.</summary>

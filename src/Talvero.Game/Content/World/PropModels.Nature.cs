@@ -47,8 +47,8 @@ public static partial class PropModels
         var b = new MeshBuilder();
         MeshKit.Cylinder(b, new Vector3(0f, 1.3f, 0f), 0.25f, 2.6f, Palette.Trunk, 6);
         MeshKit.Blob(b, new Vector3(0f, 3.7f, 0f), new Vector3(2.0f, 1.7f, 2.0f), Palette.Leaves, 7);
-        MeshKit.Blob(b, new Vector3(0.9f, 4.4f, 0.4f), new Vector3(1.3f, 1.1f, 1.3f), Palette.LeavesLight, 6);
-        MeshKit.Blob(b, new Vector3(-0.8f, 4.2f, -0.5f), new Vector3(1.2f, 1.0f, 1.2f), Palette.Leaves, 6);
+        MeshKit.Blob(b, new Vector3(0.9f, 4.4f, 0.4f), new Vector3(1.3f, 1.1f, 1.3f), Palette.LeavesLight, 5);
+        MeshKit.Blob(b, new Vector3(-0.8f, 4.2f, -0.5f), new Vector3(1.2f, 1.0f, 1.2f), Palette.Leaves, 5);
         return PropModel.From("Round tree", b).Collide(new Vector3(0f, 1.5f, 0f), new Vector3(0.7f, 3f, 0.7f));
     }
 
@@ -108,9 +108,9 @@ public static partial class PropModels
     public static PropModel GrassTuft() => Cached("tuft", () =>
     {
         var b = new MeshBuilder();
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < 4; i++)
         {
-            float a = i * 1.047f + 0.3f;
+            float a = i * 1.571f + 0.3f;
             var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
             var side = new Vector3(-dir.Z, 0f, dir.X) * 0.06f;
             var root = dir * 0.08f;

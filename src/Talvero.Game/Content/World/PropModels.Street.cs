@@ -126,6 +126,23 @@ public static partial class PropModels
         });
     }
 
+    /// <summary>A row of <paramref name="count"/> bays side by side along X sharing their dividers, open at -Z.</summary>
+    public static PropModel BayRow(int count, float width, float length, Colour? paint = null)
+    {
+        count = Math.Max(1, count);
+        var col = paint ?? Palette.Paint;
+        return Cached($"bayrow{count}x{width:0.00}x{length:0.00}{col.ToHex()}", () =>
+        {
+            var g = new MeshBuilder();
+            const float line = 0.14f;
+            float total = count * width;
+            for (int i = 0; i <= count; i++)
+                MeshKit.FlatRect(g, new Vector3(-total * 0.5f + i * width, 0f, 0f), line, length, 0f, col);
+            MeshKit.FlatRect(g, new Vector3(0f, 0f, length * 0.5f), total + line, line, 0f, col);
+            return PropModel.From("Bay row", new MeshBuilder(), ground: g);
+        });
+    }
+
     /// <summary>A ramp rising toward +Z, with hazard stripes along its foot.</summary>
     public static PropModel Ramp(float width, float height, float length) => Cached($"ramp{width:0.0}{height:0.0}{length:0.0}", () =>
     {

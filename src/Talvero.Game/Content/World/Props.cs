@@ -215,11 +215,11 @@ public static class Props
         volume.Transform.LocalScale = new Vector3(size.X, height, size.Y);
         var vr = volume.AddComponent<MeshRenderer>();
         vr.Mesh = PropModels.GoalVolume();
-        var glow = new Material(Palette.GoalGreen.WithAlpha(0.3f), "Goal volume")
+        var glow = new Material(Palette.GoalGreen.WithAlpha(0.36f), "Goal volume")
         {
             Transparent = true,
             DoubleSided = true,
-            Emissive = new Colour("#1f7a35"),
+            Emissive = new Colour("#2a9a45"),
         };
         vr.SharedMaterial = glow;
         var outline = new SceneObject(world, "Outline", root);
@@ -240,6 +240,13 @@ public static class Props
     /// <summary>A painted bay outline on the ground (open at its -Z end); static, no collider.</summary>
     public static SceneObject BayMarking(World world, Vector3 position, float yaw, Vector2 size, SceneObject? parent = null) =>
         Place(world, PropModels.BayMarking(size.X, size.Y), position + new Vector3(0f, 0.03f, 0f), yaw, parent, "Bay");
+
+    /// <summary>
+    /// A painted row of bays side by side (along the row's X, centred on <paramref name="position"/>),
+    /// sharing their dividers, open at -Z. Bay i's centre is at local x = (i + 0.5 - count / 2) * size.X.
+    /// </summary>
+    public static SceneObject BayRow(World world, Vector3 position, float yaw, int count, Vector2 size, SceneObject? parent = null) =>
+        Place(world, PropModels.BayRow(count, size.X, size.Y), position + new Vector3(0f, 0.03f, 0f), yaw, parent, "Bays");
 
     /// <summary>A painted arrow on the road pointing along yaw.</summary>
     public static SceneObject RoadArrow(World world, Vector3 position, float yaw, SceneObject? parent = null) =>

@@ -80,9 +80,10 @@ public static class Skies
 
     /// <summary>
     /// Sets the world's sky to a copy of the preset's, retints the world materials, switches the
-    /// lamps, and starts the rain for a rain preset (stops it for the others).
+    /// lamps, and starts the rain for a rain preset (stops it for the others), with lightning
+    /// flashes when <paramref name="lightning"/> is set.
     /// </summary>
-    public static void Apply(World world, SkyPreset preset)
+    public static void Apply(World world, SkyPreset preset, bool lightning = false)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(preset);
@@ -100,8 +101,13 @@ public static class Skies
         var rain = world.FindComponent<RainFollower>(includeInactive: true);
         if (preset.Rain)
         {
-            if (rain == null) Storm(world, flashes: false);
-            else (rain.Object.Parent ?? rain.Object).SetActive(true);
+            if (rain == null) Storm(world, flashes: lightning);
+            else
+            {
+                var storm = rain.Object.Parent ?? rain.Object;
+                storm.SetActive(true);
+                if (lightning && storm.GetComponent<StormFlashes>() == null) storm.AddComponent<StormFlashes>();
+            }
         }
         else rain?.Object.Parent?.SetActive(false);
     }

@@ -303,7 +303,7 @@ public static partial class WorldBuilder
     static void GroundDetail(Dressing d)
     {
         var size = d.PlayMax - d.PlayMin;
-        int tufts = Math.Min(900, (int)(size.X * size.Y / 300f));
+        int tufts = Math.Min(500, (int)(size.X * size.Y / 400f));
         var tuft = PropModels.GrassTuft();
         for (int i = 0; i < tufts; i++)
         {

@@ -13,12 +13,17 @@ public static class WorldShowcase
     public const string Name = "WorldTest";
     public const int BuildIndex = 91;
 
-    public static readonly (string Name, int Index, string Sky)[] Variants =
+    /// <summary>The scenes: name, build index, sky, and where the camera stands.</summary>
+    public static readonly (string Name, int Index, string Sky, string View)[] Variants =
     {
-        (Name, BuildIndex, "Day"),
-        (Name + "Dusk", 95, "Dusk"),
-        (Name + "Night", 96, "Night"),
-        (Name + "Rain", 97, "Rain"),
+        (Name, BuildIndex, "Day", "Overview"),
+        (Name + "Dusk", 95, "Dusk", "Overview"),
+        (Name + "Night", 96, "Night", "Overview"),
+        (Name + "Rain", 97, "Rain", "Overview"),
+        (Name + "Street", 98, "Day", "Depot"),
+        (Name + "StreetNight", 99, "Night", "Depot"),
+        (Name + "Props", 100, "Day", "Props"),
+        (Name + "CarPark", 101, "Day", "CarPark"),
     };
 
     public static void Register(World world)
@@ -26,25 +31,28 @@ public static class WorldShowcase
         foreach (var v in Variants)
         {
             var sky = v.Sky;
-            world.Scenes.Register(v.Name, v.Index, w => Build(w, Skies.ByName(sky)));
+            var view = v.View;
+            world.Scenes.Register(v.Name, v.Index, w => Build(w, Skies.ByName(sky), view));
         }
     }
 
-    public static void Build(World world, SkyPreset sky)
+    public static void Build(World world, SkyPreset sky, string view = "Overview")
     {
-        Skies.Apply(world, sky);
-        var built = CityBlock(world, 7);
-        _ = built;
+        Skies.Apply(world, sky, lightning: true);
+        CityBlock(world, 7);
         var cam = new SceneObject(world, "Main Camera");
-        cam.Transform.Position = new Vector3(-22f, 48f, -62f);
-        cam.Transform.LookAt(new Vector3(52f, 0f, 24f));
+        var (from, to) = view switch
+        {
+            // about where a chase camera sits behind a truck, looking at the depot gate
+            "Depot" => (new Vector3(44f, 6f, -3f), new Vector3(70f, 1.5f, 18f)),
+            "Props" => (new Vector3(-38f, 4.5f, -9f), new Vector3(-8f, 0.5f, 2f)),
+            "CarPark" => (new Vector3(-72f, 9f, -2f), new Vector3(-80f, 0f, 30f)),
+            _ => (new Vector3(-22f, 48f, -62f), new Vector3(52f, 0f, 24f)),
+        };
+        cam.Transform.Position = from;
+        cam.Transform.LookAt(to);
         var c = cam.AddComponent<Camera>();
         c.FieldOfView = 60f;
-        if (sky.Name == "Rain")
-        {
-            var storm = Skies.Storm(world, flashes: true);
-            _ = storm;
-        }
     }
 
     /// <summary>The sample plan: a 3 x 2 grid of blocks; the depot fills the north-east block, a car park the north-west one.</summary>
@@ -128,13 +136,10 @@ public static class WorldShowcase
     {
         var park = new SceneObject(world, "Car park", parent);
         Props.Pad(world, new Vector3(c.X, 0f, c.Y), new Vector2(62f, 44f), 0f, Palette.AsphaltDark, park);
-        for (int i = 0; i < 12; i++)
-        {
-            float x = c.X - 15.6f + i * 2.8f;
-            Props.BayMarking(world, new Vector3(x, 0f, c.Y + 10f), 180f, BaySize.Car, park);
-            Props.BayMarking(world, new Vector3(x, 0f, c.Y - 10f), 0f, BaySize.Car, park);
-        }
-        Props.ParkingGoal(world, new Vector3(c.X - 15.6f + 5 * 2.8f, 0f, c.Y + 10f), 180f, BaySize.Car, 2f, park);
+        Props.BayRow(world, new Vector3(c.X, 0f, c.Y + 10f), 180f, 12, BaySize.Car, park);
+        Props.BayRow(world, new Vector3(c.X, 0f, c.Y - 10f), 0f, 12, BaySize.Car, park);
+        // the goal sits in the sixth bay of the north row (the row is turned round, so count from +X)
+        Props.ParkingGoal(world, new Vector3(c.X + (5 + 0.5f - 6f) * -BaySize.Car.X, 0f, c.Y + 10f), 180f, BaySize.Car, 2f, park);
         for (int i = 0; i < 3; i++)
             Props.BayMarking(world, new Vector3(c.X - 20f + i * 6f, 0f, c.Y - 0.5f), 90f, BaySize.Truck, park);
         for (int i = 0; i < 6; i++) Props.TrafficCone(world, new Vector3(c.X + 12f + i * 1.5f, 0f, c.Y + 0.5f), park);
