@@ -21,6 +21,33 @@ public static class RenderTestScene
         world.Scenes.Register(Name + "Crowd", BuildIndex + 3, BuildCrowd);
         world.Scenes.Register(Name + "Ui", BuildIndex + 4, BuildUi);
         world.Scenes.Register(Name + "Icons", BuildIndex + 5, BuildIcons);
+        world.Scenes.Register(Name + "Toggle", BuildIndex + 6, BuildToggle);
+    }
+
+    /// <summary>After five frames the crates hide, the tank moves (deliberately) and a new static block shows.</summary>
+    public static void BuildToggle(World w)
+    {
+        Build(w);
+        var block = Static(w, "Late block", Primitives.Box(new Vector3(4f, 6f, 4f)), new Material("#3ccf5a"), new Vector3(-4f, 3f, 30f));
+        block.Object.SetActive(false);
+        new SceneObject(w, "Toggler").AddComponent<StaticToggler>().Block = block.Object;
+    }
+
+    sealed class StaticToggler : Component
+    {
+        public SceneObject? Block;
+        int _frames;
+
+        protected override void FrameTick()
+        {
+            if (++_frames != 5) return;
+            foreach (var o in World.Objects)
+                if (o.Name == "Crate") o.SetActive(false);
+            Block?.SetActive(true);
+            var tank = World.FindAny("Tank")!;
+            tank.Transform.Position += new Vector3(0f, 0f, -12f);
+            World.Rendering.MarkStaticChanged();
+        }
     }
 
     /// <summary>Every icon large on a slate board, and radial fills at several amounts.</summary>

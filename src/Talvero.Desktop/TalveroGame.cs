@@ -37,6 +37,8 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
     long _triangles;
     int _allocFrames;
     int _staticBatches;
+    int _staticTriangles;
+    (int Full, int Partial, double LastMs) _rebuilds;
     int _cachedMeshes;
     float _shakeLeft;
     readonly Random _shakeRandom = new(5);
@@ -180,6 +182,8 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         }
         if (_framesDrawn >= 1) { _drawCalls += _scene.DrawCalls + _ui.DrawCalls; _triangles += _scene.Triangles; }
         _staticBatches = _scene.StaticBatchCount;
+        _staticTriangles = _scene.StaticTriangles;
+        _rebuilds = (_scene.StaticRebuilds, _scene.StaticPartialRebuilds, _scene.LastStaticRebuildMs);
         _cachedMeshes = _scene.CachedMeshes;
         GraphicsDevice.SetRenderTarget(null);
 
@@ -206,7 +210,7 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         return $"Talvero stats: {_framesDrawn} frames at {_options.Width}x{_options.Height} msaa {_options.Msaa}; after the first: "
                + $"wall {_wallClock.Elapsed.TotalMilliseconds / n:0.00} ms/frame, update {_updateClock.Elapsed.TotalMilliseconds / n:0.00} ms, "
                + $"draw submit {_drawClock.Elapsed.TotalMilliseconds / n:0.00} ms, {_drawCalls / n} draw calls, {_triangles / n} triangles, "
-               + $"{_staticBatches} static batches, {_cachedMeshes} cached meshes, "
+               + $"{_staticBatches} static batches ({_staticTriangles} triangles, {_rebuilds.Full} merges, {_rebuilds.Partial} partial, last {_rebuilds.LastMs:0.0} ms), {_cachedMeshes} cached meshes, "
                + $"draw path allocated {_drawAllocated} B over the last {_allocFrames} frames";
     }
 

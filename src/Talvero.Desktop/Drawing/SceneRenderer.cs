@@ -70,6 +70,9 @@ public sealed class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int StaticBatchCount => _statics.Batches.Count;
     public int StaticRebuilds => _statics.Rebuilds;
+    public int StaticPartialRebuilds => _statics.PartialRebuilds;
+    public int StaticTriangles => _statics.TotalTriangles;
+    public double LastStaticRebuildMs => _statics.LastRebuildMs;
     public int CachedMeshes => _meshes.Count;
     public int CulledRenderers { get; private set; }
     /// <summary>Triangles sent in the last frame (meshes and batches, not sprites).</summary>
@@ -106,7 +109,7 @@ public sealed class SceneRenderer : IDisposable
         DrawSky(sky, camera.Transform.Rotation, camera.FieldOfView);
         SetLighting(world, sky);
 
-        _statics.Update(registry);
+        _statics.Update(registry, world.SceneVersion);
         _transparentCount = 0;
 
         _device.BlendState = BlendState.Opaque;

@@ -4,7 +4,7 @@ using Talvero.Engine;
 
 namespace Talvero.Desktop;
 
-/// <summary>One material's static geometry, merged in world space.</summary>
+/// <summary>One material's static geometry within one cell, merged in world space.</summary>
 public sealed class StaticBatch : IDisposable
 {
     public Material Material = null!;
@@ -16,44 +16,86 @@ public sealed class StaticBatch : IDisposable
 }
 
 /// <summary>
-/// Merges the static renderers into one buffer per material (split where a buffer would grow
-/// too big), so a whole level draws in a handful of calls. Rebuilt only when the registry's
-/// static version moves.
+/// Merges the static renderers per material and per square cell of the ground, triangle by
+/// triangle, so that a level draws in a few calls and what is behind the camera or lost in
+/// the fog is skipped. A new scene merges everything; a few renderers shown, hidden or
+/// changed later re-merge only the cells they touch.
 /// </summary>
 public sealed class StaticBatches : IDisposable
 {
-    /// <summary>Vertices per merged buffer; past this a material gets another buffer.</summary>
+    /// <summary>Vertices per merged buffer; past this a cell gets another buffer.</summary>
     public const int MaxVertices = 262_144;
 
-    /// <summary>
-    /// Static geometry is merged per material within square cells of this size (metres), so
-    /// that what is behind the camera or lost in the fog is not drawn at all.
-    /// </summary>
+    /// <summary>Cell size in metres.</summary>
     public const float CellSize = 64f;
+
+    readonly record struct CellKey(Material Material, int X, int Z);
+
+    sealed class Baked
+    {
+        public Mesh Mesh = null!;
+        public int MeshVersion;
+        public Material Material = null!;
+        public System.Numerics.Matrix4x4 Pose;
+        public readonly List<CellKey> Cells = new();
+    }
+
+    sealed class CellBuilder
+    {
+        public readonly List<VertexPositionNormalColour> Vertices = new();
+        public readonly List<int> Indices = new();
+        public int Id;
+    }
 
     readonly GraphicsDevice _device;
     readonly List<StaticBatch> _batches = new();
-    readonly List<MeshRenderer> _baked = new();
-    readonly List<System.Numerics.Matrix4x4> _bakedPose = new();
+    readonly Dictionary<CellKey, List<StaticBatch>> _cellBatches = new();
+    readonly Dictionary<CellKey, List<MeshRenderer>> _cellRenderers = new();
+    readonly Dictionary<MeshRenderer, Baked> _baked = new(ReferenceEqualityComparer.Instance);
+    readonly List<MeshRenderer> _bakedList = new();
     readonly List<MeshRenderer> _moved = new();
+    readonly Dictionary<CellKey, CellBuilder> _builders = new();
     static readonly Material Fallback = new(Colour.White, "Default");
+    VertexPositionNormalColour[] _worldVerts = new VertexPositionNormalColour[1024];
+    int[] _remapCell = new int[1024];
+    int[] _remapIndex = new int[1024];
+    int _nextCellId;
+    int _sceneVersion = int.MinValue;
 
     public StaticBatches(GraphicsDevice device) => _device = device;
 
     public IReadOnlyList<StaticBatch> Batches => _batches;
     public int BuiltVersion { get; private set; } = int.MinValue;
     public int Rebuilds { get; private set; }
+    public int PartialRebuilds { get; private set; }
+    public double LastRebuildMs { get; private set; }
+
+    /// <summary>Triangles held in all merged buffers.</summary>
+    public int TotalTriangles
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _batches.Count; i++) n += _batches[i].Mesh.PrimitiveCount;
+            return n;
+        }
+    }
 
     /// <summary>Static renderers found moving and handed back to the one-by-one path.</summary>
     public int Demoted { get; private set; }
 
-    public void Update(RenderRegistry registry)
+    public void Update(RenderRegistry registry, int sceneVersion)
     {
-        // a static renderer that moves after merging is drawn one by one from then on
-        for (int i = 0; i < _baked.Count; i++)
-            if (_baked[i].IsShown && _baked[i].Static && _baked[i].WorldMatrix != _bakedPose[i]) _moved.Add(_baked[i]);
-        if (_moved.Count > 0)
+        bool changed = registry.StaticVersion != BuiltVersion;
+        if (!changed)
         {
+            // a static renderer that moves after merging is drawn one by one from then on
+            for (int i = 0; i < _bakedList.Count; i++)
+            {
+                var r = _bakedList[i];
+                if (r.IsShown && r.Static && r.WorldMatrix != _baked[r].Pose) _moved.Add(r);
+            }
+            if (_moved.Count == 0) return;
             foreach (var r in _moved)
             {
                 Log.Write($"'{r.Object.Name}' is marked static but moves; drawing it as a moving object");
@@ -62,53 +104,127 @@ public sealed class StaticBatches : IDisposable
             }
             _moved.Clear();
         }
-        if (registry.StaticVersion == BuiltVersion) return;
         BuiltVersion = registry.StaticVersion;
-        Rebuild(registry.StaticRenderers);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (sceneVersion != _sceneVersion || !TryPartial(registry.StaticRenderers))
+        {
+            _sceneVersion = sceneVersion;
+            Rebuild(registry.StaticRenderers);
+        }
+        LastRebuildMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
-    sealed class CellBuilder
-    {
-        public Material Material = null!;
-        public readonly List<VertexPositionNormalColour> Vertices = new();
-        public readonly List<int> Indices = new();
-        public int Id;
-    }
-
-    readonly Dictionary<(Material Material, int X, int Z), CellBuilder> _cells = new();
-    VertexPositionNormalColour[] _worldVerts = new VertexPositionNormalColour[1024];
-    int[] _remapCell = new int[1024];
-    int[] _remapIndex = new int[1024];
-    int _nextCellId;
+    static bool Mergeable(MeshRenderer r) => r.Mesh != null && r.Mesh.VertexCount > 0;
 
     void Rebuild(IReadOnlyList<MeshRenderer> renderers)
     {
         Rebuilds++;
         foreach (var b in _batches) b.Dispose();
         _batches.Clear();
+        _cellBatches.Clear();
+        _cellRenderers.Clear();
         _baked.Clear();
-        _bakedPose.Clear();
-        _cells.Clear();
+        _bakedList.Clear();
+        _builders.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh == null || r.Mesh.VertexCount == 0) continue;
-            _baked.Add(r);
-            _bakedPose.Add(r.WorldMatrix);
-            Append(r, r.SharedMaterial ?? Fallback);
+            if (!Mergeable(r)) continue;
+            var baked = Bake(r);
+            Append(r, baked, null);
         }
-        foreach (var cell in _cells.Values) Flush(cell);
-        _cells.Clear();
+        foreach (var (key, builder) in _builders) Flush(key, builder);
+        _builders.Clear();
+        RefreshList();
+    }
+
+    /// <summary>Re-merges only the cells that the shown, hidden or changed renderers touch; false when too much changed.</summary>
+    bool TryPartial(IReadOnlyList<MeshRenderer> renderers)
+    {
+        if (_baked.Count == 0) return false;
+        var removed = new List<MeshRenderer>();
+        var added = new List<MeshRenderer>();
+        var current = new HashSet<MeshRenderer>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!Mergeable(r)) continue;
+            current.Add(r);
+            if (!_baked.TryGetValue(r, out var b)) added.Add(r);
+            else if (b.Mesh != r.Mesh || b.MeshVersion != r.Mesh!.Version || b.Material != (r.SharedMaterial ?? Fallback) || b.Pose != r.WorldMatrix)
+            {
+                removed.Add(r); // changed: out with the old triangles, in with the new
+                added.Add(r);
+            }
+        }
+        foreach (var r in _bakedList)
+            if (!current.Contains(r)) removed.Add(r);
+        if (removed.Count + added.Count > Math.Max(16, _baked.Count / 4)) return false;
+
+        PartialRebuilds++;
+        var affected = new HashSet<CellKey>();
+        foreach (var r in removed)
+        {
+            foreach (var key in _baked[r].Cells)
+            {
+                affected.Add(key);
+                if (_cellRenderers.TryGetValue(key, out var list)) list.Remove(r);
+            }
+            _baked.Remove(r);
+        }
+        // the new ones are merged into fresh builders; the cells they reach join the affected set
+        _builders.Clear();
+        foreach (var r in added)
+        {
+            var baked = Bake(r);
+            Append(r, baked, null);
+            foreach (var key in baked.Cells) affected.Add(key);
+        }
+        // the other renderers of the affected cells give their triangles in those cells again
+        foreach (var key in affected)
+        {
+            if (_cellBatches.TryGetValue(key, out var old))
+            {
+                foreach (var b in old) b.Dispose();
+                _cellBatches.Remove(key);
+            }
+            if (!_cellRenderers.TryGetValue(key, out var contributors)) continue;
+            foreach (var r in contributors)
+            {
+                if (added.Contains(r)) continue; // already in
+                Append(r, _baked[r], key);
+            }
+        }
+        foreach (var (key, builder) in _builders) Flush(key, builder);
+        _builders.Clear();
+        RefreshList();
+        return true;
+    }
+
+    Baked Bake(MeshRenderer r)
+    {
+        var b = new Baked { Mesh = r.Mesh!, MeshVersion = r.Mesh!.Version, Material = r.SharedMaterial ?? Fallback, Pose = r.WorldMatrix };
+        _baked[r] = b;
+        return b;
+    }
+
+    void RefreshList()
+    {
+        _batches.Clear();
+        foreach (var list in _cellBatches.Values) _batches.AddRange(list);
+        _bakedList.Clear();
+        foreach (var r in _baked.Keys) _bakedList.Add(r);
     }
 
     /// <summary>
     /// Moves a renderer's triangles into world space and sorts each into the cell of its
-    /// centre: one big merged mesh (a whole town) still gets culled piece by piece.
+    /// centre; with <paramref name="only"/> just that cell's triangles are taken.
     /// </summary>
-    void Append(MeshRenderer r, Material material)
+    void Append(MeshRenderer r, Baked baked, CellKey? only)
     {
-        var mesh = r.Mesh!;
-        var world = r.WorldMatrix;
+        var mesh = baked.Mesh;
+        var world = baked.Pose;
+        var material = baked.Material;
         var normalMatrix = world;
         normalMatrix.M41 = normalMatrix.M42 = normalMatrix.M43 = 0f;
         if (System.Numerics.Matrix4x4.Invert(normalMatrix, out var inv)) normalMatrix = System.Numerics.Matrix4x4.Transpose(inv);
@@ -132,19 +248,32 @@ public sealed class StaticBatches : IDisposable
             _remapCell[i] = -1;
         }
         var ix = mesh.Indices;
+        CellKey lastKey = default;
+        CellBuilder? cell = null;
         for (int t = 0; t < ix.Length; t += 3)
         {
             int a = ix[t], b = ix[mirrored ? t + 2 : t + 1], d = ix[mirrored ? t + 1 : t + 2];
             var centre = (_worldVerts[a].Position + _worldVerts[b].Position + _worldVerts[d].Position) / 3f;
-            var key = (material, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
-            if (!_cells.TryGetValue(key, out var cell))
+            var key = new CellKey(material, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
+            if (only.HasValue && key != only.Value) continue;
+            if (cell == null || key != lastKey)
             {
-                cell = new CellBuilder { Material = material, Id = _nextCellId++ };
-                _cells.Add(key, cell);
+                if (!_builders.TryGetValue(key, out cell))
+                {
+                    cell = new CellBuilder { Id = _nextCellId++ };
+                    _builders.Add(key, cell);
+                }
+                lastKey = key;
+                if (!only.HasValue && !baked.Cells.Contains(key))
+                {
+                    baked.Cells.Add(key);
+                    if (!_cellRenderers.TryGetValue(key, out var contributors)) _cellRenderers[key] = contributors = new List<MeshRenderer>();
+                    contributors.Add(r);
+                }
             }
             if (cell.Vertices.Count + 3 > MaxVertices)
             {
-                Flush(cell);
+                Flush(key, cell);
                 cell.Id = _nextCellId++; // earlier remaps point into the flushed buffer
             }
             cell.Indices.Add(Remap(cell, a));
@@ -162,7 +291,7 @@ public sealed class StaticBatches : IDisposable
         return _remapIndex[v];
     }
 
-    void Flush(CellBuilder cell)
+    void Flush(CellKey key, CellBuilder cell)
     {
         if (cell.Vertices.Count == 0) return;
         var verts = cell.Vertices.ToArray();
@@ -180,13 +309,8 @@ public sealed class StaticBatches : IDisposable
             min = Vector3.Min(min, verts[i].Position);
             max = Vector3.Max(max, verts[i].Position);
         }
-        _batches.Add(new StaticBatch
-        {
-            Material = cell.Material,
-            Mesh = g,
-            Bounds = new BoundingBox(min, max),
-            Center = (min + max) * 0.5f,
-        });
+        if (!_cellBatches.TryGetValue(key, out var list)) _cellBatches[key] = list = new List<StaticBatch>();
+        list.Add(new StaticBatch { Material = key.Material, Mesh = g, Bounds = new BoundingBox(min, max), Center = (min + max) * 0.5f });
         cell.Vertices.Clear();
         cell.Indices.Clear();
     }
@@ -195,5 +319,6 @@ public sealed class StaticBatches : IDisposable
     {
         foreach (var b in _batches) b.Dispose();
         _batches.Clear();
+        _cellBatches.Clear();
     }
 }
