@@ -11,17 +11,7 @@ public sealed class LevelAtmosphere : Component
     protected override void Start()
     {
         if (Sky == LevelSky.Day) return;
-        var materials = WorldMaterials.Of(World);
         World.FindAny("StreetLamps")?.SetActive(true);
-        materials.Windows.Emissive = new Colour("#8a6a38");
-        materials.Glow.Emissive = new Colour("#fff2cc");
-        if (Sky == LevelSky.Night)
-        {
-            World.Sky = Engine.Sky.Night();
-            return;
-        }
-        World.Sky = Engine.Sky.Rain();
-        materials.Ground.Colour = new Colour("#9aa0a6");
-        GameController.instance?.RainyParticle?.SetActive(true);
+        Skies.Apply(World, Sky == LevelSky.Night ? Skies.Night : Skies.Rain, lightning: Sky == LevelSky.Rain);
     }
 }
