@@ -12,8 +12,6 @@ public class RainFollower : Component
     ParticleEmitter? _emitter;
     bool _warmed;
 
-    protected override void OnCreated() => _emitter = Object.GetComponent<ParticleEmitter>();
-
     protected override void LateFrameTick()
     {
         var cam = World.Rendering.DrawingCamera;
@@ -23,6 +21,7 @@ public class RainFollower : Component
         fwd.Y = 0f;
         if (fwd.LengthSquared() > 1e-6f) fwd = Vector3.Normalize(fwd);
         Transform.Position = t.Position + fwd * Ahead + new Vector3(0f, Height, 0f);
+        _emitter ??= Object.GetComponent<ParticleEmitter>();
         if (!_warmed && _emitter != null)
         {
             // a second of rain already falling on the first frame

@@ -118,6 +118,8 @@ public static class Skies
     /// </summary>
     public static SceneObject Storm(World world, SceneObject? parent = null, bool flashes = true, int seed = 7)
     {
+        // made at run time too (a level switching the weather on): set every field before anything is created
+        using var scope = world.BeginBuild();
         var storm = new SceneObject(world, "Storm", parent);
         var rain = new SceneObject(world, "Rain", storm);
         rain.AddComponent<RainFollower>();

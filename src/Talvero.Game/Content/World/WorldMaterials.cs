@@ -4,9 +4,10 @@ using Talvero.Engine;
 namespace Talvero.Game.Content;
 
 /// <summary>
-/// The shared materials of one world's content. A scene build that asks for them after a scene
-/// change gets them back in their daylight state, so a scene that never applies a sky preset
-/// does not inherit the night or rain of the one before.
+/// The shared materials of one world's content. The first use after a scene change gets them
+/// back in their daylight state, so a scene that never applies a sky preset does not inherit the
+/// night or rain of the one before; later uses in the same scene (objects made at run time) keep
+/// whatever the scene set.
 /// </summary>
 public sealed class WorldMaterials
 {
@@ -49,10 +50,11 @@ public sealed class WorldMaterials
     {
         ArgumentNullException.ThrowIfNull(world);
         var m = ByWorld.GetValue(world, static _ => new WorldMaterials());
-        // the scene version moves after a build, so a build in progress belongs to the next one
-        if (world.IsBuilding && m._resetForScene != world.SceneVersion)
+        // the load count moves just before a scene is built, so the first look after a scene change resets
+        int load = world.Loader.LoadsCompleted;
+        if (m._resetForScene != load)
         {
-            m._resetForScene = world.SceneVersion;
+            m._resetForScene = load;
             m.ResetToDay();
         }
         return m;

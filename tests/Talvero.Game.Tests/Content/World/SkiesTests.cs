@@ -65,6 +65,32 @@ public class SkiesTests
     }
 
     [Fact]
+    public void Props_made_at_run_time_keep_the_scene_sky()
+    {
+        using var host = Host();
+        host.LoadScene("Night");
+        host.RunFrames(1);
+        using (host.World.BeginBuild()) Props.StreetLight(host.World, new Vector3(30f, 0f, 0f));
+        host.RunFrames(1);
+        Assert.Equal(Skies.Night.WindowEmissive, WorldMaterials.Of(host.World).Windows.Emissive);
+        Assert.Equal(2, host.World.Rendering.Lights.Count(l => l is LampLight));
+    }
+
+    [Fact]
+    public void Rain_started_at_run_time_falls_with_its_settings()
+    {
+        using var host = Host();
+        host.LoadScene("Day");
+        host.RunFrames(1);
+        Skies.Apply(host.World, Skies.Rain, lightning: true);
+        host.RunFrames(2);
+        var em = Assert.Single(host.World.Rendering.Emitters);
+        Assert.Equal(2600, em.Capacity);
+        Assert.True(em.AliveCount > 500);
+        Assert.NotNull(host.World.FindComponent<StormFlashes>());
+    }
+
+    [Fact]
     public void Rain_falls_round_the_camera_and_a_dry_sky_puts_it_away()
     {
         using var host = Host();
