@@ -70,6 +70,20 @@ public sealed class RenderSmokeTests : IDisposable
     }
 
     [RenderFact]
+    public void Static_objects_shown_hidden_or_moved_during_a_scene_are_drawn_where_they_are()
+    {
+        // the scene hides the amber crates, shows a green block and moves the tank after five frames
+        var img = ShootScene("RenderTestToggle", "toggle.png", "--frames", "10");
+        var block = Pixel(img, 615, 300);
+        Assert.True(block.g > block.r + 40 && block.g > block.b + 40, $"the late block is {block}, not green");
+        var crate = Pixel(img, 825, 545);
+        Assert.False(crate.r > 200 && crate.g > 140 && crate.b < 90, $"a hidden crate is still drawn: {crate}");
+        // grass in the plain scene, the near end of the moved tank here
+        var newTank = Pixel(img, 990, 425);
+        Assert.True(Math.Abs(newTank.r - newTank.b) < 40 && newTank.r > 120, $"the moved tank is not at its new place: {newTank}");
+    }
+
+    [RenderFact]
     public void The_asked_size_is_honoured_without_a_window_manager()
     {
         var img = Shoot("small.png", "--size", "640x360");
