@@ -32,6 +32,8 @@ public sealed class RouteFollower : Component
     float _stuck;
     float _recover;
     float _lastSteer;
+    float _bestDistance = float.MaxValue;
+    float _noProgress;
 
     public int CurrentIndex => _index;
     public bool Done => _done;
@@ -41,6 +43,9 @@ public sealed class RouteFollower : Component
     public float AimedSpeedKmh { get; private set; }
     /// <summary>Times it backed off after getting stuck.</summary>
     public int Recoveries { get; private set; }
+    /// <summary>Points given up on after getting no nearer to them for <see cref="GiveUpSeconds"/>.</summary>
+    public int SkippedPoints { get; private set; }
+    public float GiveUpSeconds = 12f;
 
     DrivableVehicle? Driven => Vehicle != null && !Vehicle.Destroyed ? Vehicle : Vehicle = GetComponentInParent<DrivableVehicle>();
 
@@ -51,7 +56,8 @@ public sealed class RouteFollower : Component
         _index = 0;
         _done = false;
         _begun = false;
-        _wait = _stuck = _recover = 0f;
+        _wait = _stuck = _recover = _noProgress = 0f;
+        _bestDistance = float.MaxValue;
     }
 
     protected override void OnDeactivated()
@@ -111,7 +117,7 @@ public sealed class RouteFollower : Component
         float speed = reverse ? -v.ForwardSpeed : v.ForwardSpeed;
 
         // reached?
-        float radius = ArriveRadius;
+        float radius = reverse && trailer != null && !mustStop ? ArriveRadius * 1.5f : ArriveRadius;
         if (distance < radius || (passed && distance < radius * 3f))
         {
             if (!mustStop) { Advance(); return; }
@@ -121,6 +127,17 @@ public sealed class RouteFollower : Component
                 _wait += dt;
                 if (_wait >= point.WaitSeconds) Advance();
             }
+            return;
+        }
+
+        // no nearer for a long while (circling a point it cannot make): take the next one
+        if (distance < _bestDistance - 0.5f) { _bestDistance = distance; _noProgress = 0f; }
+        else if (v.canControl && v.engineRunning && v.Body is { IsKinematic: false }) _noProgress += dt;
+        if (_noProgress > GiveUpSeconds)
+        {
+            SkippedPoints++;
+            Log.Write($"autopilot: gave up on point {_index} at {point.Position}");
+            Advance();
             return;
         }
 
@@ -276,6 +293,8 @@ public sealed class RouteFollower : Component
         _index++;
         _wait = 0f;
         _stuck = 0f;
+        _bestDistance = float.MaxValue;
+        _noProgress = 0f;
     }
 
     void Defaults(VehicleSpec s)

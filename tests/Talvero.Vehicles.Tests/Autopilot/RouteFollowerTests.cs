@@ -81,4 +81,43 @@ public class RouteFollowerTests
         Assert.False(r.Done);
         Assert.True(v.Throttle > 0f, "the follower still asks, the vehicle refuses");
     }
+
+    [Fact]
+    public void Backs_a_trailer_round_a_right_angle_into_a_side_bay()
+    {
+        using var rig = new DriveRig();
+        var route = new Route().To(0, 40).Stop(0, 60).Reverse(0, 40).Reverse(-15, 22).Reverse(-40, 18);
+        var (r, v) = Start(rig, VehicleKind.TrailerTruck, route);
+        float worstHitch = 0f;
+        var t = ((VehicleController)v).Trailer!;
+        rig.RunWhile(() => { worstHitch = MathF.Max(worstHitch, MathF.Abs(t.HitchAngle)); return !r.Done; }, 150);
+
+        var axle = t.Transform.TransformPoint(new Vector3(0, 0, v.Spec.TrailerAxleZ));
+        float trailerHeading = DrivableVehicle.YawOf(t.Transform) * 180f / MathF.PI;
+        Assert.True(r.Done, $"stuck at point {r.CurrentIndex}");
+        Assert.Equal(0, r.SkippedPoints);
+        Assert.True(Vector3.Distance(axle with { Y = 0 }, new Vector3(-40, 0, 18)) < 5f, $"trailer axle at {axle}");
+        Assert.InRange(trailerHeading, 75f, 105f);
+        Assert.True(worstHitch < v.Spec.JackKnifeDeg - 20f, $"folded to {worstHitch:0} degrees on the way");
+    }
+
+    [Fact]
+    public void Gives_up_on_a_point_it_cannot_reach_and_goes_on()
+    {
+        // the second point is inside a wall
+        using var rig = new DriveRig(w =>
+        {
+            var wall = new Talvero.Engine.SceneObject(w, "Wall");
+            wall.Transform.Position = new Vector3(0, 0, 50);
+            var box = wall.AddComponent<Talvero.Engine.BoxCollider>();
+            box.Size = new Vector3(20, 3, 4);
+            box.Center = new Vector3(0, 1.5f, 0);
+        });
+        var route = new Route().To(0, 30).To(0, 50).To(-30, 30).Stop(-30, 10);
+        var (r, v) = Start(rig, VehicleKind.Car, route);
+        r.GiveUpSeconds = 6f;
+        rig.RunWhile(() => !r.Done, 90);
+        Assert.True(r.Done, $"stuck at point {r.CurrentIndex}, {v.Transform.Position}");
+        Assert.Equal(1, r.SkippedPoints);
+    }
 }
