@@ -5,7 +5,8 @@ namespace Talvero.Vehicles;
 
 /// <summary>
 /// The driving-physics package's controller of a car, truck, trailer truck or convoy truck.
-/// A newly created one becomes the player's vehicle.
+/// A newly created one becomes the player's vehicle, and so does one switched on again (a level's
+/// next vehicle waiting inactive takes over when it is activated).
 /// </summary>
 public sealed class VehicleController : DrivableVehicle
 {
@@ -21,6 +22,12 @@ public sealed class VehicleController : DrivableVehicle
         base.OnCreated();
         _trailer = Object.GetComponentInChildren<TrailerController>(true);
         if (_trailer != null) _trailer.Tractor = this;
+        Manager.ActivePlayerVehicle = this;
+    }
+
+    protected override void OnActivated()
+    {
+        base.OnActivated();
         Manager.ActivePlayerVehicle = this;
     }
 

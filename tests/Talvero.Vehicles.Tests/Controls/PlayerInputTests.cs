@@ -25,6 +25,25 @@ public class PlayerInputTests
     }
 
     [Fact]
+    public void A_waiting_vehicle_switched_on_takes_over_from_the_parked_one()
+    {
+        using var rig = new DriveRig();
+        var first = (VehicleController)rig.Spawn(VehicleKind.Car);
+        var next = (VehicleController)rig.Spawn(VehicleKind.Truck, new Vector3(10, 0, 0));
+        next.Object.SetActive(false);
+        rig.Manager.ActivePlayerVehicle = first;
+        // the first one parks and is put away; the next one is switched on with its engine flag
+        first.Freeze();
+        first.Object.SetActive(false);
+        next.Object.SetActive(true);
+        next.engineRunning = true;
+        Assert.Same(next, rig.Manager.ActivePlayerVehicle);
+        rig.Input(throttle: 1f);
+        rig.Run(2);
+        Assert.True(next.speed > 5f);
+    }
+
+    [Fact]
     public void Destroying_the_player_vehicle_empties_the_slot()
     {
         using var rig = new DriveRig();
