@@ -147,14 +147,14 @@ public static partial class MainMenuScene
         img.CornerRadius = UiStyle.PanelRadius;
         Nudge(cover);
         UiFactory.Icon(cover, "LockIcon", UiIcon.Lock, Anchor.Top, new Vector2(0f, -40f), 90f, UiStyle.White);
-        var name = UiFactory.Label(cover, "Name", card.Find("Name")!.GetComponent<Text>()!.Content, Anchor.Center, new Vector2(0f, 10f),
-            new Vector2(CardWidth - 24f, 90f), UiStyle.SmallSize, TextAlignment.Center, UiStyle.Muted, bold: true);
+        var name = UiFactory.Label(cover, "Name", card.Find("Name")!.GetComponent<Text>()!.Content, Anchor.Center, new Vector2(0f, 28f),
+            new Vector2(CardWidth - 24f, 76f), UiStyle.SmallSize, TextAlignment.Center, UiStyle.Muted, bold: true);
         name.ShrinkToFit = true;
-        var row = UiFactory.Rect(cover, "Remaining", Anchor.Bottom, new Vector2(0f, 100f), new Vector2(150f, 60f)).Object;
+        var row = UiFactory.Rect(cover, "Remaining", Anchor.Bottom, new Vector2(0f, 88f), new Vector2(150f, 60f)).Object;
         counter = UiFactory.Label(row, "Counter", "0", Anchor.Left, Vector2.Zero, new Vector2(60f, 60f),
             UiStyle.HeadingSize, TextAlignment.Center, UiStyle.Amber, bold: true);
         UiFactory.Icon(row, "Video", UiIcon.Video, Anchor.Right, new Vector2(-10f, 0f), 56f, UiStyle.Amber);
-        UiFactory.Label(cover, "Hint", "to unlock", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(CardWidth - 20f, 50f),
+        UiFactory.Label(cover, "Hint", "to unlock", Anchor.Bottom, new Vector2(0f, 30f), new Vector2(CardWidth - 20f, 50f),
             UiStyle.SmallSize, TextAlignment.Center, UiStyle.Muted);
         return cover;
     }

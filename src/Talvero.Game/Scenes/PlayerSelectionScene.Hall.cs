@@ -44,7 +44,7 @@ public static partial class PlayerSelectionScene
             var l = lamp.AddComponent<Light>();
             l.Type = LightType.Point;
             l.Colour = new Colour("#ffe9c4");
-            l.Intensity = 1.6f;
+            l.Intensity = 0.7f;
             l.Range = 40f;
         }
     }

@@ -105,13 +105,13 @@ public static partial class PlayerSelectionScene
         var panel = UiFactory.Panel(canvas, "TruckShopPanel", new Vector2(460f, 400f), Anchor.BottomRight, new Vector2(-40f, 60f));
         var o = panel.Object;
         UiFactory.Title(o, "Free unlock", "OfferTitle", UiStyle.HeadingSize);
-        UiFactory.Label(o, "OfferText", "Watch a short video to unlock this one.", Anchor.Center, new Vector2(0f, 78f),
-            new Vector2(400f, 90f), UiStyle.SmallSize, TextAlignment.Center, UiStyle.White);
-        var ring = UiFactory.Image(o, "CountdownRing", Anchor.Center, new Vector2(0f, -22f), new Vector2(100f, 100f), UiStyle.Amber, 50f);
+        UiFactory.Label(o, "OfferText", "Watch a short video to unlock this one.", Anchor.Center, new Vector2(0f, 40f),
+            new Vector2(400f, 80f), UiStyle.SmallSize, TextAlignment.Center, UiStyle.White);
+        var ring = UiFactory.Image(o, "CountdownRing", Anchor.Center, new Vector2(0f, -50f), new Vector2(90f, 90f), UiStyle.Amber, 45f);
         ring.RaycastTarget = false;
-        var counter = UiFactory.Label(ring.Object, "Counter", "5", Anchor.Center, Vector2.Zero, new Vector2(100f, 100f),
-            UiStyle.HeadingSize + 8f, TextAlignment.Center, UiStyle.Dark, bold: true);
-        var no = UiFactory.Button(o, "NoThanks", "No thanks", Anchor.Bottom, new Vector2(0f, 24f), new Vector2(300f, 84f));
+        var counter = UiFactory.Label(ring.Object, "Counter", "5", Anchor.Center, Vector2.Zero, new Vector2(90f, 90f),
+            UiStyle.HeadingSize, TextAlignment.Center, UiStyle.Dark, bold: true);
+        var no = UiFactory.Button(o, "NoThanks", "No thanks", Anchor.Bottom, new Vector2(0f, 24f), new Vector2(300f, 76f));
         var unlock = o.AddComponent<TruckUnlock>();
         unlock.CounterText = counter;
         no.OnClick += unlock.NoThanks;
