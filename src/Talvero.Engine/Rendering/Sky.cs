@@ -83,13 +83,16 @@ public sealed class Sky
         AmbientColour = new Colour("#707a86"),
     };
 
-    /// <summary>The background colour straight along <paramref name="direction"/>.</summary>
+    /// <summary>
+    /// The background colour straight along <paramref name="direction"/>. Below the horizon
+    /// it is the fog colour while there is fog: whatever ground is seen there lies past the
+    /// fog's end, so it must match the fogged world in front of it.
+    /// </summary>
     public Colour ColourToward(Vector3 direction)
     {
         if (direction.LengthSquared() < 1e-12f) return HorizonColour;
         float y = Vector3.Normalize(direction).Y;
-        return y >= 0f
-            ? Colour.Lerp(HorizonColour, TopColour, MathF.Pow(y, 0.6f))
-            : Colour.Lerp(HorizonColour, GroundColour, MathF.Min(1f, -y * 4f));
+        if (y >= 0f) return Colour.Lerp(HorizonColour, TopColour, MathF.Pow(y, 0.6f));
+        return FogEnabled && FogEnd > FogStart ? FogColour : Colour.Lerp(HorizonColour, GroundColour, MathF.Min(1f, -y * 4f));
     }
 }

@@ -34,9 +34,20 @@ public class SkyTests
     }
 
     [Fact]
+    public void Below_the_horizon_the_background_is_the_fog_while_there_is_fog()
+    {
+        var sky = Sky.Rain();
+        Assert.Equal(sky.FogColour, sky.ColourToward(new Vector3(0f, -0.2f, 1f)));
+        Assert.Equal(sky.FogColour, sky.ColourToward(-Vector3.UnitY));
+        sky.FogEnabled = false;
+        Assert.Equal(sky.GroundColour, sky.ColourToward(-Vector3.UnitY));
+    }
+
+    [Fact]
     public void The_background_runs_from_ground_through_horizon_to_top()
     {
         var sky = Sky.Day();
+        sky.FogEnabled = false;
         Assert.Equal(sky.TopColour, sky.ColourToward(Vector3.UnitY));
         Assert.Equal(sky.HorizonColour, sky.ColourToward(Vector3.UnitZ));
         Assert.Equal(sky.GroundColour, sky.ColourToward(-Vector3.UnitY));
