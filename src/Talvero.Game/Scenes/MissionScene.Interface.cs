@@ -45,8 +45,11 @@ public static partial class MissionScene
         gc.CarController = controls;
 
         var controlPanel = UiFactory.Rect(canvas, "ControlPanel", Anchor.TopRight, new Vector2(-40, -200), new Vector2(140, 320));
-        UiFactory.IconButton(controlPanel.Object, "ResetButton", UiIcon.Restart, Anchor.Top, Vector2.Zero, onClick: ui.ResetPosition);
-        UiFactory.IconButton(controlPanel.Object, "CameraButton", UiIcon.SteeringWheel, Anchor.Bottom, Vector2.Zero, onClick: () => SwitchCameraView(w));
+        var reset = UiFactory.IconButton(controlPanel.Object, "ResetButton", UiIcon.Restart, Anchor.Top, Vector2.Zero, onClick: ui.ResetPosition);
+        var view = UiFactory.IconButton(controlPanel.Object, "CameraButton", UiIcon.SteeringWheel, Anchor.Bottom, Vector2.Zero, onClick: () => SwitchCameraView(w));
+        var keys = canvas.AddComponent<MissionKeys>();
+        keys.ResetButton = reset.Object;
+        keys.CameraButton = view.Object;
         controlPanel.Object.SetActive(false);
         ui.ControlPanel = controlPanel.Object;
 

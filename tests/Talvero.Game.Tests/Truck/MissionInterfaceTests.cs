@@ -71,4 +71,40 @@ public class MissionInterfaceTests
         Assert.False(host.IsShown("FailPannel"));
         Assert.Equal("Lvl 14", GameController.instance!.level!.Name);
     }
+
+    static void Tap(HeadlessHost host, Func<DrivingInput, DrivingInput> key)
+    {
+        host.Input = key(default);
+        host.RunFrames(1);
+        host.Input = default;
+        host.RunFrames(1);
+    }
+
+    [Fact]
+    public void The_pause_key_pauses_and_resumes_and_the_reset_key_stands_the_truck_up()
+    {
+        using var host = LevelPlay.Start(12);
+        Tap(host, i => { i.PausePressed = true; return i; });
+        Assert.True(host.IsShown("PausePannel"));
+        // the control panel's keys wait while paused
+        var truck = LevelPlay.PlayerVehicle(host);
+        float y = truck.Transform.Position.Y;
+        Tap(host, i => { i.ResetPressed = true; return i; });
+        Assert.True(truck.Transform.Position.Y < y + 1f);
+        Tap(host, i => { i.PausePressed = true; return i; });
+        Assert.False(host.IsShown("PausePannel"));
+        y = truck.Transform.Position.Y;
+        Tap(host, i => { i.ResetPressed = true; return i; });
+        Assert.True(truck.Transform.Position.Y > y + 2f, $"{truck.Transform.Position.Y} after reset from {y}");
+    }
+
+    [Fact]
+    public void The_pause_key_does_nothing_over_a_result_panel()
+    {
+        using var host = LevelPlay.Start(12);
+        UiManager.instance!.OnFail();
+        Tap(host, i => { i.PausePressed = true; return i; });
+        Assert.False(host.IsShown("PausePannel"));
+        Assert.True(host.IsShown("FailPannel"));
+    }
 }
