@@ -183,6 +183,27 @@ public static class VehicleFactory
         return root;
     }
 
+    /// <summary>
+    /// Headlights for night and rain levels: a spot light ahead of the vehicle under its "Lights" child
+    /// (named "Headlights"; switch it off and on as needed). Returns the light's object.
+    /// </summary>
+    public static SceneObject AddHeadlights(SceneObject root)
+    {
+        var v = root.GetComponent<DrivableVehicle>();
+        var s = v?.Spec ?? VehicleSpecs.Car();
+        var parent = root.ChildCount > LightsChild ? root.GetChild(LightsChild) : root;
+        var o = new SceneObject(root.World, "Headlights", parent);
+        o.Transform.LocalPosition = new Vector3(0f, s.Kind == VehicleKind.Car || s.Kind == VehicleKind.Bike ? 0.8f : 1.2f, s.Length * 0.5f + 0.3f);
+        o.Transform.LocalRotation = Transform.FromEuler(8f, 0f, 0f);
+        var l = o.AddComponent<Light>();
+        l.Type = LightType.Spot;
+        l.Colour = new Colour("#fff3d6");
+        l.Intensity = 1.4f;
+        l.Range = s.Kind == VehicleKind.Bike ? 18f : 26f;
+        l.SpotAngle = 55f;
+        return o;
+    }
+
     /// <summary>Makes a built vehicle a still display model: frozen, silent, not the player's.</summary>
     public static SceneObject MakeDisplay(SceneObject root)
     {

@@ -163,4 +163,17 @@ public class FactoryTests
         Assert.Equal(Vector3.Zero, truck.Transform.Position);
         Assert.False(truck.GetComponent<VehicleSound>()!.Engine!.IsPlaying);
     }
+
+    [Fact]
+    public void Headlights_shine_ahead_of_the_vehicle_and_turn_with_it()
+    {
+        using var rig = new DriveRig();
+        var v = rig.Spawn(VehicleKind.Truck, headingDeg: 90f);
+        var lamp = VehicleFactory.AddHeadlights(v.Object);
+        var light = lamp.GetComponent<Light>()!;
+        Assert.Equal(LightType.Spot, light.Type);
+        Assert.True(lamp.Transform.Position.X > v.Spec.Length * 0.5f, "in front of the cab");
+        Assert.True(lamp.Transform.Forward.X > 0.9f, "pointing where the truck points");
+        Assert.Contains(light, rig.World.Rendering.Lights);
+    }
 }
