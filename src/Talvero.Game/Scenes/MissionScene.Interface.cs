@@ -35,6 +35,13 @@ public static partial class MissionScene
         pause.Object.SetActive(false);
         ui.Pause = pause.Object;
 
+        var brief = UiFactory.Image(canvas, LevelBriefing.BannerName, Anchor.Top, new Vector2(0, -170), new Vector2(1100, 100), UiStyle.Panel, 30);
+        UiFactory.Icon(brief.Object, "FlagIcon", UiIcon.Star, Anchor.Left, new Vector2(28, 0), 56, UiStyle.Amber);
+        var briefText = UiFactory.Label(brief.Object, "ObjectiveText", "", Anchor.Left, new Vector2(104, 0), new Vector2(970, 90),
+            UiStyle.SmallSize, TextAlignment.Left, UiStyle.White);
+        briefText.Wrap = true;
+        brief.Object.SetActive(false);
+
         var banner = UiFactory.Image(canvas, "TimeUpBanner", Anchor.Top, new Vector2(0, -190), new Vector2(900, 120), UiStyle.Red, 30);
         timer.TimeUptext = UiFactory.FillLabel(banner.Object, "TimeUptext", "", UiStyle.HeadingSize, UiStyle.White);
         banner.Object.SetActive(false);

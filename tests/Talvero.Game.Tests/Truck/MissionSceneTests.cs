@@ -13,7 +13,12 @@ public class MissionSceneTests
         Assert.Equal("11", UiManager.instance!.LevelNo!.Content);
         Assert.Equal("03:19", host.World.FindComponent<TimeController>()!.timecounterText!.Content);
         Assert.NotNull(Success.Instance);
-        Assert.True(gc.level.IsChildOf(gc.level) || Success.Instance!.Object.IsChildOf(gc.level));
+        Assert.True(Success.Instance!.Object.IsChildOf(gc.level));
+        // the objective shows under the HUD, then goes
+        Assert.True(host.IsShown(LevelBriefing.BannerName));
+        Assert.Equal(LevelPlay.Definition(10).Objective, host.TextOf("ObjectiveText"));
+        host.RunSeconds(6.1);
+        Assert.False(host.IsShown(LevelBriefing.BannerName));
     }
 
     public static TheoryData<int> ShippedLevels()

@@ -42,6 +42,7 @@ public static class LevelTemplateBuilder
 
         var sky = root.AddComponent<LevelAtmosphere>();
         sky.Sky = def.Sky;
+        root.AddComponent<LevelBriefing>().Objective = def.Objective;
 
         if (number == 1)
         {

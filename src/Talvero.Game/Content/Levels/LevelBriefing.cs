@@ -1,0 +1,25 @@
+using Talvero.Engine;
+
+namespace Talvero.Game;
+
+/// <summary>Shows the level's objective in the banner under the HUD for a few seconds when the level starts.</summary>
+public sealed class LevelBriefing : Component
+{
+    public const string BannerName = "ObjectiveBanner";
+    public string Objective = "";
+    public float Seconds = 6f;
+    SceneObject? _banner;
+
+    protected override void Start()
+    {
+        if (Objective.Length == 0) return;
+        _banner = World.FindAny(BannerName);
+        if (_banner == null) return;
+        var text = _banner.GetComponentInChildren<Text>(includeInactive: true);
+        if (text != null) text.Content = Objective;
+        _banner.SetActive(true);
+        Invoke(Hide, Seconds);
+    }
+
+    void Hide() => _banner?.SetActive(false);
+}
