@@ -220,6 +220,7 @@ public sealed class SceneRenderer : IDisposable
     };
 
     N.Vector3 _sunDir;
+    N.Vector2 _sunLean;
     Colour _sunColour;
 
     void SetLighting(World world, Sky sky)
@@ -236,6 +237,9 @@ public sealed class SceneRenderer : IDisposable
         }
         if (_sunDir.LengthSquared() < 1e-8f) _sunDir = -N.Vector3.UnitY;
         _sunDir = N.Vector3.Normalize(_sunDir);
+        // how far a shadow slides along the ground per metre of height (a low sun is capped)
+        _sunLean = _sunDir.Y < -0.2f ? new N.Vector2(_sunDir.X, _sunDir.Z) / -_sunDir.Y : N.Vector2.Zero;
+        if (_sunLean.Length() > 1.5f) _sunLean = N.Vector2.Normalize(_sunLean) * 1.5f;
 
         _lit.AmbientLightColor = sky.AmbientColour.Rgb() * 0.65f;
         _lit.SpecularPower = 24f;
@@ -469,16 +473,37 @@ public sealed class SceneRenderer : IDisposable
             var local = r.Mesh.Bounds;
             var bottom = r.WorldBounds.Min.Y;
             var centre = N.Vector3.Transform(local.Center, world);
+            float ground = GroundUnder(r, new N.Vector3(centre.X, bottom, centre.Z));
+            float lift = MathF.Max(0f, bottom - ground);
+            // higher above the ground: a softer, fainter shape
+            float fade = Math.Clamp(1f - lift / 4f, 0f, 1f);
+            if (fade <= 0.02f) continue;
+            float grow = 1f + lift * 0.15f;
             // the footprint: the mesh's x and z extents through the pose, flattened
-            var ax = new N.Vector3(world.M11, 0f, world.M13) * (local.Size.X * 0.5f * r.ShadowScale * 1.2f);
-            var az = new N.Vector3(world.M31, 0f, world.M33) * (local.Size.Z * 0.5f * r.ShadowScale * 1.15f);
-            var p = new Vector3(centre.X, bottom + 0.03f, centre.Z);
+            var ax = new N.Vector3(world.M11, 0f, world.M13) * (local.Size.X * 0.5f * r.ShadowScale * 1.2f * grow);
+            var az = new N.Vector3(world.M31, 0f, world.M33) * (local.Size.Z * 0.5f * r.ShadowScale * 1.15f * grow);
+            // lean the shape away from the sun by half the object's height, so it shows beside it
+            var lean = _sunLean * (MathF.Max(0f, centre.Y - ground) * 0.5f);
+            var p = new Vector3(centre.X + lean.X, ground + 0.03f, centre.Z + lean.Y);
             if (!_frustum.Intersects(new BoundingSphere(p, ax.Length() + az.Length()))) continue;
             var x = ax.ToXna();
             var z = az.ToXna();
-            var shade = Scale(new Color(0, 0, 0, 150), FogFade(p));
+            var shade = Scale(new Color(0, 0, 0, 165), FogFade(p) * fade);
             _shadowQuads.Add(p - x - z, p + x - z, p + x + z, p - x + z, shade);
         }
+    }
+
+    /// <summary>
+    /// Where a shadow lands: the top of the nearest solid below (the object's own body left
+    /// out), else the ground plane when the object is a little above it, else its own bottom.
+    /// </summary>
+    static float GroundUnder(MeshRenderer r, N.Vector3 bottom)
+    {
+        var physics = r.World.Physics;
+        var body = r.GetComponentInParent<Body>();
+        if (physics.GroundHeight(bottom + new N.Vector3(0f, 0.1f, 0f), 6f, out float height, body) && height <= bottom.Y + 0.1f)
+            return height;
+        return bottom.Y >= 0f && bottom.Y < 6f ? 0f : bottom.Y;
     }
 
     void DrawLightPools(RenderRegistry registry)
