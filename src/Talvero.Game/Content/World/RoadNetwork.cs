@@ -170,6 +170,71 @@ public sealed class RoadNetwork
 
     public bool IsJunction(Vector2 p) => Near((List<Vector2>)Junctions, p);
 
+    /// <summary>The directions of the roads leaving a point.</summary>
+    public List<Vector2> ArmsAt(Vector2 p)
+    {
+        var arms = new List<Vector2>();
+        foreach (var s in Pieces)
+        {
+            if (Vector2.Distance(s.A, p) < Snap) arms.Add(s.Direction);
+            else if (Vector2.Distance(s.B, p) < Snap) arms.Add(-s.Direction);
+        }
+        return arms;
+    }
+
+    /// <summary>
+    /// True when every road at a junction leaves along one of four square directions: such
+    /// junctions get a square with crossings and sidewalk corners, others a round patch.
+    /// </summary>
+    public bool IsSquareJunction(Vector2 p)
+    {
+        var arms = ArmsAt(p);
+        if (arms.Count == 0) return true;
+        var u = arms[0];
+        foreach (var a in arms)
+        {
+            float along = MathF.Abs(Vector2.Dot(a, u));
+            if (along < 0.996f && along > 0.087f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>A point where exactly two roads meet straight on or at a gentle angle (not square): they join on a mitre.</summary>
+    public bool IsBend(Vector2 p)
+    {
+        if (!IsJunction(p) || Near(_explicitJunctions, p)) return false;
+        var arms = ArmsAt(p);
+        if (arms.Count != 2) return false;
+        // a square corner keeps its junction; straight on and gentle bends run through seamlessly
+        float dot = Vector2.Dot(arms[0], arms[1]);
+        return MathF.Abs(dot) > 0.087f && dot < 0.2f;
+    }
+
+    /// <summary>How far a road stops short of a point: the junction square, a round patch's radius, or 0 at a dead end or a bend.</summary>
+    public float TrimAt(Vector2 p)
+    {
+        if (!IsJunction(p) || IsBend(p)) return 0f;
+        return IsSquareJunction(p) ? JunctionHalf : Width * 0.5f;
+    }
+
+    /// <summary>
+    /// The mitre of a piece's end at a bend: the tangent of half the turn there (positive turning
+    /// right), 0 where the end is not a bend. A point at lateral offset L (to the right) of the end
+    /// moves along the piece by L times this, forward at the start and back at the end.
+    /// </summary>
+    public float MitreAt(Vector2 p, Vector2 dir, bool start)
+    {
+        if (!IsBend(p)) return 0f;
+        var arms = ArmsAt(p);
+        // the other arm is the one not along this piece
+        var other = Vector2.Dot(arms[0], start ? dir : -dir) > 0.999f ? arms[1] : arms[0];
+        var from = start ? -other : dir;
+        var to = start ? dir : other;
+        float cross = from.X * to.Y - from.Y * to.X;
+        float turn = -MathF.Atan2(cross, Vector2.Dot(from, to));
+        return Math.Clamp(MathF.Tan(turn * 0.5f), -1.5f, 1.5f);
+    }
+
     /// <summary>The ground a piece of road takes (carriageway and sidewalks), plus <paramref name="margin"/>.</summary>
     public Footprint Corridor(RoadSegment s, float margin = 0f) => Footprint.Strip(s.A, s.B, CorridorWidth + 2f * margin);
 

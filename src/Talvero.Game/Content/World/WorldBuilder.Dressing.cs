@@ -56,7 +56,12 @@ public static partial class WorldBuilder
         var net = plan.Roads;
         foreach (var k in plan.KeepOut) d.KeepOut.Add(k);
         foreach (var s in net.Pieces) d.Taken.Add(net.Corridor(s, 0.3f));
-        foreach (var j in net.Junctions) d.Taken.Add(new Footprint(j, new Vector2(net.JunctionHalf + 0.3f), JunctionYaw(net, j)));
+        foreach (var j in net.Junctions)
+        {
+            // a round patch takes the circle around it: its square turned both ways covers it
+            d.Taken.Add(new Footprint(j, new Vector2(net.JunctionHalf + 0.3f), JunctionYaw(net, j)));
+            if (!net.IsSquareJunction(j)) d.Taken.Add(new Footprint(j, new Vector2(net.JunctionHalf + 0.3f), JunctionYaw(net, j) + 45f));
+        }
 
         if (plan.StreetLights) StreetLights(d);
         if (plan.Buildings)
@@ -82,8 +87,8 @@ public static partial class WorldBuilder
     static (Vector2 A, Vector2 B, float Length) Trimmed(RoadNetwork net, RoadSegment s)
     {
         var dir = s.Direction;
-        var a = s.A + dir * (net.IsJunction(s.A) ? net.JunctionHalf : 0f);
-        var b = s.B - dir * (net.IsJunction(s.B) ? net.JunctionHalf : 0f);
+        var a = s.A + dir * net.TrimAt(s.A);
+        var b = s.B - dir * net.TrimAt(s.B);
         return (a, b, Vector2.Dot(b - a, dir));
     }
 

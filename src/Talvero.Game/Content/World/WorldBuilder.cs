@@ -56,36 +56,117 @@ public static partial class WorldBuilder
     static void AddRoads(StaticGeometry g, RoadNetwork net)
     {
         float hw = net.Width * 0.5f;
-        float J = net.JunctionHalf;
         float S = net.SidewalkWidth;
         foreach (var s in net.Pieces)
         {
             var dir = s.Direction;
-            bool ja = net.IsJunction(s.A), jb = net.IsJunction(s.B);
-            var a = s.A + dir * (ja ? J : 0f);
-            var b = s.B - dir * (jb ? J : 0f);
+            var a = s.A + dir * net.TrimAt(s.A);
+            var b = s.B - dir * net.TrimAt(s.B);
             float len = Vector2.Dot(b - a, dir);
             if (len < 0.3f) continue;
             var n = new Vector2(dir.Y, -dir.X);
+            // at a bend both pieces run to the bend point and meet on a mitre
+            float ka = net.MitreAt(s.A, dir, start: true);
+            float kb = net.MitreAt(s.B, dir, start: false);
+            var strip = new StripFrame(a, b, dir, n, ka, kb);
             int dashes = (int)(len / 9f) + 1;
             var m = g.Builder(Surface.Ground, 4 * (3 + dashes) + 2 * 20 + 8);
-            MeshKit.FlatStrip(m, a, b, net.Width, RoadY, Palette.Asphalt);
+            strip.Flat(m, -hw, hw, RoadY, Palette.Asphalt);
             // dashed centre line, solid edge lines
             for (float t = 1.5f; t + 3f <= len - 1f; t += 9f)
                 MeshKit.FlatStrip(m, a + dir * t, a + dir * (t + 3f), 0.15f, MarkingY, Palette.Paint);
             foreach (float side in stackalloc[] { -1f, 1f })
             {
-                var off = n * (side * (hw - 0.35f));
-                MeshKit.FlatStrip(m, a + off, b + off, 0.12f, MarkingY, Palette.Paint);
+                float edge = side * (hw - 0.35f);
+                strip.Flat(m, edge - 0.06f, edge + 0.06f, MarkingY, Palette.Paint);
                 if (S <= 0f) continue;
-                var k = n * (side * (hw + 0.125f));
-                MeshKit.RaisedStrip(m, a + k, b + k, 0.25f, 0f, KerbTop, Palette.Kerb, Palette.Kerb);
-                float w = S - 0.25f;
-                var sw = n * (side * (hw + 0.25f + w * 0.5f));
-                MeshKit.RaisedStrip(m, a + sw, b + sw, w, 0f, SidewalkTop, Palette.Sidewalk, Palette.ConcreteDark);
+                strip.Raised(m, side * hw, side * (hw + 0.25f), KerbTop, Palette.Kerb, Palette.Kerb);
+                strip.Raised(m, side * (hw + 0.25f), side * (hw + S), SidewalkTop, Palette.Sidewalk, Palette.ConcreteDark);
             }
         }
-        foreach (var j in net.Junctions) AddJunction(g, net, j);
+        foreach (var j in net.Junctions)
+        {
+            if (net.IsBend(j)) continue;
+            if (net.IsSquareJunction(j)) AddJunction(g, net, j);
+            else AddRoundJunction(g, net, j);
+        }
+    }
+
+    /// <summary>A piece of road's frame: corners at a lateral offset, with the ends cut on mitres.</summary>
+    readonly struct StripFrame
+    {
+        readonly Vector2 _a, _b, _dir, _n;
+        readonly float _ka, _kb;
+
+        public StripFrame(Vector2 a, Vector2 b, Vector2 dir, Vector2 n, float ka, float kb)
+        {
+            _a = a; _b = b; _dir = dir; _n = n; _ka = ka; _kb = kb;
+        }
+
+        Vector2 Start(float lateral) => _a + _n * lateral + _dir * (lateral * _ka);
+        Vector2 End(float lateral) => _b + _n * lateral - _dir * (lateral * _kb);
+
+        static Vector3 At(Vector2 p, float y) => new(p.X, y, p.Y);
+
+        public void Flat(MeshBuilder m, float from, float to, float y, Colour colour) =>
+            MeshKit.Quad(m, At(Start(from), y), At(End(from), y), At(End(to), y), At(Start(to), y), Vector3.UnitY, colour);
+
+        /// <summary>A raised band between two lateral offsets, top at <paramref name="top"/>, sides in <paramref name="side"/>.</summary>
+        public void Raised(MeshBuilder m, float from, float to, float top, Colour colour, Colour side)
+        {
+            var s0 = Start(from); var e0 = End(from); var e1 = End(to); var s1 = Start(to);
+            MeshKit.Quad(m, At(s0, top), At(e0, top), At(e1, top), At(s1, top), Vector3.UnitY, colour);
+            var mid = (s0 + e0 + e1 + s1) * 0.25f;
+            Wall(m, s0, e0, mid, top, side);
+            Wall(m, e1, s1, mid, top, side);
+            Wall(m, e0, e1, mid, top, side);
+            Wall(m, s1, s0, mid, top, side);
+        }
+
+        static void Wall(MeshBuilder m, Vector2 p, Vector2 q, Vector2 mid, float top, Colour colour)
+        {
+            var d = q - p;
+            if (d.LengthSquared() < 1e-8f) return;
+            // faces away from the middle of the band
+            var n2 = Vector2.Normalize(new Vector2(d.Y, -d.X));
+            if (Vector2.Dot(n2, (p + q) * 0.5f - mid) < 0f) n2 = -n2;
+            MeshKit.Quad(m, At(p, 0f), At(q, 0f), At(q, top), At(p, top), new Vector3(n2.X, 0f, n2.Y), colour);
+        }
+    }
+
+    /// <summary>A bend or a junction at odd angles: a round patch of asphalt the roads run into.</summary>
+    static void AddRoundJunction(StaticGeometry g, RoadNetwork net, Vector2 j)
+    {
+        const int sides = 20;
+        float r = net.Width * 0.5f;
+        var m = g.Builder(Surface.Ground, sides * 3 + 200);
+        var c = new Vector3(j.X, RoadY, j.Y);
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = MathF.Tau * i / sides, a1 = MathF.Tau * (i + 1) / sides;
+            var p0 = c + new Vector3(MathF.Cos(a0) * r, 0f, MathF.Sin(a0) * r);
+            var p1 = c + new Vector3(MathF.Cos(a1) * r, 0f, MathF.Sin(a1) * r);
+            m.AddFlatTriangle(c, p0, p1, Vector3.UnitY, Palette.Asphalt);
+        }
+        if (net.SidewalkWidth <= 0f) return;
+        // round the outside of the bend with sidewalk between the arms that leave a gap
+        var arms = net.ArmsAt(j);
+        float inner = r + 0.25f, outer = r + net.SidewalkWidth;
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = MathF.Tau * i / sides, a1 = MathF.Tau * (i + 1) / sides;
+            var mid = new Vector2(MathF.Cos((a0 + a1) * 0.5f), MathF.Sin((a0 + a1) * 0.5f));
+            bool open = false;
+            foreach (var arm in arms)
+                if (Vector2.Dot(arm, mid) > MathF.Cos(0.6f)) open = true;
+            if (open) continue;
+            var d0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
+            var d1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
+            var seg0 = j + d0 * ((inner + outer) * 0.5f);
+            var seg1 = j + d1 * ((inner + outer) * 0.5f);
+            MeshKit.RaisedStrip(m, seg0, seg1, outer - inner, 0f, SidewalkTop, Palette.Sidewalk, Palette.Kerb);
+            MeshKit.RaisedStrip(m, j + d0 * (r + 0.125f), j + d1 * (r + 0.125f), 0.25f, 0f, KerbTop, Palette.Kerb, Palette.Kerb);
+        }
     }
 
     static void AddJunction(StaticGeometry g, RoadNetwork net, Vector2 j)

@@ -24,6 +24,8 @@ public static class WorldShowcase
         (Name + "StreetNight", 99, "Night", "Depot"),
         (Name + "Props", 100, "Day", "Props"),
         (Name + "CarPark", 101, "Day", "CarPark"),
+        (Name + "Country", 102, "Day", "Country"),
+        (Name + "Suburb", 103, "Dusk", "Suburb"),
     };
 
     public static void Register(World world)
@@ -39,7 +41,9 @@ public static class WorldShowcase
     public static void Build(World world, SkyPreset sky, string view = "Overview")
     {
         Skies.Apply(world, sky, lightning: true);
-        CityBlock(world, 7);
+        if (view == "Country") WorldBuilder.Build(world, CountryPlan(7, sidewalks: false));
+        else if (view == "Suburb") WorldBuilder.Build(world, CountryPlan(9, sidewalks: true));
+        else CityBlock(world, 7);
         var cam = new SceneObject(world, "Main Camera");
         var (from, to) = view switch
         {
@@ -47,6 +51,7 @@ public static class WorldShowcase
             "Depot" => (new Vector3(44f, 6f, -3f), new Vector3(70f, 1.5f, 18f)),
             "Props" => (new Vector3(-38f, 4.5f, -9f), new Vector3(-8f, 0.5f, 2f)),
             "CarPark" => (new Vector3(-72f, 9f, -2f), new Vector3(-80f, 0f, 30f)),
+            "Country" or "Suburb" => (new Vector3(-20f, 38f, -70f), new Vector3(20f, 0f, 10f)),
             _ => (new Vector3(-22f, 48f, -62f), new Vector3(52f, 0f, 24f)),
         };
         cam.Transform.Position = from;
@@ -68,6 +73,17 @@ public static class WorldShowcase
         plan.KeepOut.Add(Footprint.FromMinMax(new Vector2(-112f, 7f), new Vector2(-48f, 53f)));
         // road works and goals in the middle block
         plan.KeepOut.Add(Footprint.FromMinMax(new Vector2(-33f, 6f), new Vector2(33f, 20f)));
+        return plan;
+    }
+
+    /// <summary>A winding road with a fork at an odd angle: a country lane, or a suburb street with sidewalks.</summary>
+    public static WorldPlan CountryPlan(int seed, bool sidewalks)
+    {
+        var plan = new WorldPlan { Seed = seed, Style = sidewalks ? DistrictStyle.Residential : DistrictStyle.Rural };
+        plan.Roads.SidewalkWidth = sidewalks ? 2.5f : 0f;
+        plan.Roads.Path(new Vector2(-120f, -40f), new Vector2(-60f, -30f), new Vector2(-10f, 5f), new Vector2(40f, 10f),
+            new Vector2(90f, 45f), new Vector2(150f, 50f));
+        plan.Roads.Road(new Vector2(-10f, 5f), new Vector2(10f, -70f));
         return plan;
     }
 

@@ -34,6 +34,45 @@ public class RoadNetworkTests
     }
 
     [Theory]
+    [InlineData(30f, true, 1f)]      // bearing right
+    [InlineData(-30f, true, -1f)]    // bearing left
+    [InlineData(50f, true, 1f)]
+    [InlineData(0f, true, 0f)]       // straight on: the pieces just run on
+    public void Bends_join_on_a_mitre_that_leans_into_the_turn(float turn, bool bend, float sign)
+    {
+        var mid = new Vector2(0f, 50f);
+        var r = new Rad(turn);
+        var end = mid + new Vector2(MathF.Sin(r.Value), MathF.Cos(r.Value)) * 50f;
+        var net = new RoadNetwork().Path(Vector2.Zero, mid, end);
+        Assert.Equal(bend, net.IsBend(mid));
+        Assert.Equal(0f, net.TrimAt(mid));
+        var first = net.Pieces[0];
+        var second = net.Pieces[1];
+        float kEnd = net.MitreAt(mid, first.Direction, start: false);
+        float kStart = net.MitreAt(mid, second.Direction, start: true);
+        Assert.Equal(sign, MathF.Sign(kEnd));
+        // both ends cut on the same line: half the turn each
+        Assert.Equal(kEnd, kStart, 3);
+        Assert.Equal(MathF.Tan(r.Value * 0.5f), kEnd, 3);
+    }
+
+    readonly record struct Rad(float Degrees)
+    {
+        public float Value => Degrees * MathF.PI / 180f;
+    }
+
+    [Fact]
+    public void Square_corners_and_odd_forks_are_not_bends()
+    {
+        var corner = new RoadNetwork().Path(new Vector2(0f, 0f), new Vector2(40f, 0f), new Vector2(40f, 40f));
+        Assert.False(corner.IsBend(new Vector2(40f, 0f)));
+        Assert.Equal(corner.JunctionHalf, corner.TrimAt(new Vector2(40f, 0f)));
+        var fork = new RoadNetwork().Path(new Vector2(0f, 0f), new Vector2(0f, 40f), new Vector2(20f, 80f)).Road(new Vector2(0f, 40f), new Vector2(-30f, 70f));
+        Assert.False(fork.IsBend(new Vector2(0f, 40f)));
+        Assert.Equal(fork.Width * 0.5f, fork.TrimAt(new Vector2(0f, 40f)));
+    }
+
+    [Theory]
     [InlineData(0f, 0f, true)]
     [InlineData(20f, 3.7f, true)]     // carriageway edge
     [InlineData(20f, 6.2f, true)]     // sidewalk
