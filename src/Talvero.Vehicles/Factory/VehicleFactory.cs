@@ -132,7 +132,7 @@ public static class VehicleFactory
 
     // ---- bikes --------------------------------------------------------------------------
 
-    static readonly Colour[] Jackets = [new("#1f2933"), new("#c62828"), new("#1565c0"), new("#2e7d32"), new("#f9a825"), new("#4a148c")];
+    static readonly Colour[] Jackets = [new("#2f6fb3"), new("#c62828"), new("#f5a623"), new("#2e7d32"), new("#1f2933"), new("#8e24aa")];
 
     public static SceneObject BuildBike(World world, int style)
     {
@@ -142,7 +142,10 @@ public static class VehicleFactory
         var body = Part(world, "Body", root, Cached("bike/" + st.Name, () => VehicleMeshes.BikeFrame(spec, st)));
         looks.Pivot = body;
         int s = ((style % Jackets.Length) + Jackets.Length) % Jackets.Length;
-        Part(world, "Rider", body, Cached("rider/" + s, () => VehicleMeshes.Rider(spec, Jackets[s], st.Trim)));
+        // a dark trim would make a helmet that vanishes against the road: such bikes get a white one
+        var trim = st.Trim;
+        var helmet = 0.3f * trim.R + 0.6f * trim.G + 0.1f * trim.B < 0.3f ? new Colour("#f2f2f2") : trim;
+        Part(world, "Rider", body, Cached("rider/" + s + "/" + st.Name, () => VehicleMeshes.Rider(spec, Jackets[s], helmet)));
         // wheels and lamps lean with the frame: their holders follow the body pivot
         var wheels = new SceneObject(world, "Wheels", root);
         wheels.AddComponent<FollowTransform>().Source = body;
