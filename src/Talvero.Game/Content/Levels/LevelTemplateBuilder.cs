@@ -83,10 +83,17 @@ public static class LevelTemplateBuilder
 
     static void Money(World w, SceneObject root, LevelPoint p, int i)
     {
-        var coin = Props.Coin(w, new Vector3(p.X, 0f, p.Z), root);
-        coin.Name = "Money" + i.ToString(CultureInfo.InvariantCulture);
-        // a truck is high and wide: let the pick-up reach the whole lane
-        TriggerOf(coin).Size = new Vector3(3f, 4f, 3f);
+        // the pick-up volume stays still while only the coin's looks spin, so physics never
+        // has to move a collider; a truck is high and wide, so the volume reaches the whole lane
+        var money = new SceneObject(w, "Money" + i.ToString(CultureInfo.InvariantCulture), root) { Tag = Barrier.MoneyTag };
+        money.Transform.LocalPosition = new Vector3(p.X, 0f, p.Z);
+        var box = money.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Center = new Vector3(0f, 2f, 0f);
+        box.Size = new Vector3(3f, 4f, 3f);
+        var coin = Props.Coin(w, Vector3.Zero, money);
+        coin.Tag = "Untagged";
+        TriggerOf(coin).DestroyComponent();
     }
 
     static void Gate(World w, SceneObject root, LevelPose p, int i)
