@@ -124,13 +124,36 @@ public static class Props
     public static SceneObject FuelPump(World world, Vector3 position, float yaw = 0f, SceneObject? parent = null) =>
         Place(world, PropModels.FuelPump(), position, yaw, parent, "Fuel pump");
 
-    /// <summary>A traffic cone (static unless <paramref name="isStatic"/> is false, for cones something moves).</summary>
-    public static SceneObject TrafficCone(World world, Vector3 position, SceneObject? parent = null, bool isStatic = true) =>
-        Place(world, PropModels.TrafficCone(), position, 0f, parent, "Traffic cone", isStatic);
+    /// <summary>
+    /// A traffic cone: static (a fixed obstacle) unless <paramref name="isStatic"/> is false; a
+    /// <paramref name="pushable"/> cone gets a light body of its own, so a vehicle knocks it aside.
+    /// </summary>
+    public static SceneObject TrafficCone(World world, Vector3 position, SceneObject? parent = null, bool isStatic = true, bool pushable = false)
+    {
+        var o = Place(world, PropModels.TrafficCone(), position, 0f, parent, "Traffic cone", isStatic && !pushable);
+        if (pushable) Pushable(o, 4f);
+        return o;
+    }
 
-    /// <summary>An orange-and-white barrier, 2 m across its X.</summary>
-    public static SceneObject Barrier(World world, Vector3 position, float yaw = 0f, SceneObject? parent = null, bool isStatic = true) =>
-        Place(world, PropModels.Barrier(), position, yaw, parent, "Barrier", isStatic);
+    /// <summary>An orange-and-white barrier, 2 m across its X (pushable: see <see cref="TrafficCone"/>).</summary>
+    public static SceneObject Barrier(World world, Vector3 position, float yaw = 0f, SceneObject? parent = null, bool isStatic = true, bool pushable = false)
+    {
+        var o = Place(world, PropModels.Barrier(), position, yaw, parent, "Barrier", isStatic && !pushable);
+        if (pushable) Pushable(o, 20f);
+        return o;
+    }
+
+    /// <summary>Gives a prop a light dynamic body that slides to a stop when hit.</summary>
+    public static Body Pushable(SceneObject prop, float mass)
+    {
+        var body = prop.AddComponent<Body>();
+        body.Type = BodyType.Dynamic;
+        body.Mass = mass;
+        body.LinearDamping = 3f;
+        body.AngularDamping = 4f;
+        foreach (var r in prop.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Static = false;
+        return body;
+    }
 
     /// <summary>
     /// A boom gate: post at <paramref name="position"/>, the arm (child "Arm", hinged at the post top)

@@ -151,3 +151,34 @@ public class PropsTests
         Assert.Empty(host.World.Rendering.DynamicRenderers);
     }
 }
+
+public class PushablePropsTests
+{
+    [Fact]
+    public void A_pushable_cone_is_knocked_aside_and_a_plain_one_stays_a_fixed_obstacle()
+    {
+        SceneObject? loose = null, fixedCone = null;
+        Body? ram = null;
+        using var host = new HeadlessHost(w => w.Scenes.Register("Cones", 1, world =>
+        {
+            loose = Props.TrafficCone(world, new Vector3(0f, 0f, 5f), pushable: true);
+            fixedCone = Props.TrafficCone(world, new Vector3(20f, 0f, 5f));
+            // a heavy box driving through both cones' lines
+            var box = new SceneObject(world, "Ram");
+            ram = box.AddComponent<Body>();
+            ram.Mass = 2000f;
+            ram.LinearDamping = 0f;
+            var c = box.AddComponent<BoxCollider>();
+            c.Center = new Vector3(0f, 0.75f, 0f);
+            c.Size = new Vector3(2f, 1.5f, 4f);
+        }));
+        host.LoadScene("Cones");
+        host.RunFrames(1);
+        ram!.LinearVelocity = new Vector3(0f, 0f, 8f);
+        host.RunSeconds(2);
+        Assert.True(Vector3.Distance(loose!.Transform.Position, new Vector3(0f, 0f, 5f)) > 1f);
+        Assert.False(loose.GetComponent<MeshRenderer>()!.Static);
+        Assert.Null(fixedCone!.GetComponent<Body>());
+        Assert.True(fixedCone.GetComponent<MeshRenderer>()!.Static);
+    }
+}
