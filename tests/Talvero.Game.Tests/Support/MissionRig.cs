@@ -14,7 +14,7 @@ public sealed class MissionRig
     public static readonly int[] Durations = { 125, 150, 180, 200, 240, 270, 300, 330, 360, 600 };
 
     /// <summary>Level indices whose template the rig provides (others are missing).</summary>
-    public HashSet<int> Templates = new() { 0, 10, 11, 12, 22, 45 };
+    public HashSet<int> Templates = new() { 0, 6, 9, 10, 11, 12, 22, 45 };
     public bool WithSender = true;
 
     public void Setup(World w)
@@ -30,6 +30,9 @@ public sealed class MissionRig
             return new Template(name, world =>
             {
                 var root = new SceneObject(world, name);
+                // the cut-scene canvases of levels 7 and 10 that the screen flow switches
+                if (n == 7) new SceneObject(world, "ControlCanvas", root);
+                if (n == 10) new SceneObject(world, "CanvasVideo", root);
                 if (n == 1)
                 {
                     var ist = root.AddComponent<IstParking>();

@@ -194,4 +194,38 @@ public class LevelControllerTests
         GameController.instance!.SuccessDecision();
         Assert.True(GameController.instance.CarCamera!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(1, "Mission_2", true, "Truck_Buttons", true)]
+    [InlineData(8, "Mission_9", true, "Truck_Buttons", false)]
+    [InlineData(9, "Mission_10", true, "Truck_Buttons", false)]
+    [InlineData(7, "Mission_8", false, "TruckTrailer_Buttons", true)]
+    public void Each_mission_places_its_vehicle_at_the_level_marker_and_shows_its_buttons(int index, string mission, bool truck, string buttons, bool driving)
+    {
+        using var host = MissionRig.Start(index, s => s.SetInt(PrefKeys.CurrentVehicle, 3));
+        var gc = GameController.instance!;
+        typeof(GameController).GetMethod(mission)!.Invoke(gc, null);
+        var placed = truck ? gc.CurrentTruck : gc.CurrentTrailer;
+        var marker = truck ? gc.TruckPos[index] : gc.TrailersPos[index];
+        Assert.NotNull(placed);
+        Assert.EndsWith("3", placed!.Name);
+        Assert.Equal(marker!.Transform.Position, placed.Transform.Position);
+        Assert.True(MissionRig.Shown(host.World, buttons));
+        Assert.Equal(driving, MissionRig.Shown(host.World, "CarController"));
+        Assert.Equal(driving, gc.RcCameraBool!.GetComponent<Camera>()!.Enabled);
+        Assert.Equal(index == 1, MissionRig.Shown(host.World, "EngineButton"));
+    }
+
+    [Fact]
+    public void Vehicle_selection_names_the_active_player_vehicle()
+    {
+        using var host = MissionRig.Start(0, s => s.SetInt(PrefKeys.CurrentVehicle, 2));
+        var gc = GameController.instance!;
+        var manager = Talvero.Vehicles.VehicleSceneManager.Of(host.World);
+        gc.VehicleSelection(2);
+        Assert.Same(gc.CurrentTruck!.GetComponent<Talvero.Vehicles.VehicleController>(), manager.ActivePlayerVehicle);
+        Assert.True(manager.ActivePlayerVehicle!.canControl);
+        gc.VehicleSelection(5);
+        Assert.Null(manager.ActivePlayerVehicle);
+    }
 }

@@ -161,4 +161,34 @@ public class ScreenFlowTests
         Assert.Empty(MissionRig.Events(host));
         Assert.True(MissionRig.Shown(host.World, "CompletePannel"));
     }
+
+    [Fact]
+    public void On_level_ten_pause_hides_the_cut_scene_video_and_resume_brings_it_back_with_the_controls()
+    {
+        using var host = MissionRig.Start(9);
+        var ui = UiManager.instance!;
+        var video = GameController.instance!.level!.Find("CanvasVideo")!;
+        GameController.instance.CarController!.SetActive(true);
+        ui.PauseButton();
+        Assert.False(video.ActiveSelf);
+        ui.ResumeButton();
+        Assert.True(video.ActiveSelf);
+        Assert.True(MissionRig.Shown(host.World, "CarController"));
+    }
+
+    [Fact]
+    public void On_level_seven_resume_restores_the_crane_controls_not_the_driving_controls()
+    {
+        using var host = MissionRig.Start(6);
+        var ui = UiManager.instance!;
+        var crane = GameController.instance!.level!.Find("ControlCanvas")!;
+        crane.SetActive(false);
+        ui.PauseButton();
+        ui.ResumeButton();
+        Assert.True(crane.ActiveSelf);
+        Assert.False(MissionRig.Shown(host.World, "CarController"));
+        Assert.False(MissionRig.Shown(host.World, "PausePannel"));
+        ui.OnTimesUp();
+        Assert.False(crane.ActiveSelf);
+    }
 }
