@@ -35,6 +35,7 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
     long _drawCalls;
     long _drawAllocated;
     long _triangles;
+    long _uiTicks;
     int _allocFrames;
     int _staticBatches;
     int _staticTriangles;
@@ -109,7 +110,7 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
     static FontSystem LoadFont(string? path, string tried)
     {
         if (path == null) throw new FontMissingException(tried);
-        var fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1 });
+        var fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f });
         fonts.AddFont(File.ReadAllBytes(path));
         return fonts;
     }
@@ -142,12 +143,18 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         _graphics.ApplyChanges();
     }
 
-    void OnVibrated() => _shakeLeft = 0.3f;
+    // the phone's buzz becomes a short screen shake, and a rumble on a connected pad
+    void OnVibrated()
+    {
+        _shakeLeft = 0.3f;
+        if (!_options.IsScripted) GamePad.SetVibration(PlayerIndex.One, 0.6f, 0.6f);
+    }
 
     void UpdateShake(float dt)
     {
         if (_shakeLeft <= 0f) { _scene.Shake = default; return; }
         _shakeLeft -= dt;
+        if (_shakeLeft <= 0f && !_options.IsScripted) GamePad.SetVibration(PlayerIndex.One, 0f, 0f);
         float k = MathF.Max(0f, _shakeLeft / 0.3f) * 0.06f;
         _scene.Shake = new System.Numerics.Vector2(
             (float)(_shakeRandom.NextDouble() * 2 - 1) * k, (float)(_shakeRandom.NextDouble() * 2 - 1) * k);
@@ -168,11 +175,13 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         _scene.Draw(_world, w, h);
+        long uiStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _uiCommands.Clear();
         _world.Ui.SetScreenSize(w, h);
         _world.Ui.BuildDrawList(_uiCommands);
         _world.Ui.BuildOverlayDrawList(_uiCommands);
         _ui.Draw(_uiCommands, w, h);
+        if (_framesDrawn >= 1) _uiTicks += System.Diagnostics.Stopwatch.GetTimestamp() - uiStart;
         // once warm (atlases and buffers grown, code compiled) the draw path must not allocate:
         // count the second half of a scripted run
         if (_options.IsScripted && _framesDrawn >= _options.Frames / 2)
@@ -209,7 +218,7 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         int n = Math.Max(1, _framesDrawn - 1);
         return $"Talvero stats: {_framesDrawn} frames at {_options.Width}x{_options.Height} msaa {_options.Msaa}; after the first: "
                + $"wall {_wallClock.Elapsed.TotalMilliseconds / n:0.00} ms/frame, update {_updateClock.Elapsed.TotalMilliseconds / n:0.00} ms, "
-               + $"draw submit {_drawClock.Elapsed.TotalMilliseconds / n:0.00} ms, {_drawCalls / n} draw calls, {_triangles / n} triangles, "
+                + $"draw submit {_drawClock.Elapsed.TotalMilliseconds / n:0.00} ms (interface {_uiTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / n:0.00} ms), {_drawCalls / n} draw calls, {_triangles / n} triangles, "
                + $"{_staticBatches} static batches ({_staticTriangles} triangles, {_rebuilds.Full} merges, {_rebuilds.Partial} partial, last {_rebuilds.LastMs:0.0} ms), {_cachedMeshes} cached meshes, "
                + $"draw path allocated {_drawAllocated} B over the last {_allocFrames} frames";
     }
