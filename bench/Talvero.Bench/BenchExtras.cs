@@ -21,9 +21,51 @@ static class BenchExtras
 
     public static void AddCollider(SceneObject o, int i)
     {
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = Vector3.One;
+        box.IsTrigger = i % 3 == 0;
+        // a tenth of the crowd moves, so contacts are found every step
+        if (i % 10 == 7 && Environment.GetEnvironmentVariable("NO_DRIFT") == null)
+        {
+            var body = o.AddComponent<Body>();
+            body.Type = BodyType.Dynamic;
+            o.AddComponent<Drifter>();
+        }
     }
 
-    public static void AddTween(SceneObject o, int i)
+    public static void AddTween(SceneObject o, int i) => o.AddComponent<Bouncer>().Phase = i;
+
+    /// <summary>Pushes its body around a circle so that it keeps meeting the others.</summary>
+    sealed class Drifter : Component
     {
+        Body? _body;
+        protected override void Start() => _body = Object.GetComponent<Body>();
+        protected override void FixedTick()
+        {
+            if (_body == null) return;
+            float t = (float)World.Clock.Time;
+            _body.LinearVelocity = new Vector3(MathF.Cos(t) * 4f, 0, MathF.Sin(t) * 4f);
+        }
+    }
+
+    /// <summary>Bobs up and down forever, as pick-ups do; each leg is a fresh tween.</summary>
+    sealed class Bouncer : Component
+    {
+        public int Phase;
+        bool _up;
+        Action? _next;
+        protected override void Start()
+        {
+            _next = Next;
+            Next();
+        }
+
+        void Next()
+        {
+            _up = !_up;
+            var p = Transform.LocalPosition;
+            p.Y = _up ? 1.5f : 0.5f;
+            World.Tweens.MoveLocal(Transform, p, 0.5f + Phase % 5 * 0.1f).SetEase(Ease.InOutSine).OnComplete(_next!);
+        }
     }
 }

@@ -10,9 +10,11 @@ sealed class Spinner : Component
     public float Speed;
     float _angle;
     public int Calls;
+    static readonly bool NoSpin = Environment.GetEnvironmentVariable("NO_SPIN") != null;
 
     protected override void FrameTick()
     {
+        if (NoSpin) return;
         _angle += Speed * World.Clock.DeltaTime;
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _angle);
     }
@@ -58,14 +60,14 @@ public static class BusyScene
             r.Mesh = boxMesh;
             r.SharedMaterial = material;
             r.Static = i % 2 == 0;
-            BenchExtras.AddCollider(o, i);
+            if (Environment.GetEnvironmentVariable("NO_PHYS") == null) BenchExtras.AddCollider(o, i);
             if (i % 2 == 1)
             {
                 var s = o.AddComponent<Spinner>();
                 s.Speed = 1f + (i % 7);
                 if (i % 10 == 1) BenchExtras.StartLater(s, static sp => sp.StartSequence(sp.Blink()));
                 if (i % 10 == 3) BenchExtras.StartLater(s, static sp => sp.InvokeRepeating(sp.Pulse, 0.1f, 0.2f));
-                if (i % 10 == 5) BenchExtras.AddTween(o, i);
+                if (i % 10 == 5 && Environment.GetEnvironmentVariable("NO_TWEEN") == null) BenchExtras.AddTween(o, i);
             }
         }
         var cam = new SceneObject(world, "Camera");

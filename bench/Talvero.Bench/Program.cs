@@ -3,6 +3,17 @@ using BenchmarkDotNet.Running;
 using Talvero.Bench;
 
 // --quick: a plain timed run that prints per-frame cost and allocation; otherwise BenchmarkDotNet.
+if (args.Length > 0 && args[0] == "--alloc")
+{
+    using var trace = new AllocationTrace();
+    using var host = BusyScene.Create();
+    host.RunFrames(600);
+    trace.Recording = true;
+    host.RunFrames(2000);
+    trace.Recording = false;
+    trace.Print();
+    return;
+}
 if (args.Length > 0 && args[0] == "--quick")
 {
     QuickRun.Frame("busy scene (2,000 objects)", BusyScene.Create, 600, 3000);

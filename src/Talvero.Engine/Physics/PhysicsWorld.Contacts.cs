@@ -207,8 +207,14 @@ public sealed partial class PhysicsWorld
                         break;
                     case EventKind.Collision:
                         if (!e.A.Live || !e.B.Live) continue;
-                        DeliverSide(e.A, e.BodyA, EventKind.Collision, e.B, new Collision(e.A, e.B, e.Point, e.Speed));
-                        DeliverSide(e.B, e.BodyB, EventKind.Collision, e.A, new Collision(e.B, e.A, e.Point, e.Speed));
+                        // a handler may start another dispatch (a load, a new step): give each its own pair
+                        var first = _collisionA ??= new Collision();
+                        var second = _collisionB ??= new Collision();
+                        _collisionA = _collisionB = null;
+                        DeliverSide(e.A, e.BodyA, EventKind.Collision, e.B, first.Set(e.A, e.B, e.Point, e.Speed));
+                        DeliverSide(e.B, e.BodyB, EventKind.Collision, e.A, second.Set(e.B, e.A, e.Point, e.Speed));
+                        _collisionA = first;
+                        _collisionB = second;
                         break;
                 }
             }
@@ -220,6 +226,8 @@ public sealed partial class PhysicsWorld
             _dispatchCursor = -1;
         }
     }
+
+    Collision? _collisionA, _collisionB;
 
     void DeliverSide(Collider self, Body? body, EventKind kind, Collider other, Collision? collision)
     {

@@ -130,9 +130,18 @@ public sealed partial class PhysicsWorld
     {
         if (count != n) return false;
         const float tolerance = 1e-4f;
-        for (int i = 0; i < n; i++)
-            if (MathF.Abs(current[i].X - fresh[i].X) > tolerance || MathF.Abs(current[i].Y - fresh[i].Y) > tolerance) return false;
-        return true;
+        // the hull may start at another corner when float noise reorders equal coordinates
+        for (int offset = 0; offset < n; offset++)
+        {
+            bool same = true;
+            for (int i = 0; i < n && same; i++)
+            {
+                var f = fresh[(i + offset) % n];
+                same = MathF.Abs(current[i].X - f.X) <= tolerance && MathF.Abs(current[i].Y - f.Y) <= tolerance;
+            }
+            if (same) return true;
+        }
+        return false;
     }
 
     static float PolygonArea(AVec[] v, int n)

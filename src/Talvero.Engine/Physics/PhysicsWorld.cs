@@ -103,6 +103,7 @@ public sealed partial class PhysicsWorld
             ResolveStructure();
             _solidNow.Clear();
             _solidNowKeys.Clear();
+            UpdateContinuousSweeps();
             _aether.Step(GameClock.FixedDeltaTime, ref _iterations);
             WriteBack();
             UpdateWorldFootprints();
@@ -229,6 +230,47 @@ public sealed partial class PhysicsWorld
         b.LastX = pos.X;
         b.LastZ = pos.Z;
         b.LastYaw = yaw;
+    }
+
+    /// <summary>
+    /// Sweeps only bodies fast enough to cross their own size in one step. Slower ones cannot
+    /// tunnel, and every swept pair costs time and allocates inside the solver.
+    /// </summary>
+    void UpdateContinuousSweeps()
+    {
+        // a pair is swept when either side asks: scenery never asks, a fast body asks as a bullet
+        _scenery.IgnoreCCD = true;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var ab = _bodies[i].Aether!;
+            if (ab.BodyType != ABodyType.Dynamic) { ab.IgnoreCCD = true; continue; }
+            float travel = ab.LinearVelocity.Length() * GameClock.FixedDeltaTime;
+            bool fast = travel >= SmallestExtent(ab);
+            ab.IsBullet = fast;
+            ab.IgnoreCCD = !fast;
+        }
+    }
+
+    static float SmallestExtent(ABody ab)
+    {
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        var fixtures = ab.FixtureList;
+        for (int f = 0; f < fixtures.Count; f++)
+        {
+            var fx = fixtures[f];
+            if (fx.IsSensor || fx.Shape is not APolygon poly) continue;
+            var v = poly.Vertices;
+            for (int k = 0; k < v.Count; k++)
+            {
+                var p = v[k];
+                if (p.X < minX) minX = p.X;
+                if (p.X > maxX) maxX = p.X;
+                if (p.Y < minY) minY = p.Y;
+                if (p.Y > maxY) maxY = p.Y;
+            }
+        }
+        if (minX > maxX) return 0f;
+        return MathF.Min(maxX - minX, maxY - minY);
     }
 
     void WriteBack()
@@ -467,6 +509,8 @@ public sealed partial class PhysicsWorld
         {
             ab = _aether.CreateBody(AVec.Zero, 0f, ABodyType.Static);
             ab.Tag = c;
+            // scenery that code moves (spinning coins, gates) is placed, not swept
+            ab.IgnoreCCD = true;
             c.OwnStatic = ab;
         }
         else ab = _scenery;
