@@ -7,7 +7,8 @@ public static partial class MainMenuScene
 {
     static readonly int[] LevelCounts = { PrefKeys.TruckLevels, PrefKeys.BikeLevels, PrefKeys.ParkingLevels, PrefKeys.BikeParkingLevels };
 
-    const float LevelButton = 170f, LevelStep = 200f, ListWidth = 1640f, ListHeight = 300f;
+    // levels stand in a zigzag along a road, alternately above and below it
+    const float LevelButton = 150f, LevelStep = 100f, LevelRise = 85f, LeadIn = 200f, ListWidth = 1640f, ListHeight = 390f;
 
     /// <summary>The list of one mode: a row of level buttons in a scrolling strip, each with its marker and lock.</summary>
     static SceneObject BuildLevelList(Parts p, int mode)
@@ -23,10 +24,18 @@ public static partial class MainMenuScene
         UiFactory.IconButton(panel, "LevelsBack", UiIcon.ArrowLeft, Anchor.TopLeft, new Vector2(24f, -20f), 110f,
             onClick: () => p.Menu.EnableMenu(p.ModesPanel));
 
-        float contentLength = count * LevelStep + 40f;
+        float contentLength = LeadIn + count * LevelStep + LevelButton + 40f;
         var strip = UiFactory.ScrollList(panel, "LevelStrip", Anchor.Center, new Vector2(0f, -40f), new Vector2(ListWidth, ListHeight),
-            contentLength, vertical: false);
+            contentLength, vertical: false, withScrollbar: false);
+        strip.Position = 0f;
+        var scrollbar = UiFactory.Scrollbar(panel, "LevelScrollbar", Anchor.Center, new Vector2(0f, -40f - ListHeight * 0.5f - 30f),
+            new Vector2(ListWidth, 16f), vertical: false);
+        var link = panel.AddComponent<ScrollbarLink>();
+        link.View = strip;
+        link.Bar = scrollbar;
+        link.HandleSize = Math.Clamp(ListWidth / contentLength, 0.05f, 1f);
         var content = strip.Content!.Object;
+        BuildRoad(content, contentLength);
         var contentAnimator = content.AddComponent<Animator>();
         contentAnimator.AddState("Attention", Pulse("", 1.03f, 0.7f));
         contentAnimator.Enabled = false;
@@ -47,14 +56,26 @@ public static partial class MainMenuScene
             list.Slides.Add(slide);
             list.Slide_Locks.Add(cover);
         }
-        if (mode == 1 && strip.Scrollbar != null) panel.AddComponent<SliderMove>().CurrentSlider = strip.Scrollbar;
+        if (mode == 1) panel.AddComponent<SliderMove>().CurrentSlider = scrollbar;
         panel.SetActive(false);
         return panel;
     }
 
+    static void BuildRoad(SceneObject content, float length)
+    {
+        var road = UiFactory.Image(content, "Road", Anchor.Left, new Vector2(0f, -5f), new Vector2(length, 54f), new Colour("#26323d"));
+        road.RaycastTarget = false;
+        for (float x = 30f; x < length - 60f; x += 90f)
+        {
+            var dash = UiFactory.Image(content, "Dash", Anchor.Left, new Vector2(x, -5f), new Vector2(46f, 8f), UiStyle.Amber.WithAlpha(0.85f), 4f);
+            dash.RaycastTarget = false;
+        }
+    }
+
     static (SceneObject Slide, SceneObject Cover) LevelButtonAt(SceneObject content, int i)
     {
-        var bg = UiFactory.Image(content, "Level" + (i + 1), Anchor.Left, new Vector2(20f + i * LevelStep + (LevelStep - LevelButton) * 0.5f, -10f),
+        var bg = UiFactory.Image(content, "Level" + (i + 1), Anchor.Left,
+            new Vector2(LeadIn + i * LevelStep, i % 2 == 0 ? LevelRise : -LevelRise - 10f),
             new Vector2(LevelButton, LevelButton), UiStyle.PanelLight, 26f);
         var o = bg.Object;
         o.AddComponent<Button>();
@@ -64,7 +85,7 @@ public static partial class MainMenuScene
         UiFactory.FillLabel(marker.Object, "Label", "NEW", 28f, UiStyle.Dark);
         marker.Object.SetActive(false);
         UiFactory.Label(o, "Number", MenuText.Number(i + 1), Anchor.Center, new Vector2(0f, 4f), new Vector2(LevelButton, 100f),
-            UiStyle.HudNumberSize + 8f, TextAlignment.Center, UiStyle.White, bold: true);
+            UiStyle.HudNumberSize, TextAlignment.Center, UiStyle.White, bold: true);
         var cover = UiFactory.Stretch(o, "Lock").Object;
         var shade = cover.AddComponent<Image>();
         shade.Colour = new Colour(0.06f, 0.09f, 0.12f, 0.84f);

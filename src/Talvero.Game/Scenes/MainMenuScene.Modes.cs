@@ -17,7 +17,7 @@ public static partial class MainMenuScene
     static void BuildModes(Parts p)
     {
         var w = p.World;
-        var panel = UiFactory.Panel(p.Canvas, "ModesPanel", new Vector2(1840f, 720f), Anchor.Center, new Vector2(0f, -40f)).Object;
+        var panel = UiFactory.Panel(p.Canvas, "ModesPanel", new Vector2(1840f, 600f), Anchor.Center, new Vector2(0f, -40f)).Object;
         p.ModesPanel = panel;
         var heading = UiFactory.Label(panel, "ModesTitle", "Choose a mode", Anchor.Top, new Vector2(0f, -24f), new Vector2(1000f, 90f),
             UiStyle.HeadingSize, TextAlignment.Center, UiStyle.White, bold: true);
@@ -77,7 +77,7 @@ public static partial class MainMenuScene
 
     static SceneObject Flare(SceneObject panel, string name, float x)
     {
-        var img = UiFactory.Image(panel, name, Anchor.Center, new Vector2(x, -20f), new Vector2(CardWidth + 28f, CardHeight + 28f),
+        var img = UiFactory.Image(panel, name, Anchor.Center, new Vector2(x, -40f), new Vector2(CardWidth + 28f, CardHeight + 28f),
             UiStyle.Amber, UiStyle.PanelRadius + 10f);
         img.RaycastTarget = false;
         var glow = img.Object.AddComponent<UIAnimator>();
@@ -93,7 +93,7 @@ public static partial class MainMenuScene
     {
         int mode = i + 1;
         bool playable = mode <= 4;
-        var bg = UiFactory.Image(panel, "mode" + mode, Anchor.Center, new Vector2(x, -20f), new Vector2(CardWidth, CardHeight),
+        var bg = UiFactory.Image(panel, "mode" + mode, Anchor.Center, new Vector2(x, -40f), new Vector2(CardWidth, CardHeight),
             playable ? UiStyle.PanelLight : UiStyle.Secondary, UiStyle.PanelRadius);
         var o = bg.Object;
         var button = o.AddComponent<Button>();

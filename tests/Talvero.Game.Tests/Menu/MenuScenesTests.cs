@@ -114,6 +114,26 @@ public class MenuScenesTests
         }
     }
 
+    [Theory]
+    [InlineData(29, "Level30", "Level1")]
+    [InlineData(10, "Level11", "Level40")]
+    public void The_truck_list_opens_scrolled_to_where_the_newest_level_can_be_tapped(int unlocked, string reachable, string offScreen)
+    {
+        using var host = Game();
+        host.Settings.SetInt("UnlockedLevels", unlocked);
+        host.LoadScene(SceneNames.MainMenu);
+        host.RunFrames(1);
+        Assert.True(host.Click("Play"));
+        Assert.True(host.Click("mode1"));
+        host.RunFrames(1);
+        // the desktop lays the interface out every frame it draws; here two drawn frames
+        host.World.Ui.Layout();
+        host.World.Ui.Layout();
+        Assert.False(host.Click(offScreen));
+        Assert.True(host.Click(reachable));
+        Assert.Equal(unlocked, host.Settings.GetInt("SelectedLevelIndex"));
+    }
+
     [Fact]
     public void An_unlocked_mode_opens_its_list_and_a_pick_whose_scene_is_missing_stays_in_the_menu()
     {
