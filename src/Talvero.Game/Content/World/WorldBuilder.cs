@@ -10,8 +10,8 @@ namespace Talvero.Game.Content;
 /// </summary>
 public static partial class WorldBuilder
 {
-    public const float RoadY = 0.02f;
-    public const float MarkingY = 0.035f;
+    public const float RoadY = 0.012f;
+    public const float MarkingY = 0.03f;
     public const float SidewalkTop = 0.15f;
     public const float KerbTop = 0.17f;
 

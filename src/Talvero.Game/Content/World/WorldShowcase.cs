@@ -26,6 +26,9 @@ public static class WorldShowcase
         (Name + "CarPark", 101, "Day", "CarPark"),
         (Name + "Country", 102, "Day", "Country"),
         (Name + "Suburb", 103, "Dusk", "Suburb"),
+        (Name + "Gallery", 104, "Day", "Gallery"),
+        (Name + "GalleryNight", 105, "Night", "Gallery"),
+        (Name + "CloseUp", 106, "Day", "Close"),
     };
 
     public static void Register(World world)
@@ -43,6 +46,7 @@ public static class WorldShowcase
         Skies.Apply(world, sky, lightning: true);
         if (view == "Country") WorldBuilder.Build(world, CountryPlan(7, sidewalks: false));
         else if (view == "Suburb") WorldBuilder.Build(world, CountryPlan(9, sidewalks: true));
+        else if (view is "Gallery" or "Close") Gallery(world);
         else CityBlock(world, 7);
         var cam = new SceneObject(world, "Main Camera");
         var (from, to) = view switch
@@ -52,6 +56,8 @@ public static class WorldShowcase
             "Props" => (new Vector3(-38f, 4.5f, -9f), new Vector3(-8f, 0.5f, 2f)),
             "CarPark" => (new Vector3(-72f, 9f, -2f), new Vector3(-80f, 0f, 30f)),
             "Country" or "Suburb" => (new Vector3(-20f, 38f, -70f), new Vector3(20f, 0f, 10f)),
+            "Gallery" => (new Vector3(-4f, 7f, -16f), new Vector3(10f, 1f, 8f)),
+            "Close" => (new Vector3(3f, 2.6f, -2.5f), new Vector3(9f, 1f, 4f)),
             _ => (new Vector3(-22f, 48f, -62f), new Vector3(52f, 0f, 24f)),
         };
         cam.Transform.Position = from;
@@ -74,6 +80,50 @@ public static class WorldShowcase
         // road works and goals in the middle block
         plan.KeepOut.Add(Footprint.FromMinMax(new Vector2(-33f, 6f), new Vector2(33f, 20f)));
         return plan;
+    }
+
+    /// <summary>Every prop in two rows on open ground, for looking them over.</summary>
+    public static void Gallery(World world)
+    {
+        var plan = new WorldPlan { Seed = 3, Trees = false, GroundDetail = false, PlayMin = new Vector2(-60f), PlayMax = new Vector2(80f) };
+        plan.Roads.Road(new Vector2(-60f, -4f), new Vector2(80f, -4f));
+        plan.KeepOut.Add(Footprint.FromMinMax(new Vector2(-60f, 0f), new Vector2(80f, 60f)));
+        WorldBuilder.Build(world, plan);
+        var g = new SceneObject(world, "Gallery");
+        float x = -6f;
+        Props.TrafficCone(world, new Vector3(x, 0f, 2f), g);
+        Props.TrafficCone(world, new Vector3(x + 0.8f, 0f, 2.6f), g);
+        Props.Barrier(world, new Vector3(x + 3f, 0f, 2.5f), 0f, g);
+        Props.Coin(world, new Vector3(x + 6f, 0f, 2.5f), g);
+        Props.BoomGate(world, new Vector3(x + 8f, 0f, 3f), 0f, 5f, g);
+        Props.FuelPump(world, new Vector3(x + 16f, 0f, 4f), 0f, g);
+        Props.StreetLight(world, new Vector3(x + 19f, 0f, 3f), 180f, g);
+        Props.Checkpoint(world, new Vector3(x + 24f, 0f, 6f), 0f, 3f, g);
+        Props.GuideArrow(world, new Vector3(x + 30f, 0f, 5f), 0f, g);
+        Props.ParkingGoal(world, new Vector3(x + 34f, 0f, 5f), 0f, BaySize.Car, 2f, g);
+        Props.BayMarking(world, new Vector3(x + 38f, 0f, 5f), 0f, BaySize.Car, g);
+        Props.RoadArrow(world, new Vector3(x + 2f, 0f, 7f), 0f, g);
+        // second row: nature, depot pieces, buildings
+        Props.Tree(world, TreeKind.Pine, new Vector3(x, 0f, 12f), 0f, 1f, g);
+        Props.Tree(world, TreeKind.Round, new Vector3(x + 5f, 0f, 12f), 0f, 1f, g);
+        Props.Tree(world, TreeKind.Poplar, new Vector3(x + 9f, 0f, 12f), 0f, 1f, g);
+        Props.Bush(world, new Vector3(x + 12f, 0f, 11f), 0f, g);
+        Props.Rock(world, new Vector3(x + 14.5f, 0f, 11f), 0, 1f, 0f, g);
+        Props.Rock(world, new Vector3(x + 16.5f, 0f, 11.5f), 2, 0.7f, 40f, g);
+        for (int i = 0; i < 5; i++) Props.GrassTuft(world, new Vector3(x + 12f + i * 0.7f, 0f, 9f + (i % 2) * 0.5f), i * 50f, g);
+        Props.Fence(world, new Vector3(x - 2f, 0f, 9f), new Vector3(x + 10f, 0f, 9f), false, g);
+        Props.Fence(world, new Vector3(x - 2f, 0f, 16f), new Vector3(x + 10f, 0f, 16f), true, g);
+        Props.Ramp(world, new Vector3(x + 22f, 0f, 14f), 0f, 4f, 1.2f, 6f, g);
+        Props.StorageTank(world, new Vector3(x + 34f, 0f, 20f), 5f, 7f, 0f, false, g);
+        Props.PipeRack(world, new Vector3(x + 46f, 0f, 18f), 18f, 0f, g);
+        Props.LoadingGantry(world, new Vector3(x + 58f, 0f, 18f), 0f, g);
+        Props.BridgeDeck(world, new Vector3(x + 72f, 0f, 22f), 0f, 8f, 24f, 4f, g);
+        var rng = new Random(4);
+        Props.Building(world, BuildingSpec.Random(BuildingKind.House, rng), new Vector3(x + 2f, 0f, 28f), 0f, g);
+        Props.Building(world, BuildingSpec.Random(BuildingKind.House, rng) with { Floors = 2 }, new Vector3(x + 14f, 0f, 28f), 0f, g);
+        Props.Building(world, BuildingSpec.Random(BuildingKind.Warehouse, rng), new Vector3(x + 34f, 0f, 40f), 0f, g);
+        Props.Building(world, BuildingSpec.Random(BuildingKind.Office, rng), new Vector3(x + 8f, 0f, 44f), 0f, g);
+        Props.Building(world, BuildingSpec.Random(BuildingKind.Office, rng) with { Variant = 1 }, new Vector3(x + 60f, 0f, 44f), 0f, g);
     }
 
     /// <summary>A winding road with a fork at an odd angle: a country lane, or a suburb street with sidewalks.</summary>
