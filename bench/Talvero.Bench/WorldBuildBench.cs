@@ -54,6 +54,18 @@ public class WorldBuildBench
             + $"{built.RendererCount} world renderers, {r.StaticRenderers.Count} static + {r.DynamicRenderers.Count} dynamic renderers in the scene, "
             + $"{built.ColliderCount} world colliders, {built.Count(PlacedKind.Building)} buildings, {built.Count(PlacedKind.Tree)} trees, "
             + $"{built.LampCount} lamps, {built.Count(PlacedKind.Fence)} fences");
+        // the builder alone, without the scene change around it
+        var w = host.World;
+        double best = double.MaxValue;
+        for (int i = 0; i < 5; i++)
+        {
+            sw.Restart();
+            SceneObject root;
+            using (w.BeginBuild()) root = WorldBuilder.Build(w, WorldShowcase.CityPlan(7)).Root;
+            best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
+            root.Destroy();
+        }
+        Console.WriteLine($"  WorldBuilder.Build alone (city plan): best of 5 {best:F1} ms");
         foreach (var mr in built.Root.GetComponentsInChildren<MeshRenderer>())
             Console.WriteLine($"  {mr.Object.Name}: {mr.Mesh!.VertexCount} vertices");
     }
