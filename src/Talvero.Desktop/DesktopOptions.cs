@@ -18,6 +18,8 @@ public sealed class DesktopOptions
     public bool Help { get; private set; }
     /// <summary>Print frame times and draw counts when the run ends.</summary>
     public bool Stats { get; private set; }
+    /// <summary>Open the sound device even in a scripted run.</summary>
+    public bool Sound { get; private set; }
     /// <summary>Multisample count of the frame (0 for none).</summary>
     public int Msaa { get; private set; } = 4;
 
@@ -37,6 +39,7 @@ public sealed class DesktopOptions
           --fullscreen          start full screen (F11 or Alt+Enter toggles)
           --stats               print frame times and draw calls on exit
           --msaa N              antialiasing samples: 0, 2, 4 (default) or 8
+          --sound               open the sound device in a --frames/--screenshot run too
           --help                show this text
         """;
 
@@ -66,6 +69,9 @@ public sealed class DesktopOptions
                     break;
                 case "--stats":
                     o.Stats = true;
+                    break;
+                case "--sound":
+                    o.Sound = true;
                     break;
                 case "--msaa":
                     {

@@ -71,6 +71,8 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
     public SceneRenderer Scene => _scene;
     /// <summary>Set when a screenshot could not be written.</summary>
     public string? ScreenshotError { get; private set; }
+    /// <summary>True while sound reaches a device.</summary>
+    public bool SoundPlaying { get; private set; }
 
     protected override void LoadContent()
     {
@@ -80,7 +82,7 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         Bold = LoadFont(FontLocator.FindBold(out var triedBold), triedBold);
         Regular = LoadFont(FontLocator.FindRegular(out var triedRegular), triedRegular);
         // scripted runs (screenshots, smoke tests) stay silent and skip the sound device
-        _audio = _options.IsScripted ? null : AudioOutput.Open();
+        _audio = _options.IsScripted && !_options.Sound ? null : AudioOutput.Open();
         _ui = new UiRenderer(GraphicsDevice, Bold, Regular);
         _world.Ui.Measure = _ui.Measure;
         _click = Synth.Click();
@@ -125,6 +127,8 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
 
         var (fw, fh) = FrameSize();
         _world.Ui.SetScreenSize(fw, fh);
+        // a scripted run with sound clicks the first frame so that the mixer has something to play
+        if (_options.IsScripted && _options.Sound && _framesDrawn == 1 && _click != null) _audio?.PlayOneShot(_click);
         SamplePointer();
         float dt = _options.IsScripted ? ScriptedFrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
         _world.MakeCurrent();
@@ -133,6 +137,7 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         _updateClock.Stop();
         if (_world.QuitRequested) Exit();
         _audio?.Pump(_world.Audio);
+        SoundPlaying = _audio is { IsSilent: false };
         UpdateShake(dt);
         base.Update(gameTime);
     }

@@ -90,6 +90,24 @@ public sealed class RenderSmokeTests : IDisposable
         Assert.Equal((640, 360), (img.Width, img.Height));
     }
 
+    [RenderFact]
+    public void Sound_streams_to_a_device_and_without_one_the_game_runs_silent()
+    {
+        var data = Path.Combine(_dir, "data");
+        // OpenAL's null output stands in for a sound card
+        var withDevice = GameProcess.Offscreen;
+        withDevice["ALSOFT_DRIVERS"] = "null";
+        var r = GameProcess.Run(["--scene", "RenderTest", "--frames", "30", "--sound", "--data-dir", data], withDevice);
+        Assert.True(r.ExitCode == 0, r.Err);
+        Assert.Contains("Talvero sound: playing", r.Out);
+
+        var noDevice = GameProcess.Offscreen;
+        noDevice["ALSOFT_DRIVERS"] = "no-such-backend";
+        r = GameProcess.Run(["--scene", "RenderTest", "--frames", "30", "--sound", "--data-dir", data], noDevice);
+        Assert.True(r.ExitCode == 0, r.Err);
+        Assert.Contains("Talvero sound: silent", r.Out);
+    }
+
     [Fact]
     public void Without_any_OpenGL_the_game_says_so_on_one_line_and_fails()
     {
