@@ -14,9 +14,16 @@ if (args.Length > 0 && args[0] == "--alloc")
     trace.Print();
     return;
 }
+if (args.Length > 0 && args[0] == "--scenes")
+{
+    SceneBuilds.Run();
+    return;
+}
 if (args.Length > 0 && args[0] == "--quick")
 {
+    SceneBuilds.Run();
     QuickRun.Frame("busy scene (2,000 objects)", BusyScene.Create, 600, 3000);
+    QuickRun.Frame("40 vehicles on autopilot", () => VehicleBench.Create(), 200, 2000);
     return;
 }
 if (args.Length > 0 && args[0] == "--world")
@@ -30,7 +37,11 @@ static class QuickRun
 {
     public static void Frame(string label, Func<Talvero.Engine.HeadlessHost> make, int warm, int frames)
     {
+        // the first build pays for loading and compiling code; a player's later loads do not
         var sw = Stopwatch.StartNew();
+        make().Dispose();
+        double coldMs = sw.Elapsed.TotalMilliseconds;
+        sw.Restart();
         using var host = make();
         double buildMs = sw.Elapsed.TotalMilliseconds;
         host.RunFrames(warm);
@@ -39,6 +50,6 @@ static class QuickRun
         host.RunFrames(frames);
         double ms = sw.Elapsed.TotalMilliseconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{label}: build {buildMs:F1} ms, frame {ms * 1000 / frames:F1} us, {(double)bytes / frames:F1} bytes/frame over {frames} frames");
+        Console.WriteLine($"{label}: build {buildMs:F1} ms (first {coldMs:F0} ms), frame {ms * 1000 / frames:F1} us, {(double)bytes / frames:F1} bytes/frame over {frames} frames");
     }
 }

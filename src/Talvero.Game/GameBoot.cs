@@ -4,8 +4,7 @@ namespace Talvero.Game;
 
 // Scene content: roads, terrain, buildings, oil depot, props (trees, street lights, fences, cones,
 // boom gates, coins, checkpoint rings, parking-goal volumes) and sky presets come from
-// Content/World (see /work/notes/props-api.md); dress every scene with them rather than
-// building environment geometry again.
+// Content/World; dress every scene with them rather than building environment geometry again.
 
 /// <summary>Sets a world up as the game: its scenes, resources and services.</summary>
 public static class GameBoot
@@ -19,6 +18,8 @@ public static class GameBoot
         var levels = new LevelLibrary(LevelLibrary.DefaultDir(world), (w, def) => LevelTemplateBuilder.Build(w, def, MissionScene.MissionVehicle));
         levels.Register(world);
         MissionScene.Register(world, levels);
+        // look-and-feel scenes for screenshots, reachable only with --scene
         Content.WorldShowcase.Register(world);
+        Talvero.Vehicles.VehicleShowcase.Register(world);
     }
 }
