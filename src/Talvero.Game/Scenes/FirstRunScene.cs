@@ -45,6 +45,16 @@ public static class FirstRunScene
 
         Wire(untick, c, c.On_tickbutton);
         Wire(tick, c, c.On_Untickbutton);
+
+        // on the splash a player who agreed earlier can take it back; the notice then shows at the next start
+        var withdraw = UiFactory.Button(splash, "Withdraw", "Privacy choices", Anchor.BottomRight, new Vector2(-40f, 40f),
+            new Vector2(400f, 90f));
+        var label = withdraw.Object.Find("Label")!.GetComponent<Text>()!;
+        withdraw.OnClick += () =>
+        {
+            c.On_withdraw();
+            label.Content = "Asked at next start";
+        };
     }
 
     /// <summary>A notice panel: the picture, hit areas over its tick box and links, and the OK button.</summary>

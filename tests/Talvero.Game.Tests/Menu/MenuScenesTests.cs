@@ -94,6 +94,8 @@ public class MenuScenesTests
         host.RunSeconds(12.9);
         Assert.Equal(SceneNames.FirstRun, host.World.ActiveSceneName);
         Assert.False(host.IsShown("SplashBar"));
+        Assert.True(host.Click("Withdraw"));
+        Assert.Equal(0, host.Settings.GetInt("ConsentAd"));
         host.RunSeconds(0.2);
         Assert.Equal(SceneNames.MainMenu, host.World.ActiveSceneName);
     }
