@@ -24,6 +24,12 @@ if (args.Length > 0 && args[0] == "--quick")
     SceneBuilds.Run();
     QuickRun.Frame("busy scene (2,000 objects)", BusyScene.Create, 600, 3000);
     QuickRun.Frame("40 vehicles on autopilot", () => VehicleBench.Create(), 200, 2000);
+    LevelSimBench.Run();
+    return;
+}
+if (args.Length > 0 && args[0] == "--levels")
+{
+    LevelSimBench.Run();
     return;
 }
 if (args.Length > 0 && args[0] == "--world")
