@@ -201,17 +201,17 @@ public static class WorldShowcase
     static void CarPark(World world, SceneObject parent, Vector2 c)
     {
         var park = new SceneObject(world, "Car park", parent);
-        Props.Pad(world, new Vector3(c.X, 0f, c.Y), new Vector2(62f, 44f), 0f, Palette.AsphaltDark, park);
-        Props.BayRow(world, new Vector3(c.X, 0f, c.Y + 10f), 180f, 12, BaySize.Car, park);
-        Props.BayRow(world, new Vector3(c.X, 0f, c.Y - 10f), 0f, 12, BaySize.Car, park);
-        // the goal sits in the sixth bay of the north row (the row is turned round, so count from +X)
-        Props.ParkingGoal(world, new Vector3(c.X + (5 + 0.5f - 6f) * -BaySize.Car.X, 0f, c.Y + 10f), 180f, BaySize.Car, 2f, park);
-        for (int i = 0; i < 3; i++)
-            Props.BayMarking(world, new Vector3(c.X - 20f + i * 6f, 0f, c.Y - 0.5f), 90f, BaySize.Truck, park);
-        for (int i = 0; i < 6; i++) Props.TrafficCone(world, new Vector3(c.X + 12f + i * 1.5f, 0f, c.Y + 0.5f), park);
-        Props.Tree(world, TreeKind.Round, new Vector3(c.X + 26f, 0f, c.Y + 18f), 0f, 1f, park);
-        Props.Tree(world, TreeKind.Round, new Vector3(c.X - 26f, 0f, c.Y + 18f), 40f, 1.1f, park);
-        Props.StreetLight(world, new Vector3(c.X, 0f, c.Y + 17f), 180f, park);
-        Props.StreetLight(world, new Vector3(c.X, 0f, c.Y - 17f), 0f, park);
+        var lot = ParkingLot.Build(world, new Vector3(c.X - 6f, 0f, c.Y), 0f, 4, 10, BaySize.Car, 7f, park);
+        var goal = lot.Bays[14];
+        Props.ParkingGoal(world, goal.Center, goal.Yaw, goal.Size, 2f, park);
+        Props.GuideArrow(world, goal.Center, goal.Yaw, park);
+        // truck bays along the east side
+        Props.Pad(world, new Vector3(c.X + 24f, 0f, c.Y), new Vector2(22f, 16f), 0f, Palette.Concrete, park);
+        Props.BayRow(world, new Vector3(c.X + 24f, 0f, c.Y), 90f, 3, BaySize.Truck, park);
+        for (int i = 0; i < 6; i++) Props.TrafficCone(world, new Vector3(c.X + 12f, 0f, c.Y - 15f + i * 1.5f), park);
+        Props.Tree(world, TreeKind.Round, new Vector3(c.X + 28f, 0f, c.Y + 19f), 0f, 1f, park);
+        Props.Tree(world, TreeKind.Round, new Vector3(c.X - 29f, 0f, c.Y + 19f), 40f, 1.1f, park);
+        Props.StreetLight(world, new Vector3(c.X - 6f, 0f, c.Y + 21f), 180f, park);
+        Props.StreetLight(world, new Vector3(c.X - 6f, 0f, c.Y - 21f), 0f, park);
     }
 }

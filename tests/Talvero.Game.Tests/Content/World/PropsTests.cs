@@ -182,3 +182,40 @@ public class PushablePropsTests
         Assert.True(fixedCone.GetComponent<MeshRenderer>()!.Static);
     }
 }
+
+public class ParkingLotTests
+{
+    [Theory]
+    [InlineData(0f, 2, 5)]
+    [InlineData(90f, 4, 3)]
+    [InlineData(30f, 3, 6)]
+    public void A_lot_lists_every_bay_inside_its_area_without_overlaps(float yaw, int rows, int perRow)
+    {
+        ParkingLot? lot = null;
+        using var host = new HeadlessHost(w => w.Scenes.Register("Lot", 1, world =>
+            lot = ParkingLot.Build(world, new Vector3(20f, 0f, -10f), yaw, rows, perRow, BaySize.Car)));
+        host.LoadScene("Lot");
+        Assert.Equal(rows * perRow, lot!.Bays.Count);
+        var footprints = lot.Bays.Select(b => Footprint.Rect(new Vector2(b.Center.X, b.Center.Z), b.Size * 0.98f, b.Yaw)).ToList();
+        foreach (var f in footprints)
+        {
+            Assert.True(lot.Area.Inflate(0.01f).Contains(f.Center));
+        }
+        for (int i = 0; i < footprints.Count; i++)
+            for (int j = i + 1; j < footprints.Count; j++)
+                Assert.False(footprints[i].Overlaps(footprints[j]), $"bays {i} and {j} overlap");
+    }
+
+    [Fact]
+    public void Back_to_back_rows_face_opposite_ways()
+    {
+        ParkingLot? lot = null;
+        using var host = new HeadlessHost(w => w.Scenes.Register("Lot", 1, world =>
+            lot = ParkingLot.Build(world, Vector3.Zero, 0f, 2, 4, BaySize.Car)));
+        host.LoadScene("Lot");
+        Assert.Equal(0f, lot!.Bays[0].Yaw);
+        Assert.Equal(180f, lot.Bays[4].Yaw);
+        // the second row lies right behind the first
+        Assert.Equal(BaySize.Car.Y, lot.Bays[4].Center.Z - lot.Bays[0].Center.Z, 3);
+    }
+}
