@@ -9,7 +9,7 @@ public enum BuildingKind { House, Warehouse, Office }
 /// A building's shape. Width runs along X, depth along Z; the front (door, roller doors,
 /// entrance) faces +Z. Floors count storeys (a warehouse has one tall hall whatever it says).
 /// </summary>
-public readonly record struct BuildingSpec(BuildingKind Kind, float Width, float Depth, int Floors, Colour Wall, Colour Roof, int Variant = 0)
+public readonly record struct BuildingShape(BuildingKind Kind, float Width, float Depth, int Floors, Colour Wall, Colour Roof, int Variant = 0)
 {
     public float Height => Kind switch
     {
@@ -19,17 +19,17 @@ public readonly record struct BuildingSpec(BuildingKind Kind, float Width, float
     };
 
     /// <summary>A plausible building of a kind from a seed: size, storeys and colours.</summary>
-    public static BuildingSpec Random(BuildingKind kind, Random rng, float maxWidth = 100f, float maxDepth = 100f)
+    public static BuildingShape Random(BuildingKind kind, Random rng, float maxWidth = 100f, float maxDepth = 100f)
     {
         float Pick(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
         T One<T>(T[] a) => a[rng.Next(a.Length)];
-        var spec = kind switch
+        var shape = kind switch
         {
-            BuildingKind.House => new BuildingSpec(kind, Pick(7f, 11f), Pick(7f, 10f), rng.Next(1, 3), One(Palette.HouseWalls), One(Palette.HouseRoofs), rng.Next(1000)),
-            BuildingKind.Warehouse => new BuildingSpec(kind, Pick(16f, 30f), Pick(14f, 24f), rng.Next(1, 4), One(Palette.WarehouseWalls), new Colour("#7d8790"), rng.Next(1000)),
-            _ => new BuildingSpec(kind, Pick(12f, 22f), Pick(12f, 20f), rng.Next(3, 12), One(Palette.OfficeWalls), new Colour("#8e9296"), rng.Next(1000)),
+            BuildingKind.House => new BuildingShape(kind, Pick(7f, 11f), Pick(7f, 10f), rng.Next(1, 3), One(Palette.HouseWalls), One(Palette.HouseRoofs), rng.Next(1000)),
+            BuildingKind.Warehouse => new BuildingShape(kind, Pick(16f, 30f), Pick(14f, 24f), rng.Next(1, 4), One(Palette.WarehouseWalls), new Colour("#7d8790"), rng.Next(1000)),
+            _ => new BuildingShape(kind, Pick(12f, 22f), Pick(12f, 20f), rng.Next(3, 12), One(Palette.OfficeWalls), new Colour("#8e9296"), rng.Next(1000)),
         };
-        return spec with { Width = MathF.Min(spec.Width, maxWidth), Depth = MathF.Min(spec.Depth, maxDepth) };
+        return shape with { Width = MathF.Min(shape.Width, maxWidth), Depth = MathF.Min(shape.Depth, maxDepth) };
     }
 }
 
@@ -37,18 +37,18 @@ public readonly record struct BuildingSpec(BuildingKind Kind, float Width, float
 public static class Buildings
 {
     /// <summary>The building's geometry with its footprint as collider; it stands on the origin.</summary>
-    public static PropModel Model(BuildingSpec spec)
+    public static PropModel Model(BuildingShape shape)
     {
         var solid = new MeshBuilder();
         var windows = new MeshBuilder();
-        switch (spec.Kind)
+        switch (shape.Kind)
         {
-            case BuildingKind.House: House(solid, windows, spec); break;
-            case BuildingKind.Warehouse: Warehouse(solid, windows, spec); break;
-            default: Office(solid, windows, spec); break;
+            case BuildingKind.House: House(solid, windows, shape); break;
+            case BuildingKind.Warehouse: Warehouse(solid, windows, shape); break;
+            default: Office(solid, windows, shape); break;
         }
-        var m = PropModel.From(spec.Kind.ToString(), solid, windows);
-        m.Collide(new Vector3(0f, spec.Height * 0.5f, 0f), new Vector3(spec.Width, spec.Height, spec.Depth));
+        var m = PropModel.From(shape.Kind.ToString(), solid, windows);
+        m.Collide(new Vector3(0f, shape.Height * 0.5f, 0f), new Vector3(shape.Width, shape.Height, shape.Depth));
         return m;
     }
 
@@ -83,7 +83,7 @@ public static class Buildings
         MeshKit.Quad(b, c - side - up, c + side - up, c + side + up, c - side + up, n, colour);
     }
 
-    static void House(MeshBuilder b, MeshBuilder w, BuildingSpec s)
+    static void House(MeshBuilder b, MeshBuilder w, BuildingShape s)
     {
         int floors = Math.Clamp(s.Floors, 1, 3);
         float wallH = floors * 2.9f;
@@ -114,7 +114,7 @@ public static class Buildings
         }
     }
 
-    static void Warehouse(MeshBuilder b, MeshBuilder w, BuildingSpec s)
+    static void Warehouse(MeshBuilder b, MeshBuilder w, BuildingShape s)
     {
         float h = s.Height;
         float hw = s.Width * 0.5f, hd = s.Depth * 0.5f;
@@ -153,7 +153,7 @@ public static class Buildings
         Pane(w, new Vector3(hw - 1.4f, 3.0f, hd + Out), Vector3.UnitZ, 1.4f, 1.0f, Colour.White);
     }
 
-    static void Office(MeshBuilder b, MeshBuilder w, BuildingSpec s)
+    static void Office(MeshBuilder b, MeshBuilder w, BuildingShape s)
     {
         int floors = Math.Max(1, s.Floors);
         float h = floors * 3.3f;

@@ -108,8 +108,8 @@ public static class Props
         return Place(world, PropModels.Fence(len, wooden), (from + to) * 0.5f, yaw, parent, "Fence");
     }
 
-    public static SceneObject Building(World world, BuildingSpec spec, Vector3 position, float yaw = 0f, SceneObject? parent = null) =>
-        Place(world, Buildings.Model(spec), position, yaw, parent, spec.Kind.ToString());
+    public static SceneObject Building(World world, BuildingShape shape, Vector3 position, float yaw = 0f, SceneObject? parent = null) =>
+        Place(world, Buildings.Model(shape), position, yaw, parent, shape.Kind.ToString());
 
     public static SceneObject StorageTank(World world, Vector3 position, float radius = 6f, float height = 8f, float yaw = 0f, bool blueBand = false, SceneObject? parent = null) =>
         Place(world, PropModels.StorageTank(radius, height, blueBand), position, yaw, parent, "Storage tank");

@@ -158,7 +158,7 @@ public static partial class WorldBuilder
                 t += frontage;
                 continue;
             }
-            var spec = BuildingSpec.Random(kind.Value, d.Rng);
+            var shape = BuildingShape.Random(kind.Value, d.Rng);
             float setback = kind switch
             {
                 BuildingKind.House => d.Next(3.5f, 6f),
@@ -166,17 +166,17 @@ public static partial class WorldBuilder
                 _ => d.Next(1.5f, 3f),
             };
             float room = len - 1.5f - t;
-            if (spec.Width > room)
+            if (shape.Width > room)
             {
                 if (room < 7f) break;
-                spec = spec with { Width = room };
+                shape = shape with { Width = room };
             }
-            var center = a + dir * (t + spec.Width * 0.5f) + n * (edge + setback + spec.Depth * 0.5f);
-            var fp = new Footprint(center, new Vector2(spec.Width, spec.Depth) * 0.5f, yaw);
-            if (d.InPlay(fp) && d.TryPlace(PlacedKind.Building, Buildings.Model(spec), center, yaw, fp, 1.0f))
+            var center = a + dir * (t + shape.Width * 0.5f) + n * (edge + setback + shape.Depth * 0.5f);
+            var fp = new Footprint(center, new Vector2(shape.Width, shape.Depth) * 0.5f, yaw);
+            if (d.InPlay(fp) && d.TryPlace(PlacedKind.Building, Buildings.Model(shape), center, yaw, fp, 1.0f))
             {
-                if (kind == BuildingKind.House) FrontYard(d, a, dir, n, edge, t, spec.Width, setback);
-                t += spec.Width + d.Next(2f, 6f);
+                if (kind == BuildingKind.House) FrontYard(d, a, dir, n, edge, t, shape.Width, setback);
+                t += shape.Width + d.Next(2f, 6f);
             }
             else
             {

@@ -119,11 +119,11 @@ public static class WorldShowcase
         Props.LoadingGantry(world, new Vector3(x + 58f, 0f, 18f), 0f, g);
         Props.BridgeDeck(world, new Vector3(x + 72f, 0f, 22f), 0f, 8f, 24f, 4f, g);
         var rng = new Random(4);
-        Props.Building(world, BuildingSpec.Random(BuildingKind.House, rng), new Vector3(x + 2f, 0f, 28f), 0f, g);
-        Props.Building(world, BuildingSpec.Random(BuildingKind.House, rng) with { Floors = 2 }, new Vector3(x + 14f, 0f, 28f), 0f, g);
-        Props.Building(world, BuildingSpec.Random(BuildingKind.Warehouse, rng), new Vector3(x + 34f, 0f, 40f), 0f, g);
-        Props.Building(world, BuildingSpec.Random(BuildingKind.Office, rng), new Vector3(x + 8f, 0f, 44f), 0f, g);
-        Props.Building(world, BuildingSpec.Random(BuildingKind.Office, rng) with { Variant = 1 }, new Vector3(x + 60f, 0f, 44f), 0f, g);
+        Props.Building(world, BuildingShape.Random(BuildingKind.House, rng), new Vector3(x + 2f, 0f, 28f), 0f, g);
+        Props.Building(world, BuildingShape.Random(BuildingKind.House, rng) with { Floors = 2 }, new Vector3(x + 14f, 0f, 28f), 0f, g);
+        Props.Building(world, BuildingShape.Random(BuildingKind.Warehouse, rng), new Vector3(x + 34f, 0f, 40f), 0f, g);
+        Props.Building(world, BuildingShape.Random(BuildingKind.Office, rng), new Vector3(x + 8f, 0f, 44f), 0f, g);
+        Props.Building(world, BuildingShape.Random(BuildingKind.Office, rng) with { Variant = 1 }, new Vector3(x + 60f, 0f, 44f), 0f, g);
     }
 
     /// <summary>A winding road with a fork at an odd angle: a country lane, or a suburb street with sidewalks.</summary>

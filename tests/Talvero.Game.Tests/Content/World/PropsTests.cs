@@ -31,9 +31,9 @@ public class PropsTests
             _ = which switch
             {
                 "tree" => Props.Tree(w, TreeKind.Pine, at),
-                "house" => Props.Building(w, BuildingSpec.Random(BuildingKind.House, rng), at, 30f),
-                "warehouse" => Props.Building(w, BuildingSpec.Random(BuildingKind.Warehouse, rng), at, 90f),
-                "office" => Props.Building(w, BuildingSpec.Random(BuildingKind.Office, rng), at),
+                "house" => Props.Building(w, BuildingShape.Random(BuildingKind.House, rng), at, 30f),
+                "warehouse" => Props.Building(w, BuildingShape.Random(BuildingKind.Warehouse, rng), at, 90f),
+                "office" => Props.Building(w, BuildingShape.Random(BuildingKind.Office, rng), at),
                 "fence" => Props.Fence(w, at - new Vector3(3f, 0f, 3f), at + new Vector3(3f, 0f, 3f)),
                 "street light" => Props.StreetLight(w, at),
                 "tank" => Props.StorageTank(w, at),
@@ -140,7 +140,7 @@ public class PropsTests
     {
         using var host = Scene(w =>
         {
-            Props.Building(w, BuildingSpec.Random(BuildingKind.Office, new Random(1)), Vector3.Zero);
+            Props.Building(w, BuildingShape.Random(BuildingKind.Office, new Random(1)), Vector3.Zero);
             Props.StreetLight(w, new Vector3(20f, 0f, 0f));
         });
         var mats = WorldMaterials.Of(host.World);
