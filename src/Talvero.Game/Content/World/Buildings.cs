@@ -41,11 +41,12 @@ public static class Buildings
     {
         var solid = new MeshBuilder();
         var windows = new MeshBuilder();
+        var glazing = new Glazing(windows, solid, shape.Variant * 7919 + (int)shape.Kind, shape.Kind == BuildingKind.Office ? 0.3 : 0.4);
         switch (shape.Kind)
         {
-            case BuildingKind.House: House(solid, windows, shape); break;
-            case BuildingKind.Warehouse: Warehouse(solid, windows, shape); break;
-            default: Office(solid, windows, shape); break;
+            case BuildingKind.House: House(solid, glazing, shape); break;
+            case BuildingKind.Warehouse: Warehouse(solid, glazing, shape); break;
+            default: Office(solid, glazing, shape); break;
         }
         var m = PropModel.From(shape.Kind.ToString(), solid, windows);
         m.Collide(new Vector3(0f, shape.Height * 0.5f, 0f), new Vector3(shape.Width, shape.Height, shape.Depth));
@@ -54,8 +55,31 @@ public static class Buildings
 
     const float Out = 0.04f;
 
+    /// <summary>Window panes: most lit at night (the windows surface), some left dark (plain glass on the solid surface).</summary>
+    sealed class Glazing
+    {
+        readonly MeshBuilder _lit;
+        readonly MeshBuilder _dark;
+        readonly Random _rng;
+        readonly double _darkShare;
+
+        public Glazing(MeshBuilder lit, MeshBuilder dark, int seed, double darkShare)
+        {
+            _lit = lit;
+            _dark = dark;
+            _rng = new Random(seed);
+            _darkShare = darkShare;
+        }
+
+        public void Pane(Vector3 c, Vector3 n, float w, float h)
+        {
+            if (_rng.NextDouble() < _darkShare) Buildings.Pane(_dark, c, n, w, h, WorldMaterials.WindowsDay);
+            else Buildings.Pane(_lit, c, n, w, h, Colour.White);
+        }
+    }
+
     /// <summary>Window panes on the four walls of a box: rows at the given heights, evenly spread.</summary>
-    static void WindowRow(MeshBuilder w, float width, float depth, float y, float paneW, float paneH, float spacing, bool skipFrontMiddle, Colour tint)
+    static void WindowRow(Glazing w, float width, float depth, float y, float paneW, float paneH, float spacing, bool skipFrontMiddle)
     {
         float hw = width * 0.5f, hd = depth * 0.5f;
         int nx = Math.Max(1, (int)((width - 1.5f) / spacing));
@@ -64,26 +88,26 @@ public static class Buildings
         {
             float x = -hw + width * (i + 0.5f) / nx;
             if (!(skipFrontMiddle && i == nx / 2))
-                Pane(w, new Vector3(x, y, hd + Out), Vector3.UnitZ, paneW, paneH, tint);
-            Pane(w, new Vector3(x, y, -hd - Out), -Vector3.UnitZ, paneW, paneH, tint);
+                w.Pane(new Vector3(x, y, hd + Out), Vector3.UnitZ, paneW, paneH);
+            w.Pane(new Vector3(x, y, -hd - Out), -Vector3.UnitZ, paneW, paneH);
         }
         for (int i = 0; i < nz; i++)
         {
             float z = -hd + depth * (i + 0.5f) / nz;
-            Pane(w, new Vector3(hw + Out, y, z), Vector3.UnitX, paneW, paneH, tint);
-            Pane(w, new Vector3(-hw - Out, y, z), -Vector3.UnitX, paneW, paneH, tint);
+            w.Pane(new Vector3(hw + Out, y, z), Vector3.UnitX, paneW, paneH);
+            w.Pane(new Vector3(-hw - Out, y, z), -Vector3.UnitX, paneW, paneH);
         }
     }
 
     /// <summary>A vertical rectangle facing <paramref name="n"/> (a horizontal axis).</summary>
-    static void Pane(MeshBuilder b, Vector3 c, Vector3 n, float w, float h, Colour colour)
+    internal static void Pane(MeshBuilder b, Vector3 c, Vector3 n, float w, float h, Colour colour)
     {
         var side = new Vector3(-n.Z, 0f, n.X) * (w * 0.5f);
         var up = new Vector3(0f, h * 0.5f, 0f);
         MeshKit.Quad(b, c - side - up, c + side - up, c + side + up, c - side + up, n, colour);
     }
 
-    static void House(MeshBuilder b, MeshBuilder w, BuildingShape s)
+    static void House(MeshBuilder b, Glazing w, BuildingShape s)
     {
         int floors = Math.Clamp(s.Floors, 1, 3);
         float wallH = floors * 2.9f;
@@ -110,11 +134,11 @@ public static class Buildings
         for (int f = 0; f < floors; f++)
         {
             float y = 0.4f + f * 2.9f + 1.6f;
-            WindowRow(w, s.Width, s.Depth, y, 1.1f, 1.2f, 2.7f, f == 0 && doorX == 0f, Colour.White);
+            WindowRow(w, s.Width, s.Depth, y, 1.1f, 1.2f, 2.7f, f == 0 && doorX == 0f);
         }
     }
 
-    static void Warehouse(MeshBuilder b, MeshBuilder w, BuildingShape s)
+    static void Warehouse(MeshBuilder b, Glazing w, BuildingShape s)
     {
         float h = s.Height;
         float hw = s.Width * 0.5f, hd = s.Depth * 0.5f;
@@ -145,15 +169,15 @@ public static class Buildings
         float wy = h - 1.3f;
         for (float z = -hd + 2f; z < hd - 1.5f; z += 3f)
         {
-            Pane(w, new Vector3(hw + Out, wy, z + 0.75f), Vector3.UnitX, 2.2f, 0.9f, Colour.White);
-            Pane(w, new Vector3(-hw - Out, wy, z + 0.75f), -Vector3.UnitX, 2.2f, 0.9f, Colour.White);
+            w.Pane(new Vector3(hw + Out, wy, z + 0.75f), Vector3.UnitX, 2.2f, 0.9f);
+            w.Pane(new Vector3(-hw - Out, wy, z + 0.75f), -Vector3.UnitX, 2.2f, 0.9f);
         }
         // a small office door with a window at the side of the front
         MeshKit.Box(b, new Vector3(hw - 1.4f, 1.1f, hd + 0.06f), new Vector3(1.0f, 2.2f, 0.08f), new Colour("#5d6369"));
-        Pane(w, new Vector3(hw - 1.4f, 3.0f, hd + Out), Vector3.UnitZ, 1.4f, 1.0f, Colour.White);
+        w.Pane(new Vector3(hw - 1.4f, 3.0f, hd + Out), Vector3.UnitZ, 1.4f, 1.0f);
     }
 
-    static void Office(MeshBuilder b, MeshBuilder w, BuildingShape s)
+    static void Office(MeshBuilder b, Glazing w, BuildingShape s)
     {
         int floors = Math.Max(1, s.Floors);
         float h = floors * 3.3f;
@@ -181,12 +205,12 @@ public static class Buildings
             float y = f * 3.3f + 1.75f;
             if (band)
             {
-                Pane(w, new Vector3(0f, y, hd + Out), Vector3.UnitZ, s.Width - 1.0f, 1.7f, Colour.White);
-                Pane(w, new Vector3(0f, y, -hd - Out), -Vector3.UnitZ, s.Width - 1.0f, 1.7f, Colour.White);
-                Pane(w, new Vector3(hw + Out, y, 0f), Vector3.UnitX, s.Depth - 1.0f, 1.7f, Colour.White);
-                Pane(w, new Vector3(-hw - Out, y, 0f), -Vector3.UnitX, s.Depth - 1.0f, 1.7f, Colour.White);
+                w.Pane(new Vector3(0f, y, hd + Out), Vector3.UnitZ, s.Width - 1.0f, 1.7f);
+                w.Pane(new Vector3(0f, y, -hd - Out), -Vector3.UnitZ, s.Width - 1.0f, 1.7f);
+                w.Pane(new Vector3(hw + Out, y, 0f), Vector3.UnitX, s.Depth - 1.0f, 1.7f);
+                w.Pane(new Vector3(-hw - Out, y, 0f), -Vector3.UnitX, s.Depth - 1.0f, 1.7f);
             }
-            else WindowRow(w, s.Width, s.Depth, y, 1.6f, 2.0f, 2.4f, f == 0, Colour.White);
+            else WindowRow(w, s.Width, s.Depth, y, 1.6f, 2.0f, 2.4f, f == 0);
         }
         // entrance canopy
         MeshKit.Box(b, new Vector3(0f, 3.0f, hd + 1.0f), new Vector3(4.5f, 0.2f, 2.0f), Palette.SteelDark);
