@@ -11,7 +11,8 @@ namespace Talvero.Game.Content;
 public static class WorldShowcase
 {
     public const string Name = "WorldTest";
-    public const int BuildIndex = 91;
+    /// <summary>The vehicle showcase's close-ups hold 91 to 94, so the world sample follows its variants.</summary>
+    public const int BuildIndex = 107;
 
     /// <summary>The scenes: name, build index, sky, and where the camera stands.</summary>
     public static readonly (string Name, int Index, string Sky, string View)[] Variants =

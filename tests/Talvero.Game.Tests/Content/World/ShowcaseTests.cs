@@ -28,10 +28,13 @@ public class ShowcaseTests
     }
 
     [Fact]
-    public void The_showcase_answers_to_its_build_index()
+    public void The_showcase_answers_to_its_build_index_beside_the_vehicle_showcase()
     {
-        using var host = new HeadlessHost(WorldShowcase.Register);
-        host.LoadScene(91);
+        using var host = new HeadlessHost(GameBoot.Setup);
+        host.LoadScene(WorldShowcase.BuildIndex);
         Assert.Equal("WorldTest", host.World.ActiveSceneName);
+        // a scene sharing a build index drops the earlier one: none of ours may be lost that way, nor the vehicles' close-ups
+        foreach (var v in WorldShowcase.Variants) Assert.NotNull(host.World.Scenes.ByName(v.Name));
+        Assert.NotNull(host.World.Scenes.ByName("VehicleTestCar"));
     }
 }
