@@ -34,6 +34,7 @@ public static class FirstRunScene
         splashImage.Enabled = false;
         BuildSplashBar(splash);
 
+        var fallback = FallbackNotice(canvas);
         var untick = Notice(canvas, "ConsentUnticked", "TickBox");
         var tick = Notice(canvas, "ConsentTicked", "UntickBox");
 
@@ -45,6 +46,12 @@ public static class FirstRunScene
 
         Wire(untick, c, c.On_tickbutton);
         Wire(tick, c, c.On_Untickbutton);
+        fallback.Primary!.OnClick += c.Okbutton;
+        fallback.Secondary[0].OnClick += c.PrivacyOpen;
+        var guard = root.AddComponent<ConsentFallback>();
+        guard.Panel = fallback.Root;
+        guard.untickPanel = untick;
+        guard.tickPanel = tick;
 
         // on the splash a player who agreed earlier can take it back; the notice then shows at the next start
         var withdraw = UiFactory.Button(splash, "Withdraw", "Privacy choices", Anchor.BottomRight, new Vector2(-40f, 40f),
@@ -55,6 +62,16 @@ public static class FirstRunScene
             c.On_withdraw();
             label.Content = "Asked at next start";
         };
+    }
+
+    /// <summary>The notice in plain text, for a build whose notice picture is missing or unreadable.</summary>
+    static UiDialog FallbackNotice(SceneObject canvas)
+    {
+        var d = UiFactory.Dialog(canvas, "ConsentFallback", "Your privacy matters",
+            "Talvero Drive is free to play. Ads keep it that way. With your consent our ad partners may use a device "
+            + "identifier to show ads that suit you. You can change your choice at any time.",
+            "OK", new[] { "Privacy policy" }, new[] { "Privacy", "Ok" }, new Vector2(1200f, 700f));
+        return d;
     }
 
     /// <summary>A notice panel: the picture, hit areas over its tick box and links, and the OK button.</summary>
