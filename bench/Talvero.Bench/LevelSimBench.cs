@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Talvero.Engine;
 using Talvero.Game;
 using Talvero.Vehicles;
@@ -13,10 +14,12 @@ static class LevelSimBench
 {
     public static readonly int[] Levels = { 10, 24 };   // "Lvl 11", "Lvl 25"
 
-    public static void Run()
+    public static void Run(int rounds = 1)
     {
-        Play(Levels[0], quiet: true);   // pays for loading and compiling code
-        foreach (int level in Levels) Play(level, quiet: false);
+        // the first plays pay for loading and compiling code (and the runtime's later recompiling)
+        foreach (int level in Levels) Play(level, quiet: true);
+        for (int r = 0; r < rounds; r++)
+            foreach (int level in Levels) Play(level, quiet: false);
     }
 
     /// <summary>The mission scene on this level, the autopilot on its vehicle, a few frames in.</summary>
@@ -42,6 +45,7 @@ static class LevelSimBench
     {
         using var host = Start(levelIndex, out var def);
         var proc = Process.GetCurrentProcess();
+        double thread0 = ThreadCpu.Seconds();
         int frames = 0, maxFrames = 60 * 900;
         long allocated = 0, steadyFrames = 0;
         var cpu0 = proc.TotalProcessorTime;
@@ -55,14 +59,34 @@ static class LevelSimBench
             frames++;
         }
         double wall = sw.Elapsed.TotalSeconds;
+        double thread = ThreadCpu.Seconds() - thread0;
         proc.Refresh();
         double cpu = (proc.TotalProcessorTime - cpu0).TotalSeconds;
         if (quiet) return;
         double game = frames * (double)host.FrameTime;
         string done = Complete() ? "success panel" : "NOT complete";
         Console.WriteLine($"level \"{def.Name}\" headless: {game:F1} game s to the {done} in {frames} frames; " +
-            $"{wall * 1e6 / frames:F1} us wall, {cpu * 1e6 / frames:F1} us CPU per frame; " +
-            $"{game / cpu:F0}x real time (CPU), {game / wall:F0}x (wall); " +
+            $"{thread * 1e6 / frames:F1} us of game-thread CPU per frame ({game / thread:F0}x real time), " +
+            $"{cpu * 1e6 / frames:F1} us process CPU ({game / cpu:F0}x), {wall * 1e6 / frames:F1} us wall; " +
             $"{(double)allocated / Math.Max(1, steadyFrames):F1} bytes/frame");
+    }
+}
+
+/// <summary>CPU time of the calling thread (the game thread), not counting the runtime's compiler and collector threads.</summary>
+static class ThreadCpu
+{
+    [StructLayout(LayoutKind.Sequential)]
+    struct TimeSpec { public long Sec; public long Nsec; }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec ts);
+
+    const int ClockThreadCpuTime = 3;
+
+    public static double Seconds()
+    {
+        if (!OperatingSystem.IsLinux()) return Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+        ClockGetTime(ClockThreadCpuTime, out var ts);
+        return ts.Sec + ts.Nsec * 1e-9;
     }
 }

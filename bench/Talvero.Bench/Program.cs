@@ -29,7 +29,7 @@ if (args.Length > 0 && args[0] == "--quick")
 }
 if (args.Length > 0 && args[0] == "--levels")
 {
-    LevelSimBench.Run();
+    LevelSimBench.Run(args.Length > 1 ? int.Parse(args[1]) : 1);
     return;
 }
 if (args.Length > 0 && args[0] == "--world")

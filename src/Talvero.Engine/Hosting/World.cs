@@ -66,19 +66,20 @@ public sealed partial class World
         Clock.Advance(unscaledDelta);
         Ui.DispatchPointer();                    // 1. input reaches buttons
         RunStarts();                             // 2. start
-        Tick(static c => c.CallFrameTick());         // 3. frame ticks
+        TickFrame();                             // 3. frame ticks
         Sequences.Resume();                      // 4. timed sequences
         Scheduler.RunDue();                      // 5. delayed and repeating calls
         Physics.Advance(Clock.DeltaTime);        // 6. fixed physics steps
-        Tick(static c => c.CallLateFrameTick());     // 7. late frame ticks
+        TickLate();                              // 7. late frame ticks
         Tweens.Advance(Clock.DeltaTime, Clock.UnscaledDeltaTime); // 8. tweens
         Settings.WriteIfChanged();               // 9. settings
         Loader.ApplyPending();                   // 10. scene load
         CompactComponents();
+        CompactHooks();
     }
 
     /// <summary>Fixed ticks of started, active components; the physics world calls it once per step.</summary>
-    internal void RunFixedTicks() => Tick(static c => c.CallFixedTick());
+    internal void RunFixedTicks() => TickFixed();
 
     void RunStarts()
     {
@@ -95,17 +96,6 @@ public sealed partial class World
         _startQueue.RemoveRange(0, n);
     }
 
-    void Tick(Action<Component> hook)
-    {
-        int n = _components.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _components[i];
-            if (c == null || !c.Started || !c.IsActiveAndEnabled) continue;
-            Call(c, hook);
-        }
-    }
-
     /// <summary>Calls one hook, keeping a faulty component from stopping the frame.</summary>
     internal void Call(Component c, Action<Component> hook)
     {
@@ -117,10 +107,11 @@ public sealed partial class World
     /// <summary>Overlay drawing: the host calls this when it draws the immediate-mode layer.</summary>
     public void DrawOverlay(Overlay overlay)
     {
-        int n = _components.Count;
+        var list = _overlayHooks;
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = _components[i];
+            var c = list[i];
             if (c == null || !c.Started || !c.IsActiveAndEnabled) continue;
             if (RethrowComponentErrors) c.CallOverlay(overlay);
             else
@@ -193,6 +184,7 @@ public sealed partial class World
     {
         c.TickSlot = _components.Count;
         _components.Add(c);
+        AddHooks(c);
         var o = c.Object;
         if (_buildDepth > 0) MarkBuilt(o);
         else if (o.ActiveInHierarchy) CreateOne(c);
@@ -208,6 +200,7 @@ public sealed partial class World
             _nullComponents++;
         }
         c.TickSlot = -1;
+        RemoveHooks(c);
     }
 
     internal void OnObjectActivated(SceneObject o, bool wasActive)

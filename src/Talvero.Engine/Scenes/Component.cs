@@ -14,6 +14,7 @@ public abstract class Component
     internal bool StartQueued;
     internal bool IsDestroyed;
     internal int TickSlot = -1;
+    int _frameSlot = -1, _lateSlot = -1, _fixedSlot = -1, _overlaySlot = -1;
 
     public SceneObject Object => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached.");
     internal SceneObject? ObjectOrNull => _object;
@@ -40,6 +41,26 @@ public abstract class Component
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _object != null && _object.ActiveInHierarchy;
 
     internal void Bind(SceneObject o) => _object = o;
+
+    // where the world's per-hook lists hold this component (-1: not there)
+    internal int HookSlot(HookMask hook) => hook switch
+    {
+        HookMask.FrameTick => _frameSlot,
+        HookMask.LateFrameTick => _lateSlot,
+        HookMask.FixedTick => _fixedSlot,
+        _ => _overlaySlot,
+    };
+
+    internal void SetHookSlot(HookMask hook, int slot)
+    {
+        switch (hook)
+        {
+            case HookMask.FrameTick: _frameSlot = slot; break;
+            case HookMask.LateFrameTick: _lateSlot = slot; break;
+            case HookMask.FixedTick: _fixedSlot = slot; break;
+            default: _overlaySlot = slot; break;
+        }
+    }
 
     // ---- lifecycle hooks -------------------------------------------------------------
 

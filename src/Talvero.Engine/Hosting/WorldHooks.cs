@@ -1,0 +1,166 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Talvero.Engine;
+
+/// <summary>The per-frame hooks a component type overrides, found once per type.</summary>
+[Flags]
+enum HookMask
+{
+    None = 0,
+    FrameTick = 1,
+    LateFrameTick = 2,
+    FixedTick = 4,
+    Overlay = 8,
+}
+
+/// <summary>Components that override one per-frame hook, in creation order; destroyed ones leave a hole until compacted.</summary>
+sealed class HookList
+{
+    readonly HookMask _kind;
+    Component?[] _items = new Component?[64];
+    int _holes;
+
+    public HookList(HookMask kind) => _kind = kind;
+
+    public int Count { get; private set; }
+    public Component? this[int i] => _items[i];
+
+    public void Add(Component c)
+    {
+        if (Count == _items.Length) Array.Resize(ref _items, Count * 2);
+        c.SetHookSlot(_kind, Count);
+        _items[Count++] = c;
+    }
+
+    public void Remove(Component c)
+    {
+        int slot = c.HookSlot(_kind);
+        if (slot < 0) return;
+        if (slot < Count && _items[slot] == c)
+        {
+            _items[slot] = null;
+            _holes++;
+        }
+        c.SetHookSlot(_kind, -1);
+    }
+
+    public void Compact()
+    {
+        if (_holes < 64 && _holes * 4 < Count) return;
+        int w = 0;
+        for (int r = 0; r < Count; r++)
+        {
+            var c = _items[r];
+            if (c == null) continue;
+            c.SetHookSlot(_kind, w);
+            _items[w++] = c;
+        }
+        Array.Clear(_items, w, Count - w);
+        Count = w;
+        _holes = 0;
+    }
+}
+
+public sealed partial class World
+{
+    static readonly ConcurrentDictionary<Type, HookMask> HookMasks = new();
+
+    readonly HookList _frameHooks = new(HookMask.FrameTick);
+    readonly HookList _lateHooks = new(HookMask.LateFrameTick);
+    readonly HookList _fixedHooks = new(HookMask.FixedTick);
+    readonly HookList _overlayHooks = new(HookMask.Overlay);
+
+    /// <summary>Which per-frame hooks this type overrides: the frame loops walk only those components.</summary>
+    internal static HookMask HooksOf(Type type) => HookMasks.GetOrAdd(type, static t =>
+    {
+        var mask = HookMask.None;
+        if (Overrides(t, "FrameTick")) mask |= HookMask.FrameTick;
+        if (Overrides(t, "LateFrameTick")) mask |= HookMask.LateFrameTick;
+        if (Overrides(t, "FixedTick")) mask |= HookMask.FixedTick;
+        if (Overrides(t, "OnOverlay", typeof(Overlay))) mask |= HookMask.Overlay;
+        return mask;
+    });
+
+    static bool Overrides(Type type, string name, params Type[] parameters)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, flags, null, parameters, null);
+            if (m != null && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+        return false;
+    }
+
+    void AddHooks(Component c)
+    {
+        var mask = HooksOf(c.GetType());
+        if ((mask & HookMask.FrameTick) != 0) _frameHooks.Add(c);
+        if ((mask & HookMask.LateFrameTick) != 0) _lateHooks.Add(c);
+        if ((mask & HookMask.FixedTick) != 0) _fixedHooks.Add(c);
+        if ((mask & HookMask.Overlay) != 0) _overlayHooks.Add(c);
+    }
+
+    void RemoveHooks(Component c)
+    {
+        _frameHooks.Remove(c);
+        _lateHooks.Remove(c);
+        _fixedHooks.Remove(c);
+        _overlayHooks.Remove(c);
+    }
+
+    void CompactHooks()
+    {
+        _frameHooks.Compact();
+        _lateHooks.Compact();
+        _fixedHooks.Compact();
+        _overlayHooks.Compact();
+    }
+
+    // one loop per hook, calling it directly: no delegate per component
+    void TickFrame()
+    {
+        var list = _frameHooks;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c == null || !c.Started || !c.IsActiveAndEnabled) continue;
+            if (RethrowComponentErrors) { c.CallFrameTick(); continue; }
+            try { c.CallFrameTick(); }
+            catch (Exception e) { LogHookError(c, e); }
+        }
+    }
+
+    void TickLate()
+    {
+        var list = _lateHooks;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c == null || !c.Started || !c.IsActiveAndEnabled) continue;
+            if (RethrowComponentErrors) { c.CallLateFrameTick(); continue; }
+            try { c.CallLateFrameTick(); }
+            catch (Exception e) { LogHookError(c, e); }
+        }
+    }
+
+    void TickFixed()
+    {
+        var list = _fixedHooks;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c == null || !c.Started || !c.IsActiveAndEnabled) continue;
+            if (RethrowComponentErrors) { c.CallFixedTick(); continue; }
+            try { c.CallFixedTick(); }
+            catch (Exception e) { LogHookError(c, e); }
+        }
+    }
+
+    static void LogHookError(Component c, Exception e) =>
+        Log.Write($"{c.GetType().Name} on '{c.ObjectOrNull?.Name}': {e.Message}");
+}
