@@ -9,9 +9,13 @@ public sealed class SceneRegistry
 
     public IReadOnlyList<SceneDefinition> All => _scenes;
 
+    /// <summary>Adds a scene; registering a name again replaces it, but two scenes never share a build index.</summary>
     public void Register(string name, int buildIndex, Action<World> build)
     {
-        _scenes.RemoveAll(s => s.Name == name || s.BuildIndex == buildIndex);
+        foreach (var s in _scenes)
+            if (s.BuildIndex == buildIndex && s.Name != name)
+                throw new InvalidOperationException($"Build index {buildIndex} is taken by \"{s.Name}\"; \"{name}\" needs another.");
+        _scenes.RemoveAll(s => s.Name == name);
         _scenes.Add(new SceneDefinition(name, buildIndex, build));
     }
 

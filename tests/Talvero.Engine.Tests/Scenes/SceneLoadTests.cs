@@ -87,3 +87,18 @@ public class SceneLoadTests
         public void Fire() => Hit?.Invoke();
     }
 }
+
+public class SceneRegistryTests
+{
+    [Fact]
+    public void Two_scenes_cannot_share_a_build_index_but_a_name_can_be_registered_again()
+    {
+        var r = new SceneRegistry();
+        r.Register("Menu", 1, _ => { });
+        r.Register("Menu", 1, _ => { });
+        Assert.Single(r.All);
+        var e = Assert.Throws<InvalidOperationException>(() => r.Register("Other", 1, _ => { }));
+        Assert.Contains("\"Menu\"", e.Message);
+        Assert.Equal("Menu", r.ByIndex(1)!.Name);
+    }
+}
