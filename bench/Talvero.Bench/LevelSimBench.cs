@@ -39,6 +39,24 @@ static class LevelSimBench
         return host;
     }
 
+    /// <summary>A hash of where every body and particle is: two runs that behave the same print the same.</summary>
+    static ulong Fingerprint(World world)
+    {
+        ulong h = 14695981039346656037UL;
+        void Mix(float f) { h = (h ^ (uint)BitConverter.SingleToInt32Bits(f)) * 1099511628211UL; }
+        foreach (var o in world.Objects)
+        {
+            if (o.IsDestroyed) continue;
+            var p = o.Transform.Position;
+            Mix(p.X); Mix(p.Y); Mix(p.Z);
+            var b = o.GetComponent<Body>();
+            if (b != null) { Mix(b.LinearVelocity.X); Mix(b.LinearVelocity.Z); Mix(b.AngularVelocity); }
+        }
+        foreach (var e in world.Rendering.Emitters)
+            foreach (var q in e.Particles) { Mix(q.Position.X); Mix(q.Position.Y); Mix(q.Position.Z); Mix(q.Size); Mix(q.Age); }
+        return h;
+    }
+
     public static bool Complete() => UiManager.instance?.CompletePannel is { ActiveInHierarchy: true };
 
     static void Play(int levelIndex, bool quiet)
@@ -63,6 +81,8 @@ static class LevelSimBench
         proc.Refresh();
         double cpu = (proc.TotalProcessorTime - cpu0).TotalSeconds;
         if (quiet) return;
+        if (Environment.GetEnvironmentVariable("TALVERO_FINGERPRINT") != null)
+            Console.WriteLine($"  fingerprint {Fingerprint(host.World):X16}");
         double game = frames * (double)host.FrameTime;
         string done = Complete() ? "success panel" : "NOT complete";
         Console.WriteLine($"level \"{def.Name}\" headless: {game:F1} game s to the {done} in {frames} frames; " +

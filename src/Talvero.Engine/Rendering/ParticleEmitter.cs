@@ -68,7 +68,9 @@ public class ParticleEmitter : Component
     public void Emit(int count)
     {
         EnsurePool();
-        for (int i = 0; i < count && _alive < _pool.Length; i++) Spawn();
+        if (count <= 0 || _alive >= _pool.Length) return;
+        var frame = new SpawnFrame(this);
+        for (int i = 0; i < count && _alive < _pool.Length; i++) Spawn(in frame);
     }
 
     /// <summary>Advances the particles by <paramref name="dt"/> seconds; the frame tick does this with game time.</summary>
@@ -78,28 +80,51 @@ public class ParticleEmitter : Component
         EnsurePool();
         var gravity = new Vector3(0f, -Gravity * dt, 0f);
         float keep = Drag > 0f ? MathF.Max(0f, 1f - Drag * dt) : 1f;
+        // the common cases (no drag, one size) skip work that would not change a value
+        bool dragged = keep != 1f, sized = EndSize != Size;
+        var pool = _pool;
         for (int i = 0; i < _alive;)
         {
-            ref var p = ref _pool[i];
+            ref var p = ref pool[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime)
             {
-                _pool[i] = _pool[--_alive];
+                pool[i] = pool[--_alive];
                 continue;
             }
-            p.Velocity = (p.Velocity + gravity) * keep;
+            p.Velocity = dragged ? (p.Velocity + gravity) * keep : p.Velocity + gravity;
             p.Position += p.Velocity * dt;
-            float t = p.Progress;
-            p.Size = Size + (EndSize - Size) * t;
+            p.Size = sized ? Size + (EndSize - Size) * p.Progress : Size;
             i++;
         }
         if (!Emitting || Rate <= 0f) { _carry = 0f; return; }
         _carry += Rate * dt;
+        SpawnFrame frame = default;
+        bool framed = false;
         while (_carry >= 1f)
         {
             _carry -= 1f;
             if (_alive >= _pool.Length) { _carry = MathF.Min(_carry, 1f); break; }
-            Spawn();
+            if (!framed) { frame = new SpawnFrame(this); framed = true; }
+            Spawn(in frame);
+        }
+    }
+
+    /// <summary>What every particle born in one step shares: the object's pose and the launch direction.</summary>
+    readonly struct SpawnFrame
+    {
+        public readonly Vector3 Position;
+        public readonly Matrix4x4 World;
+        public readonly Quaternion Rotation;
+        public readonly Vector3 Direction;
+
+        public SpawnFrame(ParticleEmitter e)
+        {
+            var t = e.Transform;
+            Position = t.Position;
+            World = e.BoxSize == Vector3.Zero ? Matrix4x4.Identity : t.WorldMatrix;
+            Rotation = t.Rotation;
+            Direction = e.Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(e.Direction) : Vector3.UnitY;
         }
     }
 
@@ -120,16 +145,15 @@ public class ParticleEmitter : Component
 
     float Signed() => (float)(Rng.NextDouble() * 2.0 - 1.0);
 
-    void Spawn()
+    void Spawn(in SpawnFrame frame)
     {
-        var t = Transform;
         var local = BoxSize == Vector3.Zero
             ? Vector3.Zero
             : new Vector3(Signed() * BoxSize.X, Signed() * BoxSize.Y, Signed() * BoxSize.Z) * 0.5f;
-        var position = BoxSize == Vector3.Zero ? t.Position : Vector3.Transform(local, t.WorldMatrix);
-        var dir = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Direction) : Vector3.UnitY;
+        var position = BoxSize == Vector3.Zero ? frame.Position : Vector3.Transform(local, frame.World);
+        var dir = frame.Direction;
         if (Spread > 0f) dir = Widen(dir, Spread * MathF.PI / 180f);
-        dir = Vector3.Transform(dir, t.Rotation);
+        dir = Vector3.Transform(dir, frame.Rotation);
         float speed = Speed * (1f + Signed() * SpeedJitter);
         float life = MathF.Max(0.01f, Lifetime * (1f + Signed() * LifetimeJitter));
         _pool[_alive++] = new Particle
