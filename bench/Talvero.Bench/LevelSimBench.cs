@@ -13,6 +13,7 @@ namespace Talvero.Bench;
 static class LevelSimBench
 {
     public static readonly int[] Levels = { 10, 24 };   // "Lvl 11", "Lvl 25"
+    static readonly bool ShowAllocations = Environment.GetEnvironmentVariable("TALVERO_ALLOCATIONS") != null;
 
     public static void Run(int rounds = 1)
     {
@@ -73,7 +74,13 @@ static class LevelSimBench
             // steady frames: from 2 s in, while driving (the success panel's frame is the end)
             long before = frames >= 120 ? GC.GetAllocatedBytesForCurrentThread() : 0;
             host.Frame();
-            if (frames >= 120) { allocated += GC.GetAllocatedBytesForCurrentThread() - before; steadyFrames++; }
+            if (frames >= 120)
+            {
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes > 0 && ShowAllocations && !quiet) Console.WriteLine($"  frame {frames}: {bytes} bytes");
+                allocated += bytes;
+                steadyFrames++;
+            }
             frames++;
         }
         double wall = sw.Elapsed.TotalSeconds;

@@ -64,11 +64,26 @@ public sealed class TimeController : Component
         {
             _shownMinutes = minutes;
             _shownSeconds = seconds;
-            _shown = Format(minutes, seconds);
+            _shown = Shown(minutes, seconds);
         }
         if (timecounterText != null) timecounterText.Content = _shown;
         if (WintimeText != null) WintimeText.Content = _shown;
     }
+
+    // every text a countdown of up to ten minutes (and the ten seconds more) shows, made once: no string per second
+    const int TableMinutes = 11;
+    static readonly string[] Table = BuildTable();
+
+    static string[] BuildTable()
+    {
+        var table = new string[TableMinutes * 60];
+        for (int m = 0; m < TableMinutes; m++)
+            for (int s = 0; s < 60; s++) table[m * 60 + s] = Format(m, s);
+        return table;
+    }
+
+    static string Shown(int minutes, int seconds) =>
+        minutes >= 0 && minutes < TableMinutes && seconds >= 0 && seconds < 60 ? Table[minutes * 60 + seconds] : Format(minutes, seconds);
 
     /// <summary>"0" + minutes + ":" + seconds, the seconds with a leading "0" below 10 (125 s: "02:05", 600 s: "010:00").</summary>
     public static string Format(int minutes, int seconds) =>
