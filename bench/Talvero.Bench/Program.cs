@@ -27,6 +27,17 @@ if (args.Length > 0 && args[0] == "--quick")
     LevelSimBench.Run();
     return;
 }
+if (args.Length > 0 && args[0] == "--builds")
+{
+    // for a profiler: the mission scene with its level, and the forty vehicles, built again and again
+    int rounds = args.Length > 1 ? int.Parse(args[1]) : 20;
+    for (int i = 0; i < rounds; i++)
+    {
+        SceneBuilds.Mission();
+        VehicleBench.Create().Dispose();
+    }
+    return;
+}
 if (args.Length > 0 && args[0] == "--levels")
 {
     LevelSimBench.Run(args.Length > 1 ? int.Parse(args[1]) : 1);

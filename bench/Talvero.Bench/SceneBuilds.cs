@@ -20,10 +20,26 @@ static class SceneBuilds
         }
         // the mission scene builds its level when it starts: time the first frames too
         host.Settings.SetInt("SelectedLevelIndex", 12);
+        double first = MissionWithLevel(host);   // the level's own code and looks, the first time
+        double warm = MissionWithLevel(host);
+        Console.WriteLine($"mission scene with level 13, built and started in {warm:F1} ms (first time {first:F1} ms)");
+    }
+
+    static double MissionWithLevel(HeadlessHost host)
+    {
         var sw = Stopwatch.StartNew();
         host.LoadScene(SceneNames.TruckMission);
         host.RunFrames(2);
-        Console.WriteLine($"mission scene with level 13, built and started in {sw.Elapsed.TotalMilliseconds:F1} ms");
+        return sw.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>A fresh host building the mission scene with level 13 and running its first frames.</summary>
+    public static void Mission()
+    {
+        using var host = new HeadlessHost(GameBoot.Setup, seed: 5);
+        host.Settings.SetInt("SelectedLevelIndex", 12);
+        host.LoadScene(SceneNames.TruckMission);
+        host.RunFrames(2);
     }
 
     static double Build(HeadlessHost host, SceneDefinition s)

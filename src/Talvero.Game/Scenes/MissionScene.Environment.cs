@@ -34,21 +34,61 @@ public static partial class MissionScene
         var rng = new Random(20261223);
         var colliders = new SceneObject(w, "Colliders", env);
 
-        Terrain(batch, rng);
-        River(w, batch, colliders);
-        Streets(batch);
-        HillLane(batch);
-        Depot(w, batch, colliders, lights);
-        Buildings(w, batch, colliders, rng);
-        Trees(batch, rng);
-        StreetLights(w, batch, lights);
-        Bounds(w, colliders);
-        batch.Finish();
+        // the world is the same every time: the first build records what it makes, later builds
+        // make the same objects in the same order and share the meshes (never changed once built)
+        var plan = _environmentPlan;
+        if (plan != null)
+        {
+            Replay(w, env, colliders, lights, plan);
+            return env;
+        }
+        var steps = new List<EnvironmentStep>();
+        _recording = steps;
+        batch.Flushed = (name, surface, mesh) => steps.Add(new EnvironmentStep(EnvironmentStepKind.Renderer, name, default, default, 0f, surface, mesh));
+        try
+        {
+            Terrain(batch, rng);
+            River(w, batch, colliders);
+            Streets(batch);
+            HillLane(batch);
+            Depot(w, batch, colliders, lights);
+            Buildings(w, batch, colliders, rng);
+            Trees(batch, rng);
+            StreetLights(w, batch, lights);
+            Bounds(w, colliders);
+            batch.Finish();
+        }
+        finally
+        {
+            _recording = null;
+        }
+        Interlocked.CompareExchange(ref _environmentPlan, steps.ToArray(), null);
         return env;
+    }
+
+    enum EnvironmentStepKind { Solid, Lamp, Renderer }
+
+    readonly record struct EnvironmentStep(EnvironmentStepKind Kind, string Name, Vector3 At, Vector3 Size, float Value, Surface Surface, Mesh? Mesh);
+
+    static EnvironmentStep[]? _environmentPlan;
+    [ThreadStatic] static List<EnvironmentStep>? _recording;
+
+    static void Replay(World w, SceneObject env, SceneObject colliders, SceneObject lights, EnvironmentStep[] plan)
+    {
+        foreach (var step in plan)
+        {
+            switch (step.Kind)
+            {
+                case EnvironmentStepKind.Solid: Solid(w, colliders, step.Name, step.At, step.Size, step.Value); break;
+                case EnvironmentStepKind.Lamp: Lamp(w, lights, step.At, step.Value); break;
+                default: StaticBatch.Renderer(w, env, step.Name, step.Surface, step.Mesh!); break;
+            }
+        }
     }
 
     static void Solid(World w, SceneObject parent, string name, Vector3 center, Vector3 size, float yaw = 0f)
     {
+        _recording?.Add(new EnvironmentStep(EnvironmentStepKind.Solid, name, center, size, yaw, default, null));
         var o = new SceneObject(w, name, parent);
         o.Transform.Position = new Vector3(center.X, 0f, center.Z);
         if (yaw != 0f) o.Transform.Rotation = MeshKit.Yaw(yaw);
@@ -468,6 +508,7 @@ public static partial class MissionScene
     /// <summary>A street lamp's light pool; the lamps are switched on with the night sky.</summary>
     static void Lamp(World w, SceneObject lights, Vector3 at, float range)
     {
+        _recording?.Add(new EnvironmentStep(EnvironmentStepKind.Lamp, "Lamp", at, default, range, default, null));
         var o = new SceneObject(w, "Lamp", lights);
         o.Transform.Position = at;
         var l = o.AddComponent<Light>();

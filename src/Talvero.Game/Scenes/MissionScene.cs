@@ -262,15 +262,16 @@ public static partial class MissionScene
     static SceneObject ExtraCity(World w)
     {
         var city = new SceneObject(w, "City");
-        var batch = new StaticBatch(w, city);
-        var rng = new Random(41);
-        for (int i = 0; i < 14; i++)
+        Merged(w, city, ref _cityPieces, static batch =>
         {
-            var c = new Vector3(-420f + (i % 7) * 40f, 0f, 420f + (i / 7) * 46f);
-            float h = 14f + 30f * (float)rng.NextDouble();
-            Tower(batch, rng, new Vector3(c.X, h * 0.5f, c.Z), new Vector3(28f, h, 30f));
-        }
-        batch.Finish();
+            var rng = new Random(41);
+            for (int i = 0; i < 14; i++)
+            {
+                var c = new Vector3(-420f + (i % 7) * 40f, 0f, 420f + (i / 7) * 46f);
+                float h = 14f + 30f * (float)rng.NextDouble();
+                Tower(batch, rng, new Vector3(c.X, h * 0.5f, c.Z), new Vector3(28f, h, 30f));
+            }
+        });
         city.SetActive(false);
         return city;
     }
@@ -278,18 +279,38 @@ public static partial class MissionScene
     static SceneObject OffroadTrack(World w)
     {
         var off = new SceneObject(w, "offroad");
-        var batch = new StaticBatch(w, off);
-        var g = batch[Surface.Ground];
-        var dirt = new Colour("#9a7b55");
-        Vector2 prev = new(-420f, -420f);
-        for (int i = 1; i <= 16; i++)
+        Merged(w, off, ref _offroadPieces, static batch =>
         {
-            var p = new Vector2(-420f + i * 22f, -420f + 28f * MathF.Sin(i * 0.7f));
-            MeshKit.FlatStrip(g, prev, p, 8f, 0.03f, dirt);
-            prev = p;
-        }
-        batch.Finish();
+            var g = batch[Surface.Ground];
+            var dirt = new Colour("#9a7b55");
+            Vector2 prev = new(-420f, -420f);
+            for (int i = 1; i <= 16; i++)
+            {
+                var p = new Vector2(-420f + i * 22f, -420f + 28f * MathF.Sin(i * 0.7f));
+                MeshKit.FlatStrip(g, prev, p, 8f, 0.03f, dirt);
+                prev = p;
+            }
+        });
         off.SetActive(false);
         return off;
+    }
+
+    static EnvironmentStep[]? _cityPieces, _offroadPieces;
+
+    /// <summary>Geometry that is only merged meshes and the same every time: made once, its meshes shared by later builds.</summary>
+    static void Merged(World w, SceneObject parent, ref EnvironmentStep[]? cache, Action<StaticBatch> fill)
+    {
+        var pieces = Volatile.Read(ref cache);
+        if (pieces != null)
+        {
+            foreach (var p in pieces) StaticBatch.Renderer(w, parent, p.Name, p.Surface, p.Mesh!);
+            return;
+        }
+        var made = new List<EnvironmentStep>();
+        var batch = new StaticBatch(w, parent);
+        batch.Flushed = (name, surface, mesh) => made.Add(new EnvironmentStep(EnvironmentStepKind.Renderer, name, default, default, 0f, surface, mesh));
+        fill(batch);
+        batch.Finish();
+        Interlocked.CompareExchange(ref cache, made.ToArray(), null);
     }
 }

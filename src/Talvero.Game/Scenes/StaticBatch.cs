@@ -33,17 +33,30 @@ public sealed class StaticBatch
 
     public int Renderers => _pieces;
 
+    /// <summary>Told of each merged piece as it is made (name, surface, mesh), for builders that keep them.</summary>
+    public Action<string, Surface, Mesh>? Flushed;
+
     void Flush(Surface surface)
     {
         var b = _builders[(int)surface];
         if (b.VertexCount == 0) return;
-        var o = new SceneObject(_world, _parent.Name + " " + surface + " " + _pieces, _parent);
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = b.Build(o.Name);
-        r.SharedMaterial = WorldMaterials.Of(_world)[surface];
-        r.Static = true;
+        string name = _parent.Name + " " + surface + " " + _pieces;
+        var mesh = b.Build(name);
+        Renderer(_world, _parent, name, surface, mesh);
+        Flushed?.Invoke(name, surface, mesh);
         _pieces++;
         _builders[(int)surface] = new MeshBuilder();
+    }
+
+    /// <summary>One static renderer of a merged piece, as a batch makes it.</summary>
+    public static SceneObject Renderer(World world, SceneObject parent, string name, Surface surface, Mesh mesh)
+    {
+        var o = new SceneObject(world, name, parent);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = WorldMaterials.Of(world)[surface];
+        r.Static = true;
+        return o;
     }
 
     public void Finish()
