@@ -18,9 +18,13 @@ static class LevelSimBench
     public static void Run(int rounds = 1)
     {
         // the first plays pay for loading and compiling code (and the runtime's later recompiling)
-        foreach (int level in Levels) Play(level, quiet: true);
+        foreach (int level in Levels) Play(level, quiet: true, particles: true);
         for (int r = 0; r < rounds; r++)
-            foreach (int level in Levels) Play(level, quiet: false);
+            foreach (int level in Levels)
+            {
+                Play(level, quiet: false, particles: true);
+                Play(level, quiet: false, particles: false);
+            }
     }
 
     /// <summary>The mission scene on this level, the autopilot on its vehicle, a few frames in.</summary>
@@ -40,7 +44,7 @@ static class LevelSimBench
         return host;
     }
 
-    /// <summary>A hash of where every body and particle is: two runs that behave the same print the same.</summary>
+    /// <summary>A hash of where every object and body is: two runs that behave the same print the same.</summary>
     static ulong Fingerprint(World world)
     {
         ulong h = 14695981039346656037UL;
@@ -53,6 +57,13 @@ static class LevelSimBench
             var b = o.GetComponent<Body>();
             if (b != null) { Mix(b.LinearVelocity.X); Mix(b.LinearVelocity.Z); Mix(b.AngularVelocity); }
         }
+        return h;
+    }
+
+    static ulong ParticleFingerprint(World world)
+    {
+        ulong h = 14695981039346656037UL;
+        void Mix(float f) { h = (h ^ (uint)BitConverter.SingleToInt32Bits(f)) * 1099511628211UL; }
         foreach (var e in world.Rendering.Emitters)
             foreach (var q in e.Particles) { Mix(q.Position.X); Mix(q.Position.Y); Mix(q.Position.Z); Mix(q.Size); Mix(q.Age); }
         return h;
@@ -60,9 +71,11 @@ static class LevelSimBench
 
     public static bool Complete() => UiManager.instance?.CompletePannel is { ActiveInHierarchy: true };
 
-    static void Play(int levelIndex, bool quiet)
+    static void Play(int levelIndex, bool quiet, bool particles)
     {
         using var host = Start(levelIndex, out var def);
+        // a batch run that nobody watches need not move the rain
+        host.World.Rendering.SimulateParticles = particles;
         var proc = Process.GetCurrentProcess();
         double thread0 = ThreadCpu.Seconds();
         int frames = 0, maxFrames = 60 * 900;
@@ -89,10 +102,10 @@ static class LevelSimBench
         double cpu = (proc.TotalProcessorTime - cpu0).TotalSeconds;
         if (quiet) return;
         if (Environment.GetEnvironmentVariable("TALVERO_FINGERPRINT") != null)
-            Console.WriteLine($"  fingerprint {Fingerprint(host.World):X16}");
+            Console.WriteLine($"  fingerprint {Fingerprint(host.World):X16}, particles {ParticleFingerprint(host.World):X16}");
         double game = frames * (double)host.FrameTime;
         string done = Complete() ? "success panel" : "NOT complete";
-        Console.WriteLine($"level \"{def.Name}\" headless: {game:F1} game s to the {done} in {frames} frames; " +
+        Console.WriteLine($"level \"{def.Name}\" headless{(particles ? "" : ", particles left alone")}: {game:F1} game s to the {done} in {frames} frames; " +
             $"{thread * 1e6 / frames:F1} us of game-thread CPU per frame ({game / thread:F0}x real time), " +
             $"{cpu * 1e6 / frames:F1} us process CPU ({game / cpu:F0}x), {wall * 1e6 / frames:F1} us wall; " +
             $"{(double)allocated / Math.Max(1, steadyFrames):F1} bytes/frame");

@@ -180,7 +180,11 @@ public class ParticleEmitter : Component
         return dir * cos + (u * MathF.Cos(phi) + v * MathF.Sin(phi)) * sin;
     }
 
-    protected override void FrameTick() => Simulate(World.Clock.DeltaTime);
+    protected override void FrameTick()
+    {
+        if ((Seed != 0 || _random != null) && !World.Rendering.SimulateParticles) return;
+        Simulate(World.Clock.DeltaTime);
+    }
 
     protected override void OnActivated() => World.Rendering.Add(this);
 

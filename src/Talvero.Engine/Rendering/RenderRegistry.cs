@@ -21,6 +21,13 @@ public sealed class RenderRegistry
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
     public IReadOnlyList<LineRenderer> Lines => _lines;
 
+    /// <summary>
+    /// False in a headless run that nobody watches (a batch simulation): emitters with a seed of
+    /// their own then leave their particles as they are, since only a screen would see them.
+    /// Emitters that draw on the world's random source keep running, so the game's draws are the same.
+    /// </summary>
+    public bool SimulateParticles { get; set; } = true;
+
     /// <summary>Moves whenever the set of static renderers, or the mesh or material of one, changes.</summary>
     public int StaticVersion { get; private set; }
 

@@ -138,4 +138,29 @@ public class ParticleEmitterTests : IDisposable
         e.Object.SetActive(false);
         Assert.Equal(0, e.AliveCount);
     }
+
+    [Fact]
+    public void Unwatched_runs_leave_particles_alone_but_keep_the_world_random_draws()
+    {
+        var seeded = Make(7);
+        _host.RunFrames(10);
+        Assert.True(seeded.AliveCount > 0);
+        _host.World.Rendering.SimulateParticles = false;
+        var before = Positions(seeded);
+        // an emitter that takes its seed from the world's random source takes it as in a watched run
+        var unseeded = Make(0);
+        _host.RunFrames(20);
+        Assert.Equal(before, Positions(seeded));
+        int next = _host.World.Random.Next();
+
+        using var watched = new HeadlessHost();
+        foreach (int seed in new[] { 7, 0 })
+        {
+            var e = new SceneObject(watched.World, "sparks").AddComponent<ParticleEmitter>();
+            (e.Seed, e.Rate, e.Lifetime, e.Capacity) = (seed, 100f, 0.5f, 64);
+            if (seed == 7) watched.RunFrames(10);
+        }
+        watched.RunFrames(20);
+        Assert.Equal(next, watched.World.Random.Next());
+    }
 }
