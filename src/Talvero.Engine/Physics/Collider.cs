@@ -68,6 +68,8 @@ public abstract class Collider : Component
     /// <summary>A static collider seen moving: it gets its own static body.</summary>
     internal bool Moves;
     internal Matrix4x4 ShapeKey;
+    /// <summary>The transform version at which this placed static collider was last seen unmoved (-1: look again).</summary>
+    internal int SettledVersion = -1;
     internal Vector3 ScaleKey;
     internal float MinY, MaxY;
     /// <summary>Footprint in the host body's frame (convex, counter-clockwise).</summary>

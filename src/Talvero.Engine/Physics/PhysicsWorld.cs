@@ -416,9 +416,17 @@ public sealed partial class PhysicsWorld
     void UpdateCollider(Collider c)
     {
         var t = c.Transform;
+        // most colliders are static scenery that never moves: an unchanged transform needs no look at its matrix
+        int version = t.Version;
+        bool settled = !c.ShapeDirty && c.Fixture != null && c.HostBody == null;
+        if (settled && version == c.SettledVersion) return;
         var w = t.WorldMatrix;
-        // most colliders are static scenery that never moves
-        if (!c.ShapeDirty && c.Fixture != null && c.HostBody == null && w == c.ShapeKey) return;
+        if (settled && w == c.ShapeKey)
+        {
+            c.SettledVersion = version;
+            return;
+        }
+        c.SettledVersion = -1;
         bool placedStatic = !c.ShapeDirty && c.Fixture != null && c.HostBody == null;
         if (c.ShapeDirty) c.RefreshBox();
         var box = Bounds.FromCenterSize(c.BoxCenter, c.BoxSize).Transformed(w);

@@ -124,10 +124,17 @@ public sealed class Transform
         Rotation = LookRotation(dir, Vector3.UnitY);
     }
 
+    /// <summary>
+    /// Moves each time the world matrix may have changed: a reader that saw this value (before
+    /// reading the matrix) knows the matrix is still the one it read while the value stays.
+    /// </summary>
+    internal int Version;
+
     internal void MarkDirty()
     {
         if (_dirty) return;
         _dirty = true;
+        Version++;
         var children = _owner.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
     }
@@ -136,6 +143,7 @@ public sealed class Transform
     internal void MarkDirtyForced()
     {
         _dirty = true;
+        Version++;
         var children = _owner.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirtyForced();
     }

@@ -86,4 +86,30 @@ public class ShapeTests
         host.RunSeconds(4);
         Assert.True(host.World.Find("Car")!.Transform.Position.Z > 10f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Scenery_that_has_stood_still_is_seen_where_it_is_moved_to(bool throughParent)
+    {
+        using var host = PhysicsScene.Host(w =>
+        {
+            var rig = new SceneObject(w, "Rig");
+            var wall = PhysicsScene.Box(w, "Wall", new Vector3(12, 1, 10), new Vector3(4, 2, 0.5f));
+            wall.SetParent(rig, keepWorldPose: true);
+            var car = PhysicsScene.Box(w, "Car", new Vector3(0, 1, 0), new Vector3(2, 1, 4), body: BodyType.Dynamic);
+            car.Body().LinearVelocity = new Vector3(0, 0, 4);
+        });
+        // long enough for the wall to count as settled scenery
+        host.RunSeconds(0.5);
+        Assert.False(host.World.Physics.RaycastDown(new Vector3(0, 5, 10), 10f, out _));
+        var moved = throughParent ? host.World.Find("Rig")! : host.World.Find("Rig/Wall")!;
+        moved.Transform.Position += new Vector3(-12, 0, 0);
+        host.RunFrames(2);
+        Assert.True(host.World.Physics.RaycastDown(new Vector3(0, 5, 10), 10f, out var hit));
+        Assert.Equal("Wall", hit.Collider.Object.Name);
+        host.RunSeconds(3);
+        Assert.Contains("hit Wall Untagged", host.World.Find("Car")!.Log().Lines);
+        Assert.True(host.World.Find("Car")!.Transform.Position.Z < 10f, "the car went through the wall");
+    }
 }
