@@ -24,6 +24,7 @@ if (args.Length > 0 && args[0] == "--quick")
     SceneBuilds.Run();
     QuickRun.Frame("busy scene (2,000 objects)", BusyScene.Create, 600, 3000);
     QuickRun.Frame("40 vehicles on autopilot", () => VehicleBench.Create(), 200, 2000);
+    Console.WriteLine($"  (the 40 vehicles themselves made in {VehicleBench.LastMadeMs:F1} ms; the rest of that build is 5 s of driving)");
     LevelSimBench.Run();
     return;
 }

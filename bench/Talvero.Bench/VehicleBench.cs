@@ -24,6 +24,9 @@ public class VehicleBench
     [Benchmark]
     public void FrameWithFortyVehicles() => _host.Frame();
 
+    /// <summary>How long the last <see cref="Create"/> took to make its vehicles (before the seconds of driving).</summary>
+    public static double LastMadeMs { get; private set; }
+
     /// <summary>The scene, already driving for a few seconds.</summary>
     public static HeadlessHost Create(int count = 40)
     {
@@ -35,6 +38,7 @@ public class VehicleBench
         });
         host.LoadScene("VehicleBench");
         var world = host.World;
+        var made = System.Diagnostics.Stopwatch.StartNew();
         for (int i = 0; i < count; i++)
         {
             // each in its own lane, lapping a 20 by 200 m rectangle of its own
@@ -53,6 +57,7 @@ public class VehicleBench
                 route.To(x, z + 200f).To(x + 20f, z + 200f).To(x + 20f, z).To(x, z);
             r.Route = route;
         }
+        LastMadeMs = made.Elapsed.TotalMilliseconds;
         host.RunSeconds(5);
         return host;
     }
