@@ -132,7 +132,8 @@ public sealed class SettingsStore
             Serialize();
             string? dir = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            // one write of the whole buffer: no stream buffer of its own (4 KB per save)
+            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 fs.Write(_buffer.WrittenSpan);
                 fs.Flush(true);
