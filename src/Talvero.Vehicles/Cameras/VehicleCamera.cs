@@ -5,10 +5,16 @@ namespace Talvero.Vehicles;
 
 /// <summary>
 /// A camera rig behind and above a vehicle: it swings round behind the heading with some lag, aims a
-/// little ahead of where the vehicle is going, and never sinks into the ground.
+/// little ahead of where the vehicle is going, and never sinks into the ground. When a wall, a
+/// building corner or a tree's canopy stands between it and the vehicle, it comes in quickly to
+/// just in front of it (rising a little as it nears the vehicle, or looking over from higher up
+/// when that is not enough) and drifts back out slowly, so passing trees do not make it pump.
 /// </summary>
 public abstract class VehicleCamera : Component
 {
+    /// <summary>Trigger colliders with this tag hide the view like solids, without stopping anything.</summary>
+    public const string CameraBlockTag = "CameraBlock";
+
     /// <summary>What it follows.</summary>
     public SceneObject? target;
     public float height = 4f;
@@ -22,10 +28,30 @@ public abstract class VehicleCamera : Component
     public float minGroundClearance = 0.8f;
     /// <summary>Pull back for long vehicles, so a trailer truck fits the view as a car does.</summary>
     public bool fitToVehicle = true;
+    /// <summary>Nearest it comes behind the vehicle's tail when something hides the view, metres.</summary>
+    public float minDistance = 3f;
+    /// <summary>Degrees it rises by when pulled in all the way, so the vehicle stays in sight.</summary>
+    public float closeLift = 10f;
+    /// <summary>How fast it comes in when the view is hidden (per second).</summary>
+    public float pullInRate = 14f;
+    /// <summary>How fast it goes back out once the view is clear (per second), after <see cref="easeOutDelay"/> seconds.</summary>
+    public float easeOutRate = 1.2f;
+    public float easeOutDelay = 0.5f;
+
+    // the view is tested in pieces this long, each a thin box, so a fence or a thin wall is not missed
+    const float SightStep = 0.5f;
+    const float SightRadius = 0.15f;
+    // what it keeps between itself and the thing in the way
+    const float SightMargin = 0.6f;
+    // posts and poles thinner than this hide only a sliver of the view
+    const float ThinSize = 0.45f;
 
     float _yaw;
     Vector3 _ahead;
+    Vector3 _free;
+    float _pulled, _lift, _hold;
     readonly List<Collider> _inside = new();
+    readonly List<Collider> _hits = new();
     bool _placed;
     SceneObject? _lastTarget;
 
@@ -39,6 +65,15 @@ public abstract class VehicleCamera : Component
             return DefaultTarget;
         }
     }
+
+    /// <summary>Metres nearer the vehicle than its usual place, because something hid the view.</summary>
+    public float PulledIn => _pulled;
+
+    /// <summary>Degrees above its usual line of sight it looks from, because something hid the view.</summary>
+    public float Lift => _lift;
+
+    /// <summary>Whether the view from the usual place was hidden on the last frame.</summary>
+    public bool ViewBlocked { get; private set; }
 
     protected virtual SceneObject? DefaultTarget => null;
 
@@ -76,31 +111,201 @@ public abstract class VehicleCamera : Component
             _ahead += (velocity * lookAhead - _ahead) * k;
         }
 
-        float extra = 0f;
-        if (fitToVehicle && vehicle != null)
+        float extra = 0f, rear = 1f, top = 1.25f;
+        if (vehicle != null)
         {
             var s = vehicle.Spec;
             float overall = s.HasTrailer ? s.Length * 0.5f - (s.HitchZ - s.TrailerHitchZ - s.TrailerLength * 0.5f) : s.Length;
-            extra = MathF.Max(0f, overall - 4.5f) * 0.55f;
+            if (fitToVehicle) extra = MathF.Max(0f, overall - 4.5f) * 0.55f;
+            rear = overall - s.Length * 0.5f;
+            top = s.HasTrailer ? MathF.Max(s.Height, s.TrailerHeight) : s.Height;
         }
         var back = new Vector3(MathF.Sin(_yaw), 0f, MathF.Cos(_yaw));
         var focus = tt.Position + _ahead;
         var wanted = focus - back * (distance + extra) + new Vector3(0f, height + extra * 0.35f, 0f);
-        var pos = _placed ? Vector3.Lerp(Transform.Position, wanted, k) : wanted;
+        // the place it would take with a clear view, smoothed on its own so a pull-in leaves no trace in it
+        var free = _placed ? Vector3.Lerp(_free, wanted, k) : wanted;
 
         // stay above the ground under the camera (anything taller than the camera is a wall, seen to below)
         var physics = World.Physics;
-        if (GroundProbe.Cast(physics, new Vector3(pos.X, pos.Y + 0.5f, pos.Z), 100f, out float ground, null))
+        if (GroundProbe.Cast(physics, new Vector3(free.X, free.Y + 0.5f, free.Z), 100f, out float ground, null))
         {
-            if (pos.Y < ground + minGroundClearance) pos.Y = ground + minGroundClearance;
+            if (free.Y < ground + minGroundClearance) free.Y = ground + minGroundClearance;
         }
-        else if (pos.Y < minGroundClearance) pos.Y = minGroundClearance;
+        else if (free.Y < minGroundClearance) free.Y = minGroundClearance;
+        _free = free;
 
-        pos = OutOfWalls(pos, focus + new Vector3(0f, 1.5f, 0f), vehicle?.Body);
+        // the line of sight runs from just over the vehicle's roof to the camera
+        var own = vehicle?.Body;
+        var eye = tt.Position + new Vector3(0f, top + 0.25f, 0f);
+        var toFree = free - eye;
+        float length = toFree.Length();
+        var dir = length > 1e-4f ? toFree / length : -back;
+        float wantPulled = 0f, wantLift = 0f;
+        ViewBlocked = false;
+        if (length > 1f)
+        {
+            float nearest = MathF.Min(length, rear + minDistance);
+            float clear = ClearDistance(eye, dir, length, own);
+            if (clear < length)
+            {
+                ViewBlocked = true;
+                Choose(eye, dir, length, clear, nearest, own, out wantPulled, out wantLift);
+            }
+        }
+        Ease(wantPulled, wantLift, dt);
+
+        var pos = free;
+        if (_pulled > 0f || _lift > 0f)
+        {
+            float along = MathF.Max(MathF.Min(length, 1f), length - _pulled);
+            pos = eye + Elevate(dir, _lift) * along;
+        }
+        pos = OutOfWalls(pos, eye, own);
+
+        // look down as much further as it rose, so the vehicle keeps its place on screen
+        float pitch = pitchAngle;
+        if (pos != free)
+            pitch = Math.Clamp(pitchAngle + (DownAngle(pos, eye) - DownAngle(free, eye)) * (180f / MathF.PI), pitchAngle, 80f);
 
         Transform.Position = pos;
-        Transform.Rotation = Transform.FromEuler(pitchAngle, _yaw * 180f / MathF.PI, 0f);
+        Transform.Rotation = Transform.FromEuler(pitch, _yaw * 180f / MathF.PI, 0f);
         _placed = true;
+    }
+
+    /// <summary>Comes in fast, goes back out slowly and only after a short wait.</summary>
+    void Ease(float wantPulled, float wantLift, float dt)
+    {
+        if (!_placed || dt <= 0f)
+        {
+            _pulled = wantPulled;
+            _lift = wantLift;
+            _hold = 0f;
+            return;
+        }
+        float kIn = 1f - MathF.Exp(-pullInRate * dt);
+        float kOut = 1f - MathF.Exp(-easeOutRate * dt);
+        // the wait starts once the view no longer needs all of the pull-in
+        bool needed = wantPulled > 0f && wantPulled >= _pulled - 0.05f || wantLift > 0f && wantLift >= _lift - 0.5f;
+        if (wantPulled > _pulled) _pulled += (wantPulled - _pulled) * kIn;
+        if (wantLift > _lift) _lift += (wantLift - _lift) * kIn;
+        if (needed) _hold = easeOutDelay;
+        else if (_hold > 0f) _hold -= dt;
+        if (_hold > 0f) return;
+        if (wantPulled < _pulled) _pulled += (wantPulled - _pulled) * kOut;
+        if (wantLift < _lift) _lift += (wantLift - _lift) * kOut;
+        if (_pulled < 0.01f) _pulled = 0f;
+        if (_lift < 0.05f) _lift = 0f;
+    }
+
+    /// <summary>
+    /// Where to stand when the view from the usual place is hidden <paramref name="clear"/> metres out:
+    /// just in front of the obstacle when that is not too close, else higher up looking over it.
+    /// </summary>
+    void Choose(Vector3 eye, Vector3 dir, float length, float clear, float nearest, Body? own, out float pulled, out float lift)
+    {
+        float along = clear - SightMargin;
+        if (along >= nearest)
+        {
+            // rise a little as it comes in, unless that brings the obstacle back into the view
+            float span = length - nearest;
+            lift = closeLift * (span > 0.5f ? Math.Clamp((length - along) / span, 0f, 1f) : 1f);
+            if (lift > 0f && ClearDistance(eye, Elevate(dir, lift), along, own) < along) lift = 0f;
+            pulled = length - along;
+            return;
+        }
+        float bestAlong = along, bestLift = 0f;
+        for (int i = 1; i <= 3; i++)
+        {
+            float e = 15f * i;
+            float c = ClearDistance(eye, Elevate(dir, e), length, own);
+            float a = c >= length ? length : c - SightMargin;
+            if (a >= nearest)
+            {
+                pulled = length - a;
+                lift = e;
+                return;
+            }
+            if (a >= bestAlong) { bestAlong = a; bestLift = e; }
+        }
+        // nothing clear: as close as it may come, from the least hidden height
+        pulled = length - nearest;
+        lift = bestLift;
+    }
+
+    /// <summary>How far the way from <paramref name="eye"/> along <paramref name="dir"/> is clear, up to <paramref name="length"/>.</summary>
+    float ClearDistance(Vector3 eye, Vector3 dir, float length, Body? own)
+    {
+        float best = length;
+        var blockers = CameraBlocker.CameraBlockers.Of(World);
+        var end = eye + dir * length;
+        for (int i = 0; i < blockers.Count; i++)
+        {
+            var b = blockers[i];
+            if (b.Enabled && b.FirstHit(eye, end, out float f) && f * length < best) best = f * length;
+        }
+
+        float flat = MathF.Sqrt(dir.X * dir.X + dir.Z * dir.Z);
+        var rot = Transform.FromEuler(0f, flat > 1e-5f ? MathF.Atan2(dir.X, dir.Z) * (180f / MathF.PI) : 0f, 0f);
+        // one box over the whole way first: most of the time nothing is near it
+        if (!Blocked(eye + dir * (best * 0.5f), dir, flat, best, rot, own)) return best;
+        for (float s0 = 0f; s0 < best; s0 += SightStep)
+        {
+            float s1 = MathF.Min(best, s0 + SightStep);
+            if (!Blocked(eye + dir * ((s0 + s1) * 0.5f), dir, flat, s1 - s0, rot, own)) continue;
+            // then a quarter at a time, so it can come right up to the thing
+            for (float q0 = s0; q0 < s1; q0 += SightStep * 0.25f)
+            {
+                float q1 = MathF.Min(s1, q0 + SightStep * 0.25f);
+                if (Blocked(eye + dir * ((q0 + q1) * 0.5f), dir, flat, q1 - q0, rot, own)) return q0;
+            }
+            return s0;
+        }
+        return best;
+    }
+
+    /// <summary>Whether a thin box along a piece of the line of sight meets something that hides the view.</summary>
+    bool Blocked(Vector3 center, Vector3 dir, float flat, float piece, Quaternion rot, Body? own)
+    {
+        var half = new Vector3(SightRadius, piece * 0.5f * MathF.Abs(dir.Y) + 0.02f, piece * 0.5f * flat + 0.02f);
+        _hits.Clear();
+        World.Physics.OverlapBox(center, half, rot, _hits, includeTriggers: true);
+        bool blocked = false;
+        for (int i = 0; i < _hits.Count && !blocked; i++) blocked = HidesView(_hits[i], own);
+        _hits.Clear();
+        return blocked;
+    }
+
+    static bool HidesView(Collider c, Body? own)
+    {
+        if (c.IsTrigger) return c.Object.Tag == CameraBlockTag;
+        var body = c.AttachedBody;
+        if (body != null)
+        {
+            if (own != null && (body == own || body.Object.IsChildOf(own.Object))) return false;
+            // things that move about (other vehicles, knocked cones) pass; the camera would only pump
+            if (body.Type == BodyType.Dynamic) return false;
+        }
+        var size = c.WorldBounds.Size;
+        return size.X >= ThinSize || size.Z >= ThinSize;
+    }
+
+    /// <summary>The direction turned up by <paramref name="degrees"/> in its own vertical plane (at most 80 degrees up).</summary>
+    static Vector3 Elevate(Vector3 dir, float degrees)
+    {
+        if (degrees == 0f) return dir;
+        float flat = MathF.Sqrt(dir.X * dir.X + dir.Z * dir.Z);
+        if (flat < 1e-5f) return dir;
+        float a = MathF.Min(MathF.Atan2(dir.Y, flat) + degrees * (MathF.PI / 180f), 80f * (MathF.PI / 180f));
+        float c = MathF.Cos(a) / flat;
+        return new Vector3(dir.X * c, MathF.Sin(a), dir.Z * c);
+    }
+
+    /// <summary>Radians below the horizontal at which <paramref name="from"/> sees <paramref name="at"/>.</summary>
+    static float DownAngle(Vector3 from, Vector3 at)
+    {
+        var d = from - at;
+        return MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z));
     }
 
     /// <summary>A camera inside a wall or a building is pulled in towards the vehicle until it is clear.</summary>
@@ -151,6 +356,7 @@ public sealed class ChaseCamera : VehicleCamera
         smoothing = 8f;
         lookAhead = 0.25f;
         fitToVehicle = false;
+        minDistance = 2f;
     }
 
     protected override void OnActivated() => VehicleSceneManager.Of(World).ActiveChaseCamera = this;
