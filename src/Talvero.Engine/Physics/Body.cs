@@ -24,6 +24,8 @@ public sealed class Body : Component
     internal bool MassDirty = true;
     // pose as written to (and read back from) the transform after the last step
     internal float LastX, LastZ, LastYaw;
+    /// <summary>The transform version at which the 2D body last matched it (-1: compare again).</summary>
+    internal int SeenVersion = -1;
 
     public BodyType Type
     {

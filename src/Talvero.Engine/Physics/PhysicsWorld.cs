@@ -141,6 +141,7 @@ public sealed partial class PhysicsWorld
         b.LastX = pos.X;
         b.LastZ = pos.Z;
         b.LastYaw = yaw;
+        b.SeenVersion = -1;
         // parents before children: a parent's write-back moves its children's transforms
         b.Depth = 0;
         for (var o = b.Object.Parent; o != null; o = o.Parent) b.Depth++;
@@ -230,6 +231,7 @@ public sealed partial class PhysicsWorld
         b.LastX = pos.X;
         b.LastZ = pos.Z;
         b.LastYaw = yaw;
+        b.SeenVersion = -1;
     }
 
     /// <summary>
@@ -300,6 +302,7 @@ public sealed partial class PhysicsWorld
             b.LastX = back.X;
             b.LastZ = back.Z;
             b.LastYaw = GroundPlane.YawOf(t.Rotation);
+            b.SeenVersion = -1;
         }
     }
 
@@ -315,10 +318,15 @@ public sealed partial class PhysicsWorld
         {
             var b = _bodies[i];
             var t = b.Transform;
+            // every query asks this: a transform that has not changed since it last matched needs no second look
+            int version = t.Version;
+            if (version == b.SeenVersion) continue;
             var pos = t.Position;
             if (pos.X != b.LastX || pos.Z != b.LastZ ||
                 MathF.Abs(GroundPlane.WrapAngle(GroundPlane.YawOf(t.Rotation) - b.LastYaw)) > 1e-5f)
                 SyncBodyFromTransform(b);
+            // the body now matches this transform (synced from it, or it already did)
+            if (b.Aether != null) b.SeenVersion = version;
         }
     }
 

@@ -18,4 +18,30 @@ public class BodyTests
         Assert.Equal(0f, p.X, 3);
         Assert.Equal(2.5f, p.Y);
     }
+
+    [Theory]
+    [InlineData(BodyType.Kinematic, false)]
+    [InlineData(BodyType.Dynamic, false)]
+    [InlineData(BodyType.Kinematic, true)]
+    public void A_body_standing_still_and_then_moved_by_code_is_where_the_code_put_it(BodyType type, bool turn)
+    {
+        using var host = PhysicsScene.Host(w =>
+        {
+            PhysicsScene.Box(w, "Crate", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2), body: type);
+            PhysicsScene.Box(w, "Pad", new Vector3(20, 0.5f, 0), new Vector3(4, 1, 4), trigger: true);
+        });
+        var crate = host.World.Find("Crate")!;
+        host.RunSeconds(0.5);
+        // moved by its owner, not through the body
+        crate.Transform.Position = new Vector3(20, 0.5f, 0);
+        if (turn) crate.Transform.Rotation = Transform.FromEuler(0, 90, 0);
+        host.RunSeconds(0.5);
+        Assert.Equal(20f, crate.Transform.Position.X, 3);
+        Assert.Equal(turn ? 90f : 0f, crate.Transform.EulerAngles.Y, 1);
+        Assert.Contains("enter Pad Untagged", crate.Log().Lines);
+        // and a query between steps finds it at once
+        crate.Transform.Position = new Vector3(40, 0.5f, 0);
+        Assert.True(host.World.Physics.RaycastDown(new Vector3(40, 5, 0), 10f, out var hit));
+        Assert.Equal("Crate", hit.Collider.Object.Name);
+    }
 }
