@@ -117,6 +117,9 @@ public class ParticleEmitter : Component
         public readonly Matrix4x4 World;
         public readonly Quaternion Rotation;
         public readonly Vector3 Direction;
+        // the cone around the direction that births are spread over
+        public readonly Vector3 U, V;
+        public readonly float CosMax;
 
         public SpawnFrame(ParticleEmitter e)
         {
@@ -124,7 +127,12 @@ public class ParticleEmitter : Component
             Position = t.Position;
             World = e.BoxSize == Vector3.Zero ? Matrix4x4.Identity : t.WorldMatrix;
             Rotation = t.Rotation;
-            Direction = e.Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(e.Direction) : Vector3.UnitY;
+            var dir = e.Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(e.Direction) : Vector3.UnitY;
+            Direction = dir;
+            var side = MathF.Abs(dir.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX;
+            U = Vector3.Normalize(Vector3.Cross(dir, side));
+            V = Vector3.Cross(dir, U);
+            CosMax = MathF.Cos(MathF.Min(e.Spread * MathF.PI / 180f, MathF.PI));
         }
     }
 
@@ -152,7 +160,7 @@ public class ParticleEmitter : Component
             : new Vector3(Signed() * BoxSize.X, Signed() * BoxSize.Y, Signed() * BoxSize.Z) * 0.5f;
         var position = BoxSize == Vector3.Zero ? frame.Position : Vector3.Transform(local, frame.World);
         var dir = frame.Direction;
-        if (Spread > 0f) dir = Widen(dir, Spread * MathF.PI / 180f);
+        if (Spread > 0f) dir = Widen(in frame);
         dir = Vector3.Transform(dir, frame.Rotation);
         float speed = Speed * (1f + Signed() * SpeedJitter);
         float life = MathF.Max(0.01f, Lifetime * (1f + Signed() * LifetimeJitter));
@@ -166,18 +174,14 @@ public class ParticleEmitter : Component
         };
     }
 
-    /// <summary>A random direction within <paramref name="angle"/> radians of <paramref name="dir"/>.</summary>
-    Vector3 Widen(Vector3 dir, float angle)
+    /// <summary>A random direction within the spread of the step's launch direction.</summary>
+    Vector3 Widen(in SpawnFrame frame)
     {
-        var side = MathF.Abs(dir.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX;
-        var u = Vector3.Normalize(Vector3.Cross(dir, side));
-        var v = Vector3.Cross(dir, u);
         // uniform over the spherical cap
-        float cosMax = MathF.Cos(MathF.Min(angle, MathF.PI));
-        float cos = 1f - (float)Rng.NextDouble() * (1f - cosMax);
+        float cos = 1f - (float)Rng.NextDouble() * (1f - frame.CosMax);
         float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
         float phi = (float)Rng.NextDouble() * MathF.Tau;
-        return dir * cos + (u * MathF.Cos(phi) + v * MathF.Sin(phi)) * sin;
+        return frame.Direction * cos + (frame.U * MathF.Cos(phi) + frame.V * MathF.Sin(phi)) * sin;
     }
 
     protected override void FrameTick()
