@@ -39,6 +39,11 @@ if (args.Length > 0 && args[0] == "--builds")
     }
     return;
 }
+if (args.Length > 0 && args[0] == "--rain")
+{
+    RainBench.Run();
+    return;
+}
 if (args.Length > 0 && args[0] == "--levels")
 {
     LevelSimBench.Run(args.Length > 1 ? int.Parse(args[1]) : 1);
