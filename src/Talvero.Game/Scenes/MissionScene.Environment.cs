@@ -1,6 +1,7 @@
 using System.Numerics;
 using Talvero.Engine;
 using Talvero.Game.Content;
+using Talvero.Vehicles;
 
 namespace Talvero.Game;
 
@@ -40,6 +41,7 @@ public static partial class MissionScene
         if (plan != null)
         {
             Replay(w, env, colliders, lights, plan);
+            Canopies(w, env, plan);
             return env;
         }
         var steps = new List<EnvironmentStep>();
@@ -62,11 +64,12 @@ public static partial class MissionScene
         {
             _recording = null;
         }
+        Canopies(w, env, steps);
         Interlocked.CompareExchange(ref _environmentPlan, steps.ToArray(), null);
         return env;
     }
 
-    enum EnvironmentStepKind { Solid, Lamp, Renderer }
+    enum EnvironmentStepKind { Solid, Lamp, Renderer, Canopy }
 
     readonly record struct EnvironmentStep(EnvironmentStepKind Kind, string Name, Vector3 At, Vector3 Size, float Value, Surface Surface, Mesh? Mesh);
 
@@ -81,8 +84,24 @@ public static partial class MissionScene
             {
                 case EnvironmentStepKind.Solid: Solid(w, colliders, step.Name, step.At, step.Size, step.Value); break;
                 case EnvironmentStepKind.Lamp: Lamp(w, lights, step.At, step.Value); break;
+                case EnvironmentStepKind.Canopy: break;
                 default: StaticBatch.Renderer(w, env, step.Name, step.Surface, step.Mesh!); break;
             }
+        }
+    }
+
+    /// <summary>
+    /// The trees' leaves stop nothing, but the follow camera must not end up behind them: one
+    /// camera-only volume per canopy, all on one object.
+    /// </summary>
+    static void Canopies(World w, SceneObject env, IReadOnlyList<EnvironmentStep> steps)
+    {
+        CameraBlocker? blocker = null;
+        for (int i = 0; i < steps.Count; i++)
+        {
+            if (steps[i].Kind != EnvironmentStepKind.Canopy) continue;
+            blocker ??= new SceneObject(w, "Canopies", env).AddComponent<CameraBlocker>();
+            blocker.Add(steps[i].At, steps[i].Size);
         }
     }
 
@@ -440,10 +459,20 @@ public static partial class MissionScene
         var leaf = MeshKit.Shade(new Colour("#4f7d3a"), 0.85f + 0.3f * (float)rng.NextDouble());
         MeshKit.Cylinder(s, new Vector3(p.X, 1.4f * scale, p.Y), 0.25f * scale, 2.8f * scale, new Colour("#6b4f35"), 6);
         if (rng.NextDouble() < 0.5)
+        {
             MeshKit.Cone(s, new Vector3(p.X, 4.6f * scale, p.Y), 2.2f * scale, 5.5f * scale, MeshKit.Shade(leaf, 0.85f), 8);
+            // the thick lower part of the cone hides the view; the thin tip does not
+            Canopy(new Vector3(p.X, 3.7f * scale, p.Y), new Vector3(2.6f, 3.7f, 2.6f) * scale);
+        }
         else
+        {
             MeshKit.Blob(s, new Vector3(p.X, 4.2f * scale, p.Y), new Vector3(2.4f, 2.2f, 2.4f) * scale, leaf, 6);
+            Canopy(new Vector3(p.X, 4.2f * scale, p.Y), new Vector3(3.6f, 3.3f, 3.6f) * scale);
+        }
     }
+
+    static void Canopy(Vector3 center, Vector3 size) =>
+        _recording?.Add(new EnvironmentStep(EnvironmentStepKind.Canopy, "Canopy", center, size, 0f, default, null));
 
     static void Trees(StaticBatch batch, Random rng)
     {

@@ -24,6 +24,15 @@ public sealed class PropModel
         return this;
     }
 
+    /// <summary>Volumes that hide the view but stop nothing (a tree's canopy), in the model's space.</summary>
+    public List<ColliderBox> ViewBlocks { get; } = new();
+
+    public PropModel BlockView(Vector3 center, Vector3 size, float yawDegrees = 0f)
+    {
+        ViewBlocks.Add(new ColliderBox(center, size, yawDegrees));
+        return this;
+    }
+
     public Mesh? this[Surface surface]
     {
         get => _meshes[(int)surface];

@@ -39,7 +39,8 @@ public static partial class PropModels
         MeshKit.Cone(b, new Vector3(0f, 2.6f, 0f), 1.9f, 2.6f, Palette.Pine, 7);
         MeshKit.Cone(b, new Vector3(0f, 3.9f, 0f), 1.5f, 2.3f, Palette.PineLight, 7);
         MeshKit.Cone(b, new Vector3(0f, 5.1f, 0f), 1.05f, 2.0f, Palette.Pine, 7);
-        return PropModel.From("Pine", b).Collide(new Vector3(0f, 1.5f, 0f), new Vector3(0.6f, 3f, 0.6f));
+        return PropModel.From("Pine", b).Collide(new Vector3(0f, 1.5f, 0f), new Vector3(0.6f, 3f, 0.6f))
+            .BlockView(new Vector3(0f, 3.3f, 0f), new Vector3(2.4f, 3.6f, 2.4f));
     }
 
     static PropModel BuildRoundTree()
@@ -49,7 +50,8 @@ public static partial class PropModels
         MeshKit.Blob(b, new Vector3(0f, 3.7f, 0f), new Vector3(2.0f, 1.7f, 2.0f), Palette.Leaves, 7);
         MeshKit.Blob(b, new Vector3(0.9f, 4.4f, 0.4f), new Vector3(1.3f, 1.1f, 1.3f), Palette.LeavesLight, 5);
         MeshKit.Blob(b, new Vector3(-0.8f, 4.2f, -0.5f), new Vector3(1.2f, 1.0f, 1.2f), Palette.Leaves, 5);
-        return PropModel.From("Round tree", b).Collide(new Vector3(0f, 1.5f, 0f), new Vector3(0.7f, 3f, 0.7f));
+        return PropModel.From("Round tree", b).Collide(new Vector3(0f, 1.5f, 0f), new Vector3(0.7f, 3f, 0.7f))
+            .BlockView(new Vector3(0f, 3.9f, 0f), new Vector3(3f, 2.8f, 3f));
     }
 
     static PropModel BuildPoplar()
@@ -57,7 +59,8 @@ public static partial class PropModels
         var b = new MeshBuilder();
         MeshKit.Cylinder(b, new Vector3(0f, 0.7f, 0f), 0.18f, 1.4f, Palette.Trunk, 6);
         MeshKit.Blob(b, new Vector3(0f, 4.0f, 0f), new Vector3(1.05f, 3.2f, 1.05f), Palette.Poplar, 7);
-        return PropModel.From("Poplar", b).Collide(new Vector3(0f, 1.5f, 0f), new Vector3(0.5f, 3f, 0.5f));
+        return PropModel.From("Poplar", b).Collide(new Vector3(0f, 1.5f, 0f), new Vector3(0.5f, 3f, 0.5f))
+            .BlockView(new Vector3(0f, 4f, 0f), new Vector3(1.5f, 4.6f, 1.5f));
     }
 
     public static PropModel Bush() => Cached("bush", () =>

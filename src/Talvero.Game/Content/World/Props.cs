@@ -1,5 +1,6 @@
 using System.Numerics;
 using Talvero.Engine;
+using Talvero.Vehicles;
 
 namespace Talvero.Game.Content;
 
@@ -40,6 +41,11 @@ public static class Props
             r.Static = isStatic;
         }
         if (colliders) AddColliders(world, root, model);
+        if (model.ViewBlocks.Count > 0)
+        {
+            var blocker = root.AddComponent<CameraBlocker>();
+            foreach (var v in model.ViewBlocks) blocker.Add(v.Center, v.Size, v.Yaw);
+        }
         return root;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Talvero.Engine;
+using Talvero.Vehicles;
 
 namespace Talvero.Game.Content;
 
@@ -15,6 +16,7 @@ public sealed class StaticGeometry
 
     readonly List<MeshBuilder>[] _chunks = { new(), new(), new(), new() };
     readonly List<(ColliderBox Box, string Tag)> _colliders = new();
+    readonly List<ColliderBox> _viewBlocks = new();
 
     public int ColliderCount => _colliders.Count;
 
@@ -57,6 +59,8 @@ public sealed class StaticGeometry
         if (!colliders) return;
         foreach (var c in model.Colliders)
             AddCollider(position + Vector3.Transform(c.Center * scale, rot), c.Size * scale, yawDegrees + c.Yaw);
+        foreach (var v in model.ViewBlocks)
+            _viewBlocks.Add(new ColliderBox(position + Vector3.Transform(v.Center * scale, rot), v.Size * scale, yawDegrees + v.Yaw));
     }
 
     /// <summary>A solid box in world space turned about the vertical.</summary>
@@ -83,6 +87,13 @@ public sealed class StaticGeometry
             list.Clear();
         }
         BuildColliders(world, root);
+        if (_viewBlocks.Count > 0)
+        {
+            // camera-only volumes (canopies): the follow camera keeps in front of them, vehicles drive through
+            var blocker = new SceneObject(world, "View blocks", root).AddComponent<CameraBlocker>();
+            foreach (var v in _viewBlocks) blocker.Add(v.Center, v.Size, v.Yaw);
+            _viewBlocks.Clear();
+        }
         return root;
     }
 
