@@ -24,10 +24,17 @@ public static partial class MissionScene
         ui.LevelNo = UiFactory.Label(levelBox.Object, "LevelNo", "1", Anchor.Right, new Vector2(-28, 0), new Vector2(120, 90),
             UiStyle.HudNumberSize, TextAlignment.Right, UiStyle.Amber, bold: true);
 
-        var timerBox = UiFactory.Image(canvas, "Timer", Anchor.Top, new Vector2(150, -40), new Vector2(330, 110), UiStyle.Panel, 55);
-        UiFactory.Icon(timerBox.Object, "ClockIcon", UiIcon.Play, Anchor.Left, new Vector2(26, 0), 48, UiStyle.Amber);
-        timer.timecounterText = UiFactory.Label(timerBox.Object, "timecounterText", "00:00", Anchor.Right, new Vector2(-30, 0),
-            new Vector2(240, 90), UiStyle.HudNumberSize, TextAlignment.Right, UiStyle.White, bold: true);
+        // captioned like the level box; ten-minute limits show three digits before the colon
+        var timerBox = UiFactory.Image(canvas, "Timer", Anchor.Top, new Vector2(170, -40), new Vector2(360, 110), UiStyle.Panel, 55);
+        UiFactory.Label(timerBox.Object, "TimeCaption", "TIME", Anchor.Left, new Vector2(28, 0), new Vector2(90, 80),
+            UiStyle.SmallSize, TextAlignment.Left, UiStyle.Muted, bold: true);
+        timer.timecounterText = UiFactory.Label(timerBox.Object, "timecounterText", "00:00", Anchor.Right, new Vector2(-28, 0),
+            new Vector2(230, 90), UiStyle.HudNumberSize, TextAlignment.Right, UiStyle.White, bold: true);
+        timer.timecounterText.Wrap = false;
+        timer.timecounterText.ShrinkToFit = true;
+        var warning = timerBox.Object.AddComponent<CountdownWarning>();
+        warning.Timer = timer;
+        warning.Label = timer.timecounterText;
         timerBox.Object.SetActive(false);
         ui.Timer = timerBox.Object;
 
@@ -42,16 +49,17 @@ public static partial class MissionScene
         briefText.Wrap = true;
         brief.Object.SetActive(false);
 
-        var banner = UiFactory.Image(canvas, "TimeUpBanner", Anchor.Top, new Vector2(0, -190), new Vector2(900, 120), UiStyle.Red, 30);
-        timer.TimeUptext = UiFactory.FillLabel(banner.Object, "TimeUptext", "", UiStyle.HeadingSize, UiStyle.White);
-        banner.Object.SetActive(false);
-
         // ---- driving controls and the mission control panel ----
         var controls = DrivingControls.Build(w, canvas);
+        // the tanker swap column comes down to the handbrake's place above the brake: it stands beside the brake
+        controls.Find("Handbrake")?.GetComponent<UiRect>()?.Place(Anchor.BottomRight, new Vector2(-470, 70), new Vector2(170, 130));
+        // speed and gear, shown and hidden with the driving controls
+        DashboardGauges.Build(w, controls);
         controls.SetActive(false);
         gc.CarController = controls;
 
-        var controlPanel = UiFactory.Rect(canvas, "ControlPanel", Anchor.TopRight, new Vector2(-40, -200), new Vector2(140, 320));
+        // reset and camera on the left edge under the coins: the right edge holds the swap buttons
+        var controlPanel = UiFactory.Rect(canvas, "ControlPanel", Anchor.TopLeft, new Vector2(40, -190), new Vector2(140, 320));
         var reset = UiFactory.IconButton(controlPanel.Object, "ResetButton", UiIcon.Restart, Anchor.Top, Vector2.Zero, onClick: ui.ResetPosition);
         var view = UiFactory.IconButton(controlPanel.Object, "CameraButton", UiIcon.SteeringWheel, Anchor.Bottom, Vector2.Zero, onClick: () => SwitchCameraView(w));
         var keys = canvas.AddComponent<MissionKeys>();
@@ -60,14 +68,16 @@ public static partial class MissionScene
         controlPanel.Object.SetActive(false);
         ui.ControlPanel = controlPanel.Object;
 
-        var engine = UiFactory.Button(canvas, "EngineButton", "ENGINE", Anchor.Bottom, new Vector2(0, 60),
+        // above the dashboard; once the engine runs the button has done its work and goes
+        var engine = UiFactory.Button(canvas, "EngineButton", "ENGINE", Anchor.Bottom, new Vector2(0, 240),
             new Vector2(300, 120), ButtonStyle.Primary, UiIcon.Play, onClick: () => StartEngine(w));
+        engine.OnClick += () => engine.Object.SetActive(false);
         engine.Object.SetActive(false);
         ui.EngineButton = engine.Object;
 
         // ---- swap buttons down the right edge, each covered by its offer until taken ----
         ui.Truck_Buttons = Hidden(SwapColumn(canvas, "Truck_Buttons", UiIcon.Truck, new[] { "", "Truck-1", "Truck-2", "Truck-3" }, ui.ButtonsHoversTruck, gc, 0));
-        var trailerSets = UiFactory.Rect(canvas, "TruckTrailer_Buttons", Anchor.Right, new Vector2(-40, 0), new Vector2(300, 660));
+        var trailerSets = UiFactory.Rect(canvas, "TruckTrailer_Buttons", Anchor.TopRight, new Vector2(-40, -SwapTop), new Vector2(300, SwapHeight));
         SwapColumn(trailerSets.Object, "TrailerTrucks", UiIcon.Truck, new[] { "", "Truck-4", "Truck-5", "Truck-6" }, ui.ButtonsHoversTrailerTruck, gc, 0);
         SwapColumn(trailerSets.Object, "Tankers", UiIcon.Fuel, new[] { "", "Truck-7", "Truck-8", "Truck-9" }, ui.ButtonsHoversTanker, gc, -160);
         trailerSets.Object.SetActive(false);
@@ -107,7 +117,9 @@ public static partial class MissionScene
         ui.ObjectivePanel = objective.Root;
 
         // ---- panels ----
-        var pausePanel = UiFactory.Dialog(canvas, "PausePannel", "Paused", "Resume", "Home", "Restart");
+        // pausing leaves the countdown running: say so
+        var pausePanel = UiFactory.Dialog(canvas, "PausePannel", "Paused", "The clock keeps running.", "Resume",
+            new[] { "Home", "Restart" }, null);
         pausePanel.Primary!.OnClick += ui.ResumeButton;
         pausePanel.Secondary[0].OnClick += ui.HomeButton;
         pausePanel.Secondary[1].OnClick += ui.RestartButton;
@@ -137,9 +149,16 @@ public static partial class MissionScene
         var fail = UiFactory.Dialog(canvas, "FailPannel", "Mission Failed", "Restart", "Home");
         fail.Primary!.OnClick += ui.RestartButton;
         fail.Secondary[0].OnClick += ui.HomeButton;
+        // the time-up banner is a ribbon under the fail panel's title, so the panel never covers it
+        var banner = UiFactory.Image(fail.PanelObject, "TimeUpBanner", Anchor.Top, new Vector2(0, -160), new Vector2(820, 110), UiStyle.Red, 30);
+        timer.TimeUptext = UiFactory.FillLabel(banner.Object, "TimeUptext", "", UiStyle.HeadingSize, UiStyle.White);
+        banner.Object.SetActive(false);
         fail.Root.SetActive(false);
         ui.FailPannel = fail.Root;
     }
+
+    // swap buttons: from under the pause button down to clear above the accelerator
+    const float SwapTop = 200, SwapStep = 160, SwapHeight = 3 * SwapStep + 140;
 
     static SceneObject Hidden(SceneObject o)
     {
@@ -161,12 +180,13 @@ public static partial class MissionScene
     /// </summary>
     static SceneObject SwapColumn(SceneObject parent, string name, UiIcon icon, string[] types, List<SceneObject?> overlays, GameController gc, float x)
     {
-        var column = UiFactory.Rect(parent, name, parent.GetComponent<Canvas>() != null ? Anchor.Right : Anchor.TopRight,
-            new Vector2(parent.GetComponent<Canvas>() != null ? -40 : x, 0), new Vector2(140, 640));
+        bool onCanvas = parent.GetComponent<Canvas>() != null;
+        var column = UiFactory.Rect(parent, name, Anchor.TopRight,
+            new Vector2(onCanvas ? -40 : x, onCanvas ? -SwapTop : 0), new Vector2(140, SwapHeight));
         for (int i = 0; i < 4; i++)
         {
             string type = types[i];
-            var b = UiFactory.IconButton(column.Object, name + "Swap" + i, icon, Anchor.Top, new Vector2(0, -i * 165));
+            var b = UiFactory.IconButton(column.Object, name + "Swap" + i, icon, Anchor.Top, new Vector2(0, -i * SwapStep));
             UiFactory.Label(b.Object, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
                 Anchor.BottomRight, new Vector2(-10, 6), new Vector2(50, 44), UiStyle.SmallSize, TextAlignment.Right, UiStyle.Amber, bold: true);
             if (type.Length > 0) b.OnClick += () => gc.WithoutVideoUnlocked(type);

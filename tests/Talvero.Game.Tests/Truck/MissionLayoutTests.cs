@@ -1,0 +1,100 @@
+using System.Drawing;
+using Talvero.Engine;
+
+namespace Talvero.Game.Tests;
+
+/// <summary>The mission screen's buttons as laid out on the window: each one reachable, none over another.</summary>
+public class MissionLayoutTests
+{
+    /// <summary>Starts a level, lets its intro run to driving and shows the swap set of the given kind.</summary>
+    static HeadlessHost Driving(int levelIndex, bool trailerSets, float width, float height)
+    {
+        var host = LevelPlay.Start(levelIndex);
+        host.SetScreenSize(width, height);
+        host.RunSeconds(6);
+        var ui = UiManager.instance!;
+        ui.Truck_Buttons!.SetActive(!trailerSets);
+        ui.TruckTrailer_Buttons!.SetActive(trailerSets);
+        ui.ControlPanel!.SetActive(true);
+        ui.EngineButton!.SetActive(true);
+        host.RunFrames(1);
+        return host;
+    }
+
+    static bool Inside(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
+    [Theory]
+    [InlineData(0, false, 1920, 1080)]
+    [InlineData(0, true, 1920, 1080)]
+    [InlineData(13, true, 1024, 768)]
+    [InlineData(11, false, 1280, 720)]
+    public void No_shown_button_lies_over_another(int levelIndex, bool trailerSets, float width, float height)
+    {
+        using var host = Driving(levelIndex, trailerSets, width, height);
+        var shown = new List<(Button Button, RectangleF Bounds)>();
+        foreach (var b in host.World.FindComponents<Button>())
+        {
+            if (!b.IsActiveAndEnabled || !host.World.Ui.IsShown(b.Object)) continue;
+            var r = b.Object.GetComponent<UiRect>();
+            if (r != null) shown.Add((b, r.ScreenBounds));
+        }
+        Assert.Contains(shown, s => s.Button.Object.Name == "ResetButton");
+        Assert.Contains(shown, s => s.Button.Object.Name == "Accelerate");
+        for (int i = 0; i < shown.Count; i++)
+            for (int j = i + 1; j < shown.Count; j++)
+            {
+                var (a, ra) = shown[i];
+                var (b, rb) = shown[j];
+                // an offer cover lies on its own swap button by design
+                if (Inside(a.Object, b.Object) || Inside(b.Object, a.Object)) continue;
+                Assert.False(ra.IntersectsWith(rb), $"{a.Object.Name} {ra} overlaps {b.Object.Name} {rb}");
+            }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_reset_and_camera_buttons_take_a_tap_beside_the_swap_buttons(bool trailerSets)
+    {
+        using var host = Driving(0, trailerSets, 1920, 1080);
+        var cam = Talvero.Vehicles.VehicleSceneManager.Of(host.World).ActiveCamera!;
+        float distance = cam.distance;
+        Assert.True(host.Click("CameraButton"));
+        Assert.NotEqual(distance, cam.distance);
+        Assert.True(host.Click("ResetButton"));
+    }
+
+    [Fact]
+    public void The_engine_button_goes_once_the_engine_is_started()
+    {
+        using var host = LevelPlay.Start(0);
+        host.RunSeconds(6);
+        Assert.True(host.IsShown("EngineButton"));
+        Assert.True(host.Click("EngineButton"));
+        Assert.False(host.IsShown("EngineButton"));
+        Assert.True(Talvero.Vehicles.VehicleSceneManager.Of(host.World).ActivePlayerVehicle!.engineRunning);
+    }
+
+    [Fact]
+    public void The_time_up_banner_is_shown_on_the_fail_panel_and_the_countdown_turns_red_first()
+    {
+        using var host = LevelPlay.Start(12);
+        var timer = host.World.FindComponent<TimeController>()!;
+        var label = timer.timecounterText!;
+        timer.timeToCompleteLevel = 12f;
+        host.RunFrames(2);
+        Assert.Equal(UiStyle.White, label.Colour);
+        host.RunSeconds(3);
+        Assert.Equal(UiStyle.Red, label.Colour);
+        host.RunSeconds(10);
+        Assert.True(host.IsShown("TimeUpBanner"));
+        var banner = host.World.Find("TimeUpBanner")!.GetComponent<UiRect>()!.ScreenBounds;
+        var panel = UiManager.instance!.FailPannel!.Find("Panel")!.GetComponent<UiRect>()!.ScreenBounds;
+        Assert.True(panel.Contains(banner), $"banner {banner} outside the fail panel {panel}");
+    }
+}
