@@ -88,10 +88,10 @@ public static partial class MainMenuScene
             UiStyle.HudNumberSize, TextAlignment.Center, UiStyle.White, bold: true);
         var cover = UiFactory.Stretch(o, "Lock").Object;
         var shade = cover.AddComponent<Image>();
-        shade.Colour = new Colour(0.06f, 0.09f, 0.12f, 0.84f);
+        shade.Colour = LockedCard;
         shade.CornerRadius = 26f;
         Nudge(cover);
-        UiFactory.Icon(cover, "LockIcon", UiIcon.Lock, Anchor.Center, new Vector2(0f, 14f), 72f, UiStyle.Muted);
+        UiFactory.Icon(cover, "LockIcon", UiIcon.Lock, Anchor.Center, Vector2.Zero, 72f, UiStyle.Muted);
         return (o, cover);
     }
 
@@ -99,12 +99,13 @@ public static partial class MainMenuScene
     static Template WatchLevelTemplate(int mode) => new("Watch_Level", world =>
     {
         var root = new SceneObject(world, "WatchLevel");
-        root.AddComponent<UiRect>().Place(Anchor.Bottom, new Vector2(0f, 10f), new Vector2(130f, 56f));
+        // a badge on the lock's top-right corner: clear of the lock icon and of the neighbours' markers
+        root.AddComponent<UiRect>().Place(Anchor.TopRight, new Vector2(20f, 20f), new Vector2(88f, 56f));
         var img = root.AddComponent<Image>();
         img.Colour = UiStyle.Amber;
         img.CornerRadius = 28f;
         var b = root.AddComponent<Button>();
-        UiFactory.Icon(root, "Video", UiIcon.Video, Anchor.Center, Vector2.Zero, 44f, UiStyle.Dark);
+        UiFactory.Icon(root, "Video", UiIcon.Video, Anchor.Center, Vector2.Zero, 40f, UiStyle.Dark);
         b.OnClick += () => Log.Write($"Level unlock by video (mode {mode}) is not available in this build yet.");
         return root;
     });

@@ -14,6 +14,9 @@ public static partial class MainMenuScene
 
     const float CardWidth = 230f, CardHeight = 380f, CardGap = 24f;
 
+    /// <summary>The fill of a locked card or level: dark and opaque.</summary>
+    static readonly Colour LockedCard = new("#121a21");
+
     static void BuildModes(Parts p)
     {
         var w = p.World;
@@ -143,12 +146,15 @@ public static partial class MainMenuScene
     {
         var cover = UiFactory.Stretch(card, "Lock").Object;
         var img = cover.AddComponent<Image>();
-        img.Colour = new Colour(0.07f, 0.1f, 0.13f, 0.96f);
+        // opaque, so the card's own name and icon never show through the cover
+        img.Colour = LockedCard;
         img.CornerRadius = UiStyle.PanelRadius;
         Nudge(cover);
         UiFactory.Icon(cover, "LockIcon", UiIcon.Lock, Anchor.Top, new Vector2(0f, -40f), 90f, UiStyle.White);
         var name = UiFactory.Label(cover, "Name", card.Find("Name")!.GetComponent<Text>()!.Content, Anchor.Center, new Vector2(0f, 28f),
             new Vector2(CardWidth - 24f, 76f), UiStyle.SmallSize, TextAlignment.Center, UiStyle.Muted, bold: true);
+        // one line, shrunk to the card's width: a second line would run into the lock
+        name.Wrap = false;
         name.ShrinkToFit = true;
         var row = UiFactory.Rect(cover, "Remaining", Anchor.Bottom, new Vector2(0f, 88f), new Vector2(150f, 60f)).Object;
         counter = UiFactory.Label(row, "Counter", "0", Anchor.Left, Vector2.Zero, new Vector2(60f, 60f),

@@ -123,9 +123,12 @@ public static partial class MainMenuScene
             ButtonStyle.Secondary, UiIcon.Close, p.Menu.QuitPannel);
     }
 
+    const string ShopText = "Trucks and tankers are sold in the showroom before every truck mission.";
+    const string NoFreeCoins = "No free coins on offer right now.";
+
     static void BuildShop(Parts p)
     {
-        var d = UiFactory.Dialog(p.Canvas, "ShopPanel", "Shop", "Trucks and tankers are sold in the showroom before every truck mission.",
+        var d = UiFactory.Dialog(p.Canvas, "ShopPanel", "Shop", ShopText,
             "Close", new[] { "More games", "Rate us", "Free coins" }, null);
         p.ShopPanel = d.Root;
         var s = d.Root.AddComponent<shop>();
@@ -133,6 +136,9 @@ public static partial class MainMenuScene
         d.Secondary[0].OnClick += s.moregames;
         d.Secondary[1].OnClick += s.rateus;
         d.Secondary[2].OnClick += s.FreeCoins;
+        // free coins grant nothing in this build: say so rather than leave the tap unanswered
+        d.Secondary[2].OnClick += () => { if (d.Message != null) d.Message.Content = NoFreeCoins; };
+        d.Primary.OnClick += () => { if (d.Message != null) d.Message.Content = ShopText; };
         d.Root.SetActive(false);
     }
 

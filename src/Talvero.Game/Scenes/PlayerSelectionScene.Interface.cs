@@ -38,7 +38,8 @@ public static partial class PlayerSelectionScene
         ui.Previous = UiFactory.IconButton(panel, "Previous", UiIcon.ArrowLeft, Anchor.Left, new Vector2(590f, 40f), 140f);
         ui.Next = UiFactory.IconButton(panel, "Next", UiIcon.ArrowRight, Anchor.Right, new Vector2(-60f, 40f), 140f);
 
-        ui.Lock = UiFactory.Icon(panel, "LockImage", UiIcon.Lock, Anchor.Center, new Vector2(420f, 300f), 130f, UiStyle.White.WithAlpha(0.9f)).Object;
+        // over the middle of the stand, just above the model
+        ui.Lock = UiFactory.Icon(panel, "LockImage", UiIcon.Lock, Anchor.Center, new Vector2(255f, 290f), 120f, UiStyle.White.WithAlpha(0.9f)).Object;
 
         var bar = UiFactory.Image(panel, "PriceBar", Anchor.Bottom, new Vector2(0f, 210f), new Vector2(360f, 96f), UiStyle.Panel, 48f);
         bar.RaycastTarget = false;
