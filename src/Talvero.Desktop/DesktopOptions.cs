@@ -22,6 +22,15 @@ public sealed class DesktopOptions
     public bool Sound { get; private set; }
     /// <summary>Multisample count of the frame (0 for none).</summary>
     public int Msaa { get; private set; } = 4;
+    /// <summary>Measured frames of a benchmark run (0: no benchmark).</summary>
+    public int BenchFrames { get; private set; }
+    /// <summary>The benchmark also draws the same meshes through a bare MonoGame loop and compares.</summary>
+    public bool BenchBare { get; private set; }
+
+    /// <summary>Frames run before a benchmark starts measuring (uploads, shader builds, the level's opening).</summary>
+    public const int BenchWarmUp = 120;
+    /// <summary>Frames the bare loop runs before it is measured.</summary>
+    public const int BareWarmUp = 30;
 
     /// <summary>True when the run ends by itself after a number of frames (screenshots and smoke runs).</summary>
     public bool IsScripted => Frames > 0;
@@ -40,6 +49,12 @@ public sealed class DesktopOptions
           --stats               print frame times and draw calls on exit
           --msaa N              antialiasing samples: 0, 2, 4 (default) or 8
           --sound               open the sound device in a --frames/--screenshot run too
+          --bench N             run the scene at a fixed 1/60 s for a warm-up and N measured frames,
+                                print CPU time per frame (update, draw submission, present apart),
+                                bytes allocated, draw calls and triangles, and exit (with --screenshot:
+                                a picture of the last frame)
+          --bench-bare N        as --bench, then draw the same meshes through a bare MonoGame loop
+                                for N frames and print both and the ratio
           --help                show this text
         """;
 
@@ -78,6 +93,15 @@ public sealed class DesktopOptions
                         var v = Value();
                         if (v is not ("0" or "2" or "4" or "8")) { error = $"--msaa needs 0, 2, 4 or 8, not '{v}'"; return o; }
                         o.Msaa = v[0] - '0';
+                        break;
+                    }
+                case "--bench" or "--bench-bare":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1 || n > 1_000_000)
+                        { error = $"{a} needs a number of frames of at least 1, not '{v}'"; return o; }
+                        o.BenchFrames = n;
+                        o.BenchBare = a == "--bench-bare";
                         break;
                     }
                 case "--scene":
@@ -125,6 +149,12 @@ public sealed class DesktopOptions
                     error = $"unknown option '{a}'";
                     return o;
             }
+        }
+        if (o.BenchFrames > 0)
+        {
+            if (o.Frames > 0) { error = "--bench cannot be combined with --frames"; return o; }
+            // ours: warm-up and measured frames; bare: one frame that records the draws, its warm-up, its measured frames
+            o.Frames = BenchWarmUp + o.BenchFrames + (o.BenchBare ? 1 + BareWarmUp + o.BenchFrames : 0);
         }
         if (o.Screenshot != null && o.Frames == 0) o.Frames = 5;
         return o;

@@ -51,6 +51,7 @@ public static class Program
             game = new TalveroGame(options, world);
             game.Run();
             if (options.Stats) Console.WriteLine(game.StatsLine());
+            if (options.BenchFrames > 0) Console.WriteLine(game.BenchReportText());
             if (options.Sound && options.IsScripted) Console.WriteLine(game.SoundPlaying ? "Talvero sound: playing" : "Talvero sound: silent");
             if (game.ScreenshotError != null)
             {

@@ -42,6 +42,12 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
     (int Full, int Partial, double LastMs) _rebuilds;
     int _cachedMeshes;
     float _shakeLeft;
+    // --bench: per-frame sections, in stopwatch ticks
+    readonly FrameSamples? _ours;
+    readonly FrameSamples? _bare;
+    BareLoop? _bareLoop;
+    int _bareEffects;
+    long _frameStart, _frameAllocStart, _stepTicks, _sceneTicks, _interfaceTicks, _presentStart;
     readonly Random _shakeRandom = new(5);
 
     public TalveroGame(DesktopOptions options, World world)
@@ -62,7 +68,16 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = "Talvero Drive";
         world.Device.Vibrated += OnVibrated;
+        if (options.BenchFrames > 0)
+        {
+            _ours = new FrameSamples(options.BenchFrames);
+            if (options.BenchBare) _bare = new FrameSamples(options.BenchFrames);
+        }
     }
+
+    int BenchOursEnd => DesktopOptions.BenchWarmUp + _options.BenchFrames;
+    /// <summary>The bare loop draws from the frame after the one that recorded the scene's draws.</summary>
+    bool BarePhase => _bare != null && _framesDrawn > BenchOursEnd;
 
     /// <summary>Set once the graphics device works: failures before this are display failures.</summary>
     public bool GraphicsReady { get; private set; }
@@ -119,6 +134,13 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (_ours != null)
+        {
+            _frameAllocStart = GC.GetAllocatedBytesForCurrentThread();
+            _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            _stepTicks = _sceneTicks = _interfaceTicks = 0;
+            if (BarePhase) { base.Update(gameTime); return; }
+        }
         var keys = Keyboard.GetState();
         if (IsActive && InputMapper.FullScreenToggle(keys, _lastKeys)) ToggleFullScreen();
         _lastKeys = keys;
@@ -133,7 +155,9 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         float dt = _options.IsScripted ? ScriptedFrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
         _world.MakeCurrent();
         _updateClock.Start();
+        long stepStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _world.Step(dt);
+        _stepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - stepStart;
         _updateClock.Stop();
         if (_world.QuitRequested) Exit();
         _audio?.Pump(_world.Audio);
@@ -167,6 +191,7 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var (w, h) = FrameSize();
         if (_target == null || _target.Width != w || _target.Height != h)
         {
@@ -178,15 +203,27 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         if (_framesDrawn >= 1) _drawClock.Start();
         GraphicsDevice.SetRenderTarget(_target);
         GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
+        if (BarePhase)
+        {
+            DrawBare(drawStart);
+            _drawClock.Stop();
+            return;
+        }
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+        bool record = _bare != null && _framesDrawn == BenchOursEnd;
+        if (record) _scene.Recorder = _bareLoop = new BareLoop();
         _scene.Draw(_world, w, h);
+        _scene.Recorder = null;
+        if (record) _bareEffects = _bareLoop!.Effects;
         long uiStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        _sceneTicks = uiStart - drawStart;
         _uiCommands.Clear();
         _world.Ui.SetScreenSize(w, h);
         _world.Ui.BuildDrawList(_uiCommands);
         _world.Ui.BuildOverlayDrawList(_uiCommands);
         _ui.Draw(_uiCommands, w, h);
-        if (_framesDrawn >= 1) _uiTicks += System.Diagnostics.Stopwatch.GetTimestamp() - uiStart;
+        _interfaceTicks = System.Diagnostics.Stopwatch.GetTimestamp() - uiStart;
+        if (_framesDrawn >= 1) _uiTicks += _interfaceTicks;
         // once warm (atlases and buffers grown, code compiled) the draw path must not allocate:
         // count the second half of a scripted run
         if (_options.IsScripted && _framesDrawn >= _options.Frames / 2)
@@ -199,23 +236,62 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         _staticTriangles = _scene.StaticTriangles;
         _rebuilds = (_scene.StaticRebuilds, _scene.StaticPartialRebuilds, _scene.LastStaticRebuildMs);
         _cachedMeshes = _scene.CachedMeshes;
-        GraphicsDevice.SetRenderTarget(null);
-
-        GraphicsDevice.Clear(Color.Black);
-        var bb = GraphicsDevice.PresentationParameters.Bounds;
-        _batch.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
-        _batch.Draw(_target, bb, Color.White);
-        _batch.End();
+        Show(_target);
         _drawClock.Stop();
 
         _framesDrawn++;
-        if (_options.IsScripted && _framesDrawn >= _options.Frames)
+        if (_options.IsScripted && _options.BenchFrames == 0 && _framesDrawn >= _options.Frames)
         {
             if (_options.Screenshot != null) SaveScreenshot(_target, _options.Screenshot);
             Exit();
         }
         base.Draw(gameTime);
     }
+
+    /// <summary>Resolves the frame and stretches it over the window; the driver's wait for the picture lands here and in Present.</summary>
+    void Show(RenderTarget2D target)
+    {
+        _presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Clear(Color.Black);
+        var bb = GraphicsDevice.PresentationParameters.Bounds;
+        _batch.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
+        _batch.Draw(target, bb, Color.White);
+        _batch.End();
+    }
+
+    /// <summary>The benchmark's yardstick: the recorded draws of the scene, nothing else.</summary>
+    void DrawBare(long start)
+    {
+        _bareLoop!.Draw(GraphicsDevice);
+        _sceneTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        Show(_target!);
+        _framesDrawn++;
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_ours == null) return;
+        long end = System.Diagnostics.Stopwatch.GetTimestamp();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - _frameAllocStart;
+        // _framesDrawn already counts this frame
+        int f = _framesDrawn - 1;
+        if (f >= DesktopOptions.BenchWarmUp && f < BenchOursEnd)
+            _ours.Add(_stepTicks, _sceneTicks, _interfaceTicks, end - _presentStart, end - _frameStart, allocated, _scene.DrawCalls + _ui.DrawCalls, _scene.Triangles);
+        else if (_bare != null && f > BenchOursEnd + DesktopOptions.BareWarmUp)
+            _bare.Add(0, _sceneTicks, 0, end - _presentStart, end - _frameStart, allocated, _bareLoop!.DrawCalls, _bareLoop.Triangles);
+        if (_framesDrawn >= _options.Frames)
+        {
+            if (_options.Screenshot != null && _target != null) SaveScreenshot(_target, _options.Screenshot);
+            Exit();
+        }
+    }
+
+    /// <summary>The benchmark's figures (--bench, --bench-bare).</summary>
+    public string BenchReportText() => _ours == null ? ""
+        : BenchReport.Format(_world.Loader.ActiveSceneName, _options.Width, _options.Height, _options.Msaa, DesktopOptions.BenchWarmUp, _ours, _bare)
+          + (_bare != null ? $"\n  bare loop: {_bareEffects} effects set up once, one per material" : "");
 
     /// <summary>One line of figures for --stats.</summary>
     public string StatsLine()
@@ -247,6 +323,7 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        _bareLoop?.Dispose();
         _audio?.Dispose();
         _target?.Dispose();
         _scene?.Dispose();

@@ -27,6 +27,7 @@ public sealed class SceneRenderer : IDisposable
     readonly Texture2D _dot;
     readonly Texture2D _blob;
     readonly BoundingFrustum _frustum = new(Matrix.Identity);
+    FrustumPlanes _planes;
     readonly VertexPositionColor[] _skyStrip = new VertexPositionColor[2 * (SkyRows + 1)];
     readonly QuadBuffer _shadowQuads = new();
     readonly QuadBuffer _poolQuads = new();
@@ -83,6 +84,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Screen shake, in metres of camera offset (the vibration cue).</summary>
     public N.Vector2 Shake;
 
+    /// <summary>While set, every draw call is also kept here (the benchmark's bare loop).</summary>
+    public BareLoop? Recorder;
+
     public void Draw(World world, int width, int height)
     {
         _frame++;
@@ -99,6 +103,7 @@ public sealed class SceneRenderer : IDisposable
         float aspect = height > 0 ? (float)width / height : 1f;
 
         _device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, sky.HorizonColour.ToXna(), 1f, 0);
+        Recorder?.Clear(sky.HorizonColour.ToXna());
         if (camera == null)
         {
             DrawSky(sky, N.Quaternion.Identity, 60f);
@@ -122,8 +127,9 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (_frustum.Contains(b.Bounds) == ContainmentType.Disjoint || BeyondFog(b.Bounds)) continue;
+            // most cells of a level lie past the fog: the cheap test first
             float d = Vector3.DistanceSquared(Vector3.Clamp(_eye, b.Bounds.Min, b.Bounds.Max), _eye);
+            if (d > _fogCull || _planes.Outside(b.Bounds)) continue;
             if (b.Material.Transparent) { AddTransparent(Vector3.DistanceSquared(b.Center, _eye), null, b); continue; }
             if (_opaqueCount == _opaque.Length) Array.Resize(ref _opaque, _opaque.Length * 2);
             _opaque[_opaqueCount++] = new Transparent { Distance = d, Batch = b };
@@ -134,7 +140,6 @@ public sealed class SceneRenderer : IDisposable
             DrawMesh(_opaque[i].Batch!.Mesh, Matrix.Identity, _opaque[i].Batch!.Material, null);
             _opaque[i] = default;
         }
-
         var dynamic = registry.DynamicRenderers;
         _dynamicBatches.Begin();
         for (int i = 0; i < dynamic.Count; i++)
@@ -144,7 +149,7 @@ public sealed class SceneRenderer : IDisposable
             if (mesh == null || mesh.VertexCount == 0) continue;
             var pose = r.WorldMatrix;
             var bounds = mesh.Bounds.Transformed(pose).ToXna();
-            if (_frustum.Contains(bounds) == ContainmentType.Disjoint || BeyondFog(bounds)) { CulledRenderers++; continue; }
+            if (_planes.Outside(bounds) || BeyondFog(bounds)) { CulledRenderers++; continue; }
             var material = r.SharedMaterial ?? Fallback;
             if (material.Transparent)
             {
@@ -163,7 +168,6 @@ public sealed class SceneRenderer : IDisposable
         var buckets = _dynamicBatches.Active;
         for (int i = 0; i < buckets.Count; i++) DrawBucket(buckets[i]);
         if (_frame % 600 == 0) _dynamicBatches.Trim(_frame, 600);
-
         DrawShadows(registry);
         DrawLightPools(registry);
         DrawTransparent();
@@ -189,6 +193,7 @@ public sealed class SceneRenderer : IDisposable
         float far = MathF.Max(near + 0.1f, camera.Far);
         _projection = Matrix.CreatePerspectiveFieldOfView(fov, aspect, near, far);
         _frustum.Matrix = _view * _projection;
+        _planes.Set(_frustum);
         var pose = camera.Transform;
         _eye = pose.Position.ToXna();
         _camRight = pose.Right.ToXna();
@@ -199,6 +204,8 @@ public sealed class SceneRenderer : IDisposable
 
     float _fogStart = float.MaxValue;
     float _fogRange = 1f;
+    // squared distance past which the fog hides everything
+    float _fogCull = float.MaxValue;
 
     /// <summary>1 near the camera, 0 where the fog hides everything.</summary>
     float FogFade(Vector3 p)
@@ -266,6 +273,7 @@ public sealed class SceneRenderer : IDisposable
         _sprites.FogEnabled = false;
         _fogStart = fog ? sky.FogStart : float.MaxValue;
         _fogRange = fog ? sky.FogEnd - sky.FogStart : 1f;
+        _fogCull = fog ? (_fogStart + _fogRange) * (_fogStart + _fogRange) : float.MaxValue;
     }
 
     /// <summary>The strongest point light on an object goes into the effect's third light.</summary>
@@ -324,6 +332,7 @@ public sealed class SceneRenderer : IDisposable
             _boundMesh = mesh;
         }
         _lit.CurrentTechnique.Passes[0].Apply();
+        Recorder?.Lit(_lit, material, _device, world, mesh.Vertices, mesh.Indices, mesh.PrimitiveCount);
         _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, mesh.PrimitiveCount);
         DrawCalls++;
         Triangles += mesh.PrimitiveCount;
@@ -336,6 +345,7 @@ public sealed class SceneRenderer : IDisposable
         UseMaterial(b.Material);
         SetPointLight(null);
         _lit.CurrentTechnique.Passes[0].Apply();
+        Recorder?.LitUser(_lit, b.Material, _device, b.Vertices, b.VertexCount, b.Indices, b.IndexCount);
         _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, b.Vertices, 0, b.VertexCount, b.Indices, 0, b.IndexCount / 3);
         _boundMesh = null; // user primitives replace the bound buffers
         DrawCalls++;
@@ -364,12 +374,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>True when the box lies wholly past the fog's end, where nothing shows.</summary>
-    bool BeyondFog(in BoundingBox b)
-    {
-        if (_fogStart == float.MaxValue) return false;
-        var nearest = Vector3.Clamp(_eye, b.Min, b.Max);
-        return Vector3.DistanceSquared(nearest, _eye) > (_fogStart + _fogRange) * (_fogStart + _fogRange);
-    }
+    bool BeyondFog(in BoundingBox b) => Vector3.DistanceSquared(Vector3.Clamp(_eye, b.Min, b.Max), _eye) > _fogCull;
 
     bool NearPointLight(RenderRegistry registry, in BoundingBox b)
     {
@@ -443,6 +448,7 @@ public sealed class SceneRenderer : IDisposable
         _device.RasterizerState = CullNone;
         _device.BlendState = BlendState.Opaque;
         _flat.CurrentTechnique.Passes[0].Apply();
+        Recorder?.Sky(_flat, _device, _skyStrip, 2 * SkyRows);
         _device.DrawUserPrimitives(PrimitiveType.TriangleStrip, _skyStrip, 0, 2 * SkyRows);
         DrawCalls++;
         _flat.View = view;
@@ -485,7 +491,7 @@ public sealed class SceneRenderer : IDisposable
             // lean the shape away from the sun by half the object's height, so it shows beside it
             var lean = _sunLean * (MathF.Max(0f, centre.Y - ground) * 0.5f);
             var p = new Vector3(centre.X + lean.X, ground + 0.03f, centre.Z + lean.Y);
-            if (!_frustum.Intersects(new BoundingSphere(p, ax.Length() + az.Length()))) continue;
+            if (_planes.Outside(p, ax.Length() + az.Length())) continue;
             var x = ax.ToXna();
             var z = az.ToXna();
             var shade = Scale(new Color(0, 0, 0, 165), FogFade(p) * fade);
@@ -522,7 +528,7 @@ public sealed class SceneRenderer : IDisposable
             {
                 float radius = MathF.Sqrt(l.Range * l.Range - height * height) * 0.8f;
                 var p = new Vector3(pos.X, 0.02f, pos.Z);
-                if (!_frustum.Intersects(new BoundingSphere(p, radius))) continue;
+                if (_planes.Outside(p, radius)) continue;
                 float k = Math.Clamp(l.Intensity * (1f - height / l.Range), 0f, 1f) * 0.6f * FogFade(p);
                 var colour = new Color(c.R * k, c.G * k, c.B * k, 0f);
                 var x = new Vector3(radius, 0f, 0f);
@@ -541,7 +547,7 @@ public sealed class SceneRenderer : IDisposable
                 float width = MathF.Tan(Math.Clamp(l.SpotAngle, 1f, 170f) * (MathF.PI / 360f)) * reach * 0.7f;
                 var centre = new N.Vector3(pos.X, 0.02f, pos.Z) + flat * (reach * 0.55f);
                 var p = centre.ToXna();
-                if (!_frustum.Intersects(new BoundingSphere(p, MathF.Max(length, width)))) continue;
+                if (_planes.Outside(p, MathF.Max(length, width))) continue;
                 float k = Math.Clamp(l.Intensity, 0f, 1.5f) * 0.45f * FogFade(p);
                 var colour = new Color(c.R * k, c.G * k, c.B * k, 0f);
                 var along = (flat * length).ToXna();
@@ -567,18 +573,19 @@ public sealed class SceneRenderer : IDisposable
             for (int i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
-                var colour = em.ColourAt(p);
                 var pos = p.Position.ToXna();
+                float half = p.Size * 0.5f;
+                bool streak = em.Stretch > 0f && p.Velocity.LengthSquared() > 1e-6f;
+                var tail = streak ? pos - p.Velocity.ToXna() * em.Stretch : pos;
+                // out of view it would only cost the driver its vertices
+                if (streak ? _planes.Outside((pos + tail) * 0.5f, Vector3.Distance(pos, tail) * 0.5f + half) : _planes.Outside(pos, half * 1.415f))
+                    continue;
+                var colour = em.ColourAt(p);
                 float fade = FogFade(pos);
                 var c = em.Additive
                     ? new Color(colour.R * colour.A * fade, colour.G * colour.A * fade, colour.B * colour.A * fade, 0f)
                     : Scale(colour.ToPremultiplied(), fade);
-                float half = p.Size * 0.5f;
-                if (em.Stretch > 0f && p.Velocity.LengthSquared() > 1e-6f)
-                {
-                    var tail = pos - p.Velocity.ToXna() * em.Stretch;
-                    AddRibbon(target, tail, pos, half, c, c);
-                }
+                if (streak) AddRibbon(target, tail, pos, half, c, c);
                 else
                 {
                     var r = _camRight * half;
@@ -634,6 +641,7 @@ public sealed class SceneRenderer : IDisposable
         for (int start = 0; start < quads.Count; start += QuadBuffer.MaxQuadsPerDraw)
         {
             int count = Math.Min(QuadBuffer.MaxQuadsPerDraw, quads.Count - start);
+            Recorder?.Quads(_sprites, texture, _device, quads.Vertices, start * 4, count * 4, _quadIndices, count * 2);
             _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, quads.Vertices, start * 4, count * 4, _quadIndices, 0, count * 2);
             DrawCalls++;
         }

@@ -53,6 +53,8 @@ public sealed class StaticBatches : IDisposable
     readonly Dictionary<CellKey, List<MeshRenderer>> _cellRenderers = new();
     readonly Dictionary<MeshRenderer, Baked> _baked = new(ReferenceEqualityComparer.Instance);
     readonly List<MeshRenderer> _bakedList = new();
+    // the poses merged, beside _bakedList: the per-frame check reads them without a lookup
+    readonly List<Baked> _bakedInfo = new();
     readonly List<MeshRenderer> _moved = new();
     readonly Dictionary<CellKey, CellBuilder> _builders = new();
     static readonly Material Fallback = new(Colour.White, "Default");
@@ -93,7 +95,7 @@ public sealed class StaticBatches : IDisposable
             for (int i = 0; i < _bakedList.Count; i++)
             {
                 var r = _bakedList[i];
-                if (r.IsShown && r.Static && r.WorldMatrix != _baked[r].Pose) _moved.Add(r);
+                if (r.IsShown && r.Static && r.WorldMatrix != _bakedInfo[i].Pose) _moved.Add(r);
             }
             if (_moved.Count == 0) return;
             foreach (var r in _moved)
@@ -125,6 +127,7 @@ public sealed class StaticBatches : IDisposable
         _cellRenderers.Clear();
         _baked.Clear();
         _bakedList.Clear();
+        _bakedInfo.Clear();
         _builders.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -213,7 +216,12 @@ public sealed class StaticBatches : IDisposable
         _batches.Clear();
         foreach (var list in _cellBatches.Values) _batches.AddRange(list);
         _bakedList.Clear();
-        foreach (var r in _baked.Keys) _bakedList.Add(r);
+        _bakedInfo.Clear();
+        foreach (var (r, b) in _baked)
+        {
+            _bakedList.Add(r);
+            _bakedInfo.Add(b);
+        }
     }
 
     /// <summary>

@@ -40,6 +40,21 @@ public class DesktopOptionsTests
     }
 
     [Theory]
+    [InlineData("--bench 300", 300, false, DesktopOptions.BenchWarmUp + 300)]
+    [InlineData("--bench-bare 300", 300, true, DesktopOptions.BenchWarmUp + 300 + 1 + DesktopOptions.BareWarmUp + 300)]
+    public void A_benchmark_runs_its_warm_up_and_measured_frames_then_exits(string line, int measured, bool bare, int frames)
+    {
+        var o = DesktopOptions.Parse(line.Split(' '), out var error);
+        Assert.Null(error);
+        Assert.Equal(measured, o.BenchFrames);
+        Assert.Equal(bare, o.BenchBare);
+        Assert.Equal(frames, o.Frames);
+        // fixed frame time, no vsync, silent: as every scripted run
+        Assert.True(o.IsScripted);
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     public void Help_is_recognised(string arg) => Assert.True(DesktopOptions.Parse([arg], out _).Help);
@@ -58,6 +73,11 @@ public class DesktopOptionsTests
     [InlineData("--size 1280")]
     [InlineData("--size x720")]
     [InlineData("--bogus")]
+    [InlineData("--bench")]
+    [InlineData("--bench 0")]
+    [InlineData("--bench-bare -5")]
+    [InlineData("--bench ten")]
+    [InlineData("--bench 100 --frames 5")]
     public void Unusable_arguments_are_refused_with_a_reason(string line)
     {
         DesktopOptions.Parse(line.Split(' '), out var error);

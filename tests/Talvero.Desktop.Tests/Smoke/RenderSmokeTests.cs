@@ -108,6 +108,26 @@ public sealed class RenderSmokeTests : IDisposable
         Assert.Contains("Talvero sound: silent", r.Out);
     }
 
+    [RenderFact]
+    public void The_benchmark_reports_both_loops_and_the_bare_loop_draws_the_same_picture()
+    {
+        var bare = Path.Combine(_dir, "bare.png");
+        var r = GameProcess.Run(["--scene", "RenderTest", "--bench-bare", "3", "--seed", "1", "--screenshot", bare, "--data-dir", Path.Combine(_dir, "data")], GameProcess.Offscreen);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
+        foreach (var row in new[] { "ours update", "ours draw submit", "ours cpu frame", "ours present wait", "bare draw submit", "ratio ours/bare", "B/frame" })
+            Assert.Contains(row, r.Out);
+
+        // the bare loop replays the frame after the measured ones: the same frame, drawn normally
+        int frame = DesktopOptions.BenchWarmUp + 3 + 1;
+        var ours = ShootScene("RenderTest", "ours.png", "--frames", frame.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "1");
+        var replay = ImageResult.FromMemory(File.ReadAllBytes(bare), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((ours.Width, ours.Height), (replay.Width, replay.Height));
+        long diff = 0;
+        for (int i = 0; i < ours.Data.Length; i++) diff += Math.Abs(ours.Data[i] - replay.Data[i]);
+        double mean = (double)diff / ours.Data.Length;
+        Assert.True(mean < 2.0, $"the bare loop's picture differs from the scene's by {mean:0.00} per channel on average");
+    }
+
     [Fact]
     public void Without_any_OpenGL_the_game_says_so_on_one_line_and_fails()
     {
