@@ -83,20 +83,31 @@ public class ParticleEmitter : Component
         // the common cases (no drag, one size) skip work that would not change a value
         bool dragged = keep != 1f, sized = EndSize != Size;
         var pool = _pool;
-        for (int i = 0; i < _alive;)
+        int alive = Math.Min(_alive, pool.Length);
+        float gy = gravity.Y, size = Size;
+        // component by component: the same sums as the vector forms, without packing three floats each time
+        for (int i = 0; i < alive;)
         {
             ref var p = ref pool[i];
-            p.Age += dt;
-            if (p.Age >= p.Lifetime)
+            float age = p.Age + dt;
+            p.Age = age;
+            if (age >= p.Lifetime)
             {
-                pool[i] = pool[--_alive];
+                pool[i] = pool[--alive];
                 continue;
             }
-            p.Velocity = dragged ? (p.Velocity + gravity) * keep : p.Velocity + gravity;
-            p.Position += p.Velocity * dt;
-            p.Size = sized ? Size + (EndSize - Size) * p.Progress : Size;
+            float vx = p.Velocity.X + 0f, vy = p.Velocity.Y + gy, vz = p.Velocity.Z + 0f;
+            if (dragged) { vx *= keep; vy *= keep; vz *= keep; }
+            p.Velocity.X = vx;
+            p.Velocity.Y = vy;
+            p.Velocity.Z = vz;
+            p.Position.X += vx * dt;
+            p.Position.Y += vy * dt;
+            p.Position.Z += vz * dt;
+            p.Size = sized ? size + (EndSize - size) * p.Progress : size;
             i++;
         }
+        _alive = alive;
         if (!Emitting || Rate <= 0f) { _carry = 0f; return; }
         _carry += Rate * dt;
         SpawnFrame frame = default;
