@@ -47,7 +47,7 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
     readonly FrameSamples? _bare;
     BareLoop? _bareLoop;
     int _bareEffects;
-    long _frameStart, _frameAllocStart, _stepTicks, _sceneTicks, _interfaceTicks, _presentStart;
+    long _frameStart, _frameAllocStart, _stepTicks, _sceneTicks, _interfaceTicks, _presentStart, _stepAllocated, _drawAllocatedNow;
     readonly Random _shakeRandom = new(5);
 
     public TalveroGame(DesktopOptions options, World world)
@@ -138,7 +138,7 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         {
             _frameAllocStart = GC.GetAllocatedBytesForCurrentThread();
             _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
-            _stepTicks = _sceneTicks = _interfaceTicks = 0;
+            _stepTicks = _sceneTicks = _interfaceTicks = _stepAllocated = _drawAllocatedNow = 0;
             if (BarePhase) { base.Update(gameTime); return; }
         }
         var keys = Keyboard.GetState();
@@ -155,9 +155,11 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         float dt = _options.IsScripted ? ScriptedFrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
         _world.MakeCurrent();
         _updateClock.Start();
+        long stepAllocated = GC.GetAllocatedBytesForCurrentThread();
         long stepStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _world.Step(dt);
         _stepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - stepStart;
+        _stepAllocated = GC.GetAllocatedBytesForCurrentThread() - stepAllocated;
         _updateClock.Stop();
         if (_world.QuitRequested) Exit();
         _audio?.Pump(_world.Audio);
@@ -226,9 +228,10 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         if (_framesDrawn >= 1) _uiTicks += _interfaceTicks;
         // once warm (atlases and buffers grown, code compiled) the draw path must not allocate:
         // count the second half of a scripted run
+        _drawAllocatedNow = GC.GetAllocatedBytesForCurrentThread() - allocated;
         if (_options.IsScripted && _framesDrawn >= _options.Frames / 2)
         {
-            _drawAllocated += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            _drawAllocated += _drawAllocatedNow;
             _allocFrames++;
         }
         if (_framesDrawn >= 1) { _drawCalls += _scene.DrawCalls + _ui.DrawCalls; _triangles += _scene.Triangles; }
@@ -278,9 +281,9 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         // _framesDrawn already counts this frame
         int f = _framesDrawn - 1;
         if (f >= DesktopOptions.BenchWarmUp && f < BenchOursEnd)
-            _ours.Add(_stepTicks, _sceneTicks, _interfaceTicks, end - _presentStart, end - _frameStart, allocated, _scene.DrawCalls + _ui.DrawCalls, _scene.Triangles);
+            _ours.Add(_stepTicks, _sceneTicks, _interfaceTicks, end - _presentStart, end - _frameStart, allocated, _stepAllocated, _drawAllocatedNow, _scene.DrawCalls + _ui.DrawCalls, _scene.Triangles);
         else if (_bare != null && f > BenchOursEnd + DesktopOptions.BareWarmUp)
-            _bare.Add(0, _sceneTicks, 0, end - _presentStart, end - _frameStart, allocated, _bareLoop!.DrawCalls, _bareLoop.Triangles);
+            _bare.Add(0, _sceneTicks, 0, end - _presentStart, end - _frameStart, allocated, 0, 0, _bareLoop!.DrawCalls, _bareLoop.Triangles);
         if (_framesDrawn >= _options.Frames)
         {
             if (_options.Screenshot != null && _target != null) SaveScreenshot(_target, _options.Screenshot);

@@ -43,7 +43,7 @@ public static class BenchReport
 
     static void Counts(StringBuilder sb, string who, FrameSamples s)
     {
-        long total = 0, max = 0;
+        long total = 0, max = 0, update = 0, draw = 0;
         int allocating = 0;
         double calls = 0, tris = 0;
         for (int i = 0; i < s.Count; i++)
@@ -51,11 +51,13 @@ public static class BenchReport
             total += s.Allocated[i];
             max = Math.Max(max, s.Allocated[i]);
             if (s.Allocated[i] > 0) allocating++;
+            update += s.AllocatedUpdate[i];
+            draw += s.AllocatedDraw[i];
             calls += s.DrawCalls[i];
             tris += s.Triangles[i];
         }
         int n = Math.Max(1, s.Count);
         sb.Append(CultureInfo.InvariantCulture,
-            $"  {who} {calls / n:0} draw calls, {tris / n:0} triangles per frame; allocated {total} B over {s.Count} frames ({(double)total / n:0.0} B/frame, {allocating} frames allocated, most {max} B)\n");
+            $"  {who} {calls / n:0} draw calls, {tris / n:0} triangles per frame; allocated {total} B over {s.Count} frames ({(double)total / n:0.0} B/frame, {allocating} frames allocated, most {max} B; world step {update} B, draw submission {draw} B)\n");
     }
 }

@@ -11,7 +11,7 @@ namespace Talvero.Desktop;
 public sealed class FrameSamples
 {
     public readonly double[] Update, Scene, Ui, Present, Frame;
-    public readonly long[] Allocated;
+    public readonly long[] Allocated, AllocatedUpdate, AllocatedDraw;
     public readonly int[] DrawCalls, Triangles;
     public int Count { get; private set; }
     public int Capacity => Frame.Length;
@@ -24,13 +24,16 @@ public sealed class FrameSamples
         Present = new double[frames];
         Frame = new double[frames];
         Allocated = new long[frames];
+        AllocatedUpdate = new long[frames];
+        AllocatedDraw = new long[frames];
         DrawCalls = new int[frames];
         Triangles = new int[frames];
     }
 
     public bool Full => Count == Capacity;
 
-    public void Add(long update, long scene, long ui, long present, long frame, long allocated, int drawCalls, int triangles)
+    /// <summary>Times in stopwatch ticks; bytes allocated in the whole frame, in the world step and in the draw submission.</summary>
+    public void Add(long update, long scene, long ui, long present, long frame, long allocated, long allocatedUpdate, long allocatedDraw, int drawCalls, int triangles)
     {
         if (Full) return;
         int i = Count++;
@@ -40,6 +43,8 @@ public sealed class FrameSamples
         Present[i] = Ms(present);
         Frame[i] = Ms(frame);
         Allocated[i] = allocated;
+        AllocatedUpdate[i] = allocatedUpdate;
+        AllocatedDraw[i] = allocatedDraw;
         DrawCalls[i] = drawCalls;
         Triangles[i] = triangles;
     }
