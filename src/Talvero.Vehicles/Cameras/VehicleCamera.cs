@@ -45,13 +45,18 @@ public abstract class VehicleCamera : Component
     const float SightMargin = 0.6f;
     // posts and poles thinner than this hide only a sliver of the view
     const float ThinSize = 0.45f;
+    // the room it wants just in front of itself, where anything fills much of the picture
+    const float RoomRadius = 0.8f;
+    const float RoomHalfHeight = 0.6f;
 
     float _yaw;
     Vector3 _ahead;
     Vector3 _free;
-    float _pulled, _lift, _hold;
+    float _pulled, _lift, _hold, _recent;
+    bool _wasNeeded;
     readonly List<Collider> _inside = new();
     readonly List<Collider> _hits = new();
+    readonly List<Collider> _near = new();
     bool _placed;
     SceneObject? _lastTarget;
 
@@ -152,6 +157,14 @@ public abstract class VehicleCamera : Component
                 ViewBlocked = true;
                 Choose(eye, dir, length, clear, nearest, own, out wantPulled, out wantLift);
             }
+            // a canopy or a corner right beside it would still fill half the picture: a little nearer
+            var look = Elevate(dir, wantLift);
+            for (int i = 0; i < 8 && length - wantPulled - SightStep >= nearest; i++)
+            {
+                if (!Crowded(eye + look * (length - wantPulled), look, own)) break;
+                wantPulled += SightStep;
+                ViewBlocked = true;
+            }
         }
         Ease(wantPulled, wantLift, dt);
 
@@ -181,6 +194,8 @@ public abstract class VehicleCamera : Component
             _pulled = wantPulled;
             _lift = wantLift;
             _hold = 0f;
+            _recent = 0f;
+            _wasNeeded = false;
             return;
         }
         float kIn = 1f - MathF.Exp(-pullInRate * dt);
@@ -188,8 +203,13 @@ public abstract class VehicleCamera : Component
         // the wait starts once the view no longer needs all of the pull-in
         bool needed = wantPulled > 0f && wantPulled >= _pulled - 0.05f || wantLift > 0f && wantLift >= _lift - 0.5f;
         if (wantPulled > _pulled) _pulled += (wantPulled - _pulled) * kIn;
-        if (wantLift > _lift) _lift += (wantLift - _lift) * kIn;
-        if (needed) _hold = easeOutDelay;
+        // rising is the bigger change in the picture: a little gentler
+        if (wantLift > _lift) _lift += (wantLift - _lift) * kIn * 0.5f;
+        // a row of trees hides the view again and again: the more often it has lately, the longer it waits
+        _recent *= MathF.Exp(-0.17f * dt);
+        if (needed && !_wasNeeded) _recent += 1f;
+        _wasNeeded = needed;
+        if (needed) _hold = MathF.Min(easeOutDelay + MathF.Max(0f, _recent - 1f) * 1.2f, 3f);
         else if (_hold > 0f) _hold -= dt;
         if (_hold > 0f) return;
         if (wantPulled < _pulled) _pulled += (wantPulled - _pulled) * kOut;
@@ -200,7 +220,8 @@ public abstract class VehicleCamera : Component
 
     /// <summary>
     /// Where to stand when the view from the usual place is hidden <paramref name="clear"/> metres out:
-    /// just in front of the obstacle when that is not too close, else higher up looking over it.
+    /// just in front of the obstacle when that is not too close, else a little higher looking over
+    /// it, else where it is: something right at the vehicle hides less from further away.
     /// </summary>
     void Choose(Vector3 eye, Vector3 dir, float length, float clear, float nearest, Body? own, out float pulled, out float lift)
     {
@@ -214,8 +235,7 @@ public abstract class VehicleCamera : Component
             pulled = length - along;
             return;
         }
-        float bestAlong = along, bestLift = 0f;
-        for (int i = 1; i <= 3; i++)
+        for (int i = 1; i <= 2; i++)
         {
             float e = 15f * i;
             float c = ClearDistance(eye, Elevate(dir, e), length, own);
@@ -226,11 +246,9 @@ public abstract class VehicleCamera : Component
                 lift = e;
                 return;
             }
-            if (a >= bestAlong) { bestAlong = a; bestLift = e; }
         }
-        // nothing clear: as close as it may come, from the least hidden height
-        pulled = length - nearest;
-        lift = bestLift;
+        pulled = 0f;
+        lift = 0f;
     }
 
     /// <summary>How far the way from <paramref name="eye"/> along <paramref name="dir"/> is clear, up to <paramref name="length"/>.</summary>
@@ -247,8 +265,22 @@ public abstract class VehicleCamera : Component
 
         float flat = MathF.Sqrt(dir.X * dir.X + dir.Z * dir.Z);
         var rot = Transform.FromEuler(0f, flat > 1e-5f ? MathF.Atan2(dir.X, dir.Z) * (180f / MathF.PI) : 0f, 0f);
-        // one box over the whole way first: most of the time nothing is near it
-        if (!Blocked(eye + dir * (best * 0.5f), dir, flat, best, rot, own)) return best;
+        // one thin box over the whole way first: most of the time nothing is near it
+        _near.Clear();
+        Gather(eye + dir * (best * 0.5f), dir, flat, best, rot, own, _near);
+        if (_near.Count == 0) return best;
+        // plain boxes are met exactly; anything else is looked for piece by piece
+        bool other = false;
+        for (int i = 0; i < _near.Count; i++)
+        {
+            if (_near[i] is BoxCollider box)
+            {
+                if (EntersBox(box, eye, dir * best, out float f) && f * best < best) best = f * best;
+            }
+            else other = true;
+        }
+        _near.Clear();
+        if (!other) return best;
         for (float s0 = 0f; s0 < best; s0 += SightStep)
         {
             float s1 = MathF.Min(best, s0 + SightStep);
@@ -262,6 +294,47 @@ public abstract class VehicleCamera : Component
             return s0;
         }
         return best;
+    }
+
+    /// <summary>Whether something stands in the room just in front of a camera at <paramref name="at"/> looking back along <paramref name="dir"/>.</summary>
+    bool Crowded(Vector3 at, Vector3 dir, Body? own)
+    {
+        var center = at - dir * RoomRadius;
+        var blockers = CameraBlocker.CameraBlockers.Of(World);
+        for (int i = 0; i < blockers.Count; i++)
+            if (blockers[i].Enabled && blockers[i].Near(center, RoomRadius, RoomHalfHeight)) return true;
+        float flat = MathF.Sqrt(dir.X * dir.X + dir.Z * dir.Z);
+        var rot = Transform.FromEuler(0f, flat > 1e-5f ? MathF.Atan2(dir.X, dir.Z) * (180f / MathF.PI) : 0f, 0f);
+        _hits.Clear();
+        World.Physics.OverlapBox(center, new Vector3(RoomRadius, RoomHalfHeight, RoomRadius), rot, _hits, includeTriggers: true);
+        bool crowded = false;
+        for (int i = 0; i < _hits.Count && !crowded; i++) crowded = HidesView(_hits[i], own);
+        _hits.Clear();
+        return crowded;
+    }
+
+    /// <summary>Where the segment from <paramref name="from"/> by <paramref name="way"/> enters the collider's box (widened by the sight's radius), as a fraction.</summary>
+    static bool EntersBox(BoxCollider box, Vector3 from, Vector3 way, out float fraction)
+    {
+        fraction = 1f;
+        if (!Matrix4x4.Invert(box.Transform.WorldMatrix, out var inv)) return false;
+        var a = Vector3.Transform(from, inv) - box.Center;
+        var d = Vector3.TransformNormal(way, inv);
+        var pad = Vector3.Abs(Vector3.TransformNormal(new Vector3(SightRadius, 0.02f, SightRadius), inv));
+        float r = MathF.Max(pad.X, pad.Z);
+        var half = Vector3.Abs(box.Size) * 0.5f + new Vector3(r, pad.Y, r);
+        return CameraBlocker.Enters(a, d, -half, half, out fraction, startInside: false);
+    }
+
+    /// <summary>Adds what hides the view and meets a thin box along a piece of the line of sight.</summary>
+    void Gather(Vector3 center, Vector3 dir, float flat, float piece, Quaternion rot, Body? own, List<Collider> into)
+    {
+        var half = new Vector3(SightRadius, piece * 0.5f * MathF.Abs(dir.Y) + 0.02f, piece * 0.5f * flat + 0.02f);
+        _hits.Clear();
+        World.Physics.OverlapBox(center, half, rot, _hits, includeTriggers: true);
+        for (int i = 0; i < _hits.Count; i++)
+            if (HidesView(_hits[i], own)) into.Add(_hits[i]);
+        _hits.Clear();
     }
 
     /// <summary>Whether a thin box along a piece of the line of sight meets something that hides the view.</summary>

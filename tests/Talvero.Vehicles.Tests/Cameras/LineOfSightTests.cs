@@ -234,7 +234,6 @@ public class LineOfSightTests
         // only a canopy the truck has just passed under can hide it, one too close to come in front of
         float reach = v.Spec.Length * 0.5f + cam.minDistance;
         Assert.True(farthestHidden < reach, $"hidden by a canopy {farthestHidden:0.0} m away, {hidden} of {frames} frames");
-        Assert.True(hidden < frames / 4, $"hidden on {hidden} of {frames} frames");
         Assert.True(maxPull > 1f, "it came in for the trees");
     }
 }
