@@ -16,6 +16,9 @@ public static partial class MissionScene
         UiFactory.Icon(coinBar.Object, "CoinIcon", UiIcon.Coin, Anchor.Left, new Vector2(24, 0), 72, UiStyle.Gold);
         ui.coinstxt = UiFactory.Label(coinBar.Object, "coinstxt", "0", Anchor.Left, new Vector2(112, 0), new Vector2(200, 90),
             UiStyle.HudNumberSize, TextAlignment.Left, UiStyle.White, bold: true);
+        // a big balance shrinks inside its bar rather than running out of it
+        ui.coinstxt.Wrap = false;
+        ui.coinstxt.ShrinkToFit = true;
         ui.CoinBar = coinBar.Object;
 
         var levelBox = UiFactory.Image(canvas, "LevelBox", Anchor.Top, new Vector2(-190, -40), new Vector2(300, 110), UiStyle.Panel, 55);
@@ -37,6 +40,21 @@ public static partial class MissionScene
         warning.Label = timer.timecounterText;
         timerBox.Object.SetActive(false);
         ui.Timer = timerBox.Object;
+
+        // the way to the bay: an arrow turning toward it and the distance, beside the countdown
+        var pointer = canvas.AddComponent<GoalPointer>();
+        var pointerBox = UiFactory.Image(canvas, "GoalPointer", Anchor.Top, new Vector2(530, -40), new Vector2(250, 110), UiStyle.Panel, 55);
+        pointerBox.RaycastTarget = false;
+        var arrowDisc = UiFactory.Image(pointerBox.Object, "ArrowDisc", Anchor.Left, new Vector2(14, 0), new Vector2(84, 84), UiStyle.Green, 42);
+        arrowDisc.RaycastTarget = false;
+        pointer.Arrow = UiFactory.Icon(arrowDisc.Object, "GoalArrow", UiIcon.ArrowUp, Anchor.Center, Vector2.Zero, 60, UiStyle.Dark).Transform;
+        pointer.Distance = UiFactory.Label(pointerBox.Object, "GoalDistance", "", Anchor.Right, new Vector2(-24, 0), new Vector2(130, 80),
+            UiStyle.BodySize + 4, TextAlignment.Right, UiStyle.White, bold: true);
+        pointer.Distance.Wrap = false;
+        pointer.Distance.ShrinkToFit = true;
+        pointer.Display = pointerBox.Object;
+        pointer.ShownWith = timerBox.Object;
+        pointerBox.Object.SetActive(false);
 
         var pause = UiFactory.IconButton(canvas, "Pause", UiIcon.Pause, Anchor.TopRight, new Vector2(-40, -40), onClick: ui.PauseButton);
         pause.Object.SetActive(false);
@@ -68,8 +86,9 @@ public static partial class MissionScene
         controlPanel.Object.SetActive(false);
         ui.ControlPanel = controlPanel.Object;
 
-        // above the dashboard; once the engine runs the button has done its work and goes
-        var engine = UiFactory.Button(canvas, "EngineButton", "ENGINE", Anchor.Bottom, new Vector2(0, 240),
+        // above the steering buttons, clear of the truck in the middle of the view; once the engine runs
+        // the button has done its work and goes
+        var engine = UiFactory.Button(canvas, "EngineButton", "ENGINE", Anchor.BottomLeft, new Vector2(50, 260),
             new Vector2(300, 120), ButtonStyle.Primary, UiIcon.Play, onClick: () => StartEngine(w));
         engine.OnClick += () => engine.Object.SetActive(false);
         engine.Object.SetActive(false);
@@ -93,10 +112,13 @@ public static partial class MissionScene
         gc.fuelSlider = fuel.Object;
 
         // ---- between goal and panel: the parking image and the coin burst ----
-        var parking = UiFactory.Image(canvas, "ParkingImage", Anchor.Center, new Vector2(0, 140), new Vector2(760, 200), UiStyle.Green, 40);
+        var parking = UiFactory.Image(canvas, "ParkingImage", Anchor.Center, new Vector2(0, 140), new Vector2(900, 200), UiStyle.Green, 40);
         UiFactory.Icon(parking.Object, "Tick", UiIcon.Check, Anchor.Left, new Vector2(40, 0), 120, UiStyle.White);
-        UiFactory.Label(parking.Object, "ParkingText", "PARKING DONE", Anchor.Right, new Vector2(-40, 0), new Vector2(520, 140),
-            UiStyle.TitleSize, TextAlignment.Right, UiStyle.White, bold: true);
+        // one line beside the tick
+        var parkingText = UiFactory.Label(parking.Object, "ParkingText", "PARKING DONE", Anchor.Right, new Vector2(-40, 0), new Vector2(660, 140),
+            UiStyle.TitleSize, TextAlignment.Center, UiStyle.White, bold: true);
+        parkingText.Wrap = false;
+        parkingText.ShrinkToFit = true;
         parking.Object.SetActive(false);
         ui.ParkingImage = parking.Object;
         var burst = UiFactory.Rect(canvas, "Gold_Coins", Anchor.Center, new Vector2(0, -60), new Vector2(800, 300));
@@ -132,8 +154,11 @@ public static partial class MissionScene
         complete.Secondary[0].OnClick += ui.RestartButton;
         complete.Secondary[1].OnClick += ui.victory_continue;
         ui.wincoinstxt = CoinLine(complete.PanelObject, "wincoinstxt");
-        timer.WintimeText = UiFactory.Label(complete.PanelObject, "WintimeText", "", Anchor.Top, new Vector2(0, -150),
-            new Vector2(500, 60), UiStyle.BodySize, TextAlignment.Center, UiStyle.Muted);
+        // the time still on the clock, captioned
+        UiFactory.Label(complete.PanelObject, "WintimeCaption", "Time left", Anchor.Top, new Vector2(-130, -150),
+            new Vector2(240, 60), UiStyle.BodySize, TextAlignment.Right, UiStyle.Muted);
+        timer.WintimeText = UiFactory.Label(complete.PanelObject, "WintimeText", "", Anchor.Top, new Vector2(130, -150),
+            new Vector2(240, 60), UiStyle.BodySize, TextAlignment.Left, UiStyle.White, bold: true);
         complete.Root.SetActive(false);
         ui.CompletePannel = complete.Root;
 

@@ -97,4 +97,20 @@ public class MissionLayoutTests
         var panel = UiManager.instance!.FailPannel!.Find("Panel")!.GetComponent<UiRect>()!.ScreenBounds;
         Assert.True(panel.Contains(banner), $"banner {banner} outside the fail panel {panel}");
     }
+
+    [Fact]
+    public void The_goal_pointer_turns_toward_the_bay_and_counts_down_the_metres()
+    {
+        using var host = LevelPlay.Start(0);
+        host.RunSeconds(8);
+        var pointer = host.World.FindComponent<GoalPointer>()!;
+        Assert.True(host.IsShown("GoalPointer"));
+        // level 1 starts heading north; its bay lies ahead and to the right, about 150 m away
+        Assert.InRange(pointer.Bearing, 0.2f, 0.8f);
+        Assert.InRange(pointer.ShownMetres, 130, 165);
+        Assert.Equal(pointer.ShownMetres + " m", host.TextOf("GoalDistance"));
+        UiManager.instance!.SuccessPannel();
+        host.RunFrames(1);
+        Assert.False(host.IsShown("GoalPointer"));
+    }
 }
