@@ -88,6 +88,8 @@ public static partial class MainMenuScene
         UiFactory.Icon(pill.Object, "CoinIcon", UiIcon.Coin, Anchor.Left, new Vector2(22f, 0f), 70f, UiStyle.Gold);
         var label = UiFactory.Label(pill.Object, "CoinsLabel", "0", Anchor.Left, new Vector2(110f, 0f), new Vector2(210f, 80f),
             UiStyle.HudNumberSize, TextAlignment.Left, UiStyle.Gold, bold: true);
+        label.Wrap = false;
+        label.ShrinkToFit = true;
         var title = UiFactory.Label(p.Canvas, "GameTitle", "TALVERO DRIVE", Anchor.Top, new Vector2(0f, -40f), new Vector2(1000f, 110f),
             UiStyle.TitleSize, TextAlignment.Center, UiStyle.White, bold: true);
         title.Wrap = false;

@@ -24,6 +24,8 @@ public static partial class PlayerSelectionScene
         UiFactory.Icon(pill.Object, "CoinIcon", UiIcon.Coin, Anchor.Left, new Vector2(22f, 0f), 70f, UiStyle.Gold);
         ui.Cash = UiFactory.Label(pill.Object, "Cash", "$ 0", Anchor.Left, new Vector2(108f, 0f), new Vector2(240f, 80f),
             UiStyle.HudNumberSize - 8f, TextAlignment.Left, UiStyle.Gold, bold: true);
+        ui.Cash.Wrap = false;
+        ui.Cash.ShrinkToFit = true;
         var heading = UiFactory.Label(panel, "Title", title, Anchor.Top, new Vector2(0f, -40f), new Vector2(1000f, 100f),
             UiStyle.TitleSize, TextAlignment.Center, UiStyle.White, bold: true);
         heading.Wrap = false;
