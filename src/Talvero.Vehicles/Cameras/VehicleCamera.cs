@@ -54,6 +54,7 @@ public abstract class VehicleCamera : Component
     Vector3 _free;
     float _pulled, _lift, _hold, _recent;
     bool _wasNeeded;
+    Vector3 _tailLeft, _tailRight;
     readonly List<Collider> _inside = new();
     readonly List<Collider> _hits = new();
     readonly List<Collider> _near = new();
@@ -143,6 +144,26 @@ public abstract class VehicleCamera : Component
         // the line of sight runs from just over the vehicle's roof to the camera
         var own = vehicle?.Body;
         var eye = tt.Position + new Vector3(0f, top + 0.25f, 0f);
+        // and from the tail's two top corners (the trailer's, on a rig), so a tree beside the tail counts too
+        _tailLeft = _tailRight = eye;
+        if (vehicle != null)
+        {
+            var s = vehicle.Spec;
+            var trailer = (vehicle as VehicleController)?.Trailer;
+            if (trailer != null)
+            {
+                var tr = trailer.Transform;
+                float x = s.TrailerWidth * 0.5f - 0.2f, z = -s.TrailerLength * 0.5f;
+                _tailLeft = tr.TransformPoint(new Vector3(-x, 0f, z)) + new Vector3(0f, s.TrailerHeight + 0.25f, 0f);
+                _tailRight = tr.TransformPoint(new Vector3(x, 0f, z)) + new Vector3(0f, s.TrailerHeight + 0.25f, 0f);
+            }
+            else if (s.Width > 1f)
+            {
+                float x = s.Width * 0.5f - 0.2f, z = -s.Length * 0.5f;
+                _tailLeft = tt.TransformPoint(new Vector3(-x, 0f, z)) + new Vector3(0f, s.Height + 0.25f, 0f);
+                _tailRight = tt.TransformPoint(new Vector3(x, 0f, z)) + new Vector3(0f, s.Height + 0.25f, 0f);
+            }
+        }
         var toFree = free - eye;
         float length = toFree.Length();
         var dir = length > 1e-4f ? toFree / length : -back;
@@ -151,7 +172,7 @@ public abstract class VehicleCamera : Component
         if (length > 1f)
         {
             float nearest = MathF.Min(length, rear + minDistance);
-            float clear = ClearDistance(eye, dir, length, own);
+            float clear = SightClear(eye, dir, length, own);
             if (clear < length)
             {
                 ViewBlocked = true;
@@ -231,14 +252,14 @@ public abstract class VehicleCamera : Component
             // rise a little as it comes in, unless that brings the obstacle back into the view
             float span = length - nearest;
             lift = closeLift * (span > 0.5f ? Math.Clamp((length - along) / span, 0f, 1f) : 1f);
-            if (lift > 0f && ClearDistance(eye, Elevate(dir, lift), along, own) < along) lift = 0f;
+            if (lift > 0f && SightClear(eye, Elevate(dir, lift), along, own) < along) lift = 0f;
             pulled = length - along;
             return;
         }
         for (int i = 1; i <= 2; i++)
         {
             float e = 15f * i;
-            float c = ClearDistance(eye, Elevate(dir, e), length, own);
+            float c = SightClear(eye, Elevate(dir, e), length, own);
             float a = c >= length ? length : c - SightMargin;
             if (a >= nearest)
             {
@@ -251,47 +272,75 @@ public abstract class VehicleCamera : Component
         lift = 0f;
     }
 
-    /// <summary>How far the way from <paramref name="eye"/> along <paramref name="dir"/> is clear, up to <paramref name="length"/>.</summary>
-    float ClearDistance(Vector3 eye, Vector3 dir, float length, Body? own)
+    /// <summary>
+    /// How far out along <paramref name="dir"/> a camera could stand and still see the roof and both
+    /// corners of the tail: the nearest thing in the way of any of the three sight lines, measured
+    /// as the same share of the way out.
+    /// </summary>
+    float SightClear(Vector3 eye, Vector3 dir, float length, Body? own)
     {
-        float best = length;
+        var at = eye + dir * length;
+        // one box around all three lines gathers what might stand in the way of any of them
+        var lo = Vector3.Min(Vector3.Min(eye, at), Vector3.Min(_tailLeft, _tailRight));
+        var hi = Vector3.Max(Vector3.Max(eye, at), Vector3.Max(_tailLeft, _tailRight));
+        _near.Clear();
+        _hits.Clear();
+        World.Physics.OverlapBox((lo + hi) * 0.5f, (hi - lo) * 0.5f + new Vector3(SightRadius), Quaternion.Identity, _hits, includeTriggers: true);
+        for (int i = 0; i < _hits.Count; i++)
+            if (HidesView(_hits[i], own)) _near.Add(_hits[i]);
+        _hits.Clear();
+
+        float best = ClearShare(eye, at, own) * length;
+        for (int i = 0; i < 2; i++)
+        {
+            var from = i == 0 ? _tailLeft : _tailRight;
+            if (from == eye || Vector3.DistanceSquared(from, at) < 1f) continue;
+            float share = ClearShare(from, at, own);
+            if (share * length < best) best = share * length;
+        }
+        _near.Clear();
+        return best;
+    }
+
+    /// <summary>The share of the way from <paramref name="from"/> to <paramref name="to"/> that is clear (1 when all of it is).</summary>
+    float ClearShare(Vector3 from, Vector3 to, Body? own)
+    {
+        float best = 1f;
         var blockers = CameraBlocker.CameraBlockers.Of(World);
-        var end = eye + dir * length;
         for (int i = 0; i < blockers.Count; i++)
         {
             var b = blockers[i];
-            if (b.Enabled && b.FirstHit(eye, end, out float f) && f * length < best) best = f * length;
+            if (b.Enabled && b.FirstHit(from, to, out float f) && f < best) best = f;
         }
-
-        float flat = MathF.Sqrt(dir.X * dir.X + dir.Z * dir.Z);
-        var rot = Transform.FromEuler(0f, flat > 1e-5f ? MathF.Atan2(dir.X, dir.Z) * (180f / MathF.PI) : 0f, 0f);
-        // one thin box over the whole way first: most of the time nothing is near it
-        _near.Clear();
-        Gather(eye + dir * (best * 0.5f), dir, flat, best, rot, own, _near);
-        if (_near.Count == 0) return best;
         // plain boxes are met exactly; anything else is looked for piece by piece
+        var way = to - from;
         bool other = false;
         for (int i = 0; i < _near.Count; i++)
         {
             if (_near[i] is BoxCollider box)
             {
-                if (EntersBox(box, eye, dir * best, out float f) && f * best < best) best = f * best;
+                if (EntersBox(box, from, way, out float f) && f < best) best = f;
             }
             else other = true;
         }
-        _near.Clear();
         if (!other) return best;
-        for (float s0 = 0f; s0 < best; s0 += SightStep)
+        float length = way.Length();
+        if (length < 1e-4f) return best;
+        var dir = way / length;
+        float flat = MathF.Sqrt(dir.X * dir.X + dir.Z * dir.Z);
+        var rot = Transform.FromEuler(0f, flat > 1e-5f ? MathF.Atan2(dir.X, dir.Z) * (180f / MathF.PI) : 0f, 0f);
+        float limit = best * length;
+        for (float s0 = 0f; s0 < limit; s0 += SightStep)
         {
-            float s1 = MathF.Min(best, s0 + SightStep);
-            if (!Blocked(eye + dir * ((s0 + s1) * 0.5f), dir, flat, s1 - s0, rot, own)) continue;
+            float s1 = MathF.Min(limit, s0 + SightStep);
+            if (!Blocked(from + dir * ((s0 + s1) * 0.5f), dir, flat, s1 - s0, rot, own)) continue;
             // then a quarter at a time, so it can come right up to the thing
             for (float q0 = s0; q0 < s1; q0 += SightStep * 0.25f)
             {
                 float q1 = MathF.Min(s1, q0 + SightStep * 0.25f);
-                if (Blocked(eye + dir * ((q0 + q1) * 0.5f), dir, flat, q1 - q0, rot, own)) return q0;
+                if (Blocked(from + dir * ((q0 + q1) * 0.5f), dir, flat, q1 - q0, rot, own)) return q0 / length;
             }
-            return s0;
+            return s0 / length;
         }
         return best;
     }
@@ -324,17 +373,6 @@ public abstract class VehicleCamera : Component
         float r = MathF.Max(pad.X, pad.Z);
         var half = Vector3.Abs(box.Size) * 0.5f + new Vector3(r, pad.Y, r);
         return CameraBlocker.Enters(a, d, -half, half, out fraction, startInside: false);
-    }
-
-    /// <summary>Adds what hides the view and meets a thin box along a piece of the line of sight.</summary>
-    void Gather(Vector3 center, Vector3 dir, float flat, float piece, Quaternion rot, Body? own, List<Collider> into)
-    {
-        var half = new Vector3(SightRadius, piece * 0.5f * MathF.Abs(dir.Y) + 0.02f, piece * 0.5f * flat + 0.02f);
-        _hits.Clear();
-        World.Physics.OverlapBox(center, half, rot, _hits, includeTriggers: true);
-        for (int i = 0; i < _hits.Count; i++)
-            if (HidesView(_hits[i], own)) into.Add(_hits[i]);
-        _hits.Clear();
     }
 
     /// <summary>Whether a thin box along a piece of the line of sight meets something that hides the view.</summary>

@@ -182,6 +182,23 @@ public class LineOfSightTests
     }
 
     [Fact]
+    public void Leaves_hiding_only_a_corner_of_the_tail_bring_it_in_too()
+    {
+        // left of the line from the roof to the camera, across the line from the tail's left corner
+        using var rig = new DriveRig(w =>
+        {
+            var tree = new SceneObject(w, "Tree");
+            tree.Transform.Position = new Vector3(-0.7f, 0f, -7f);
+            tree.AddComponent<CameraBlocker>().Add(new Vector3(0f, 4.5f, 0f), new Vector3(1f, 5f, 2f));
+        });
+        rig.Spawn(VehicleKind.Car);
+        var cam = Camera(rig.World);
+        rig.Run(1.5);
+        Assert.True(cam.ViewBlocked);
+        Assert.True(cam.Transform.Position.Z > -6f, $"camera at {cam.Transform.Position}, behind the leaves");
+    }
+
+    [Fact]
     public void A_trailer_truck_is_not_hidden_by_its_own_trailer()
     {
         using var rig = new DriveRig();
