@@ -29,7 +29,7 @@ public sealed class DesktopOptions
 
     /// <summary>Frames run before a benchmark starts measuring (uploads, shader builds, the level's opening).</summary>
     public const int BenchWarmUp = 120;
-    /// <summary>Frames the bare loop runs before it is measured.</summary>
+    /// <summary>Frames the bare loop runs (taking turns with ours) before both are measured.</summary>
     public const int BareWarmUp = 30;
 
     /// <summary>True when the run ends by itself after a number of frames (screenshots and smoke runs).</summary>
@@ -53,8 +53,8 @@ public sealed class DesktopOptions
                                 print CPU time per frame (update, draw submission, present apart),
                                 bytes allocated, draw calls and triangles, and exit (with --screenshot:
                                 a picture of the last frame)
-          --bench-bare N        as --bench, then draw the same meshes through a bare MonoGame loop
-                                for N frames and print both and the ratio
+          --bench-bare N        as --bench, with frames of a bare MonoGame loop drawing the same meshes
+                                taking turns with ours; prints both and the ratio
           --help                show this text
         """;
 
@@ -153,8 +153,9 @@ public sealed class DesktopOptions
         if (o.BenchFrames > 0)
         {
             if (o.Frames > 0) { error = "--bench cannot be combined with --frames"; return o; }
-            // ours: warm-up and measured frames; bare: one frame that records the draws, its warm-up, its measured frames
-            o.Frames = BenchWarmUp + o.BenchFrames + (o.BenchBare ? 1 + BareWarmUp + o.BenchFrames : 0);
+            // the warm-up, then ours alone, or: one frame that records the draws, then bare and ours
+            // taking turns through the bare loop's warm-up and the measured frames
+            o.Frames = BenchWarmUp + (o.BenchBare ? 1 + 2 * (BareWarmUp + o.BenchFrames) : o.BenchFrames);
         }
         if (o.Screenshot != null && o.Frames == 0) o.Frames = 5;
         return o;

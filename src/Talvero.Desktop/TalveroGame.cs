@@ -75,9 +75,13 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    int BenchOursEnd => DesktopOptions.BenchWarmUp + _options.BenchFrames;
-    /// <summary>The bare loop draws from the frame after the one that recorded the scene's draws.</summary>
-    bool BarePhase => _bare != null && _framesDrawn > BenchOursEnd;
+    // with the bare loop: the frame after the warm-up records the scene's draws, then bare and
+    // ours take turns frame by frame, so that both meet the same load on a shared machine
+    static int BenchRecordFrame => DesktopOptions.BenchWarmUp;
+    static int BenchMeasureFrom(bool bare) => bare ? DesktopOptions.BenchWarmUp + 1 + 2 * DesktopOptions.BareWarmUp : DesktopOptions.BenchWarmUp;
+    bool BarePhase => IsBareFrame(_framesDrawn);
+    // the last frame is a bare one: a screenshot of the run shows the bare loop's picture
+    bool IsBareFrame(int f) => _bare != null && f > BenchRecordFrame && (f - BenchRecordFrame) % 2 == 0;
 
     /// <summary>Set once the graphics device works: failures before this are display failures.</summary>
     public bool GraphicsReady { get; private set; }
@@ -212,7 +216,7 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
             return;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        bool record = _bare != null && _framesDrawn == BenchOursEnd;
+        bool record = _bare != null && _framesDrawn == BenchRecordFrame;
         if (record) _scene.Recorder = _bareLoop = new BareLoop();
         _scene.Draw(_world, w, h);
         _scene.Recorder = null;
@@ -280,10 +284,11 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _frameAllocStart;
         // _framesDrawn already counts this frame
         int f = _framesDrawn - 1;
-        if (f >= DesktopOptions.BenchWarmUp && f < BenchOursEnd)
+        if (f < BenchMeasureFrom(_bare != null)) { }
+        else if (!IsBareFrame(f))
             _ours.Add(_stepTicks, _sceneTicks, _interfaceTicks, end - _presentStart, end - _frameStart, allocated, _stepAllocated, _drawAllocatedNow, _scene.DrawCalls + _ui.DrawCalls, _scene.Triangles);
-        else if (_bare != null && f > BenchOursEnd + DesktopOptions.BareWarmUp)
-            _bare.Add(0, _sceneTicks, 0, end - _presentStart, end - _frameStart, allocated, 0, 0, _bareLoop!.DrawCalls, _bareLoop.Triangles);
+        else
+            _bare!.Add(0, _sceneTicks, 0, end - _presentStart, end - _frameStart, allocated, 0, 0, _bareLoop!.DrawCalls, _bareLoop.Triangles);
         if (_framesDrawn >= _options.Frames)
         {
             if (_options.Screenshot != null && _target != null) SaveScreenshot(_target, _options.Screenshot);
