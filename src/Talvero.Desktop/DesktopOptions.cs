@@ -29,8 +29,10 @@ public sealed class DesktopOptions
 
     /// <summary>Frames run before a benchmark starts measuring (uploads, shader builds, the level's opening).</summary>
     public const int BenchWarmUp = 120;
-    /// <summary>Frames the bare loop runs (taking turns with ours) before both are measured.</summary>
-    public const int BareWarmUp = 30;
+    /// <summary>Pairs of frames (ours, bare) between two recordings of the scene's draws.</summary>
+    public const int BenchPairs = 30;
+    /// <summary>A recording frame and the pairs drawn from it.</summary>
+    public const int BenchCycle = 1 + 2 * BenchPairs;
 
     /// <summary>True when the run ends by itself after a number of frames (screenshots and smoke runs).</summary>
     public bool IsScripted => Frames > 0;
@@ -153,9 +155,9 @@ public sealed class DesktopOptions
         if (o.BenchFrames > 0)
         {
             if (o.Frames > 0) { error = "--bench cannot be combined with --frames"; return o; }
-            // the warm-up, then ours alone, or: one frame that records the draws, then bare and ours
-            // taking turns through the bare loop's warm-up and the measured frames
-            o.Frames = BenchWarmUp + (o.BenchBare ? 1 + 2 * (BareWarmUp + o.BenchFrames) : o.BenchFrames);
+            // the warm-up, then ours alone; or cycles of a recording frame and pairs of ours and bare,
+            // the first cycle unmeasured, as many more as give each side its frames
+            o.Frames = BenchWarmUp + (o.BenchBare ? BenchCycle * (1 + (o.BenchFrames + BenchPairs - 1) / BenchPairs) : o.BenchFrames);
         }
         if (o.Screenshot != null && o.Frames == 0) o.Frames = 5;
         return o;

@@ -25,6 +25,8 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
     MouseState _lastMouse;
     AudioClip? _click;
     SpriteBatch _batch = null!;
+    const int AtlasSize = 1024;
+    Texture2D? _boldAtlas, _regularAtlas;
     RenderTarget2D? _target;
     AudioOutput? _audio;
     KeyboardState _lastKeys;
@@ -75,13 +77,18 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    // with the bare loop: the frame after the warm-up records the scene's draws, then bare and
-    // ours take turns frame by frame, so that both meet the same load on a shared machine
-    static int BenchRecordFrame => DesktopOptions.BenchWarmUp;
-    static int BenchMeasureFrom(bool bare) => bare ? DesktopOptions.BenchWarmUp + 1 + 2 * DesktopOptions.BareWarmUp : DesktopOptions.BenchWarmUp;
+    // With the bare loop, after the warm-up: a frame of ours records the scene's draws, then ours
+    // and bare take turns frame by frame (both meet the same load on a shared machine), and
+    // every cycle records again so that the bare loop keeps drawing what ours draws. The first
+    // cycle warms the bare loop up and is not measured.
+    static int BenchCyclePosition(int f) => (f - DesktopOptions.BenchWarmUp) % DesktopOptions.BenchCycle;
+    bool IsRecordFrame(int f) => _bare != null && f >= DesktopOptions.BenchWarmUp && BenchCyclePosition(f) == 0;
+    // ours at odd places, bare at even ones: a cycle ends on a bare frame, so does the run (its screenshot)
+    bool IsBareFrame(int f) => _bare != null && f > DesktopOptions.BenchWarmUp && BenchCyclePosition(f) is > 0 and var p && p % 2 == 0;
+    bool IsMeasured(int f) => _bare == null
+        ? f >= DesktopOptions.BenchWarmUp
+        : f >= DesktopOptions.BenchWarmUp + DesktopOptions.BenchCycle && !IsRecordFrame(f);
     bool BarePhase => IsBareFrame(_framesDrawn);
-    // the last frame is a bare one: a screenshot of the run shows the bare loop's picture
-    bool IsBareFrame(int f) => _bare != null && f > BenchRecordFrame && (f - BenchRecordFrame) % 2 == 0;
 
     /// <summary>Set once the graphics device works: failures before this are display failures.</summary>
     public bool GraphicsReady { get; private set; }
@@ -98,11 +105,13 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         GraphicsReady = true;
         _batch = new SpriteBatch(GraphicsDevice);
         _scene = new SceneRenderer(GraphicsDevice);
-        Bold = LoadFont(FontLocator.FindBold(out var triedBold), triedBold);
-        Regular = LoadFont(FontLocator.FindRegular(out var triedRegular), triedRegular);
+        _boldAtlas = SoftTextures.Atlas(GraphicsDevice, AtlasSize);
+        _regularAtlas = SoftTextures.Atlas(GraphicsDevice, AtlasSize);
+        Bold = LoadFont(FontLocator.FindBold(out var triedBold), triedBold, _boldAtlas);
+        Regular = LoadFont(FontLocator.FindRegular(out var triedRegular), triedRegular, _regularAtlas);
         // scripted runs (screenshots, smoke tests) stay silent and skip the sound device
         _audio = _options.IsScripted && !_options.Sound ? null : AudioOutput.Open();
-        _ui = new UiRenderer(GraphicsDevice, Bold, Regular);
+        _ui = new UiRenderer(GraphicsDevice, Bold, Regular, _boldAtlas, _regularAtlas);
         _world.Ui.Measure = _ui.Measure;
         _click = Synth.Click();
         _world.Ui.ButtonPressed += _ => { if (_click != null) _audio?.PlayOneShot(_click, 0.6f); };
@@ -128,10 +137,18 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         _lastMouse = m;
     }
 
-    static FontSystem LoadFont(string? path, string tried)
+    static FontSystem LoadFont(string? path, string tried, Texture2D atlas)
     {
         if (path == null) throw new FontMissingException(tried);
-        var fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f });
+        var fonts = new FontSystem(new FontSystemSettings
+        {
+            FontResolutionFactor = 1f,
+            TextureWidth = AtlasSize,
+            TextureHeight = AtlasSize,
+            // glyphs go around the white square the interface's shapes are drawn from
+            ExistingTexture = atlas,
+            ExistingTextureUsedSpace = new Rectangle(0, 0, SoftTextures.AtlasWhite, SoftTextures.AtlasWhite),
+        });
         fonts.AddFont(File.ReadAllBytes(path));
         return fonts;
     }
@@ -216,8 +233,12 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
             return;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        bool record = _bare != null && _framesDrawn == BenchRecordFrame;
-        if (record) _scene.Recorder = _bareLoop = new BareLoop();
+        bool record = IsRecordFrame(_framesDrawn);
+        if (record)
+        {
+            _bareLoop?.Dispose();
+            _scene.Recorder = _bareLoop = new BareLoop();
+        }
         _scene.Draw(_world, w, h);
         _scene.Recorder = null;
         if (record) _bareEffects = _bareLoop!.Effects;
@@ -284,7 +305,7 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _frameAllocStart;
         // _framesDrawn already counts this frame
         int f = _framesDrawn - 1;
-        if (f < BenchMeasureFrom(_bare != null)) { }
+        if (!IsMeasured(f)) { }
         else if (!IsBareFrame(f))
             _ours.Add(_stepTicks, _sceneTicks, _interfaceTicks, end - _presentStart, end - _frameStart, allocated, _stepAllocated, _drawAllocatedNow, _scene.DrawCalls + _ui.DrawCalls, _scene.Triangles);
         else
@@ -337,6 +358,8 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         _scene?.Dispose();
         _ui?.Dispose();
         _batch?.Dispose();
+        _boldAtlas?.Dispose();
+        _regularAtlas?.Dispose();
         base.UnloadContent();
     }
 }

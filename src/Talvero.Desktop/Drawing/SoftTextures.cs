@@ -6,6 +6,24 @@ namespace Talvero.Desktop;
 /// <summary>Small generated textures: a white pixel, a soft round dot, a soft rounded-rectangle blob.</summary>
 public static class SoftTextures
 {
+    /// <summary>Side of the white square in the corner of a glyph atlas.</summary>
+    public const int AtlasWhite = 4;
+
+    /// <summary>
+    /// An empty glyph atlas with a small white square in its corner: the interface draws its
+    /// shapes from that square, so shapes and text share one texture and one draw call.
+    /// </summary>
+    public static Texture2D Atlas(GraphicsDevice device, int size)
+    {
+        var data = new Color[size * size];
+        for (int y = 0; y < AtlasWhite; y++)
+            for (int x = 0; x < AtlasWhite; x++)
+                data[y * size + x] = Color.White;
+        var t = new Texture2D(device, size, size);
+        t.SetData(data);
+        return t;
+    }
+
     public static Texture2D White(GraphicsDevice device)
     {
         var t = new Texture2D(device, 1, 1);

@@ -21,6 +21,10 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
     readonly GraphicsDevice _device;
     readonly BasicEffect _effect;
     readonly Texture2D _white;
+    // glyph atlases with a white square in the corner (SoftTextures.Atlas): shapes drawn from
+    // it need no switch away from the text's texture
+    readonly Texture2D? _boldAtlas;
+    readonly Texture2D? _regularAtlas;
     readonly FontSystem _bold;
     readonly FontSystem _regular;
     readonly Dictionary<Talvero.Engine.Texture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
@@ -37,9 +41,11 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
     Microsoft.Xna.Framework.Rectangle _scissor;
     int _width, _height;
 
-    public UiRenderer(GraphicsDevice device, FontSystem bold, FontSystem regular)
+    public UiRenderer(GraphicsDevice device, FontSystem bold, FontSystem regular, Texture2D? boldAtlas = null, Texture2D? regularAtlas = null)
     {
         _device = device;
+        _boldAtlas = boldAtlas;
+        _regularAtlas = regularAtlas;
         _bold = bold;
         _regular = regular;
         _white = SoftTextures.White(device);
@@ -82,7 +88,7 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
             SetClip(c.Clip);
             switch (c.Kind)
             {
-                case UiDrawKind.Rect: DrawRect(c, _white, N.Vector2.Zero, N.Vector2.One); break;
+                case UiDrawKind.Rect: DrawShape(c); break;
                 case UiDrawKind.Sprite: DrawSprite(c); break;
                 case UiDrawKind.Icon: DrawIcon(c); break;
                 case UiDrawKind.Text: DrawText(c); break;
@@ -203,13 +209,31 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
     void DrawSprite(in UiDrawCommand c)
     {
         var sprite = c.Sprite;
-        if (sprite == null) { DrawRect(c, _white, N.Vector2.Zero, N.Vector2.One); return; }
+        if (sprite == null) { DrawShape(c); return; }
         var tex = TextureFor(sprite.Texture);
         // the command's UVs are within the sprite's rectangle; the texture's are within the whole picture
         float tw = sprite.Texture.Width, th = sprite.Texture.Height;
         var min = new N.Vector2((sprite.X + c.UvMin.X * sprite.Width) / tw, (sprite.Y + c.UvMin.Y * sprite.Height) / th);
         var max = new N.Vector2((sprite.X + c.UvMax.X * sprite.Width) / tw, (sprite.Y + c.UvMax.Y * sprite.Height) / th);
         DrawRect(c, tex, min, max);
+    }
+
+    /// <summary>A plain shape: from the white square of the atlas in use, else from the white texture.</summary>
+    void DrawShape(in UiDrawCommand c)
+    {
+        // what DrawRect would skip must not switch textures either
+        if (c.Colour.ToPremultiplied().A == 0 || c.Size.X <= 0f || c.Size.Y <= 0f) return;
+        var uv = UseWhite();
+        DrawRect(c, _texture!, uv, uv == N.Vector2.Zero ? N.Vector2.One : uv);
+    }
+
+    /// <summary>Keeps the current atlas when it has a white square and returns where it is; else binds the white texture.</summary>
+    N.Vector2 UseWhite()
+    {
+        if (_texture != null && (_texture == _boldAtlas || _texture == _regularAtlas))
+            return new N.Vector2(SoftTextures.AtlasWhite * 0.5f / _texture.Width, SoftTextures.AtlasWhite * 0.5f / _texture.Height);
+        UseTexture(_white);
+        return N.Vector2.Zero;
     }
 
     void DrawIcon(in UiDrawCommand c)
@@ -220,14 +244,14 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
         if (colour.A == 0) return;
         // fit the unit box into the rectangle's smaller side
         float half = MathF.Min(c.Size.X, c.Size.Y) * 0.5f;
-        UseTexture(_white);
+        var uv = UseWhite();
         float cos = MathF.Cos(c.Rotation), sin = MathF.Sin(c.Rotation);
         for (int i = 0; i < tris.Length; i += 3)
         {
             if (_vertexCount + 3 > MaxVertices) Flush();
-            int a = Add(Place(tris[i] * half, c.Position, cos, sin), colour, N.Vector2.Zero);
-            int b = Add(Place(tris[i + 1] * half, c.Position, cos, sin), colour, N.Vector2.Zero);
-            int d = Add(Place(tris[i + 2] * half, c.Position, cos, sin), colour, N.Vector2.Zero);
+            int a = Add(Place(tris[i] * half, c.Position, cos, sin), colour, uv);
+            int b = Add(Place(tris[i + 1] * half, c.Position, cos, sin), colour, uv);
+            int d = Add(Place(tris[i + 2] * half, c.Position, cos, sin), colour, uv);
             AddTriangle(a, b, d);
         }
     }

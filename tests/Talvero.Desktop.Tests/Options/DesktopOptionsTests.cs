@@ -41,7 +41,8 @@ public class DesktopOptionsTests
 
     [Theory]
     [InlineData("--bench 300", 300, false, DesktopOptions.BenchWarmUp + 300)]
-    [InlineData("--bench-bare 300", 300, true, DesktopOptions.BenchWarmUp + 1 + 2 * (DesktopOptions.BareWarmUp + 300))]
+    [InlineData("--bench-bare 300", 300, true, DesktopOptions.BenchWarmUp + DesktopOptions.BenchCycle * (1 + 10))]
+    [InlineData("--bench-bare 301", 301, true, DesktopOptions.BenchWarmUp + DesktopOptions.BenchCycle * (1 + 11))]
     public void A_benchmark_runs_its_warm_up_and_measured_frames_then_exits(string line, int measured, bool bare, int frames)
     {
         var o = DesktopOptions.Parse(line.Split(' '), out var error);

@@ -117,8 +117,8 @@ public sealed class RenderSmokeTests : IDisposable
         foreach (var row in new[] { "ours update", "ours draw submit", "ours cpu frame", "ours present wait", "bare draw submit", "ratio ours/bare", "B/frame" })
             Assert.Contains(row, r.Out);
 
-        // the bare loop replays the frame after the warm-up: the same frame, drawn normally
-        int frame = DesktopOptions.BenchWarmUp + 1;
+        // the run's last frame is the bare loop replaying the last cycle's recording frame: that frame, drawn normally
+        int frame = DesktopOptions.BenchWarmUp + DesktopOptions.BenchCycle + 1;
         var ours = ShootScene("RenderTest", "ours.png", "--frames", frame.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "1");
         var replay = ImageResult.FromMemory(File.ReadAllBytes(bare), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((ours.Width, ours.Height), (replay.Width, replay.Height));
