@@ -21,7 +21,7 @@ public static partial class MainMenuScene
         title.Wrap = false;
         UiFactory.Label(panel, "LevelsHint", "Choose a level", Anchor.Top, new Vector2(0f, -108f), new Vector2(1200f, 60f),
             UiStyle.BodySize, TextAlignment.Center, UiStyle.Muted);
-        UiFactory.IconButton(panel, "LevelsBack", UiIcon.ArrowLeft, Anchor.TopLeft, new Vector2(24f, -20f), 110f,
+        UiFactory.IconButton(panel, "LevelsBack", UiIcon.ArrowLeft, Anchor.TopLeft, new Vector2(24f, -20f), UiStyle.IconButtonSize,
             onClick: () => p.Menu.EnableMenu(p.ModesPanel));
 
         float contentLength = LeadIn + count * LevelStep + LevelButton + 40f;

@@ -12,7 +12,8 @@ public static partial class MainMenuScene
     /// <summary>Videos needed to open modes 2, 3 and 4.</summary>
     public const int Mode2Videos = 2, Mode3Videos = 3, Mode4Videos = 3;
 
-    const float CardWidth = 230f, CardHeight = 380f, CardGap = 24f;
+    // the cards sit low enough in the panel to stay clear of the back button above the first one
+    const float CardWidth = 230f, CardHeight = 380f, CardGap = 24f, CardY = -80f;
 
     /// <summary>The fill of a locked card or level: dark and opaque.</summary>
     static readonly Colour LockedCard = new("#121a21");
@@ -20,7 +21,7 @@ public static partial class MainMenuScene
     static void BuildModes(Parts p)
     {
         var w = p.World;
-        var panel = UiFactory.Panel(p.Canvas, "ModesPanel", new Vector2(1840f, 600f), Anchor.Center, new Vector2(0f, -40f)).Object;
+        var panel = UiFactory.Panel(p.Canvas, "ModesPanel", new Vector2(1840f, 640f), Anchor.Center, new Vector2(0f, -40f)).Object;
         p.ModesPanel = panel;
         var heading = UiFactory.Label(panel, "ModesTitle", "Choose a mode", Anchor.Top, new Vector2(0f, -24f), new Vector2(1000f, 90f),
             UiStyle.HeadingSize, TextAlignment.Center, UiStyle.White, bold: true);
@@ -64,7 +65,7 @@ public static partial class MainMenuScene
         sel.CongratulationPanel = congrats.Root;
         congrats.Root.SetActive(false);
 
-        UiFactory.IconButton(panel, "ModesBack", UiIcon.ArrowLeft, Anchor.TopLeft, new Vector2(24f, -20f), 110f,
+        UiFactory.IconButton(panel, "ModesBack", UiIcon.ArrowLeft, Anchor.TopLeft, new Vector2(24f, -20f), UiStyle.IconButtonSize,
             onClick: () => p.Menu.EnableMenu(p.MainPanel));
         panel.SetActive(false);
     }
@@ -80,7 +81,7 @@ public static partial class MainMenuScene
 
     static SceneObject Flare(SceneObject panel, string name, float x)
     {
-        var img = UiFactory.Image(panel, name, Anchor.Center, new Vector2(x, -40f), new Vector2(CardWidth + 28f, CardHeight + 28f),
+        var img = UiFactory.Image(panel, name, Anchor.Center, new Vector2(x, CardY), new Vector2(CardWidth + 28f, CardHeight + 28f),
             UiStyle.Amber, UiStyle.PanelRadius + 10f);
         img.RaycastTarget = false;
         var glow = img.Object.AddComponent<UIAnimator>();
@@ -96,7 +97,7 @@ public static partial class MainMenuScene
     {
         int mode = i + 1;
         bool playable = mode <= 4;
-        var bg = UiFactory.Image(panel, "mode" + mode, Anchor.Center, new Vector2(x, -40f), new Vector2(CardWidth, CardHeight),
+        var bg = UiFactory.Image(panel, "mode" + mode, Anchor.Center, new Vector2(x, CardY), new Vector2(CardWidth, CardHeight),
             playable ? UiStyle.PanelLight : UiStyle.Secondary, UiStyle.PanelRadius);
         var o = bg.Object;
         var button = o.AddComponent<Button>();

@@ -83,7 +83,8 @@ public static partial class MainMenuScene
 
     static Text BuildTopBar(Parts p)
     {
-        var pill = UiFactory.Image(p.Canvas, "CoinBar", Anchor.TopLeft, new Vector2(40f, -36f), new Vector2(340f, 104f), UiStyle.Panel, 52f);
+        // level with the middle of the icon buttons on the right
+        var pill = UiFactory.Image(p.Canvas, "CoinBar", Anchor.TopLeft, new Vector2(40f, -54f), new Vector2(340f, 104f), UiStyle.Panel, 52f);
         pill.RaycastTarget = false;
         UiFactory.Icon(pill.Object, "CoinIcon", UiIcon.Coin, Anchor.Left, new Vector2(22f, 0f), 70f, UiStyle.Gold);
         var label = UiFactory.Label(pill.Object, "CoinsLabel", "0", Anchor.Left, new Vector2(110f, 0f), new Vector2(210f, 80f),
@@ -93,9 +94,9 @@ public static partial class MainMenuScene
         var title = UiFactory.Label(p.Canvas, "GameTitle", "TALVERO DRIVE", Anchor.Top, new Vector2(0f, -40f), new Vector2(1000f, 110f),
             UiStyle.TitleSize, TextAlignment.Center, UiStyle.White, bold: true);
         title.Wrap = false;
-        UiFactory.IconButton(p.Canvas, "ShopButton", UiIcon.Shop, Anchor.TopRight, new Vector2(-200f, -36f), 120f,
+        UiFactory.IconButton(p.Canvas, "ShopButton", UiIcon.Shop, Anchor.TopRight, new Vector2(-210f, -36f), UiStyle.IconButtonSize,
             onClick: () => p.Menu.EnableMenu(p.ShopPanel));
-        UiFactory.IconButton(p.Canvas, "QuitButton", UiIcon.Close, Anchor.TopRight, new Vector2(-40f, -36f), 120f,
+        UiFactory.IconButton(p.Canvas, "QuitButton", UiIcon.Close, Anchor.TopRight, new Vector2(-40f, -36f), UiStyle.IconButtonSize,
             onClick: p.Menu.QuitPannel);
         return label;
     }
@@ -178,7 +179,7 @@ public static partial class MainMenuScene
     static SceneObject BuildCoins(SceneObject canvas)
     {
         // the coins fly to (888, 172) from their parent's centre: put that point on the coin counter
-        var counter = new Vector2(40f + 170f - 960f, 540f - 36f - 52f);
+        var counter = new Vector2(40f + 170f - 960f, 540f - 54f - 52f);
         var origin = counter - CoinsEffect.Target;
         var parent = UiFactory.Rect(canvas, "CoinParent", Anchor.Center, origin, new Vector2(10f, 10f)).Object;
         for (int i = 0; i < CoinImages; i++)

@@ -18,8 +18,8 @@ public static partial class PlayerSelectionScene
         Func<int, (string Name, (string Label, string Value)[] Rows)> info, SceneObject offer)
     {
         var ui = new ShowroomUi();
-        ui.Back = UiFactory.IconButton(panel, "Back", UiIcon.ArrowLeft, Anchor.TopLeft, new Vector2(40f, -36f), 120f);
-        var pill = UiFactory.Image(panel, "CashBar", Anchor.TopLeft, new Vector2(190f, -36f), new Vector2(360f, 104f), UiStyle.Panel, 52f);
+        ui.Back = UiFactory.IconButton(panel, "Back", UiIcon.ArrowLeft, Anchor.TopLeft, new Vector2(40f, -36f), UiStyle.IconButtonSize);
+        var pill = UiFactory.Image(panel, "CashBar", Anchor.TopLeft, new Vector2(210f, -54f), new Vector2(360f, 104f), UiStyle.Panel, 52f);
         pill.RaycastTarget = false;
         UiFactory.Icon(pill.Object, "CoinIcon", UiIcon.Coin, Anchor.Left, new Vector2(22f, 0f), 70f, UiStyle.Gold);
         ui.Cash = UiFactory.Label(pill.Object, "Cash", "$ 0", Anchor.Left, new Vector2(108f, 0f), new Vector2(240f, 80f),
@@ -105,12 +105,13 @@ public static partial class PlayerSelectionScene
     /// <summary>The countdown offer: watch a video to unlock the model on display, or say no thanks.</summary>
     static SceneObject BuildOffer(SceneObject canvas)
     {
-        var panel = UiFactory.Panel(canvas, "TruckShopPanel", new Vector2(460f, 400f), Anchor.BottomRight, new Vector2(-40f, 60f));
+        var panel = UiFactory.Panel(canvas, "TruckShopPanel", new Vector2(460f, 460f), Anchor.BottomRight, new Vector2(-40f, 60f));
         var o = panel.Object;
         UiFactory.Title(o, "Free unlock", "OfferTitle", UiStyle.HeadingSize);
-        UiFactory.Label(o, "OfferText", "Watch a short video to unlock this one.", Anchor.Center, new Vector2(0f, 40f),
+        // text, countdown and button each with room of their own
+        UiFactory.Label(o, "OfferText", "Watch a short video to unlock this one.", Anchor.Center, new Vector2(0f, 70f),
             new Vector2(400f, 80f), UiStyle.SmallSize, TextAlignment.Center, UiStyle.White);
-        var ring = UiFactory.Image(o, "CountdownRing", Anchor.Center, new Vector2(0f, -50f), new Vector2(90f, 90f), UiStyle.Amber, 45f);
+        var ring = UiFactory.Image(o, "CountdownRing", Anchor.Center, new Vector2(0f, -30f), new Vector2(90f, 90f), UiStyle.Amber, 45f);
         ring.RaycastTarget = false;
         var counter = UiFactory.Label(ring.Object, "Counter", "5", Anchor.Center, Vector2.Zero, new Vector2(90f, 90f),
             UiStyle.HeadingSize, TextAlignment.Center, UiStyle.Dark, bold: true);

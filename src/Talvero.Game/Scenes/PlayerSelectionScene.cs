@@ -94,6 +94,7 @@ public static partial class PlayerSelectionScene
         o.Transform.Rotation = rest.Transform.Rotation;
         var c = o.AddComponent<Camera>();
         c.FieldOfView = 50f;
+        o.AddComponent<KeepWideView>().FieldOfView = c.FieldOfView;
         return o;
     }
 
