@@ -116,6 +116,13 @@ public static partial class MainMenuScene
             var soon = UiFactory.Image(o, "ComingSoon", Anchor.Bottom, new Vector2(0f, 26f), new Vector2(214f, 56f), UiStyle.Amber, 28f);
             soon.RaycastTarget = false;
             UiFactory.FillLabel(soon.Object, "Label", "Coming soon", 30f, UiStyle.Dark);
+            // a tap on a mode that is not here yet is answered by its badge
+            var badge = soon.Transform;
+            button.OnClick += () =>
+            {
+                var tweens = o.World.Tweens;
+                tweens.Scale(badge, 1.15f, 0.08f).SetEase(Ease.OutQuad).OnComplete(() => tweens.Scale(badge, 1f, 0.15f).SetEase(Ease.OutBack));
+            };
         }
 
         button.OnClick += () => p.ModeAnimator.mode_select(mode);
