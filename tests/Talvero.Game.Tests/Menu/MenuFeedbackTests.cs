@@ -1,0 +1,49 @@
+using Talvero.Engine;
+
+namespace Talvero.Game.Tests.Menu;
+
+/// <summary>Taps in the shipped menu that change nothing stored still get an answer on screen.</summary>
+public class MenuFeedbackTests
+{
+    static HeadlessHost Menu()
+    {
+        var host = new HeadlessHost(GameBoot.Setup);
+        host.SetScreenSize(1920, 1080);
+        host.LoadScene(SceneNames.MainMenuIndex);
+        host.RunFrames(2);
+        return host;
+    }
+
+    [Fact]
+    public void Free_coins_says_there_are_none_and_grants_nothing_and_the_shop_text_comes_back_after_close()
+    {
+        using var host = Menu();
+        host.Settings.SetInt(PrefKeys.Coins, 40);
+        Assert.True(host.Click("ShopButton"));
+        var message = host.World.Find("ShopPanel")!.FindDeep("Message")!.GetComponent<Text>()!;
+        string shopText = message.Content;
+        Assert.True(host.Click("Freecoins"));
+        Assert.Equal("No free coins on offer right now.", host.TextOf("Message"));
+        Assert.Equal(40, host.Settings.GetInt(PrefKeys.Coins));
+        Assert.True(host.Click("Close"));
+        Assert.False(host.IsShown("ShopPanel"));
+        Assert.Equal(shopText, message.Content);
+    }
+
+    [Theory]
+    [InlineData("mode5")]
+    [InlineData("mode7")]
+    public void A_coming_soon_mode_answers_with_its_badge_and_opens_no_list(string card)
+    {
+        using var host = Menu();
+        Assert.True(host.Click("Play"));
+        var badge = host.World.Find("ModesPanel")!.FindDeep(card)!.Find("ComingSoon")!.Transform;
+        Assert.True(host.Click(card));
+        host.RunSeconds(0.08);
+        Assert.True(badge.LocalScale.X > 1.05f, $"badge scale {badge.LocalScale.X}");
+        host.RunSeconds(0.5);
+        Assert.Equal(1f, badge.LocalScale.X, 2);
+        Assert.True(host.IsShown("ModesPanel"));
+        for (int m = 1; m <= 4; m++) Assert.False(host.IsShown("Levels" + m));
+    }
+}

@@ -1,0 +1,56 @@
+using System.Drawing;
+using Talvero.Engine;
+
+namespace Talvero.Game.Tests.Menu;
+
+/// <summary>The shipped menu as laid out on the window: covers hide what they cover, badges stay clear.</summary>
+public class MenuLayoutTests
+{
+    static HeadlessHost TruckList(int unlocked)
+    {
+        var host = new HeadlessHost(GameBoot.Setup);
+        host.SetScreenSize(1920, 1080);
+        host.Settings.SetInt(PrefKeys.UnlockedLevels, unlocked);
+        host.LoadScene(SceneNames.MainMenuIndex);
+        host.RunFrames(2);
+        Assert.True(host.Click("Play"));
+        Assert.True(host.Click("mode1"));
+        host.RunFrames(2);
+        return host;
+    }
+
+    static RectangleF Bounds(SceneObject o) => o.GetComponent<UiRect>()!.ScreenBounds;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    [InlineData(15)]
+    [InlineData(30)]
+    public void The_watch_video_badge_is_clear_of_its_lock_icon_and_of_every_newest_level_marker(int unlocked)
+    {
+        using var host = TruckList(unlocked);
+        var list = host.World.Find("Levels1")!.GetComponent<SliderMenu>()!;
+        var badge = list.clone!;
+        host.World.Ui.IsShown(badge); // lays the list out
+        var b = Bounds(badge);
+        Assert.False(b.IntersectsWith(Bounds(badge.Parent!.Find("LockIcon")!)));
+        foreach (var slide in list.Slides)
+        {
+            var marker = slide!.Find("New")!;
+            if (host.World.Ui.IsShown(marker))
+                Assert.False(b.IntersectsWith(Bounds(marker)), $"badge {b} over the marker of {slide.Name}");
+        }
+    }
+
+    [Fact]
+    public void Lock_covers_are_opaque_so_nothing_under_them_shows_through()
+    {
+        using var host = TruckList(3);
+        var list = host.World.Find("Levels1")!.GetComponent<SliderMenu>()!;
+        foreach (var cover in list.Slide_Locks)
+            Assert.Equal(1f, cover!.GetComponent<Image>()!.Colour.A);
+        var modes = modeselction.ins!;
+        foreach (var cover in new[] { modes.M2, modes.M3, modes.M4 })
+            Assert.Equal(1f, cover!.GetComponent<Image>()!.Colour.A);
+    }
+}
