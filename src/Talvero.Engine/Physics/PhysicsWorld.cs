@@ -532,7 +532,11 @@ public sealed partial class PhysicsWorld
         else ab = _scenery;
         var verts = new AVertices(c.LocalCount);
         for (int i = 0; i < c.LocalCount; i++) verts.Add(c.Local[i]);
-        var fixture = ab.CreateFixture(new APolygon(verts, c.IsTrigger ? 0f : 1f));
+        // a body sums all its fixtures' mass on each add of a dense one: the shared scenery body
+        // holds hundreds, so its shapes get their density once they are on it
+        bool shared = ab == _scenery && !c.IsTrigger;
+        var fixture = ab.CreateFixture(new APolygon(verts, c.IsTrigger || shared ? 0f : 1f));
+        if (shared) fixture.Shape.Density = 1f;
         fixture.Tag = c;
         fixture.Friction = c.Friction;
         fixture.Restitution = c.Restitution;

@@ -38,12 +38,29 @@ public static partial class MissionScene
         // the world is the same every time: the first build records what it makes, later builds
         // make the same objects in the same order and share the meshes (never changed once built)
         var plan = _environmentPlan;
-        if (plan != null)
+        if (plan == null)
         {
-            Replay(w, env, colliders, lights, plan);
-            Canopies(w, env, plan);
-            return env;
+            // worlds built side by side (tests) wait for the first recording rather than each
+            // making meshes of their own
+            lock (PlanLock)
+            {
+                plan = _environmentPlan;
+                if (plan == null)
+                {
+                    plan = Record(w, env, batch, colliders, lights, rng);
+                    Canopies(w, env, plan);
+                    _environmentPlan = plan;
+                    return env;
+                }
+            }
         }
+        Replay(w, env, colliders, lights, plan);
+        Canopies(w, env, plan);
+        return env;
+    }
+
+    static EnvironmentStep[] Record(World w, SceneObject env, StaticBatch batch, SceneObject colliders, SceneObject lights, Random rng)
+    {
         var steps = new List<EnvironmentStep>();
         _recording = steps;
         batch.Flushed = (name, surface, mesh) => steps.Add(new EnvironmentStep(EnvironmentStepKind.Renderer, name, default, default, 0f, surface, mesh));
@@ -55,8 +72,8 @@ public static partial class MissionScene
             HillLane(batch);
             Depot(w, batch, colliders, lights);
             Buildings(w, batch, colliders, rng);
-            Trees(batch, rng);
-            StreetLights(w, batch, lights);
+            Trees(w, batch, colliders, rng);
+            StreetLights(w, batch, colliders, lights);
             Bounds(w, colliders);
             batch.Finish();
         }
@@ -64,16 +81,15 @@ public static partial class MissionScene
         {
             _recording = null;
         }
-        Canopies(w, env, steps);
-        Interlocked.CompareExchange(ref _environmentPlan, steps.ToArray(), null);
-        return env;
+        return steps.ToArray();
     }
 
     enum EnvironmentStepKind { Solid, Lamp, Renderer, Canopy }
 
     readonly record struct EnvironmentStep(EnvironmentStepKind Kind, string Name, Vector3 At, Vector3 Size, float Value, Surface Surface, Mesh? Mesh);
 
-    static EnvironmentStep[]? _environmentPlan;
+    static volatile EnvironmentStep[]? _environmentPlan;
+    static readonly object PlanLock = new();
     [ThreadStatic] static List<EnvironmentStep>? _recording;
 
     static void Replay(World w, SceneObject env, SceneObject colliders, SceneObject lights, EnvironmentStep[] plan)
@@ -416,7 +432,7 @@ public static partial class MissionScene
         for (int i = 0; i < 6; i++)
         {
             var p = new Vector2(cx + ((float)rng.NextDouble() - 0.5f) * 40f, cz + ((float)rng.NextDouble() - 0.5f) * 40f);
-            Tree(batch, rng, p, 0.9f + 0.4f * (float)rng.NextDouble());
+            Tree(w, batch, colliders, rng, p, 0.9f + 0.4f * (float)rng.NextDouble());
         }
     }
 
@@ -453,11 +469,13 @@ public static partial class MissionScene
         Solid(w, colliders, "House", new Vector3(p.X, 2.5f, p.Y), size);
     }
 
-    static void Tree(StaticBatch batch, Random rng, Vector2 p, float scale)
+    static void Tree(World w, StaticBatch batch, SceneObject colliders, Random rng, Vector2 p, float scale)
     {
         var s = batch[Surface.Solid];
         var leaf = MeshKit.Shade(new Colour("#4f7d3a"), 0.85f + 0.3f * (float)rng.NextDouble());
         MeshKit.Cylinder(s, new Vector3(p.X, 1.4f * scale, p.Y), 0.25f * scale, 2.8f * scale, new Colour("#6b4f35"), 6);
+        // the trunk stops a truck that leaves the road; the leaves above it do not
+        Solid(w, colliders, "Tree", new Vector3(p.X, 1.5f, p.Y), new Vector3(0.5f * scale, 3f, 0.5f * scale));
         if (rng.NextDouble() < 0.5)
         {
             MeshKit.Cone(s, new Vector3(p.X, 4.6f * scale, p.Y), 2.2f * scale, 5.5f * scale, MeshKit.Shade(leaf, 0.85f), 8);
@@ -474,7 +492,7 @@ public static partial class MissionScene
     static void Canopy(Vector3 center, Vector3 size) =>
         _recording?.Add(new EnvironmentStep(EnvironmentStepKind.Canopy, "Canopy", center, size, 0f, default, null));
 
-    static void Trees(StaticBatch batch, Random rng)
+    static void Trees(World w, StaticBatch batch, SceneObject colliders, Random rng)
     {
         // along the avenues' sidewalks
         float off = MissionMap.StreetWidth * 0.5f + 2.2f;
@@ -482,8 +500,8 @@ public static partial class MissionScene
             for (float z = MissionMap.GridMinZ + 20f; z < MissionMap.GridMaxZ; z += 22f)
             {
                 if (NearStreet(z)) continue;
-                Tree(batch, rng, new Vector2(x - off, z), 0.8f);
-                Tree(batch, rng, new Vector2(x + off, z + 11f), 0.8f);
+                Tree(w, batch, colliders, rng, new Vector2(x - off, ClearOfCorner(z, MissionMap.StreetZ)), 0.8f);
+                Tree(w, batch, colliders, rng, new Vector2(x + off, ClearOfCorner(z + 11f, MissionMap.StreetZ)), 0.8f);
             }
         // countryside around the city
         int placed = 0;
@@ -492,7 +510,7 @@ public static partial class MissionScene
             var p = new Vector2(((float)rng.NextDouble() - 0.5f) * 1200f, ((float)rng.NextDouble() - 0.5f) * 1200f);
             bool city = p.X > MissionMap.GridMinX - 20f && p.X < MissionMap.GridMaxX + 60f && p.Y > MissionMap.GridMinZ - 20f && p.Y < MissionMap.GridMaxZ + 20f;
             if (city || MissionMap.InRiver(p, 8f) || MissionMap.OnRoad(p, 6f)) continue;
-            Tree(batch, rng, p, 0.8f + 0.7f * (float)rng.NextDouble());
+            Tree(w, batch, colliders, rng, p, 0.8f + 0.7f * (float)rng.NextDouble());
             placed++;
         }
     }
@@ -503,7 +521,22 @@ public static partial class MissionScene
         return false;
     }
 
-    static void StreetLights(World w, StaticBatch batch, SceneObject lights)
+    /// <summary>
+    /// Trunks and poles are solid: one on a sidewalk is kept back from the crossing roads, where
+    /// a turning truck sweeps over the corner of the kerb.
+    /// </summary>
+    static float ClearOfCorner(float at, float[] crossings)
+    {
+        const float clear = 16f;
+        foreach (float c in crossings)
+        {
+            float d = at - c;
+            if (MathF.Abs(d) < clear) return c + (d < 0f ? -clear : clear);
+        }
+        return at;
+    }
+
+    static void StreetLights(World w, StaticBatch batch, SceneObject colliders, SceneObject lights)
     {
         var s = batch[Surface.Solid];
         var glow = batch[Surface.Glow];
@@ -515,8 +548,9 @@ public static partial class MissionScene
                 if (NearStreet(z)) continue;
                 foreach (int side in new[] { -1, 1 })
                 {
-                    var p = new Vector3(x + side * off, 0f, z + side * 20f);
+                    var p = new Vector3(x + side * off, 0f, ClearOfCorner(z + side * 20f, MissionMap.StreetZ));
                     MeshKit.Cylinder(s, p + new Vector3(0, 3.5f, 0), 0.12f, 7f, new Colour("#5f666e"), 6);
+                    Pole(w, colliders, p);
                     MeshKit.Box(s, p + new Vector3(-side * 0.9f, 7f, 0), new Vector3(1.9f, 0.12f, 0.12f), new Colour("#5f666e"));
                     MeshKit.Box(glow, p + new Vector3(-side * 1.7f, 6.85f, 0), new Vector3(0.7f, 0.2f, 0.35f), Colour.White);
                     if ((n++ & 1) == 0) Lamp(w, lights, p + new Vector3(-side * 1.7f, 6.5f, 0), 16f);
@@ -526,13 +560,17 @@ public static partial class MissionScene
             for (float x = MissionMap.GridMinX + 30f; x < MissionMap.GridMaxX; x += 40f)
             {
                 if (MathF.Abs(x) < 14f) continue;
-                var p = new Vector3(x, 0f, z + off);
+                var p = new Vector3(ClearOfCorner(x, MissionMap.AvenueX), 0f, z + off);
                 MeshKit.Cylinder(s, p + new Vector3(0, 3.5f, 0), 0.12f, 7f, new Colour("#5f666e"), 6);
+                Pole(w, colliders, p);
                 MeshKit.Box(glow, p + new Vector3(0, 6.85f, -1.2f), new Vector3(0.35f, 0.2f, 0.7f), Colour.White);
                 MeshKit.Box(s, p + new Vector3(0, 7f, -0.6f), new Vector3(0.12f, 0.12f, 1.4f), new Colour("#5f666e"));
                 if ((n++ & 1) == 0) Lamp(w, lights, p + new Vector3(0, 6.5f, -1.2f), 16f);
             }
     }
+
+    static void Pole(World w, SceneObject colliders, Vector3 foot) =>
+        Solid(w, colliders, "LightPole", foot + new Vector3(0f, 3.5f, 0f), new Vector3(0.3f, 7f, 0.3f));
 
     /// <summary>A street lamp's light pool; the lamps are switched on with the night sky.</summary>
     static void Lamp(World w, SceneObject lights, Vector3 at, float range)
