@@ -28,9 +28,9 @@ public sealed class DesktopOptions
     public bool BenchBare { get; private set; }
 
     /// <summary>Frames run before a benchmark starts measuring (uploads, shader builds, the level's opening).</summary>
-    public const int BenchWarmUp = 120;
+    public const int BenchWarmUp = 240;
     /// <summary>Pairs of frames (ours, bare) between two recordings of the scene's draws.</summary>
-    public const int BenchPairs = 30;
+    public const int BenchPairs = 5;
     /// <summary>A recording frame and the pairs drawn from it.</summary>
     public const int BenchCycle = 1 + 2 * BenchPairs;
 

@@ -40,19 +40,34 @@ public class DesktopOptionsTests
     }
 
     [Theory]
-    [InlineData("--bench 300", 300, false, DesktopOptions.BenchWarmUp + 300)]
-    [InlineData("--bench-bare 300", 300, true, DesktopOptions.BenchWarmUp + DesktopOptions.BenchCycle * (1 + 10))]
-    [InlineData("--bench-bare 301", 301, true, DesktopOptions.BenchWarmUp + DesktopOptions.BenchCycle * (1 + 11))]
-    public void A_benchmark_runs_its_warm_up_and_measured_frames_then_exits(string line, int measured, bool bare, int frames)
+    [InlineData("--bench 300", 300)]
+    [InlineData("--bench 1", 1)]
+    public void A_benchmark_runs_its_warm_up_and_measured_frames_then_exits(string line, int measured)
     {
         var o = DesktopOptions.Parse(line.Split(' '), out var error);
         Assert.Null(error);
         Assert.Equal(measured, o.BenchFrames);
-        Assert.Equal(bare, o.BenchBare);
-        Assert.Equal(frames, o.Frames);
+        Assert.False(o.BenchBare);
+        Assert.Equal(DesktopOptions.BenchWarmUp + measured, o.Frames);
         // fixed frame time, no vsync, silent: as every scripted run
         Assert.True(o.IsScripted);
         Assert.Equal((1280, 720), (o.Width, o.Height));
+    }
+
+    [Theory]
+    [InlineData(300)]
+    [InlineData(301)]
+    [InlineData(1)]
+    public void With_the_bare_loop_whole_cycles_give_each_side_at_least_its_frames(int measured)
+    {
+        var o = DesktopOptions.Parse(["--bench-bare", measured.ToString(System.Globalization.CultureInfo.InvariantCulture)], out var error);
+        Assert.Null(error);
+        Assert.True(o.BenchBare);
+        int afterWarmUp = o.Frames - DesktopOptions.BenchWarmUp;
+        Assert.Equal(0, afterWarmUp % DesktopOptions.BenchCycle);
+        // the first cycle is the bare loop's warm-up; each later one measures BenchPairs of each side
+        int measuredPairs = (afterWarmUp / DesktopOptions.BenchCycle - 1) * DesktopOptions.BenchPairs;
+        Assert.InRange(measuredPairs, measured, measured + DesktopOptions.BenchPairs - 1);
     }
 
     [Theory]
