@@ -86,9 +86,13 @@ public abstract class Collider : Component
 
     internal void RefreshBox() => GetLocalBox(out BoxCenter, out BoxSize);
 
+    /// <summary>Static, placed and unmoved: the step skips it until its transform or shape changes.</summary>
+    internal bool Settled;
+
     internal void MarkShapeDirty()
     {
         ShapeDirty = true;
+        Settled = false;
         if (Live) World.Physics.MarkStructureDirty();
     }
 

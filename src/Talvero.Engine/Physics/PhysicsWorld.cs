@@ -164,7 +164,7 @@ public sealed partial class PhysicsWorld
             c.Fixture = null;
             c.HostAether = null;
             c.HostBody = null;
-            c.ShapeDirty = true;
+            c.ShapeDirty = true; c.Settled = false;
         }
         _listsDirty = true;
         for (int i = 0; i < _hinges.Count; i++)
@@ -309,7 +309,11 @@ public sealed partial class PhysicsWorld
     void SyncFromTransforms()
     {
         SyncMovedBodies();
-        for (int i = 0; i < _colliders.Count; i++) UpdateCollider(_colliders[i]);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.Settled) UpdateCollider(c);
+        }
     }
 
     void SyncMovedBodies()
@@ -354,8 +358,10 @@ public sealed partial class PhysicsWorld
         if (c.Live || c.Destroyed) return;
         c.Live = true;
         c.Id = _nextColliderId++;
-        c.ShapeDirty = true;
+        c.ShapeDirty = true; c.Settled = false;
         c.Moves = false;
+        // a collider's transform tells it when it moves, so settled scenery need not be looked at every step
+        c.Transform.WatchedByColliders = true;
         c.ListSlot = _colliders.Count;
         _colliders.Add(c);
         _structureDirty = true;
@@ -409,7 +415,7 @@ public sealed partial class PhysicsWorld
         {
             var c = _colliders[i];
             var host = FindHost(c);
-            if (host != c.HostBody || c.Fixture == null) { c.ShapeDirty = true; UpdateCollider(c); }
+            if (host != c.HostBody || c.Fixture == null) { c.ShapeDirty = true; c.Settled = false; UpdateCollider(c); }
         }
         for (int i = 0; i < _bodies.Count; i++)
             if (_bodies[i].MassDirty) ApplyMass(_bodies[i]);
@@ -427,14 +433,16 @@ public sealed partial class PhysicsWorld
         // most colliders are static scenery that never moves: an unchanged transform needs no look at its matrix
         int version = t.Version;
         bool settled = !c.ShapeDirty && c.Fixture != null && c.HostBody == null;
-        if (settled && version == c.SettledVersion) return;
+        if (settled && version == c.SettledVersion) { c.Settled = true; return; }
         var w = t.WorldMatrix;
         if (settled && w == c.ShapeKey)
         {
             c.SettledVersion = version;
+            c.Settled = true;
             return;
         }
         c.SettledVersion = -1;
+        c.Settled = false;
         bool placedStatic = !c.ShapeDirty && c.Fixture != null && c.HostBody == null;
         if (c.ShapeDirty) c.RefreshBox();
         var box = Bounds.FromCenterSize(c.BoxCenter, c.BoxSize).Transformed(w);

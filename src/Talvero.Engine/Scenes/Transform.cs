@@ -130,11 +130,22 @@ public sealed class Transform
     /// </summary>
     internal int Version;
 
+    /// <summary>Set once a collider lives on this object: moving it wakes the collider for the physics step.</summary>
+    internal bool WatchedByColliders;
+
+    void WakeColliders()
+    {
+        var list = _owner.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider c) c.Settled = false;
+    }
+
     internal void MarkDirty()
     {
         if (_dirty) return;
         _dirty = true;
         Version++;
+        if (WatchedByColliders) WakeColliders();
         var children = _owner.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
     }
@@ -144,6 +155,7 @@ public sealed class Transform
     {
         _dirty = true;
         Version++;
+        if (WatchedByColliders) WakeColliders();
         var children = _owner.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirtyForced();
     }
