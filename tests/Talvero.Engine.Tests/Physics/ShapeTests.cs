@@ -113,3 +113,35 @@ public class ShapeTests
         Assert.True(host.World.Find("Car")!.Transform.Position.Z < 10f, "the car went through the wall");
     }
 }
+
+public class SettledSceneryTests
+{
+    [Fact]
+    public void Scenery_that_has_stood_still_for_a_long_time_is_found_at_its_new_place_once_moved()
+    {
+        SceneObject? crate = null, parent = null;
+        using var host = PhysicsScene.Host(w =>
+        {
+            parent = new SceneObject(w, "Yard");
+            crate = PhysicsScene.Box(w, "Crate", new Vector3(0, 0.5f, 0), Vector3.One, log: false);
+            crate.SetParent(parent, keepWorldPose: true);
+        });
+        host.RunSeconds(3);
+        var physics = host.World.Physics;
+        Assert.True(physics.RaycastDown(new Vector3(0, 5, 0), 10f, out _));
+
+        // moved by its own transform
+        crate!.Transform.Position = new Vector3(20, 0.5f, 0);
+        host.RunFrames(2);
+        Assert.False(physics.RaycastDown(new Vector3(0, 5, 0), 10f, out _));
+        Assert.True(physics.RaycastDown(new Vector3(20, 5, 0), 10f, out var hit));
+        Assert.Equal("Crate", hit.Collider.Object.Name);
+
+        // and moved by its parent after settling again
+        host.RunSeconds(3);
+        parent!.Transform.Position = new Vector3(0, 0, 30);
+        host.RunFrames(2);
+        Assert.False(physics.RaycastDown(new Vector3(20, 5, 0), 10f, out _));
+        Assert.True(physics.RaycastDown(new Vector3(20, 5, 30), 10f, out _));
+    }
+}
