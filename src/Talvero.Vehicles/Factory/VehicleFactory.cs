@@ -51,25 +51,23 @@ public static class VehicleFactory
         var st = VehicleStyles.Pick(VehicleStyles.Trucks, style);
         var spec = VehicleSpecs.For(VehicleKind.Truck, st);
         var tank = VehicleStyles.Tanker(style).Paint;
-        var root = Root(world, "Truck " + st.Name, spec, out var looks);
-        looks.Pivot = Part(world, "Body", root, Cached("truck/" + st.Name, () => VehicleMeshes.TruckBody(spec, st, tank)));
-        var wheels = new SceneObject(world, "Wheels", root);
-        AddAxle(world, wheels, looks, spec, spec.FrontAxleZ, true, false, "F");
-        AddAxle(world, wheels, looks, spec, spec.RearAxleZ + 0.5f, false, false, "R1");
-        AddAxle(world, wheels, looks, spec, spec.RearAxleZ - 0.5f, false, false, "R2");
-        var lights = new SceneObject(world, "Lights", root);
-        AddLamps(world, lights, looks, spec.Width, -spec.Length * 0.5f - 0.05f, 0.8f, 0.3f, 0.4f);
-        CameraTarget(world, root, 2f);
-        AddSound(root, spec, beep: true);
-        return root;
+        return RigidThreeAxle(world, "Truck " + st.Name, spec,
+            Cached("truck/" + st.Name, () => VehicleMeshes.TruckBody(spec, st, tank)));
     }
 
     public static SceneObject BuildConvoyTruck(World world, int style)
     {
         var st = VehicleStyles.Pick(VehicleStyles.ConvoyTrucks, style);
         var spec = VehicleSpecs.For(VehicleKind.ConvoyTruck, st);
-        var root = Root(world, "Convoy " + st.Name, spec, out var looks);
-        looks.Pivot = Part(world, "Body", root, Cached("convoy/" + st.Name, () => VehicleMeshes.ConvoyBody(spec, st)));
+        return RigidThreeAxle(world, "Convoy " + st.Name, spec,
+            Cached("convoy/" + st.Name, () => VehicleMeshes.ConvoyBody(spec, st)));
+    }
+
+    /// <summary>A rigid truck: one body, a steered front axle, a tandem rear, tail lamps and the reversing beep.</summary>
+    static SceneObject RigidThreeAxle(World world, string name, VehicleSpec spec, Mesh body)
+    {
+        var root = Root(world, name, spec, out var looks);
+        looks.Pivot = Part(world, "Body", root, body);
         var wheels = new SceneObject(world, "Wheels", root);
         AddAxle(world, wheels, looks, spec, spec.FrontAxleZ, true, false, "F");
         AddAxle(world, wheels, looks, spec, spec.RearAxleZ + 0.5f, false, false, "R1");
