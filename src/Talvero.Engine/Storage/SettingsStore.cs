@@ -26,6 +26,7 @@ public sealed class SettingsStore
     readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     readonly Func<DateTime> _utcNow;
     readonly ArrayBufferWriter<byte> _buffer = new(1024);
+    readonly HashSet<string> _numericTextLogged = new(StringComparer.Ordinal);
 
     // Changed since the last write attempt: what WriteIfChanged acts on.
     bool _changedSinceAttempt;
@@ -58,17 +59,34 @@ public sealed class SettingsStore
 
     public int Count => _entries.Count;
 
+    /// <summary>
+    /// One line for the player when the stored progress could not be read in full at start (a copy
+    /// of the file is kept aside), or null when it was read whole.
+    /// </summary>
+    public string? ReadProblem { get; private set; }
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         return _entries.ContainsKey(key);
     }
 
-    /// <summary>The integer under <paramref name="key"/>, or <paramref name="def"/> when the key is absent or holds a string.</summary>
+    /// <summary>
+    /// The integer under <paramref name="key"/>, or <paramref name="def"/> when the key is absent or
+    /// holds other text. Text that is a whole number ("12345", written by hand or by another tool)
+    /// reads as that number, so a balance kept as text is not taken for 0 and then overwritten.
+    /// </summary>
     public int GetInt(string key, int def = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _entries.TryGetValue(key, out var e) && !e.IsString ? e.Int : def;
+        if (!_entries.TryGetValue(key, out var e)) return def;
+        if (!e.IsString) return e.Int;
+        if (!int.TryParse(e.Text, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
+                CultureInfo.InvariantCulture, out int n))
+            return def;
+        if (_numericTextLogged.Add(key))
+            Log.Write($"settings file {FilePath}: \"{key}\" holds the text \"{e.Text}\" where a whole number is expected; read as {n}");
+        return n;
     }
 
     /// <summary>The string under <paramref name="key"/>, or <paramref name="def"/> when the key is absent or holds an integer.</summary>
@@ -198,6 +216,7 @@ public sealed class SettingsStore
 
     void Load()
     {
+        RemoveStrayTemps();
         byte[] data;
         try
         {
@@ -214,21 +233,82 @@ public sealed class SettingsStore
             return;
         }
 
-        string? problem = Parse(data, _entries);
-        if (problem != null)
+        var dropped = new List<string>();
+        string? problem = Parse(data, _entries, dropped);
+        if (problem != null && _entries.Count == 0)
         {
-            _entries.Clear();
             SetAsideUnreadable(problem);
+            return;
+        }
+        if (problem != null) dropped.Add(problem);
+        if (dropped.Count == 0) return;
+        foreach (var d in dropped) Log.Write($"settings file {FilePath}: {d}");
+        KeepCopyOfPartlyRead(dropped.Count);
+    }
+
+    /// <summary>
+    /// A write killed half way leaves its temp file behind; it never holds anything the real file
+    /// lacks (the rename is the commit), so it goes at start rather than lingering until the next write.
+    /// </summary>
+    void RemoveStrayTemps()
+    {
+        string? dir = Path.GetDirectoryName(FilePath);
+        if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir)) return;
+        try
+        {
+            foreach (var tmp in Directory.EnumerateFiles(dir, Path.GetFileName(FilePath) + "*.tmp"))
+            {
+                File.Delete(tmp);
+                Log.Write($"removed {tmp} left by an unfinished write");
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"could not remove an unfinished settings write beside {FilePath}: {ex.Message}");
         }
     }
 
-    /// <summary>Reads a flat JSON object into <paramref name="into"/>; returns what is wrong, or null.</summary>
-    static string? Parse(byte[] data, Dictionary<string, Entry> into)
+    /// <summary>
+    /// Some values were dropped: the original is copied aside so they can still be recovered by
+    /// hand, and the cleaned store is written out at the next frame so the next start reads clean.
+    /// </summary>
+    void KeepCopyOfPartlyRead(int droppedCount)
     {
-        if (data.Length == 0) return "the file is empty";
+        string? aside = FreeAsideName();
+        if (aside == null)
+        {
+            _writesBlocked = true;
+            ReadProblem = "Some saved progress could not be read; it is left untouched and nothing is saved this time.";
+            Log.Write($"settings file {FilePath}: no free name to keep a copy; will not overwrite it");
+            return;
+        }
         try
         {
-            var reader = new Utf8JsonReader(data, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+            File.Copy(FilePath, aside, overwrite: false);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _writesBlocked = true;
+            ReadProblem = "Some saved progress could not be read; it is left untouched and nothing is saved this time.";
+            Log.Write($"settings file {FilePath}: could not keep a copy ({ex.Message}); will not overwrite it");
+            return;
+        }
+        ReadProblem = $"Some saved progress could not be read; a copy was kept as {Path.GetFileName(aside)}.";
+        Log.Write($"settings file {FilePath}: {droppedCount} value(s) dropped, the rest kept; the original is kept as {aside}");
+        MarkChanged();
+    }
+
+    /// <summary>Reads a flat JSON object into <paramref name="into"/>. A value of the wrong kind is
+    /// left out and named in <paramref name="dropped"/>; what stops the reading is returned (keys read
+    /// before it stay in <paramref name="into"/>), or null when the whole file was read.</summary>
+    static string? Parse(byte[] data, Dictionary<string, Entry> into, List<string> dropped)
+    {
+        if (data.Length == 0) return "the file is empty";
+        ReadOnlySpan<byte> text = data;
+        if (text.StartsWith(Utf8Bom)) text = text[Utf8Bom.Length..];
+        try
+        {
+            var reader = new Utf8JsonReader(text, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return "it is not a JSON object";
             while (true)
             {
@@ -240,14 +320,21 @@ public sealed class SettingsStore
                 switch (reader.TokenType)
                 {
                     case JsonTokenType.Number:
-                        if (!reader.TryGetInt32(out int n)) return $"the value of \"{key}\" is not a 32-bit integer";
-                        into[key] = new Entry(n);
+                        if (reader.TryGetInt32(out int n)) into[key] = new Entry(n);
+                        else Drop(key, "is not a 32-bit whole number (" + RawText(ref reader) + ")");
                         break;
                     case JsonTokenType.String:
                         into[key] = new Entry(reader.GetString()!);
                         break;
+                    case JsonTokenType.StartObject:
+                    case JsonTokenType.StartArray:
+                        // Skip needs the whole value in the buffer; a cut-off file throws here and is reported below.
+                        reader.Skip();
+                        Drop(key, "is a list or an object, neither a whole number nor text");
+                        break;
                     default:
-                        return $"the value of \"{key}\" is neither an integer nor a string";
+                        Drop(key, "is " + RawText(ref reader) + ", neither a whole number nor text");
+                        break;
                 }
             }
             if (reader.Read()) return "content after the end";
@@ -261,6 +348,32 @@ public sealed class SettingsStore
         {
             return "it is not valid text (" + ex.Message + ")";
         }
+
+        void Drop(string key, string why)
+        {
+            dropped.Add($"dropped \"{key}\": its value {why}");
+        }
+    }
+
+    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    static string RawText(ref Utf8JsonReader reader)
+    {
+        var raw = reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan.ToArray();
+        string t = System.Text.Encoding.UTF8.GetString(raw);
+        return t.Length > 40 ? t[..40] + "…" : t;
+    }
+
+    string? FreeAsideName()
+    {
+        string stamp = _utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string baseName = FilePath + ".corrupt-" + stamp;
+        for (int i = 0; i < 1000; i++)
+        {
+            string aside = i == 0 ? baseName : baseName + "-" + i.ToString(CultureInfo.InvariantCulture);
+            if (!File.Exists(aside) && !Directory.Exists(aside)) return aside;
+        }
+        return null;
     }
 
     void SetAsideUnreadable(string reason)
@@ -276,6 +389,7 @@ public sealed class SettingsStore
                 if (Directory.Exists(FilePath)) Directory.Move(FilePath, aside);
                 else File.Move(FilePath, aside, overwrite: false);
                 Log.Write($"settings file {FilePath} could not be read ({reason}); kept it as {aside} and started from defaults");
+                ReadProblem = $"Saved progress could not be read; a copy was kept as {Path.GetFileName(aside)}.";
                 return;
             }
             catch (IOException) when (File.Exists(aside) || Directory.Exists(aside))
@@ -285,11 +399,13 @@ public sealed class SettingsStore
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 _writesBlocked = true;
+                ReadProblem = "Saved progress could not be read; it is left untouched and nothing is saved this time.";
                 Log.Write($"settings file {FilePath} could not be read ({reason}) nor moved aside ({ex.Message}); started from defaults and will not overwrite it");
                 return;
             }
         }
         _writesBlocked = true;
+        ReadProblem = "Saved progress could not be read; it is left untouched and nothing is saved this time.";
         Log.Write($"settings file {FilePath} could not be read ({reason}) and no free name was found to keep it; started from defaults and will not overwrite it");
     }
 }

@@ -33,6 +33,7 @@ public static class FirstRunScene
         var splashImage = splash.AddComponent<Image>();
         splashImage.Enabled = false;
         BuildSplashBar(splash);
+        StoredProgressNotice.Add(w);
 
         var fallback = FallbackNotice(canvas);
         var untick = Notice(canvas, "ConsentUnticked", "TickBox");

@@ -49,6 +49,7 @@ public static partial class MainMenuScene
         var exit = BuildExit(p);
         BuildLoading(p);
         var coinParent = BuildCoins(p.Canvas);
+        StoredProgressNotice.Add(w);
 
         var menu = p.Menu;
         menu.Menus = new[] { p.MainPanel, p.ModesPanel, p.Levels[0], p.Levels[1], p.Levels[2], p.Levels[3], p.ShopPanel };

@@ -118,15 +118,11 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{ \"Coins\": 500, ")]
     [InlineData("not json at all")]
     [InlineData("")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"Coins\": 1.5}")]
-    [InlineData("{\"Coins\": 99999999999}")]
-    [InlineData("{\"Coins\": true}")]
-    [InlineData("{\"Coins\": {\"nested\": 1}}")]
-    [InlineData("{\"Coins\": 1} trailing")]
+    [InlineData("{ \"Coins\": ")]
+    [InlineData("\"Coins\"")]
     public void A_corrupt_file_is_kept_aside_logged_and_the_store_starts_from_defaults(string content)
     {
         File.WriteAllText(SettingsPath, content);
@@ -136,6 +132,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         Assert.Equal(0, store.GetInt("Coins"));
         Assert.Equal(0, store.Count);
+        Assert.NotNull(store.ReadProblem);
         string aside = SettingsPath + ".corrupt-20261223T101112Z";
         Assert.True(File.Exists(aside));
         Assert.Equal(content, File.ReadAllText(aside));
@@ -232,15 +229,22 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_temp_file_left_by_a_crash_is_ignored_and_replaced()
+    public void A_temp_file_left_by_a_crash_is_removed_at_start_and_never_read()
     {
         var first = new SettingsStore(SettingsPath);
         first.SetInt("Coins", 10);
         first.Save();
         File.WriteAllText(first.TempPath, "{\"Coins\": 99");
+        File.WriteAllText(SettingsPath + ".4711.tmp", "{\"Coins\": 98");
+        File.WriteAllText(_dir.File("other.tmp"), "not ours");
 
         var store = new SettingsStore(SettingsPath);
         Assert.Equal(10, store.GetInt("Coins"));
+        Assert.False(File.Exists(store.TempPath));
+        Assert.False(File.Exists(SettingsPath + ".4711.tmp"));
+        Assert.True(File.Exists(_dir.File("other.tmp")));
+        Assert.True(Logged("removed " + store.TempPath));
+        Assert.Null(store.ReadProblem);
         store.SetInt("Coins", 20);
         Assert.True(store.Save());
         Assert.False(File.Exists(store.TempPath));
@@ -258,5 +262,105 @@ public sealed class SettingsStoreTests : IDisposable
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(SettingsPath));
         Assert.Equal(500, doc.RootElement.GetProperty("Coins").GetInt32());
         Assert.Equal("tv", doc.RootElement.GetProperty("GameId").GetString());
+    }
+
+    // ---- tolerant reading: one bad value never costs the others ------------------------
+
+    [Theory]
+    [InlineData("true")]
+    [InlineData("2.5")]
+    [InlineData("99999999999")]
+    [InlineData("-2147483649")]
+    [InlineData("null")]
+    [InlineData("{\"nested\": {\"deeper\": [1, 2]}}")]
+    [InlineData("[1, \"two\"]")]
+    public void One_bad_value_is_dropped_alone_and_the_file_is_kept_aside(string bad)
+    {
+        string content = "{\"Coins\": 1500, \"Bad\": " + bad + ", \"UnlockedLevels\": 4, \"GameId\": \"tv\", \"Car3\": 1}";
+        File.WriteAllText(SettingsPath, content);
+
+        var store = new SettingsStore(SettingsPath, () => new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc));
+
+        Assert.Equal(1500, store.GetInt("Coins"));
+        Assert.Equal(4, store.GetInt("UnlockedLevels"));
+        Assert.Equal("tv", store.GetString("GameId"));
+        Assert.Equal(1, store.GetInt("Car3"));
+        Assert.False(store.HasKey("Bad"));
+        Assert.Single(Log.Lines(), l => l.Contains(SettingsPath + ": dropped \"Bad\"", StringComparison.Ordinal));
+        string aside = SettingsPath + ".corrupt-20260304T050607Z";
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Contains("settings.json.corrupt-20260304T050607Z", store.ReadProblem);
+
+        // The cleaned store goes to disk at the next frame, so the next start reads it whole.
+        store.WriteIfChanged();
+        var again = new SettingsStore(SettingsPath, () => new DateTime(2026, 3, 5, 0, 0, 0, DateTimeKind.Utc));
+        Assert.Null(again.ReadProblem);
+        Assert.Equal(1500, again.GetInt("Coins"));
+        Assert.Equal(4, again.Count);
+        Assert.False(File.Exists(SettingsPath + ".corrupt-20260305T000000Z"));
+    }
+
+    [Fact]
+    public void A_file_cut_off_part_way_keeps_the_keys_before_the_cut()
+    {
+        const string content = "{\"Coins\": 2500, \"M2\": 1, \"UnlockedLev";
+        File.WriteAllText(SettingsPath, content);
+        var store = new SettingsStore(SettingsPath, () => new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc));
+        Assert.Equal(2500, store.GetInt("Coins"));
+        Assert.Equal(1, store.GetInt("M2"));
+        Assert.Equal(2, store.Count);
+        Assert.Equal(content, File.ReadAllText(SettingsPath + ".corrupt-20260304T050607Z"));
+        Assert.NotNull(store.ReadProblem);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_accepted()
+    {
+        File.WriteAllBytes(SettingsPath, [0xEF, 0xBB, 0xBF, .. "{\"Coins\": 700, \"GameId\": \"tv\"}"u8]);
+        var store = new SettingsStore(SettingsPath);
+        Assert.Equal(700, store.GetInt("Coins"));
+        Assert.Equal("tv", store.GetString("GameId"));
+        Assert.Null(store.ReadProblem);
+        Assert.False(store.IsDirty);
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.corrupt-*"));
+    }
+
+    [Theory]
+    [InlineData("\"12345\"", 12345)]
+    [InlineData("\" -40 \"", -40)]
+    [InlineData("\"2147483647\"", int.MaxValue)]
+    [InlineData("\"12345.5\"", 7)]
+    [InlineData("\"lots\"", 7)]
+    [InlineData("\"99999999999\"", 7)]
+    public void A_whole_number_kept_as_text_reads_as_that_number(string stored, int expected)
+    {
+        File.WriteAllText(SettingsPath, "{\"Coins\": " + stored + "}");
+        var store = new SettingsStore(SettingsPath);
+
+        Assert.Equal(expected, store.GetInt("Coins", 7));
+        Assert.Equal(expected, store.GetInt("Coins", 7));
+        int logged = Log.Lines().Count(l => l.Contains(SettingsPath + ": \"Coins\" holds the text", StringComparison.Ordinal));
+        Assert.Equal(expected == 7 ? 0 : 1, logged);
+        Assert.Null(store.ReadProblem);
+    }
+
+    [Fact]
+    public void A_win_adds_to_a_balance_kept_as_text()
+    {
+        File.WriteAllText(SettingsPath, "{\"Coins\": \"12345\"}");
+        var store = new SettingsStore(SettingsPath);
+        store.SetInt("Coins", store.GetInt("Coins") + 500);
+        store.Save();
+        Assert.Equal(12845, new SettingsStore(SettingsPath).GetInt("Coins"));
+    }
+
+    [Fact]
+    public void A_file_read_whole_reports_no_problem()
+    {
+        var store = new SettingsStore(SettingsPath);
+        store.SetInt("Coins", 1);
+        store.Save();
+        Assert.Null(new SettingsStore(SettingsPath).ReadProblem);
+        Assert.Null(new SettingsStore(_dir.File("never-written.json")).ReadProblem);
     }
 }
