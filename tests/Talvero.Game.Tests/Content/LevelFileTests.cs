@@ -5,6 +5,8 @@ namespace Talvero.Game.Tests;
 
 public class LevelFileTests
 {
+    static string Repeat(string item, int n) => "[" + string.Join(", ", Enumerable.Repeat(item, n)) + "]";
+
     const string Valid = """
     {
       "name": "Lvl 12",
@@ -94,12 +96,104 @@ public class LevelFileTests
             Log.Clear();
             var res = host.World.Resources;
             Assert.NotNull(res.Load("Lvl 12"));
-            Assert.False(res.Exists("Lvl 13"));
-            Assert.False(res.Exists("Lvl 13"));
+            // a refused level is served as the notice that leads back to the menu
+            Assert.True(res.Exists("Lvl 13"));
+            Assert.NotNull(res.Load("Lvl 13")!.Create(host.World).GetComponent<LevelRefusedNotice>());
             Assert.False(res.Exists("Lvl 30"));
             Assert.False(res.Exists("Lvl ../../x"));
             Assert.Single(Log.Lines(), l => l.Contains("Lvl 13.json: field \"title\" is missing", StringComparison.Ordinal));
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    // ---- limits: a damaged or hostile file is refused naming the field and the limit ----
+
+    public static TheoryData<string, string, string, string> Limits()
+    {
+        string point = "{ \"x\": 1, \"z\": 2 }";
+        int list = LevelFileLimits.MaxListEntries;
+        return new()
+        {
+            { "money", Repeat(point, list + 1), "money", $"has {list + 1} entries; the limit is {list}" },
+            { "cones", Repeat(point, 2_000), "cones", "has 2000 entries" },
+            { "route", Repeat(point, list + 1), "route", $"the limit is {list}" },
+            { "gates", Repeat("{ \"x\": 1, \"z\": 2, \"yaw\": 0 }", list + 1), "gates", $"the limit is {list}" },
+            { "title", "\"" + new string('T', LevelFileLimits.MaxTitleLength + 1) + "\"", "title", $"the limit is {LevelFileLimits.MaxTitleLength}" },
+            { "objective", "\"" + new string('o', LevelFileLimits.MaxTextLength + 1) + "\"", "objective", $"the limit is {LevelFileLimits.MaxTextLength}" },
+            { "start.x", "10001", "start.x", "between -10000 and 10000" },
+            { "goal.z", "-1e30", "goal.z", "between -10000 and 10000" },
+            { "money", "[ { \"x\": 1, \"z\": 99999 } ]", "money[0].z", "between -10000 and 10000" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Limits))]
+    public void A_field_beyond_its_limit_is_refused_naming_the_file_the_field_and_the_limit(string field, string value, string named, string problem)
+    {
+        var root = JsonNode.Parse(Valid)!.AsObject();
+        var parts = field.Split('.');
+        var obj = parts.Length == 1 ? root : root[parts[0]]!.AsObject();
+        obj[parts[^1]] = JsonNode.Parse(value);
+
+        var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse(root.ToJsonString(), "Lvl 12.json"));
+        Assert.StartsWith("Lvl 12.json: field \"" + named + "\"", e.Message);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void Values_at_the_limits_are_accepted()
+    {
+        var root = JsonNode.Parse(Valid)!.AsObject();
+        root["money"] = JsonNode.Parse(Repeat("{ \"x\": 10000, \"z\": -10000 }", LevelFileLimits.MaxListEntries));
+        root["title"] = new string('T', LevelFileLimits.MaxTitleLength);
+        var d = LevelFileReader.Parse(root.ToJsonString(), "Lvl 12.json");
+        Assert.Equal(LevelFileLimits.MaxListEntries, d.Money.Count);
+    }
+
+    [Fact]
+    public void Nesting_deeper_than_any_level_needs_is_refused()
+    {
+        var root = JsonNode.Parse(Valid)!.AsObject();
+        root["extra"] = JsonNode.Parse(new string('[', 40) + new string(']', 40));
+        var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse(root.ToJsonString(), "Lvl 12.json"));
+        Assert.StartsWith("Lvl 12.json: ", e.Message);
+    }
+
+    [Fact]
+    public void A_file_over_the_size_limit_is_refused_before_it_is_read()
+    {
+        using var dir = new LevelFolder();
+        string path = dir.Write("Lvl 12.json", Valid + new string(' ', LevelFileLimits.MaxFileBytes));
+        var e = Assert.Throws<LevelFileException>(() => LevelFileReader.ReadFile(path));
+        Assert.StartsWith("Lvl 12.json: ", e.Message);
+        Assert.Contains($"the limit is {LevelFileLimits.MaxFileBytes} bytes", e.Message);
+    }
+
+    [Fact]
+    public void Text_that_is_not_utf8_is_refused_and_a_byte_order_mark_is_accepted()
+    {
+        using var dir = new LevelFolder();
+        // "Café" written in Latin-1: 0xE9 alone is not UTF-8
+        byte[] latin1 = System.Text.Encoding.Latin1.GetBytes(Valid.Replace("Boom gates", "Café gates"));
+        string bad = dir.Write("Lvl 12.json", latin1);
+        var e = Assert.Throws<LevelFileException>(() => LevelFileReader.ReadFile(bad));
+        Assert.StartsWith("Lvl 12.json: is not UTF-8 text", e.Message);
+
+        byte[] withMark = [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(Valid.Replace("Boom gates", "Café gates"))];
+        Assert.Equal("Café gates", LevelFileReader.ReadFile(dir.Write("Lvl 12.json", withMark)).Title);
+    }
+
+    /// <summary>A temporary folder of level files.</summary>
+    sealed class LevelFolder : IDisposable
+    {
+        public readonly string Path = Directory.CreateTempSubdirectory("talvero-levels").FullName;
+        public string Write(string name, string text) => Write(name, System.Text.Encoding.UTF8.GetBytes(text));
+        public string Write(string name, byte[] bytes)
+        {
+            string p = System.IO.Path.Combine(Path, name);
+            File.WriteAllBytes(p, bytes);
+            return p;
+        }
+        public void Dispose() => Directory.Delete(Path, true);
     }
 }

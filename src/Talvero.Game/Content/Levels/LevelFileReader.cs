@@ -1,30 +1,63 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Talvero.Game;
 
 /// <summary>
-/// Reads and checks a level file. Anything missing or of the wrong kind refuses the whole file
-/// with a message naming the file and the field, so a broken level never half-loads.
+/// Reads and checks a level file. Anything missing, of the wrong kind or beyond the limits of
+/// <see cref="LevelFileLimits"/> refuses the whole file with a message naming the file, the
+/// field and the limit, so a broken level never half-loads.
 /// </summary>
 public static class LevelFileReader
 {
     public const int VehicleStyles = 8;
 
+    static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     public static LevelDefinition ReadFile(string path)
     {
         string file = Path.GetFileName(path);
-        string text;
-        try { text = File.ReadAllText(path); }
+        byte[] data;
+        try
+        {
+            // the size first, so a huge file is refused without reading it
+            long length = new FileInfo(path).Length;
+            if (length > LevelFileLimits.MaxFileBytes) throw TooLarge(file, length);
+            data = File.ReadAllBytes(path);
+        }
         catch (IOException e) { throw new LevelFileException(file, "cannot be read: " + e.Message); }
         catch (UnauthorizedAccessException e) { throw new LevelFileException(file, "cannot be read: " + e.Message); }
-        return Parse(text, file);
+        return Parse(Decode(data, file), file);
     }
+
+    /// <summary>The file's text; anything but UTF-8 is refused rather than shown with replacement marks.</summary>
+    public static string Decode(byte[] data, string file)
+    {
+        if (data.Length > LevelFileLimits.MaxFileBytes) throw TooLarge(file, data.Length);
+        ReadOnlySpan<byte> bytes = data;
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
+        try { return StrictUtf8.GetString(bytes); }
+        catch (DecoderFallbackException e)
+        {
+            throw new LevelFileException(file, $"is not UTF-8 text (bad byte at offset {e.Index + (data.Length - bytes.Length)})");
+        }
+    }
+
+    static LevelFileException TooLarge(string file, long bytes) =>
+        new(file, $"is {bytes} bytes; the limit is {LevelFileLimits.MaxFileBytes} bytes");
 
     /// <summary>Parses level text; <paramref name="file"/> is the file name, "Lvl 12.json".</summary>
     public static LevelDefinition Parse(string text, string file)
     {
+        if (text.Length > LevelFileLimits.MaxFileBytes) throw TooLarge(file, Encoding.UTF8.GetByteCount(text));
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        var options = new JsonDocumentOptions
+        {
+            CommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            MaxDepth = LevelFileLimits.MaxDepth,
+        };
+        try { doc = JsonDocument.Parse(text, options); }
         catch (JsonException e) { throw new LevelFileException(file, "is not valid JSON: " + e.Message); }
         using (doc)
         {
@@ -77,7 +110,7 @@ public static class LevelFileReader
             return new LevelDefinition
             {
                 Name = name,
-                Title = r.String(root, "title", "title"),
+                Title = r.String(root, "title", "title", LevelFileLimits.MaxTitleLength),
                 Objective = r.OptionalString(root, "objective", "objective", ""),
                 VehicleKind = kind,
                 VehicleStyle = style,
@@ -125,22 +158,32 @@ public static class LevelFileReader
                 return default;
             }
             if (v.ValueKind != JsonValueKind.Array) throw new LevelFileException(_file, path, "must be a list");
+            int n = v.GetArrayLength();
+            if (n > LevelFileLimits.MaxListEntries)
+                throw new LevelFileException(_file, path, $"has {n} entries; the limit is {LevelFileLimits.MaxListEntries}");
             return v;
         }
 
-        public string String(JsonElement o, string key, string path)
+        public string String(JsonElement o, string key, string path, int maxLength = LevelFileLimits.MaxTextLength)
         {
             var v = Required(o, key, path);
-            if (v.ValueKind != JsonValueKind.String) throw new LevelFileException(_file, path, "must be text");
-            return v.GetString()!;
+            return Text(v, path, maxLength);
         }
 
-        public string OptionalString(JsonElement o, string key, string path, string def) =>
-            o.TryGetProperty(key, out var v) && v.ValueKind != JsonValueKind.Null
-                ? (v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new LevelFileException(_file, path, "must be text"))
-                : def;
+        public string OptionalString(JsonElement o, string key, string path, string def, int maxLength = LevelFileLimits.MaxTextLength) =>
+            o.TryGetProperty(key, out var v) && v.ValueKind != JsonValueKind.Null ? Text(v, path, maxLength) : def;
 
-        public float Number(JsonElement o, string key, string path, float min = -100_000f, float max = 100_000f)
+        string Text(JsonElement v, string path, int maxLength)
+        {
+            if (v.ValueKind != JsonValueKind.String) throw new LevelFileException(_file, path, "must be text");
+            string s = v.GetString()!;
+            if (s.Length > maxLength)
+                throw new LevelFileException(_file, path, $"is {s.Length} characters long; the limit is {maxLength}");
+            return s;
+        }
+
+        public float Number(JsonElement o, string key, string path,
+            float min = -LevelFileLimits.MaxCoordinate, float max = LevelFileLimits.MaxCoordinate)
         {
             var v = Required(o, key, path);
             return Checked(v, path, min, max);

@@ -4,13 +4,15 @@ namespace Talvero.Game;
 
 /// <summary>
 /// Serves level templates by name ("Lvl 12") from the level files in assets/levels. A missing
-/// file is not this provider's business; a broken one is refused once, with one log line.
+/// file is not this provider's business; a broken one is refused once, with one log line, and
+/// served as a notice that takes the player back to the menu.
 /// </summary>
 public sealed class LevelLibrary
 {
     readonly string _dir;
     readonly Func<World, LevelDefinition, SceneObject> _build;
     readonly Dictionary<string, LevelDefinition?> _read = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> _refused = new(StringComparer.Ordinal);
 
     public LevelLibrary(string levelsDir, Func<World, LevelDefinition, SceneObject> build)
     {
@@ -31,16 +33,28 @@ public sealed class LevelLibrary
         if (name.StartsWith("Lvl ", StringComparison.Ordinal) && name.IndexOfAny(new[] { '/', '\\' }) < 0 && File.Exists(path))
         {
             try { def = LevelFileReader.ReadFile(path); }
-            catch (LevelFileException e) { Log.Write("Level refused: " + e.Message); }
+            catch (LevelFileException e)
+            {
+                Log.Write("Level refused: " + e.Message);
+                _refused[name] = e.File;
+            }
         }
         _read[name] = def;
         return def;
     }
 
+    /// <summary>True when the level's file exists but was refused.</summary>
+    public bool IsRefused(string name)
+    {
+        Definition(name);
+        return _refused.ContainsKey(name);
+    }
+
     Template? Provide(string name)
     {
         var def = Definition(name);
-        if (def == null) return null;
-        return new Template(name, w => _build(w, def));
+        if (def != null) return new Template(name, w => _build(w, def));
+        if (_refused.TryGetValue(name, out var file)) return new Template(name, w => LevelRefusedNotice.Build(w, file));
+        return null;
     }
 }
