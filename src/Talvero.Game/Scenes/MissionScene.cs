@@ -176,6 +176,7 @@ public static partial class MissionScene
         var root = kind == LevelVehicleKind.Truck ? VehicleFactory.BuildTruck(w, style) : VehicleFactory.BuildTrailerTruck(w, style);
         var success = root.AddComponent<Success>();
         root.AddComponent<Barrier>();
+        root.AddComponent<indicator>();
         var top = new SceneObject(w, "TopCamera", root);
         var fly = new SceneObject(w, "FlyOver", top);
         fly.Transform.LocalPosition = new Vector3(-14f, 9f, 16f);
@@ -197,10 +198,10 @@ public static partial class MissionScene
     static void BuildMarkers(World w, GameController gc, LevelLibrary levels)
     {
         var markers = new SceneObject(w, "Markers");
-        var first = levels.Definition("Lvl 1");
         for (int i = 0; i < TruckStarts.Length; i++)
         {
-            var pose = i == 0 && first != null ? first.Start : TruckStarts[i];
+            // a scripted mission starts where its level file says
+            var pose = levels.Definition(GameController.LevelTemplateName(i))?.Start ?? TruckStarts[i];
             gc.TruckPos.Add(Marker(w, markers, "TruckPos" + i, pose));
             gc.TrailersPos.Add(Marker(w, markers, "TrailersPos" + i, pose));
         }

@@ -4,7 +4,7 @@ namespace Talvero.Game.Tests;
 
 public class ShippedLevelsTests
 {
-    static readonly int[] Numbers = { 1, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 25 };
+    static readonly int[] Numbers = Array.ConvertAll(LevelPlay.ShippedIndices(), i => i + 1);
 
     static LevelDefinition Read(int n) =>
         LevelFileReader.ReadFile(Path.Combine(HeadlessHost.FindAssetsDir(), "levels", $"Lvl {n}.json"));

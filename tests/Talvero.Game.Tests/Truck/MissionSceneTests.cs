@@ -21,12 +21,7 @@ public class MissionSceneTests
         Assert.False(host.IsShown(LevelBriefing.BannerName));
     }
 
-    public static TheoryData<int> ShippedLevels()
-    {
-        var data = new TheoryData<int> { 0 };
-        for (int i = 10; i < 25; i++) data.Add(i);
-        return data;
-    }
+    public static TheoryData<int> ShippedLevels() => new(LevelPlay.ShippedIndices());
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
@@ -34,10 +29,11 @@ public class MissionSceneTests
     {
         using var host = LevelPlay.Start(levelIndex);
         var def = LevelPlay.Definition(levelIndex);
-        var vehicle = LevelPlay.PlayerVehicle(host);
-        LevelAutopilot.Attach(vehicle, def);
         float limit = MissionScene.Durations[levelIndex % 10];
         var timer = host.World.FindComponent<TimeController>()!;
+        Assert.True(LevelPlay.PlayOpening(host), $"{def.Name}: the opening never handed the vehicle over");
+        var vehicle = LevelPlay.PlayerVehicle(host);
+        LevelAutopilot.Attach(vehicle, def);
         Assert.True(host.RunUntil(() => LevelPlay.Complete(host), limit + 5),
             $"not complete; vehicle at {vehicle.Transform.Position}, time left {timer.timeToCompleteLevel}");
         Assert.False(MissionRig.Shown(host.World, "FailPannel"));

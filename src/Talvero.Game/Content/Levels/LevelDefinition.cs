@@ -12,6 +12,14 @@ public readonly record struct LevelPoint(float X, float Z);
 /// <summary>One step of the autopilot route: drive to the point (or reverse to it), optionally stop there.</summary>
 public readonly record struct LevelRoutePoint(float X, float Z, bool Reverse, float StopSeconds, float SpeedKmh);
 
+/// <summary>The cut-scenes a level may open with; the scene is built around its anchor pose.</summary>
+public enum LevelCutSceneKind { None, Drive, TankerFill, PlaneCrash, Farm, Crane }
+
+public readonly record struct LevelCutScene(LevelCutSceneKind Kind, LevelPose Anchor);
+
+/// <summary>A turn-hint volume across the road ahead of a turn, facing the way the truck comes.</summary>
+public readonly record struct LevelTurn(float X, float Z, float Yaw, bool Right);
+
 /// <summary>What a level file holds: the vehicle the level brings, its goal, its props and its route.</summary>
 public sealed class LevelDefinition
 {
@@ -31,6 +39,8 @@ public sealed class LevelDefinition
     public IReadOnlyList<LevelPoint> Checkpoints { get; init; } = Array.Empty<LevelPoint>();
     public IReadOnlyList<LevelPoint> Cones { get; init; } = Array.Empty<LevelPoint>();
     public IReadOnlyList<LevelRoutePoint> Route { get; init; } = Array.Empty<LevelRoutePoint>();
+    public IReadOnlyList<LevelTurn> Turns { get; init; } = Array.Empty<LevelTurn>();
+    public LevelCutScene CutScene { get; init; }
     /// <summary>Cruising speed of the autopilot on this level.</summary>
     public float RouteSpeedKmh { get; init; }
 }

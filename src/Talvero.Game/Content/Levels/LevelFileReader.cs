@@ -107,6 +107,41 @@ public static class LevelFileReader
             }
             if (route.Count == 0) throw new LevelFileException(file, "route", "must hold at least one point");
 
+            var turns = new List<LevelTurn>();
+            var turnsEl = r.Array(root, "turns", "turns", required: false);
+            if (turnsEl.ValueKind == JsonValueKind.Array)
+            {
+                int t = 0;
+                foreach (var p in turnsEl.EnumerateArray())
+                {
+                    string at = $"turns[{t++}]";
+                    if (p.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, at, "must be an object with x, z, yaw and side");
+                    var pose = r.Pose(p, at);
+                    string side = r.String(p, "side", at + ".side");
+                    if (side != "left" && side != "right") throw new LevelFileException(file, at + ".side", $"is \"{side}\"; it must be \"left\" or \"right\"");
+                    turns.Add(new LevelTurn(pose.X, pose.Z, pose.Yaw, side == "right"));
+                }
+            }
+
+            LevelCutScene cutScene = default;
+            if (root.TryGetProperty("cutScene", out var cutEl) && cutEl.ValueKind != JsonValueKind.Null)
+            {
+                var cut = r.Object(root, "cutScene", "cutScene");
+                string kindName = r.String(cut, "kind", "cutScene.kind");
+                var cutKind = kindName switch
+                {
+                    "drive" => LevelCutSceneKind.Drive,
+                    "tankerFill" => LevelCutSceneKind.TankerFill,
+                    "planeCrash" => LevelCutSceneKind.PlaneCrash,
+                    "farm" => LevelCutSceneKind.Farm,
+                    "crane" => LevelCutSceneKind.Crane,
+                    _ => throw new LevelFileException(file, "cutScene.kind",
+                        $"is \"{kindName}\"; it must be \"drive\", \"tankerFill\", \"planeCrash\", \"farm\" or \"crane\""),
+                };
+                var anchor = cut.TryGetProperty("x", out _) ? r.Pose(cut, "cutScene") : default;
+                cutScene = new LevelCutScene(cutKind, anchor);
+            }
+
             return new LevelDefinition
             {
                 Name = name,
@@ -125,6 +160,8 @@ public static class LevelFileReader
                 Checkpoints = r.Points(root, "checkpoints"),
                 Cones = r.Points(root, "cones"),
                 Route = route,
+                Turns = turns,
+                CutScene = cutScene,
                 RouteSpeedKmh = r.OptionalNumber(root, "routeSpeed", "routeSpeed", 25f, 5f, 120f),
             };
         }

@@ -39,6 +39,8 @@ public static class LevelTemplateBuilder
         for (int i = 0; i < def.Gates.Count; i++) Gate(w, root, def.Gates[i], i);
         Checkpoints(w, root, def);
         for (int i = 0; i < def.Cones.Count; i++) Cone(w, root, def.Cones[i], i);
+        for (int i = 0; i < def.Turns.Count; i++) TurnHint(w, root, def.Turns[i], i);
+        CutSceneBuilder.Build(w, root, def);
 
         var sky = root.AddComponent<LevelAtmosphere>();
         sky.Sky = def.Sky;
@@ -143,6 +145,21 @@ public static class LevelTemplateBuilder
             a.checkPoint = a.isLast ? null : points[i + 1];
             if (i > 0) points[i].SetActive(false);
         }
+    }
+
+    /// <summary>A volume across the road before a turn: the truck's hint component speaks the turn.</summary>
+    static void TurnHint(World w, SceneObject root, LevelTurn t, int i)
+    {
+        var o = new SceneObject(w, "TurnHint" + i.ToString(CultureInfo.InvariantCulture), root)
+        {
+            Tag = t.Right ? indicator.RightTag : indicator.LeftTag,
+        };
+        o.Transform.LocalPosition = new Vector3(t.X, 0f, t.Z);
+        o.Transform.LocalRotation = Yaw(t.Yaw);
+        var box = o.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Center = new Vector3(0f, 2f, 0f);
+        box.Size = new Vector3(MissionMap.StreetWidth, 4f, 4f);
     }
 
     static void Cone(World w, SceneObject root, LevelPoint p, int i)

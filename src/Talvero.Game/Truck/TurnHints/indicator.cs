@@ -1,0 +1,31 @@
+using Talvero.Engine;
+
+namespace Talvero.Game;
+
+/// <summary>
+/// On the player's vehicles: a turn-hint volume driven into speaks its turn, "turn" the first
+/// hint voice of the screen flow, "Rturn" the second.
+/// </summary>
+public sealed class indicator : Component
+{
+    public const string LeftTag = "turn";
+    public const string RightTag = "Rturn";
+
+    SceneObject? _last;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        // a trailer truck's tractor and trailer both pass the volume: speak once
+        if (other.Object == _last) return;
+        int voice = other.Object.Tag switch
+        {
+            LeftTag => 0,
+            RightTag => 1,
+            _ => -1,
+        };
+        var voices = UiManager.instance?.audioss;
+        if (voice < 0 || voices == null || voice >= voices.Count) return;
+        _last = other.Object;
+        voices[voice]?.GetComponent<AudioSource>()?.Play();
+    }
+}
