@@ -20,8 +20,8 @@ public sealed class DesktopOptions
     public bool Stats { get; private set; }
     /// <summary>Open the sound device even in a scripted run.</summary>
     public bool Sound { get; private set; }
-    /// <summary>Multisample count of the frame (0 for none).</summary>
-    public int Msaa { get; private set; } = 4;
+    /// <summary>Multisample count of the frame asked for (0 for none); null leaves it to <see cref="Quality"/>.</summary>
+    public int? Msaa { get; private set; }
     /// <summary>Measured frames of a benchmark run (0: no benchmark).</summary>
     public int BenchFrames { get; private set; }
     /// <summary>The benchmark also draws the same meshes through a bare MonoGame loop and compares.</summary>
@@ -49,7 +49,7 @@ public sealed class DesktopOptions
           --size WxH            window size (default 1280x720)
           --fullscreen          start full screen (F11 or Alt+Enter toggles)
           --stats               print frame times and draw calls on exit
-          --msaa N              antialiasing samples: 0, 2, 4 (default) or 8
+          --msaa N              antialiasing samples: 0, 2, 4 or 8 (default: 4, none on a software renderer)
           --sound               open the sound device in a --frames/--screenshot run too
           --bench N             run the scene at a fixed 1/60 s for a warm-up and N measured frames,
                                 print CPU time per frame (update, draw submission, present apart),

@@ -7,9 +7,10 @@ using Talvero.Engine;
 namespace Talvero.Desktop;
 
 /// <summary>
-/// The window: drives the world once per update with the real frame time, draws it into an
-/// offscreen target (so screenshots have the asked size even where the window cannot be
-/// resized, as under SDL's offscreen driver) and shows that target.
+/// The window: drives the world once per update with the real frame time and draws it straight
+/// into the window's back buffer. An offscreen target is used only where the frame differs from
+/// the window: a multisampled frame, or a scripted size the window could not take (SDL's
+/// offscreen driver cannot resize); that target is then stretched over the window.
 /// </summary>
 public sealed class TalveroGame : Microsoft.Xna.Framework.Game
 {
@@ -28,6 +29,13 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
     const int AtlasSize = 1024;
     Texture2D? _boldAtlas, _regularAtlas;
     RenderTarget2D? _target;
+    // samples per pixel, chosen once the driver is known
+    int _msaa;
+    string? _renderer;
+    bool _fixedSurface;
+    // the last frame went through _target rather than straight to the back buffer
+    bool _viaTarget;
+    bool _savedThisFrame;
     AudioOutput? _audio;
     KeyboardState _lastKeys;
     int _framesDrawn;
@@ -100,9 +108,17 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
     /// <summary>True while sound reaches a device.</summary>
     public bool SoundPlaying { get; private set; }
 
+    /// <summary>The OpenGL renderer's name, where the driver gives it.</summary>
+    public string? Renderer => _renderer;
+    /// <summary>Samples per pixel of the frame (0: no anti-aliasing).</summary>
+    public int Samples => _msaa;
+
     protected override void LoadContent()
     {
         GraphicsReady = true;
+        _renderer = Quality.GlRendererName();
+        _msaa = Quality.Samples(_options.Msaa, _renderer);
+        _fixedSurface = Quality.FixedSurface();
         _batch = new SpriteBatch(GraphicsDevice);
         _scene = new SceneRenderer(GraphicsDevice);
         _boldAtlas = SoftTextures.Atlas(GraphicsDevice, AtlasSize);
@@ -216,22 +232,17 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
     {
         long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var (w, h) = FrameSize();
-        if (_target == null || _target.Width != w || _target.Height != h)
-        {
-            _target?.Dispose();
-            _target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24, _options.Msaa, RenderTargetUsage.PreserveContents);
-        }
         // the first frame pays for uploads and shader builds: time the others
         if (_framesDrawn == 1) { _wallClock.Start(); _updateClock.Reset(); }
         if (_framesDrawn >= 1) _drawClock.Start();
-        GraphicsDevice.SetRenderTarget(_target);
-        GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
         if (BarePhase)
         {
             DrawBare(drawStart);
             _drawClock.Stop();
             return;
         }
+        var bb = GraphicsDevice.PresentationParameters.Bounds;
+        BeginFrame(w, h, _msaa > 0 || _fixedSurface || w != bb.Width || h != bb.Height, _msaa);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         bool record = IsRecordFrame(_framesDrawn);
         if (record)
@@ -264,22 +275,45 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         _staticTriangles = _scene.StaticTriangles;
         _rebuilds = (_scene.StaticRebuilds, _scene.StaticPartialRebuilds, _scene.LastStaticRebuildMs);
         _cachedMeshes = _scene.CachedMeshes;
-        Show(_target);
+        _presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_viaTarget) Show(_target!);
         _drawClock.Stop();
-
-        _framesDrawn++;
-        if (_options.IsScripted && _options.BenchFrames == 0 && _framesDrawn >= _options.Frames)
-        {
-            if (_options.Screenshot != null) SaveScreenshot(_target, _options.Screenshot);
-            Exit();
-        }
+        EndFrame();
+        if (_options.IsScripted && _options.BenchFrames == 0 && _framesDrawn >= _options.Frames) Exit();
         base.Draw(gameTime);
     }
 
-    /// <summary>Resolves the frame and stretches it over the window; the driver's wait for the picture lands here and in Present.</summary>
+    /// <summary>Points the frame's drawing at the window's back buffer, or at an offscreen target of the frame's size.</summary>
+    void BeginFrame(int w, int h, bool viaTarget, int samples)
+    {
+        _viaTarget = viaTarget;
+        if (viaTarget)
+        {
+            if (_target == null || _target.Width != w || _target.Height != h || _target.MultiSampleCount != samples)
+            {
+                _target?.Dispose();
+                _target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24, samples, RenderTargetUsage.PreserveContents);
+            }
+            GraphicsDevice.SetRenderTarget(_target);
+        }
+        else GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
+    }
+
+    /// <summary>Counts the frame; the last one of a run with --screenshot is saved before it is presented.</summary>
+    void EndFrame()
+    {
+        _framesDrawn++;
+        if (_options.Screenshot != null && _options.IsScripted && _framesDrawn == _options.Frames)
+        {
+            SaveScreenshot(_options.Screenshot);
+            _savedThisFrame = true;
+        }
+    }
+
+    /// <summary>Resolves the offscreen frame and stretches it over the window; the driver's wait for the picture lands here and in Present.</summary>
     void Show(RenderTarget2D target)
     {
-        _presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Clear(Color.Black);
         var bb = GraphicsDevice.PresentationParameters.Bounds;
@@ -288,13 +322,16 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         _batch.End();
     }
 
-    /// <summary>The benchmark's yardstick: the recorded draws of the scene, nothing else.</summary>
+    /// <summary>The benchmark's yardstick: the recorded draws of the scene, nothing else, straight to the window without anti-aliasing.</summary>
     void DrawBare(long start)
     {
+        var (w, h) = FrameSize();
+        BeginFrame(w, h, _fixedSurface, 0);
         _bareLoop!.Draw(GraphicsDevice);
-        _sceneTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
-        Show(_target!);
-        _framesDrawn++;
+        _presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        _sceneTicks = _presentStart - start;
+        if (_viaTarget) Show(_target!);
+        EndFrame();
     }
 
     protected override void EndDraw()
@@ -305,35 +342,33 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _frameAllocStart;
         // _framesDrawn already counts this frame
         int f = _framesDrawn - 1;
-        if (!IsMeasured(f)) { }
+        // saving a picture is no part of a frame
+        if (!IsMeasured(f) || _savedThisFrame) { }
         else if (!IsBareFrame(f))
             _ours.Add(_stepTicks, _sceneTicks, _interfaceTicks, end - _presentStart, end - _frameStart, allocated, _stepAllocated, _drawAllocatedNow, _scene.DrawCalls + _ui.DrawCalls, _scene.Triangles);
         else
             _bare!.Add(0, _sceneTicks, 0, end - _presentStart, end - _frameStart, allocated, 0, 0, _bareLoop!.DrawCalls, _bareLoop.Triangles);
-        if (_framesDrawn >= _options.Frames)
-        {
-            if (_options.Screenshot != null && _target != null) SaveScreenshot(_target, _options.Screenshot);
-            Exit();
-        }
+        if (_framesDrawn >= _options.Frames) Exit();
     }
 
     /// <summary>The benchmark's figures (--bench, --bench-bare).</summary>
     public string BenchReportText() => _ours == null ? ""
-        : BenchReport.Format(_world.Loader.ActiveSceneName, _options.Width, _options.Height, _options.Msaa, DesktopOptions.BenchWarmUp, _ours, _bare)
+        : BenchReport.Format(_world.Loader.ActiveSceneName, _options.Width, _options.Height, _msaa, _renderer, DesktopOptions.BenchWarmUp, _ours, _bare)
           + (_bare != null ? $"\n  bare loop: {_bareEffects} effects set up once, one per material" : "");
 
     /// <summary>One line of figures for --stats.</summary>
     public string StatsLine()
     {
         int n = Math.Max(1, _framesDrawn - 1);
-        return $"Talvero stats: {_framesDrawn} frames at {_options.Width}x{_options.Height} msaa {_options.Msaa}; after the first: "
+        return $"Talvero stats: {_framesDrawn} frames at {_options.Width}x{_options.Height} msaa {_msaa} ({(_viaTarget ? "offscreen target" : "straight to the window")}, {_renderer ?? "renderer unknown"}); after the first: "
                + $"wall {_wallClock.Elapsed.TotalMilliseconds / n:0.00} ms/frame, update {_updateClock.Elapsed.TotalMilliseconds / n:0.00} ms, "
                 + $"draw submit {_drawClock.Elapsed.TotalMilliseconds / n:0.00} ms (interface {_uiTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / n:0.00} ms), {_drawCalls / n} draw calls, {_triangles / n} triangles, "
                + $"{_staticBatches} static batches ({_staticTriangles} triangles, {_rebuilds.Full} merges, {_rebuilds.Partial} partial, last {_rebuilds.LastMs:0.0} ms), {_cachedMeshes} cached meshes, "
                + $"draw path allocated {_drawAllocated} B over the last {_allocFrames} frames";
     }
 
-    void SaveScreenshot(RenderTarget2D target, string path)
+    /// <summary>Saves the frame just drawn, from the offscreen target or, before it is presented, the back buffer.</summary>
+    void SaveScreenshot(string path)
     {
         try
         {
@@ -341,7 +376,19 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             // write beside, then move: a reader never sees half a picture
             string temp = path + ".part";
-            using (var fs = File.Create(temp)) target.SaveAsPng(fs, target.Width, target.Height);
+            using (var fs = File.Create(temp))
+            {
+                if (_viaTarget && _target != null) _target.SaveAsPng(fs, _target.Width, _target.Height);
+                else
+                {
+                    var bb = GraphicsDevice.PresentationParameters.Bounds;
+                    var pixels = new Color[bb.Width * bb.Height];
+                    GraphicsDevice.GetBackBufferData(pixels);
+                    using var copy = new Texture2D(GraphicsDevice, bb.Width, bb.Height);
+                    copy.SetData(pixels);
+                    copy.SaveAsPng(fs, bb.Width, bb.Height);
+                }
+            }
             File.Move(temp, path, true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -6,11 +6,11 @@ namespace Talvero.Desktop;
 /// <summary>The benchmark's printed summary.</summary>
 public static class BenchReport
 {
-    public static string Format(string scene, int width, int height, int msaa, int warmUp, FrameSamples ours, FrameSamples? bare)
+    public static string Format(string scene, int width, int height, int msaa, string? renderer, int warmUp, FrameSamples ours, FrameSamples? bare)
     {
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
-        sb.Append(inv, $"Talvero bench: scene \"{scene}\" at {width}x{height} msaa {msaa}, {warmUp} warm-up + {ours.Count} frames at a fixed 1/60 s (times in ms: median / mean / p95 / max)\n");
+        sb.Append(inv, $"Talvero bench: scene \"{scene}\" at {width}x{height} msaa {msaa} on {renderer ?? "an unknown renderer"}, {warmUp} warm-up + {ours.Count} frames at a fixed 1/60 s (times in ms: median / mean / p95 / p99 / max)\n");
         Row(sb, "ours", "update", ours.Update, ours.Count);
         Row(sb, "ours", "draw submit", ours.Draw(), ours.Count);
         Row(sb, "ours", "  scene", ours.Scene, ours.Count);
@@ -18,27 +18,30 @@ public static class BenchReport
         var cpu = ours.Cpu();
         Row(sb, "ours", "cpu frame", cpu, ours.Count);
         Row(sb, "ours", "present wait", ours.Present, ours.Count);
-        Row(sb, "ours", "wall frame", ours.Frame, ours.Count);
+        Row(sb, "ours", "frame seen", ours.Frame, ours.Count);
         Counts(sb, "ours", ours);
         if (bare != null)
         {
             var bareDraw = bare.Draw();
             Row(sb, "bare", "draw submit", bareDraw, bare.Count);
             Row(sb, "bare", "present wait", bare.Present, bare.Count);
-            Row(sb, "bare", "wall frame", bare.Frame, bare.Count);
+            Row(sb, "bare", "frame seen", bare.Frame, bare.Count);
             Counts(sb, "bare", bare);
             double b = FrameSamples.Median(bareDraw, bare.Count);
             double o = FrameSamples.Median(cpu, ours.Count);
             double d = FrameSamples.Median(ours.Draw(), ours.Count);
-            sb.Append(inv, $"  ratio ours/bare (medians): cpu frame {(b > 0 ? o / b : 0):0.00}, draw submit alone {(b > 0 ? d / b : 0):0.00}\n");
+            double seen = FrameSamples.Median(ours.Frame, ours.Count), bareSeen = FrameSamples.Median(bare.Frame, bare.Count);
+            sb.Append(inv, $"  ratio ours/bare (medians): frame seen {(bareSeen > 0 ? seen / bareSeen : 0):0.00}, cpu frame {(b > 0 ? o / b : 0):0.00}, draw submit alone {(b > 0 ? d / b : 0):0.00}\n");
         }
+        double median = FrameSamples.Median(ours.Frame, ours.Count);
+        sb.Append(inv, $"  ours: {(median > 0 ? 1000.0 / median : 0):0} frames a second at the median frame seen; worst frame {FrameSamples.Quantile(ours.Frame, ours.Count, 1):0.00} ms = {(median > 0 ? FrameSamples.Quantile(ours.Frame, ours.Count, 1) / median : 0):0.00}x the median\n");
         return sb.ToString().TrimEnd('\n');
     }
 
     static void Row(StringBuilder sb, string who, string what, double[] values, int count)
     {
         sb.Append(CultureInfo.InvariantCulture,
-            $"  {who} {what,-13} {FrameSamples.Median(values, count),7:0.000} / {FrameSamples.Mean(values, count),7:0.000} / {FrameSamples.Quantile(values, count, 0.95),7:0.000} / {FrameSamples.Quantile(values, count, 1),7:0.000}\n");
+            $"  {who} {what,-13} {FrameSamples.Median(values, count),7:0.000} / {FrameSamples.Mean(values, count),7:0.000} / {FrameSamples.Quantile(values, count, 0.95),7:0.000} / {FrameSamples.Quantile(values, count, 0.99),7:0.000} / {FrameSamples.Quantile(values, count, 1),7:0.000}\n");
     }
 
     static void Counts(StringBuilder sb, string who, FrameSamples s)
