@@ -56,6 +56,8 @@ public static partial class MissionScene
         pointer.ShownWith = timerBox.Object;
         pointerBox.Object.SetActive(false);
 
+        BayCueLine(w, canvas);
+
         var pause = UiFactory.IconButton(canvas, "Pause", UiIcon.Pause, Anchor.TopRight, new Vector2(-40, -40), onClick: ui.PauseButton);
         pause.Object.SetActive(false);
         ui.Pause = pause.Object;
@@ -148,6 +150,17 @@ public static partial class MissionScene
         pausePanel.Root.SetActive(false);
         ui.PausePannel = pausePanel.Root;
 
+        // a goal reached in the last seconds pays after the time-up: the complete panel is drawn over the fail panel
+        var fail = UiFactory.Dialog(canvas, "FailPannel", "Mission Failed", "Restart", "Home");
+        fail.Primary!.OnClick += ui.RestartButton;
+        fail.Secondary[0].OnClick += ui.HomeButton;
+        // the time-up banner is a ribbon under the fail panel's title, so the panel never covers it
+        var banner = UiFactory.Image(fail.PanelObject, "TimeUpBanner", Anchor.Top, new Vector2(0, -160), new Vector2(820, 110), UiStyle.Red, 30);
+        timer.TimeUptext = UiFactory.FillLabel(banner.Object, "TimeUptext", "", UiStyle.HeadingSize, UiStyle.White);
+        banner.Object.SetActive(false);
+        fail.Root.SetActive(false);
+        ui.FailPannel = fail.Root;
+
         var complete = UiFactory.Dialog(canvas, "CompletePannel", "Level Complete", "Reward  +500", "Next",
             new[] { "Restart", "Continue" }, new[] { "Restart", "Next", "Continue" }, new Vector2(1100, 640));
         complete.Primary!.OnClick += ui.NextLevelButton;
@@ -171,15 +184,23 @@ public static partial class MissionScene
         win.Root.SetActive(false);
         ui.success = win.Root;
 
-        var fail = UiFactory.Dialog(canvas, "FailPannel", "Mission Failed", "Restart", "Home");
-        fail.Primary!.OnClick += ui.RestartButton;
-        fail.Secondary[0].OnClick += ui.HomeButton;
-        // the time-up banner is a ribbon under the fail panel's title, so the panel never covers it
-        var banner = UiFactory.Image(fail.PanelObject, "TimeUpBanner", Anchor.Top, new Vector2(0, -160), new Vector2(820, 110), UiStyle.Red, 30);
-        timer.TimeUptext = UiFactory.FillLabel(banner.Object, "TimeUptext", "", UiStyle.HeadingSize, UiStyle.White);
-        banner.Object.SetActive(false);
-        fail.Root.SetActive(false);
-        ui.FailPannel = fail.Root;
+    }
+
+    /// <summary>Under the countdown: what a rig in the bay still has to do (over the lines, askew, stop).</summary>
+    static void BayCueLine(World w, SceneObject canvas)
+    {
+        var cue = canvas.AddComponent<BayCue>();
+        var box = UiFactory.Image(canvas, "BayCue", Anchor.Top, new Vector2(0, -300), new Vector2(620, 110), UiStyle.Green, 55);
+        box.RaycastTarget = false;
+        cue.Label = UiFactory.FillLabel(box.Object, "BayCueText", "", UiStyle.HeadingSize, UiStyle.White);
+        cue.Backing = box;
+        cue.Display = box.Object;
+        var beep = box.Object.AddComponent<AudioSource>();
+        beep.Clip = Synth.Tone(1320f, 0.18f);
+        beep.PlayOnActivate = false;
+        beep.Volume = 0.5f;
+        cue.Beep = beep;
+        box.Object.SetActive(false);
     }
 
     // swap buttons: from under the pause button down to clear above the accelerator

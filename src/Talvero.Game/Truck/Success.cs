@@ -5,9 +5,10 @@ namespace Talvero.Game;
 
 /// <summary>
 /// On the player's trucks and trailer trucks: the level's goal volume ends the level with
-/// success 4 seconds later; a fuelling bay hands over to the fuelling cut-scenes.
+/// success 4 seconds later; a fuelling bay hands over to the fuelling cut-scenes. A goal that
+/// judges its bay (<see cref="ParkingBay"/>) counts only once the rig has parked in it.
 /// </summary>
-public sealed class Success : Component
+public sealed class Success : Component, IBayGoal
 {
     public const string ParkPointTag = "ParkPoint";
     public const string FuelingTag = "Fueling";
@@ -51,32 +52,42 @@ public sealed class Success : Component
             }
         }
 
-        if (otherObject.Tag == ParkPointTag)
+        if (otherObject.Tag == ParkPointTag && !ParkingBay.Judges(otherObject)) ReachGoal(otherObject);
+    }
+
+    public void OnParked(SceneObject bay)
+    {
+        if (bay.Tag == ParkPointTag) ReachGoal(bay);
+    }
+
+    void ReachGoal(SceneObject goal)
+    {
+        var ctrl = GameController.instance;
+        var ui = UiManager.instance;
+        int levelIndex = ui?.LevelIndex ?? 0;
+        ctrl?.Storm?.SetActive(false);
+        if (levelIndex == 6)
         {
-            ctrl?.Storm?.SetActive(false);
-            if (levelIndex == 6)
-            {
-                ui?.ParkingImage?.SetActive(true);
-                ui?.Gold_Coins?.SetActive(true);
-            }
-            else
-            {
-                ctrl?.SuccessDecision();
-                ui?.ParkingImage?.SetActive(true);
-                ui?.Gold_Coins?.SetActive(true);
-                var vehicle = GetComponent<VehicleController>();
-                var body = GetComponent<Body>();
-                if (body != null) body.IsKinematic = true;
-                if (vehicle != null)
-                {
-                    vehicle.Enabled = false;
-                    vehicle.canControl = false;
-                }
-                otherObject.SetActive(false);
-                ctrl?.CarController?.SetActive(false);
-            }
-            Invoke(Success_Call, 4f);
+            ui?.ParkingImage?.SetActive(true);
+            ui?.Gold_Coins?.SetActive(true);
         }
+        else
+        {
+            ctrl?.SuccessDecision();
+            ui?.ParkingImage?.SetActive(true);
+            ui?.Gold_Coins?.SetActive(true);
+            var vehicle = GetComponent<VehicleController>();
+            var body = GetComponent<Body>();
+            if (body != null) body.IsKinematic = true;
+            if (vehicle != null)
+            {
+                vehicle.Enabled = false;
+                vehicle.canControl = false;
+            }
+            goal.SetActive(false);
+            ctrl?.CarController?.SetActive(false);
+        }
+        Invoke(Success_Call, 4f);
     }
 
     public void Success_Call()

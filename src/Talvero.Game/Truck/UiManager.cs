@@ -181,6 +181,8 @@ public sealed class UiManager : Component
             Store.SetInt(PrefKeys.UnlockedLevels, Store.GetInt(PrefKeys.UnlockedLevels) + 1);
         TimeController.isGameOver = true;
         CoinsUpdate();
+        // the heads-up balance too, so it agrees with the reward on the panel
+        WriteCoins(coinstxt);
         CompletePannel?.SetActive(true);
         GameController.instance?.Levels?.SetActive(false);
         AnalyticsReport.Level(World, "Success_Mode_", LevelIndex);

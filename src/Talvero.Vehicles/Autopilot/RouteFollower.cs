@@ -21,6 +21,8 @@ public sealed class RouteFollower : Component
     public float CornerSpeedKmh;
     /// <summary>How close counts as reached (metres); 0 picks one that suits the vehicle.</summary>
     public float ArriveRadius;
+    /// <summary>How close the last point must be reached (a parking spot wants it tight); 0 uses <see cref="ArriveRadius"/>.</summary>
+    public float FinalRadius;
     /// <summary>Called once when the last point is reached and the vehicle has stopped.</summary>
     public Action? OnFinished;
 
@@ -117,7 +119,8 @@ public sealed class RouteFollower : Component
         float speed = reverse ? -v.ForwardSpeed : v.ForwardSpeed;
 
         // reached?
-        float radius = reverse && trailer != null && !mustStop ? ArriveRadius * 1.5f : ArriveRadius;
+        float radius = reverse && trailer != null && !mustStop ? ArriveRadius * 1.5f
+            : next == null && FinalRadius > 0f ? FinalRadius : ArriveRadius;
         if (distance < radius || (passed && distance < radius * 3f))
         {
             if (!mustStop) { Advance(); return; }
@@ -170,7 +173,7 @@ public sealed class RouteFollower : Component
 
         // steering
         float steerDeg = reverse
-            ? (trailer != null ? ReverseTrailerSteer(v, trailer, reference, closest, dir, legLength, along) : ReverseSteer(v, f, reference, closest, dir, legLength, along))
+            ? (trailer != null ? ReverseTrailerSteer(v, trailer, reference, closest, dir, Reach(legLength, next), along) : ReverseSteer(v, f, reference, closest, dir, Reach(legLength, next), along))
             : PursuitSteer(v, f, pos, dir, legLength, along, point, next);
         float lockDeg = MathF.Max(v.SteerLock, 1f);
         float steer = Math.Clamp(steerDeg / lockDeg, -1f, 1f);
@@ -236,7 +239,9 @@ public sealed class RouteFollower : Component
         float look = Math.Clamp(MathF.Abs(v.ForwardSpeed) * 0.6f + LookBase(s), LookBase(s), 25f);
         float ahead = Math.Clamp(along, 0f, legLength) + look;
         Vector3 target;
-        if (ahead <= legLength || next == null || next.Value.Action != RouteAction.Drive && next.Value.Action != RouteAction.Stop)
+        // the last leg is tracked as a line running on past its end, so the vehicle arrives square to it
+        if (next == null) target = point.Position - dir * (legLength - ahead);
+        else if (ahead <= legLength || next.Value.Action != RouteAction.Drive && next.Value.Action != RouteAction.Stop)
             target = point.Position - dir * (legLength - MathF.Min(ahead, legLength));
         else
         {
@@ -287,6 +292,9 @@ public sealed class RouteFollower : Component
         float tan = l1 * (0.6f * (wanted - gamma) - MathF.Sin(gamma) / l2);
         return MathF.Atan(tan) * 180f / MathF.PI;
     }
+
+    /// <summary>How far the backing look-ahead may reach along the leg: past the end of the last one, so it is held as a line.</summary>
+    static float Reach(float legLength, RoutePoint? next) => next == null ? legLength + 100f : legLength;
 
     void Advance()
     {

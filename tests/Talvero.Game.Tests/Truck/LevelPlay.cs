@@ -1,4 +1,6 @@
+using System.Numerics;
 using Talvero.Engine;
+using Talvero.Game.Content;
 using Talvero.Vehicles;
 
 namespace Talvero.Game.Tests;
@@ -63,4 +65,50 @@ public static class LevelPlay
     public const string FillButtonName = "TankerFillButton";
 
     public static bool Complete(HeadlessHost host) => UiManager.instance?.CompletePannel is { ActiveInHierarchy: true };
+
+    /// <summary>The judge on the level's goal.</summary>
+    public static ParkingBay Bay() => GameController.instance!.level!.FindDeep("ParkPoint")!.GetComponent<ParkingBay>()!;
+
+    /// <summary>
+    /// Stands the rig still with its tractor's middle at (across, along) in the bay's axes, turned by
+    /// <paramref name="turn"/> from the bay's heading, and its trailer folded by <paramref name="fold"/> at the hitch.
+    /// </summary>
+    public static void Place(VehicleController v, float across, float along, float turn = 0f, float fold = 0f)
+    {
+        var bay = Bay().Rect;
+        var bayRot = MeshKit.Yaw(bay.Yaw);
+        var at = new Vector3(bay.X, 0f, bay.Z) + Vector3.Transform(new Vector3(across, 0f, along), bayRot);
+        var rot = MeshKit.Yaw(bay.Yaw + turn);
+        var p = new Vector3(at.X, v.Transform.Position.Y, at.Z);
+        Still(v.Body!, p, rot);
+        var t = v.Trailer;
+        if (t == null) return;
+        var s = v.Spec;
+        var trot = MeshKit.Yaw(bay.Yaw + turn + fold);
+        var hitch = p + Vector3.Transform(new Vector3(0f, 0f, s.HitchZ), rot);
+        var tp = hitch + Vector3.Transform(new Vector3(0f, 0f, -s.TrailerHitchZ), trot);
+        Still(t.Body!, new Vector3(tp.X, t.Transform.Position.Y, tp.Z), trot);
+    }
+
+    static void Still(Body b, Vector3 p, Quaternion r)
+    {
+        b.Teleport(p, r);
+        b.LinearVelocity = Vector3.Zero;
+        b.AngularVelocity = 0f;
+    }
+
+    /// <summary>The middle of the tractor for the rig's middle to sit on the bay's centre.</summary>
+    public static float CentredAlong(VehicleController v)
+    {
+        var s = v.Spec;
+        float rear = s.HasTrailer ? s.HitchZ - s.TrailerHitchZ - s.TrailerLength * 0.5f : -s.Length * 0.5f;
+        return -(s.Length * 0.5f + rear) * 0.5f;
+    }
+
+    /// <summary>Stands the player's rig straight and still in the middle of the bay.</summary>
+    public static void ParkInBay(HeadlessHost host)
+    {
+        var v = PlayerVehicle(host).GetComponent<VehicleController>()!;
+        Place(v, 0f, CentredAlong(v));
+    }
 }

@@ -57,6 +57,26 @@ public class MissionInterfaceTests
     }
 
     [Fact]
+    public void A_goal_reached_in_the_last_seconds_shows_the_complete_panel_over_the_fail_panel_with_the_new_balance()
+    {
+        using var host = LevelPlay.Start(10, s => s.SetInt(PrefKeys.Coins, 250));
+        Assert.Equal("250", host.TextOf("coinstxt"));
+        LevelPlay.ParkInBay(host);
+        Assert.True(host.RunUntil(() => host.IsShown("ParkingImage"), 2));
+        host.World.FindComponent<TimeController>()!.timeToCompleteLevel = 2f;
+        Assert.True(host.RunUntil(() => host.IsShown("FailPannel"), 3));
+        Assert.False(host.IsShown("CompletePannel"));
+        Assert.True(host.RunUntil(() => host.IsShown("CompletePannel"), 3));
+        // both stay up, the reward on top: its buttons take the tap and the heads-up coins agree with it
+        Assert.True(host.IsShown("FailPannel"));
+        Assert.Equal("750", host.TextOf("wincoinstxt"));
+        Assert.Equal("750", host.TextOf("coinstxt"));
+        Assert.True(host.Click("Next"));
+        host.RunFrames(2);
+        Assert.Equal("Lvl 12", GameController.instance!.level!.Name);
+    }
+
+    [Fact]
     public void Time_up_shows_the_banner_and_the_fail_panel_whose_restart_replays_the_level()
     {
         using var host = LevelPlay.Start(13);

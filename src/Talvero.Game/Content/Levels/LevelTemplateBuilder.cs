@@ -78,6 +78,10 @@ public static class LevelTemplateBuilder
         // the truck must reach the middle of the bay, not just touch its edge
         var box = TriggerOf(goal);
         box.Size = new Vector3(MathF.Min(1.6f, def.GoalWidth * 0.4f), box.Size.Y, MathF.Min(2.5f, def.GoalLength * 0.25f));
+        // and the goal counts only once the whole rig stands parked inside the painted lines
+        var bay = goal.AddComponent<ParkingBay>();
+        bay.Size = new Vector2(def.GoalWidth, def.GoalLength);
+        bay.Outline = goal.Find("Outline")?.GetComponent<MeshRenderer>()?.SharedMaterial;
         // a chevron over the bay so the goal is seen from afar
         var arrow = Props.GuideArrow(w, new Vector3(0f, 6f, 0f), 0f, goal);
         arrow.Transform.LocalPosition = new Vector3(0f, 6f, 0f);

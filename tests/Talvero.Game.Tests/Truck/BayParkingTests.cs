@@ -1,0 +1,123 @@
+using System.Numerics;
+using Talvero.Engine;
+using Talvero.Game.Content;
+using Talvero.Vehicles;
+
+namespace Talvero.Game.Tests;
+
+/// <summary>The shipped levels' bays: a goal counts only once the rig stands parked inside the lines.</summary>
+public class BayParkingTests
+{
+    const int TrailerLevel = 16; // "Lvl 17": a trailer truck, 5 x 22 m bay
+    const int TruckLevel = 10;   // "Lvl 11": a rigid truck, 5 x 14 m bay
+
+    static ParkingBay Bay() => LevelPlay.Bay();
+
+    static VehicleController Rig(HeadlessHost host) => LevelPlay.PlayerVehicle(host).GetComponent<VehicleController>()!;
+
+    static bool Parked(HeadlessHost host) => host.IsShown("ParkingImage");
+
+    static void Place(VehicleController v, float across, float along, float turn = 0f, float fold = 0f) => LevelPlay.Place(v, across, along, turn, fold);
+
+    static float CentredAlong(VehicleController v) => LevelPlay.CentredAlong(v);
+
+    /// <summary>A route along the bay's axis, in its axes.</summary>
+    static RouteFollower Drive(VehicleController v, float speedKmh, params (float along, bool stop)[] points)
+    {
+        var bay = Bay().Rect;
+        var rot = MeshKit.Yaw(bay.Yaw);
+        var route = new Route();
+        foreach (var (along, stop) in points)
+        {
+            var at = new Vector3(bay.X, 0f, bay.Z) + Vector3.Transform(new Vector3(0f, 0f, along), rot);
+            route.Add(at, stop ? RouteAction.Stop : RouteAction.Drive, stop ? 1f : 0f);
+        }
+        RouteFollower f;
+        using (v.World.BeginBuild())
+        {
+            f = v.Object.AddComponent<RouteFollower>();
+            f.Route = route;
+            f.TargetSpeedKmh = speedKmh;
+            f.FinalRadius = LevelAutopilot.FinalRadius;
+        }
+        return f;
+    }
+
+    [Theory]
+    [InlineData(TrailerLevel)]
+    [InlineData(TruckLevel)]
+    public void Driving_through_the_bay_does_not_count_and_the_cue_says_stop(int level)
+    {
+        using var host = LevelPlay.Start(level);
+        var v = Rig(host);
+        Place(v, 0f, -45f);
+        host.RunFrames(2);
+        Drive(v, 16f, (45f, false), (90f, true));
+        bool sawStop = false;
+        float fastest = 0f;
+        Assert.False(host.RunUntil(() =>
+        {
+            if (Bay().State == BayFitState.Moving && host.IsShown("BayCue") && host.TextOf("BayCueText") == BayCue.StopText)
+            {
+                sawStop = true;
+                fastest = MathF.Max(fastest, ParkingBay.SpeedKmh(v));
+            }
+            return Parked(host);
+        }, 40));
+        Assert.True(sawStop, "the cue never said stop while the rig was in the bay");
+        Assert.True(fastest > 10f, $"the rig was meant to cross at speed, crossed at {fastest:0.0} km/h");
+        Assert.False(host.IsShown("BayCue"));
+        Assert.True(Bay().Object.ActiveSelf);
+    }
+
+    public static TheoryData<string, int, float, float, float, float, BayFitState, string> Misparked => new()
+    {
+        { "truck askew", TruckLevel, 0f, 0f, 14f, 0f, BayFitState.Askew, BayCue.AskewText },
+        { "truck over the side line", TruckLevel, 1.9f, 0f, 0f, 0f, BayFitState.Partly, BayCue.OverLinesText },
+        { "trailer jack-knifed at 40 degrees", TrailerLevel, 0f, 6f, 0f, 40f, BayFitState.Partly, BayCue.OverLinesText },
+        { "trailer half out of the bay", TrailerLevel, 0f, -4f, 0f, 0f, BayFitState.Partly, BayCue.OverLinesText },
+    };
+
+    [Theory]
+    [MemberData(nameof(Misparked))]
+    public void A_rig_standing_askew_or_half_outside_does_not_count_until_it_is_put_straight(
+        string name, int level, float across, float along, float turn, float fold, BayFitState state, string cue)
+    {
+        using var host = LevelPlay.Start(level);
+        var v = Rig(host);
+        Place(v, across, along, turn, fold);
+        host.RunSeconds(3);
+        Assert.False(Parked(host), name + " counted");
+        Assert.Equal(state, Bay().State);
+        Assert.Equal(cue, host.TextOf("BayCueText"));
+        Assert.Equal(ParkingBay.ColourOf(state), Bay().Outline!.Colour);
+
+        Place(v, 0f, CentredAlong(v));
+        Assert.True(host.RunUntil(() => Parked(host), 2), name + ": straight and still in the bay did not count");
+        Assert.False(Bay().Object.ActiveSelf);
+        Assert.False(host.IsShown("BayCue"));
+    }
+
+    [Theory]
+    [InlineData(TrailerLevel)]
+    [InlineData(TruckLevel)]
+    public void Coming_in_fast_counts_once_the_rig_has_stopped_inside(int level)
+    {
+        using var host = LevelPlay.Start(level, s => s.SetInt(PrefKeys.Coins, 100));
+        var v = Rig(host);
+        Place(v, 0f, -50f);
+        host.RunFrames(2);
+        Drive(v, 20f, (CentredAlong(v), true));
+        bool wasMoving = false;
+        Assert.True(host.RunUntil(() =>
+        {
+            wasMoving |= Bay().State == BayFitState.Moving;
+            return Parked(host);
+        }, 40));
+        Assert.True(wasMoving);
+        Assert.True(ParkingBay.SpeedKmh(v) < BayRules.Truck.StopSpeedKmh);
+        Assert.True(v.IsFrozen);
+        Assert.True(host.RunUntil(() => LevelPlay.Complete(host), 4.2));
+        Assert.Equal(600, host.Settings.GetInt(PrefKeys.Coins));
+    }
+}
