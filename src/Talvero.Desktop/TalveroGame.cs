@@ -127,6 +127,7 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         Regular = LoadFont(FontLocator.FindRegular(out var triedRegular), triedRegular, _regularAtlas);
         // scripted runs (screenshots, smoke tests) stay silent and skip the sound device
         _audio = _options.IsScripted && !_options.Sound ? null : AudioOutput.Open();
+        _world.Loader.Switching += () => _audio?.CoverSceneBuild(_world.Audio);
         _ui = new UiRenderer(GraphicsDevice, Bold, Regular, _boldAtlas, _regularAtlas);
         _world.Ui.Measure = _ui.Measure;
         _click = Synth.Click();

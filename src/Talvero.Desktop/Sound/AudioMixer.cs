@@ -4,8 +4,9 @@ namespace Talvero.Desktop;
 
 /// <summary>
 /// Mixes the listener's playing sources into mono float samples. Each source keeps a voice
-/// that follows its play count (a new Play restarts it) and its pitch; the engine's play
-/// position is the truth, and a voice that drifts far from it jumps back.
+/// that follows its play count (a new Play restarts it at its first sample) and its pitch; the
+/// engine's play position is the truth, and a voice that drifts far from it jumps back. A
+/// limiter on the sum keeps the output under <see cref="Ceiling"/> without hard clipping.
 /// </summary>
 public sealed class AudioMixer
 {
@@ -18,6 +19,13 @@ public sealed class AudioMixer
 
     /// <summary>How far a voice may run from the engine's play position before it jumps back, in seconds.</summary>
     public const float MaxDrift = 0.25f;
+
+    /// <summary>The highest sample the mix reaches: -1 dBFS.</summary>
+    public const float Ceiling = 0.891f;
+
+    // How fast the limiter lets go after a peak, per output sample.
+    readonly float _release;
+    float _gain = 1f;
 
     readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     readonly List<AudioSource> _gone = new();
@@ -42,9 +50,16 @@ public sealed class AudioMixer
     }
 
     public int SampleRate { get; }
+
+    /// <summary>When set, only sources of this bus are mixed (for measuring one part of the mix).</summary>
+    public AudioBus? OnlyBus { get; init; }
     public int VoiceCount => _voices.Count;
 
-    public AudioMixer(int sampleRate = 44100) => SampleRate = sampleRate;
+    public AudioMixer(int sampleRate = 44100)
+    {
+        SampleRate = sampleRate;
+        _release = 1f - MathF.Exp(-1f / (0.15f * sampleRate));
+    }
 
     /// <summary>Fills <paramref name="output"/> with the next samples of every playing source.</summary>
     public void Mix(AudioListener listener, Span<float> output)
@@ -57,14 +72,17 @@ public sealed class AudioMixer
             var src = sources[s];
             var clip = src.Clip;
             if (clip == null || clip.SampleCount == 0) continue;
+            if (OnlyBus is { } only && src.Bus != only) continue;
             if (!_voices.TryGetValue(src, out var v)) _voices[src] = v = new Voice();
             v.Generation = _generation;
             if (!src.IsPlaying) { v.PlayCount = -1; continue; }
             double engineAt = src.Time * (double)clip.SampleRate;
             if (v.PlayCount != src.PlayCount)
             {
+                // A sound played since the last mix starts at its first sample, however far the
+                // frame clock has run since; one met already well under way joins where it is.
                 v.PlayCount = src.PlayCount;
-                v.Position = engineAt;
+                v.Position = engineAt <= MaxDrift * clip.SampleRate ? 0 : engineAt;
             }
             else if (Math.Abs(v.Position - engineAt) > MaxDrift * clip.SampleRate
                      && !(src.Loop && Math.Abs(Math.Abs(v.Position - engineAt) - clip.SampleCount) <= MaxDrift * clip.SampleRate))
@@ -78,19 +96,33 @@ public sealed class AudioMixer
         }
         for (int k = 0; k < _shots.Length; k++)
         {
+            if (OnlyBus is { } only && only != AudioBus.Interface) break;
             var clip = _shots[k];
             if (clip == null) continue;
             if (listener.Paused) continue;
             double step = (double)clip.SampleRate / SampleRate;
-            _shotAt[k] = MixVoice(clip.Samples, _shotAt[k], step, false, _shotVolume[k] * listener.Volume, output);
+            _shotAt[k] = MixVoice(clip.Samples, _shotAt[k], step, false, listener.EffectiveVolume(AudioBus.Interface, _shotVolume[k]), output);
             if (_shotAt[k] >= clip.SampleCount) _shots[k] = null;
         }
+        Limit(output);
+        Sweep();
+    }
+
+    /// <summary>Instant attack, smooth release: a peak is turned down on its own sample and the gain recovers over about a tenth of a second.</summary>
+    void Limit(Span<float> output)
+    {
+        float gain = _gain, release = _release;
         for (int i = 0; i < output.Length; i++)
         {
             float x = output[i];
-            output[i] = x > 1f ? 1f : x < -1f ? -1f : x;
+            if (!float.IsFinite(x)) x = 0f;
+            float a = MathF.Abs(x);
+            float wanted = a > Ceiling ? Ceiling / a : 1f;
+            gain += (1f - gain) * release;
+            if (gain > wanted) gain = wanted;
+            output[i] = x * gain;
         }
-        Sweep();
+        _gain = gain;
     }
 
     static double MixVoice(float[] samples, double position, double step, bool loop, float volume, Span<float> output)

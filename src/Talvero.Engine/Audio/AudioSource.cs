@@ -9,6 +9,8 @@ public sealed class AudioSource : Component
 {
     public AudioClip? Clip;
     public bool Loop;
+    /// <summary>Which part of the mix this sound belongs to.</summary>
+    public AudioBus Bus = AudioBus.Effects;
     /// <summary>Starts playing whenever the object becomes active (and stops when it is deactivated).</summary>
     public bool PlayOnActivate = true;
 

@@ -20,7 +20,7 @@ public static partial class Synth
         var env = envelope ?? Envelope.Organ;
         double step = frequency / (double)sampleRate;
         for (int i = 0; i < s.Length; i++)
-            s[i] = Oscillate(wave, i * step) * env.At((float)i / sampleRate, seconds) * volume;
+            s[i] = Oscillate(wave, i * step, step) * env.At((float)i / sampleRate, seconds) * volume;
         return Finish(name, sampleRate, s);
     }
 
@@ -37,7 +37,11 @@ public static partial class Synth
         for (int i = 0; i < s.Length; i++)
         {
             float sum = 0f;
-            for (int n = 0; n < frequencies.Length; n++) sum += Oscillate(wave, i * (frequencies[n] / (double)sampleRate));
+            for (int n = 0; n < frequencies.Length; n++)
+            {
+                double step = frequencies[n] / (double)sampleRate;
+                sum += Oscillate(wave, i * step, step);
+            }
             s[i] = sum * share * env.At((float)i / sampleRate, seconds);
         }
         return Finish(name, sampleRate, s);
@@ -76,7 +80,7 @@ public static partial class Synth
         {
             double t = (double)i / s.Length;
             double f = fromHz * Math.Pow(toHz / (double)fromHz, t);
-            s[i] = Oscillate(wave, phase) * env.At((float)i / sampleRate, seconds) * volume;
+            s[i] = Oscillate(wave, phase, f / sampleRate) * env.At((float)i / sampleRate, seconds) * volume;
             phase += f / sampleRate;
         }
         return Finish(name, sampleRate, s);
@@ -146,7 +150,10 @@ public static partial class Synth
         return Finish(name, sampleRate, s);
     }
 
-    /// <summary>A wailing siren rising and falling once per <paramref name="period"/>; loops cleanly when the length is a whole number of periods.</summary>
+    /// <summary>
+    /// A wailing siren rising and falling once per <paramref name="period"/>. The pitch is nudged so
+    /// the clip holds a whole number of cycles and it loops without a seam.
+    /// </summary>
     public static AudioClip Siren(float seconds = 2f, float low = 650f, float high = 1300f, float period = 1f,
         string name = "siren", int sampleRate = DefaultSampleRate)
     {
@@ -154,17 +161,22 @@ public static partial class Synth
         CheckFrequency(high);
         if (!(period > 0f)) throw new ArgumentOutOfRangeException(nameof(period));
         var s = Allocate(seconds, sampleRate);
+        double total = 0;
+        for (int i = 0; i < s.Length; i++) total += SirenHz((float)i / sampleRate, low, high, period) / sampleRate;
+        double scale = Math.Max(1, Math.Round(total)) / total;
         double phase = 0;
         for (int i = 0; i < s.Length; i++)
         {
             float t = (float)i / sampleRate;
-            float f = low + (high - low) * (0.5f - 0.5f * MathF.Cos(TwoPi * t / period));
             float p = (float)(TwoPi * phase);
             s[i] = (0.8f * MathF.Sin(p) + 0.2f * MathF.Sin(3f * p)) * 0.4f;
-            phase += f / sampleRate;
+            phase += SirenHz(t, low, high, period) * scale / sampleRate;
+            phase -= Math.Floor(phase);
         }
-        return Finish(name, sampleRate, s);
+        return Finish(name, sampleRate, s, fadeEnds: false);
     }
+
+    static float SirenHz(float t, float low, float high, float period) => low + (high - low) * (0.5f - 0.5f * MathF.Cos(TwoPi * t / period));
 
     /// <summary>The reversing warning: a beep for the first half of every period; loops cleanly over whole periods.</summary>
     public static AudioClip ReversingBeep(float seconds = 2f, float frequency = 1100f, float period = 1f,
@@ -180,7 +192,8 @@ public static partial class Synth
             float t = (float)i / sampleRate;
             float inPeriod = t % period;
             if (inPeriod >= on) continue;
-            s[i] = Oscillate(Waveform.Square, i * (frequency / (double)sampleRate)) * env.At(inPeriod, on) * 0.3f;
+            double step = frequency / (double)sampleRate;
+            s[i] = Oscillate(Waveform.Square, i * step, step) * env.At(inPeriod, on) * 0.3f;
         }
         return Finish(name, sampleRate, s);
     }
@@ -192,24 +205,55 @@ public static partial class Synth
         if (!(hz > 0f) || float.IsInfinity(hz)) throw new ArgumentOutOfRangeException(nameof(hz), hz, "a frequency must be above 0 Hz");
     }
 
-    static float[] Allocate(float seconds, int sampleRate)
+    internal static float[] Allocate(float seconds, int sampleRate)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         if (!(seconds > 0f) || seconds > 600f) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "a sound lasts more than 0 and at most 600 seconds");
         return new float[Math.Max(1, (int)MathF.Round(seconds * sampleRate))];
     }
 
-    /// <summary>One cycle of a wave at <paramref name="phase"/> cycles.</summary>
-    internal static float Oscillate(Waveform wave, double phase)
+    /// <summary>
+    /// One cycle of a wave at <paramref name="phase"/> cycles. With the phase advance per sample
+    /// (<paramref name="step"/>) the square and saw edges are smoothed (poly-BLEP), so high notes
+    /// do not fold back as audible aliases.
+    /// </summary>
+    internal static float Oscillate(Waveform wave, double phase, double step = 0)
     {
         float x = (float)(phase - Math.Floor(phase));
-        return wave switch
+        float dt = (float)Math.Min(0.5, Math.Abs(step));
+        switch (wave)
         {
-            Waveform.Square => x < 0.5f ? 1f : -1f,
-            Waveform.Triangle => 1f - 4f * MathF.Abs(x - 0.5f),
-            Waveform.Saw => 2f * x - 1f,
-            _ => MathF.Sin(TwoPi * x),
-        };
+            case Waveform.Square:
+                {
+                    float v = x < 0.5f ? 1f : -1f;
+                    if (dt <= 0f) return v;
+                    float half = x + 0.5f;
+                    if (half >= 1f) half -= 1f;
+                    return v + Blep(x, dt) - Blep(half, dt);
+                }
+            case Waveform.Saw:
+                return dt <= 0f ? 2f * x - 1f : 2f * x - 1f - Blep(x, dt);
+            case Waveform.Triangle:
+                return 1f - 4f * MathF.Abs(x - 0.5f);
+            default:
+                return MathF.Sin(TwoPi * x);
+        }
+    }
+
+    /// <summary>The poly-BLEP correction around a unit step at phase 0 (and 1).</summary>
+    static float Blep(float x, float dt)
+    {
+        if (x < dt)
+        {
+            float t = x / dt;
+            return t + t - t * t - 1f;
+        }
+        if (x > 1f - dt)
+        {
+            float t = (x - 1f) / dt;
+            return t * t + t + t + 1f;
+        }
+        return 0f;
     }
 
     /// <summary>Adds a note into <paramref name="s"/>; with <paramref name="wrap"/> its tail continues at the start, for loops.</summary>
@@ -226,11 +270,11 @@ public static partial class Synth
                 if (!wrap) break;
                 i %= s.Length;
             }
-            s[i] += Oscillate(wave, k * step) * env.At((float)k / sampleRate, duration) * volume;
+            s[i] += Oscillate(wave, k * step, step) * env.At((float)k / sampleRate, duration) * volume;
         }
     }
 
-    static void Normalize(float[] s, float peak)
+    internal static void Normalize(float[] s, float peak)
     {
         float max = 0f;
         foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
@@ -240,7 +284,7 @@ public static partial class Synth
     }
 
     /// <summary>Keeps the clip below full scale and fades its ends over 2 ms.</summary>
-    static AudioClip Finish(string name, int sampleRate, float[] s, bool fadeEnds = true)
+    internal static AudioClip Finish(string name, int sampleRate, float[] s, bool fadeEnds = true)
     {
         float max = 0f;
         foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));

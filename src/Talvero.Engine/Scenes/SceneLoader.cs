@@ -93,8 +93,12 @@ public sealed class SceneLoader
         if (finished != null) { finished.Progress = 1f; finished.IsDone = true; }
     }
 
+    /// <summary>Raised just before the old scene goes, while it still stands: a host can queue sound to cover the build.</summary>
+    public event Action? Switching;
+
     void Switch(SceneDefinition s)
     {
+        Switching?.Invoke();
         _world.DestroyNonPersistent();
         // pending background loads belong to the scene that asked for them
         _background.Clear();

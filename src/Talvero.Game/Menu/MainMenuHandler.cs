@@ -72,7 +72,11 @@ public sealed class MainMenuHandler : Component
             if (t != null) t.Content = coins;
     }
 
-    public void AnimateCoins() => CoinsEffect.Play(World, CoinParent, InitPos, InitRot);
+    public void AnimateCoins()
+    {
+        CoinsEffect.Play(World, CoinParent, InitPos, InitRot);
+        buttonaudio2();
+    }
 
     public void ResetPos() => CoinsEffect.Reset(CoinParent, InitPos, InitRot);
 

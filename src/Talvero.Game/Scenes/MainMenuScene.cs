@@ -62,6 +62,7 @@ public static partial class MainMenuScene
         menu.CoinNo = CoinImages;
         menu.buttonsound = Sound(w, "ButtonSound", Synth.Click());
         menu.buttonsound1 = Sound(w, "ButtonSound1", Synth.Coin());
+        ClipWhenReady.Attach(new SceneObject(w, "MenuMusic"), MusicTracks.Menu, AudioBus.Music, 0.35f);
     }
 
     static SceneObject Sound(World w, string name, AudioClip clip)
@@ -70,6 +71,7 @@ public static partial class MainMenuScene
         var s = o.AddComponent<AudioSource>();
         s.Clip = clip;
         s.PlayOnActivate = false;
+        s.Bus = AudioBus.Interface;
         return o;
     }
 

@@ -106,11 +106,7 @@ public static partial class MissionScene
         gc.RainyParticle = rain;
 
         var storm = new SceneObject(w, "Storm", rig);
-        storm.AddComponent<StormFlash>();
-        var thunder = storm.AddComponent<AudioSource>();
-        thunder.Clip = Synth.Noise(2.5f, 11, 0.5f, 0.25f);
-        thunder.PlayOnActivate = false;
-        thunder.Volume = 0.6f;
+        storm.AddComponent<StormFlash>().ThunderSound = Skies.AddStormSounds(storm);
         storm.SetActive(false);
         gc.Storm = storm;
 
@@ -143,7 +139,7 @@ public static partial class MissionScene
         burst.Seconds = seconds;
         var chime = o.AddComponent<AudioSource>();
         chime.Clip = name == "MoneyEffect" ? Synth.Coin() : Synth.Ding(880f, 0.8f);
-        chime.Volume = 0.5f;
+        chime.Volume = 0.9f;
         o.SetActive(false);
     }
 
@@ -221,15 +217,11 @@ public static partial class MissionScene
 
     static void BuildMusic(World w, GameController gc, UiManager ui)
     {
-        var styles = new[] { MusicStyle.Upbeat, MusicStyle.Calm, MusicStyle.Driving, MusicStyle.Upbeat };
         var music = new SceneObject(w, "Music");
-        for (int i = 0; i < styles.Length; i++)
+        for (int i = 0; i < MusicTracks.PerMode; i++)
         {
             var o = new SceneObject(w, "Song" + i, music);
-            var a = o.AddComponent<AudioSource>();
-            a.Clip = Song(i, styles[i]);
-            a.Loop = true;
-            a.Volume = 0.22f;
+            ClipWhenReady.Attach(o, MusicTracks.ForMode(MusicTracks.Mode.Truck, i), AudioBus.Music, 0.35f);
             o.SetActive(false);
             gc.MusicSongs.Add(o);
         }
@@ -238,6 +230,7 @@ public static partial class MissionScene
         c.Clip = Synth.Click();
         c.PlayOnActivate = false;
         c.Volume = 0.4f;
+        c.Bus = AudioBus.Interface;
         ui.audio = click;
         for (int i = 0; i < 2; i++)
         {
@@ -245,17 +238,10 @@ public static partial class MissionScene
             var h = hint.AddComponent<AudioSource>();
             h.Clip = Synth.Sweep(i == 0 ? 660f : 440f, i == 0 ? 440f : 660f, 0.5f);
             h.PlayOnActivate = false;
+            h.Bus = AudioBus.Voice;
+            h.Volume = 0.55f;
             ui.audioss.Add(hint);
         }
-    }
-
-    // the loops take a moment to synthesise: make them once per run
-    static readonly AudioClip?[] Songs = new AudioClip?[4];
-    static readonly object SongGate = new();
-
-    static AudioClip Song(int i, MusicStyle style)
-    {
-        lock (SongGate) return Songs[i] ??= Synth.Music(101 + i * 17, 96f + i * 12f, style, 8, "Song" + i);
     }
 
     // ---- pieces for the levels beyond the fortieth -------------------------------------

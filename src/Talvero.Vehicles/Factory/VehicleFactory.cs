@@ -349,6 +349,7 @@ public static class VehicleFactory
         engine.Loop = true;
         engine.PlayOnActivate = false;
         engine.Volume = 0.3f;
+        engine.Bus = AudioBus.Engine;
         sound.Engine = engine;
         if (beep)
         {

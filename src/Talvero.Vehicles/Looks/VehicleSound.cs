@@ -4,7 +4,8 @@ namespace Talvero.Vehicles;
 
 /// <summary>
 /// The engine note of the vehicle the player drives, rising with the speed, and the reversing
-/// beep of a truck while it backs up.
+/// beep of a truck while it backs up. Pitch and level follow throttle and speed through a short
+/// lag, so a pressed pedal swells the note instead of jumping it.
 /// </summary>
 public sealed class VehicleSound : Component
 {
@@ -13,7 +14,11 @@ public sealed class VehicleSound : Component
     /// <summary>Pitch at a standstill and how much the top speed adds.</summary>
     public float IdlePitch = 0.6f;
     public float PitchRange = 1.3f;
-    public float EngineVolume = 0.35f;
+    public float EngineVolume = 0.5f;
+    /// <summary>Seconds the note takes to cover most of a change (a first-order lag).</summary>
+    public float PitchLag = 0.3f;
+
+    float _pitch = -1f, _level;
 
     static AudioClip? _carEngine;
     static AudioClip? _truckEngine;
@@ -22,15 +27,21 @@ public sealed class VehicleSound : Component
 
     DrivableVehicle? _vehicle;
 
-    /// <summary>A low saw hum for trucks, a higher buzz for cars and bikes; each made once.</summary>
+    /// <summary>A deep diesel throb for trucks, a mid hum for cars, a high rasp for bikes; each made once, each a seamless loop.</summary>
     public static AudioClip EngineClip(VehicleKind kind) => kind switch
     {
-        VehicleKind.Bike => _bikeEngine ??= Synth.Tone(92f, 1f, Waveform.Square, new Envelope(0f, 0f, 1f, 0f), name: "bike-engine"),
-        VehicleKind.Car => _carEngine ??= Synth.Tone(70f, 1f, Waveform.Saw, new Envelope(0f, 0f, 1f, 0f), name: "car-engine"),
-        _ => _truckEngine ??= Synth.Tone(45f, 1f, Waveform.Saw, new Envelope(0f, 0f, 1f, 0f), name: "truck-engine"),
+        VehicleKind.Bike => _bikeEngine ??= Synth.EngineLoop(96f, [0.5f, 0.8f, 0.45f, 0.35f, 0.25f, 0.15f], pulse: 0.2f, name: "bike-engine"),
+        VehicleKind.Car => _carEngine ??= Synth.EngineLoop(70f, [1f, 0.6f, 0.35f, 0.2f, 0.1f], pulse: 0.25f, name: "car-engine"),
+        _ => _truckEngine ??= Synth.EngineLoop(44f, [1f, 0.75f, 0.5f, 0.35f, 0.2f, 0.12f, 0.08f], pulse: 0.45f, name: "truck-engine"),
     };
 
     public static AudioClip BeepClip => _beep ??= Synth.ReversingBeep();
+
+    /// <summary>The note the engine settles on at a share of top speed and a throttle.</summary>
+    public float EnginePitch(float speedFraction, float throttle) => IdlePitch + PitchRange * speedFraction + 0.1f * throttle;
+
+    /// <summary>The share of a change a first-order lag of <paramref name="lag"/> seconds covers in <paramref name="dt"/>.</summary>
+    public static float Follow(float dt, float lag) => lag <= 0f ? 1f : 1f - MathF.Exp(-dt / lag);
 
     protected override void OnCreated() => _vehicle = GetComponent<DrivableVehicle>();
 
@@ -42,14 +53,23 @@ public sealed class VehicleSound : Component
         if (engine != null)
         {
             bool on = v.engineRunning && v.IsPlayerDriven && !v.IsFrozen;
-            if (on && !engine.IsPlaying) engine.Play();
+            if (on && !engine.IsPlaying) { engine.Play(); _pitch = -1f; }
             else if (!on && engine.IsPlaying) engine.Stop();
             if (on)
             {
                 float top = v.Spec.TopSpeed;
                 float fraction = top > 0f ? Math.Clamp(MathF.Abs(v.ForwardSpeed) / top, 0f, 1f) : 0f;
-                engine.Pitch = IdlePitch + PitchRange * fraction + 0.15f * v.Throttle;
-                engine.Volume = EngineVolume * (0.7f + 0.3f * v.Throttle);
+                float pitch = EnginePitch(fraction, v.Throttle);
+                float level = EngineVolume * (0.7f + 0.3f * v.Throttle);
+                if (_pitch < 0f) { _pitch = pitch; _level = level; }
+                else
+                {
+                    float k = Follow(World.Clock.UnscaledDeltaTime, PitchLag);
+                    _pitch += (pitch - _pitch) * k;
+                    _level += (level - _level) * k;
+                }
+                engine.Pitch = _pitch;
+                engine.Volume = _level;
             }
         }
         var beep = ReverseBeep;

@@ -3,6 +3,8 @@ using Talvero.Engine;
 
 namespace Talvero.Desktop.Tests.Sound;
 
+// Not beside the rendered-mix tests: their worlds collect garbage while the allocation check counts.
+[Collection("Sound")]
 public class AudioMixerTests : IDisposable
 {
     const int Rate = 1000;
@@ -32,14 +34,15 @@ public class AudioMixerTests : IDisposable
     }
 
     [Fact]
-    public void Sources_are_summed_at_their_volumes_and_clipped()
+    public void Sources_are_summed_at_their_volumes_and_limited_below_the_ceiling()
     {
         Source(Constant(100, 0.4f), volume: 0.5f);
         Assert.All(Mix(10), x => Assert.Equal(0.2f, x, 4));
 
         Source(Constant(100, 0.9f));
         Source(Constant(100, 0.9f));
-        Assert.All(Mix(10), x => Assert.Equal(1f, x, 4));
+        // 2.0 in all: held at the ceiling, not clipped to full scale.
+        Assert.All(Mix(10), x => Assert.Equal(AudioMixer.Ceiling, x, 3));
     }
 
     [Fact]

@@ -50,9 +50,9 @@ public sealed class SynthTests
         Assert.Equal((int)MathF.Round(seconds * Synth.DefaultSampleRate), clip.SampleCount);
         Assert.Equal(seconds, clip.Length, 3);
         AssertAudible(clip);
-        // Starts and ends quietly, so playing it does not click.
+        // Starts and ends quietly, so playing it does not click; the siren is a loop and runs on through its seam instead.
         Assert.True(MathF.Abs(clip.Samples[0]) < 0.01f);
-        Assert.True(MathF.Abs(clip.Samples[^1]) < 0.01f);
+        if (which != "siren") Assert.True(MathF.Abs(clip.Samples[^1]) < 0.01f);
     }
 
     [Fact]
@@ -137,5 +137,35 @@ public sealed class SynthTests
     public void Lengths_that_make_no_sound_are_rejected(float seconds)
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => Synth.Tone(440f, seconds));
+    }
+}
+
+public sealed class OscillatorAliasTests
+{
+    // Level at one frequency (Goertzel), relative to full scale.
+    static double LevelDb(float[] x, float hz, int rate)
+    {
+        double w = 2 * Math.PI * hz / rate, c = 2 * Math.Cos(w), s1 = 0, s2 = 0;
+        foreach (var v in x)
+        {
+            double s0 = v + c * s1 - s2;
+            s2 = s1;
+            s1 = s0;
+        }
+        double power = s1 * s1 + s2 * s2 - c * s1 * s2;
+        return 10 * Math.Log10(power / (x.Length * (double)x.Length / 4) + 1e-30);
+    }
+
+    [Theory]
+    // a 1760 Hz square's 21st harmonic folds back to 7140 Hz; a 1500 Hz saw's 27th to 3600 Hz
+    [InlineData(Waveform.Square, 1760f, 7140f)]
+    [InlineData(Waveform.Saw, 1500f, 3600f)]
+    public void High_notes_keep_their_folded_harmonics_far_below_the_note(Waveform wave, float note, float alias)
+    {
+        const int rate = 44100;
+        var clip = Synth.Tone(note, 1f, wave, new Envelope(0f, 0f, 1f, 0f), volume: 0.5f, sampleRate: rate);
+        double fundamental = LevelDb(clip.Samples, note, rate);
+        double folded = LevelDb(clip.Samples, alias, rate);
+        Assert.True(fundamental - folded > 45, $"alias at {alias} Hz only {fundamental - folded:0.0} dB under the note");
     }
 }

@@ -126,7 +126,7 @@ public static class LevelTemplateBuilder
         var ding = dingObject.AddComponent<AudioSource>();
         ding.Clip = Synth.Ding();
         ding.PlayOnActivate = false;
-        ding.Volume = 0.6f;
+        ding.Volume = 0.9f;
         var points = new List<SceneObject>();
         for (int i = 0; i < def.Checkpoints.Count; i++)
         {

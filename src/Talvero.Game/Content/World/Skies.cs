@@ -106,10 +106,42 @@ public static class Skies
             {
                 var storm = rain.Object.Parent ?? rain.Object;
                 storm.SetActive(true);
-                if (lightning && storm.GetComponent<StormFlashes>() == null) storm.AddComponent<StormFlashes>();
+                if (lightning && storm.GetComponent<StormFlashes>() == null)
+                    storm.AddComponent<StormFlashes>().Thunder = ThunderSource(storm);
             }
         }
         else rain?.Object.Parent?.SetActive(false);
+    }
+
+    static AudioClip? _rainClip, _windClip, _thunderClip;
+
+    /// <summary>Rain, wind and a thunder source (played by the storm's flashes) on a storm object of a scene's own.</summary>
+    public static AudioSource AddStormSounds(SceneObject storm)
+    {
+        StormSounds(storm);
+        return ThunderSource(storm);
+    }
+
+    /// <summary>Rain hiss and gusting wind under the storm, looping for as long as it is on.</summary>
+    static void StormSounds(SceneObject storm)
+    {
+        var rain = storm.AddComponent<AudioSource>();
+        rain.Clip = _rainClip ??= Synth.NoiseLoop(6f, 21, 0.5f, brightness: 0.55f, name: "rain");
+        rain.Loop = true;
+        rain.Volume = 0.16f;
+        var wind = storm.AddComponent<AudioSource>();
+        wind.Clip = _windClip ??= Synth.NoiseLoop(9f, 33, 0.5f, brightness: 0.015f, swells: 3, name: "wind");
+        wind.Loop = true;
+        wind.Volume = 0.2f;
+    }
+
+    static AudioSource ThunderSource(SceneObject storm)
+    {
+        var thunder = storm.AddComponent<AudioSource>();
+        thunder.Clip = _thunderClip ??= Synth.Thunder(5);
+        thunder.PlayOnActivate = false;
+        thunder.Volume = 0.8f;
+        return thunder;
     }
 
     /// <summary>
@@ -139,10 +171,12 @@ public static class Skies
         em.Stretch = 0.035f;
         em.Colour = new Colour("#dfe8f0").WithAlpha(0.55f);
         em.EndColour = new Colour("#dfe8f0").WithAlpha(0.3f);
+        StormSounds(storm);
         if (flashes)
         {
             var f = storm.AddComponent<StormFlashes>();
             f.Seed = seed;
+            f.Thunder = ThunderSource(storm);
         }
         return storm;
     }

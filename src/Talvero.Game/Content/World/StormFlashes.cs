@@ -18,6 +18,9 @@ public class StormFlashes : Component
     float _sun;
     bool _lit;
 
+    /// <summary>Rolls after each flash, a second or two later as from a storm a few hundred metres off.</summary>
+    public AudioSource? Thunder;
+
     /// <summary>Flashes so far (for tests and sound cues).</summary>
     public int Flashes { get; private set; }
 
@@ -42,6 +45,7 @@ public class StormFlashes : Component
             if (_wait > 0f) return;
             _flashTime = 0f;
             Flashes++;
+            if (Thunder != null) Invoke(PlayThunder, 0.6f + (float)_rng!.NextDouble() * 1.8f);
         }
         _flashTime += dt;
         // two flares: 0..0.08 s and 0.18..0.26 s
@@ -54,6 +58,8 @@ public class StormFlashes : Component
             _wait = Next();
         }
     }
+
+    void PlayThunder() => Thunder?.Play();
 
     void Set(bool on)
     {

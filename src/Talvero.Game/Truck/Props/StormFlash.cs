@@ -7,6 +7,7 @@ public sealed class StormFlash : Component
 {
     public float MinGap = 5f;
     public float MaxGap = 11f;
+    public AudioSource? ThunderSound;
     float _next;
     float _flash;
     float _baseIntensity = -1f;
@@ -43,5 +44,5 @@ public sealed class StormFlash : Component
         _baseIntensity = -1f;
     }
 
-    void Thunder() => GetComponent<AudioSource>()?.Play();
+    void Thunder() => ThunderSound?.Play();
 }
