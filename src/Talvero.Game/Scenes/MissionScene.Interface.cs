@@ -91,7 +91,10 @@ public static partial class MissionScene
         // above the steering buttons, clear of the truck in the middle of the view; once the engine runs
         // the button has done its work and goes
         var engine = UiFactory.Button(canvas, "EngineButton", "ENGINE", Anchor.BottomLeft, new Vector2(50, 260),
-            new Vector2(300, 120), ButtonStyle.Primary, UiIcon.Play, onClick: () => StartEngine(w));
+            new Vector2(300, 120), ButtonStyle.Primary, UiIcon.Play);
+        var starter = engine.Object.AddComponent<EngineStart>();
+        starter.Starter = StarterSound(w);
+        engine.OnClick += starter.StartEngine;
         engine.OnClick += () => engine.Object.SetActive(false);
         engine.Object.SetActive(false);
         ui.EngineButton = engine.Object;
@@ -246,10 +249,15 @@ public static partial class MissionScene
         return column.Object;
     }
 
-    static void StartEngine(World w)
+    /// <summary>A starter motor cranking, then the engine catching: a short noise burst over a low hum.</summary>
+    static AudioSource StarterSound(World w)
     {
-        var v = VehicleSceneManager.Of(w).ActivePlayerVehicle;
-        if (v != null) v.engineRunning = true;
+        var o = new SceneObject(w, "EngineStarter");
+        var a = o.AddComponent<AudioSource>();
+        a.Clip = Synth.Noise(0.7f, 23, 0.5f, 0.35f);
+        a.PlayOnActivate = false;
+        a.Volume = 0.55f;
+        return a;
     }
 
     static void SwitchCameraView(World w)

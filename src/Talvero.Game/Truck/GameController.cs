@@ -232,6 +232,13 @@ public sealed partial class GameController : Component
         var marker = Marker(TruckPos, LevelIndex);
         CurrentTruck = CreateVehicle(vehicles, v, marker?.Transform.Position ?? Vector3.Zero, marker?.Transform.Rotation ?? Quaternion.Identity);
         CurrentTruckIndex = CurrentTruck != null ? v : -1;
+        EngineWaitsForButton();
+    }
+
+    /// <summary>A truck placed while the engine button is up arrives with its engine off.</summary>
+    void EngineWaitsForButton()
+    {
+        if (Ui?.EngineButton is { ActiveInHierarchy: true } button) button.GetComponent<EngineStart>()?.HoldEngine();
     }
 
     void PlaceTrailerTruck()
@@ -240,6 +247,7 @@ public sealed partial class GameController : Component
         var marker = Marker(TrailersPos, LevelIndex);
         CurrentTrailer = CreateVehicle(LongVehicles, v, marker?.Transform.Position ?? Vector3.Zero, marker?.Transform.Rotation ?? Quaternion.Identity);
         ShowTankerBody(CurrentTrailer, false);
+        EngineWaitsForButton();
     }
 
     SceneObject? CreateVehicle(List<Template?> list, int index, Vector3 position, Quaternion rotation)

@@ -58,11 +58,15 @@ public static class LevelPlay
         return host.RunUntil(() =>
         {
             if (host.IsShown(FillButtonName)) host.Click(FillButtonName);
-            return Drivable(host);
+            if (!Drivable(host)) return false;
+            // a level that starts with the engine off waits for its button
+            if (host.IsShown(EngineButtonName)) host.Click(EngineButtonName);
+            return !host.IsShown(EngineButtonName);
         }, maxSeconds);
     }
 
     public const string FillButtonName = "TankerFillButton";
+    public const string EngineButtonName = "EngineButton";
 
     public static bool Complete(HeadlessHost host) => UiManager.instance?.CompletePannel is { ActiveInHierarchy: true };
 

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Talvero.Engine;
+using Talvero.Vehicles;
 
 namespace Talvero.Game.Tests;
 
@@ -74,6 +76,47 @@ public class MissionInterfaceTests
         Assert.True(host.Click("Next"));
         host.RunFrames(2);
         Assert.Equal("Lvl 12", GameController.instance!.level!.Name);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(10, false)]
+    [InlineData(16, false)]
+    public void Where_the_engine_button_shows_the_truck_waits_with_its_engine_off_until_it_is_pressed(int level, bool button)
+    {
+        using var host = LevelPlay.Start(level);
+        // past level 1's fly-over, which hands the truck over after 5 s
+        Assert.True(host.RunUntil(() => LevelPlay.Drivable(host) && !LevelPlay.PlacedVehicle(host)!.GetComponent<Body>()!.IsKinematic, 8));
+        host.RunFrames(1);
+        var truck = LevelPlay.PlayerVehicle(host);
+        var v = truck.GetComponent<VehicleController>()!;
+        var starter = host.World.FindAny("EngineStarter")!.GetComponent<AudioSource>()!;
+        Assert.Equal(button, host.IsShown("EngineButton"));
+        Assert.Equal(!button, v.engineRunning);
+        Assert.Equal(button ? "ENGINE OFF" : "ENGINE ON", host.TextOf("Engine"));
+
+        var from = truck.Transform.Position;
+        host.Input = new DrivingInput { Throttle = 1f };
+        host.RunSeconds(2);
+        host.Input = default;
+        float moved = Vector3.Distance(from, truck.Transform.Position);
+        if (!button)
+        {
+            Assert.True(moved > 2f, $"moved {moved:0.00} m with the engine running");
+            return;
+        }
+        Assert.True(moved < 0.3f, $"moved {moved:0.00} m with the engine off");
+        Assert.True(host.Click("EngineButton"));
+        Assert.True(v.engineRunning);
+        Assert.Equal(1, starter.PlayCount);
+        Assert.False(host.IsShown("EngineButton"));
+        host.RunFrames(1);
+        Assert.Equal("ENGINE ON", host.TextOf("Engine"));
+        from = truck.Transform.Position;
+        host.Input = new DrivingInput { Throttle = 1f };
+        host.RunSeconds(2);
+        Assert.True(Vector3.Distance(from, truck.Transform.Position) > 2f);
     }
 
     [Fact]
