@@ -137,11 +137,7 @@ public static partial class MissionScene
         burst.Object.SetActive(false);
         ui.Gold_Coins = burst.Object;
 
-        var objective = UiFactory.Dialog(canvas, "ObjectivePanel", "Objective", "Deliver the load before the time runs out.", "OK",
-            Array.Empty<string>(), new[] { "ObjectiveOk" });
-        objective.Primary!.OnClick += () => { objective.Root.SetActive(false); gc.CarController?.SetActive(true); ui.ControlPanel?.SetActive(true); };
-        objective.Root.SetActive(false);
-        ui.ObjectivePanel = objective.Root;
+        BuildBriefing(w, canvas, ui, gc);
 
         // ---- panels ----
         // pausing leaves the countdown running: say so

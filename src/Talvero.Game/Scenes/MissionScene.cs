@@ -57,6 +57,7 @@ public static partial class MissionScene
         BuildMusic(w, gc, ui);
         gc.Night = NightSky();
         BuildInterface(w, ui, gc, timer);
+        FillSentences(gc, levels);
     }
 
     static Sky NightSky()

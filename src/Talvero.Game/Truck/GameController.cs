@@ -41,7 +41,7 @@ public sealed partial class GameController : Component
     public SceneObject? CurrentTruck;
     public SceneObject? CurrentTrailer;
 
-    /// <summary>The objective briefing on this object, enabled for levels beyond the fortieth.</summary>
+    /// <summary>The objective briefing on this object, enabled for levels beyond the fortieth and by the cut-scenes that brief.</summary>
     public Component? ObjectiveStatement;
 
     /// <summary>Index of the music element switched on.</summary>
