@@ -62,6 +62,7 @@ public class MenuScenesTests
 
         // the mission is won, the next level follows, and home leads back to the menu with the pay and the new level
         host.RunFrames(2);
+        Assert.True(Talvero.Game.Tests.LevelPlay.PlayOpening(host));
         LevelAutopilot.Attach(Talvero.Game.Tests.LevelPlay.PlayerVehicle(host), Talvero.Game.Tests.LevelPlay.Definition(0));
         Assert.True(host.RunUntil(() => Talvero.Game.Tests.LevelPlay.Complete(host), MissionScene.Durations[0] + 5));
         Assert.Equal(500, host.Settings.GetInt("Coins"));
