@@ -30,6 +30,32 @@ public abstract class DrivableVehicle : Component
     /// <summary>The tuning; the factory sets it, a plain component gets a car's.</summary>
     public VehicleSpec Spec = VehicleSpecs.Car();
 
+    /// <summary>How full the load is, 0 empty to 1 full: a truck's tank, or the tank on a trailer truck's trailer.</summary>
+    public float LoadFraction = 1f;
+
+    VehicleSpec? _ladenFrom;
+    float _ladenCargo = -1f;
+    VehicleSpec _laden = VehicleSpecs.Car();
+
+    /// <summary>What the vehicle itself carries now (kg); a trailer's load is the trailer's.</summary>
+    public float CargoMass => Spec.CargoCapacityKg * Math.Clamp(LoadFraction, 0f, 1f);
+
+    /// <summary>The tuning as it drives now: <see cref="Spec"/> with the load on board.</summary>
+    public VehicleSpec Laden
+    {
+        get
+        {
+            float cargo = CargoMass;
+            if (!ReferenceEquals(_ladenFrom, Spec) || cargo != _ladenCargo)
+            {
+                _ladenFrom = Spec;
+                _ladenCargo = cargo;
+                _laden = Spec.Laden(cargo);
+            }
+            return _laden;
+        }
+    }
+
     Body? _body;
     float _vLong;
     float _prevVLong;
@@ -48,6 +74,7 @@ public abstract class DrivableVehicle : Component
     float _groundPitch;
     float _groundRoll;
     float _serviceBrake;
+    float _brakePressure;
     float _steerLock = 30f;
 
     /// <summary>Signed road speed in km/h (negative while reversing).</summary>
@@ -73,6 +100,8 @@ public abstract class DrivableVehicle : Component
     /// <summary>How far the wheels have rolled, radians (the looks spin them by it).</summary>
     public float WheelTurn => _wheelTurn;
     public float ServiceBrake => _serviceBrake;
+    /// <summary>How far the service brakes have built up towards the pedal, 0..1.</summary>
+    public float BrakePressure => _brakePressure;
     public bool IsBraking => _serviceBrake > 0.05f;
     public bool IsReversing => _gear == Gear.Reverse && _vLong < -0.05f;
     public bool Grounded => _grounded;
@@ -100,8 +129,11 @@ public abstract class DrivableVehicle : Component
         _body = GetComponent<Body>();
     }
 
-    /// <summary>Rolling damping of the body while the controller drives it, and while it stands switched off.</summary>
-    const float DrivenLinearDamping = 0.02f, DrivenAngularDamping = 0.2f;
+    /// <summary>
+    /// Damping of the body while the controller drives it (none along the road: rolling resistance and drag are
+    /// forces of their own, and a damping would drag a heavy rig like a parachute), and while it stands switched off.
+    /// </summary>
+    const float DrivenLinearDamping = 0f, DrivenAngularDamping = 0.2f;
     const float IdleLinearDamping = 3f, IdleAngularDamping = 5f;
 
     protected override void OnActivated()
@@ -188,7 +220,7 @@ public abstract class DrivableVehicle : Component
             _vLong = _prevVLong = 0f;
             _prevVelocity = Vector3.Zero;
             _longAccel = _latAccel = 0f;
-            _serviceBrake = 0f;
+            _serviceBrake = _brakePressure = 0f;
             KeepOnGround(f, r, dt);
             return;
         }
@@ -206,7 +238,8 @@ public abstract class DrivableVehicle : Component
         _prevVelocity = v;
 
         var preset = Manager.Preset;
-        var s = Spec;
+        var s = Laden;
+        if (body.Mass != s.Mass) body.Mass = s.Mass;
 
         // what the controls ask for
         bool control = canControl;
@@ -220,11 +253,14 @@ public abstract class DrivableVehicle : Component
         UpdateGear(throttle, brakeIn, live, dt, ref drive, ref service);
         if (!live) service = MathF.Max(service, control ? Math.Clamp(Brake, 0f, 1f) : 1f);
         _serviceBrake = service;
+        // the brakes build up over their fill time and let go a little quicker
+        float pressureStep = dt / MathF.Max(s.BrakeBuildUp, dt);
+        _brakePressure = DrivingMath.MoveTowards(_brakePressure, service, service > _brakePressure ? pressureStep : pressureStep * 1.5f);
 
         // steering: the lock narrows with speed, the wheels turn at a limited rate
         float grip = s.Grip * preset.GripScale;
         float lockDeg = MathF.Min(
-            DrivingMath.SteerLock(s.MaxSteerDeg, _vLong, s.SteerFadeSpeed / MathF.Max(preset.SteerFadeScale, 0.1f), s.MinSteerFraction),
+            DrivingMath.SteerLock(s.MaxSteerDeg, _vLong, s.SteerFadeSpeed / MathF.Max(preset.SteerFadeScale, 0.1f), s.MinSteerFraction, s.WalkingSpeed),
             DrivingMath.GripSteerLock(s.Wheelbase, _vLong, grip, s.FrontStiffness));
         float rate = s.SteerRateDeg * preset.SteerRateScale;
         _steerDeg = DrivingMath.MoveTowards(_steerDeg, steerIn * lockDeg, rate * dt);
@@ -254,10 +290,12 @@ public abstract class DrivableVehicle : Component
             : DrivingMath.DriveForce(drive, MathF.Max(_vLong, 0f), s.EngineForce, s.EnginePower, s.TopSpeed);
         float fxF = pull * s.FrontDriveShare;
         float fxR = pull - fxF;
-        float brake = service * s.BrakeForce;
-        fxF += DrivingMath.Resist(vLongF, brake * s.BrakeFrontShare, mF, dt);
-        fxR += DrivingMath.Resist(vLongR, brake * (1f - s.BrakeFrontShare), mR, dt);
-        if (handbrake) fxR += DrivingMath.Resist(vLongR - fxR * dt / mR, s.HandbrakeForce, mR, dt);
+        float brakeF = DrivingMath.BrakeForce(_brakePressure, s.BrakeForce * s.BrakeFrontShare, grip, nF);
+        float brakeR = DrivingMath.BrakeForce(_brakePressure, s.BrakeForce * (1f - s.BrakeFrontShare), grip, nR);
+        // rolling resistance rides with the brakes, so together they stop the axle at zero rather than push it back
+        fxF += DrivingMath.Resist(vLongF, brakeF + s.RollingResistance * nF, mF, dt);
+        fxR += DrivingMath.Resist(vLongR, brakeR + s.RollingResistance * nR, mR, dt);
+        if (handbrake) fxR += DrivingMath.Resist(vLongR - fxR * dt / mR, DrivingMath.BrakeForce(1f, s.HandbrakeForce, grip, nR), mR, dt);
 
         // sideways: slip-angle tyre forces inside what the friction circle leaves
         float rearGrip = handbrake ? grip * MathF.Min(1f, s.HandbrakeGrip * preset.HandbrakeGripScale) : grip;
@@ -271,9 +309,8 @@ public abstract class DrivableVehicle : Component
         var forceR = f * fxR + r * fyR;
         var total = forceF + forceR;
 
-        // rolling resistance and air drag at the middle
+        // air drag at the middle
         float speedAbs = v.Length();
-        total += f * DrivingMath.Resist(_vLong, s.RollingResistance * s.Mass * DrivingMath.Gravity, s.Mass, dt);
         if (speedAbs > 0.01f) total -= v * (DrivingMath.Drag(speedAbs, s.DragArea) / speedAbs);
 
         // yaw: the tyre forces about the middle (local x right, z forward: torque = z * Fx - x * Fz)
@@ -292,8 +329,18 @@ public abstract class DrivableVehicle : Component
             torque += Math.Clamp(t, -limit, limit);
         }
 
-        body.AddForce(total);
-        body.AddTorque(torque);
+        // held brakes at a crawl: static friction holds the vehicle where it stands instead of letting it creep
+        bool held = (handbrake || _brakePressure > 0.3f) && pull == 0f;
+        if (held && speedAbs < 0.05f && MathF.Abs(w) < 0.02f)
+        {
+            body.LinearVelocity = Vector3.Zero;
+            body.AngularVelocity = 0f;
+        }
+        else
+        {
+            body.AddForce(total);
+            body.AddTorque(torque);
+        }
 
         _wheelTurn += _vLong * dt / MathF.Max(s.WheelRadius, 0.05f);
         if (_wheelTurn > 1000f || _wheelTurn < -1000f) _wheelTurn %= MathF.Tau;

@@ -58,12 +58,48 @@ public static class DrivingMath
 
     public static float Drag(float speed, float dragArea) => 0.5f * AirDensity * dragArea * speed * speed;
 
-    /// <summary>Steering lock (degrees) at a road speed: full at a standstill, narrowing with speed.</summary>
-    public static float SteerLock(float maxDeg, float speed, float fadeSpeed, float minFraction)
+    /// <summary>
+    /// Steering lock (degrees) at a road speed: full up to walking pace, so tight manoeuvres get the whole lock,
+    /// then narrowing gently at first and like <c>1/(1+x)</c> once well above it (x the speed past walking pace
+    /// over <paramref name="fadeSpeed"/>).
+    /// </summary>
+    public static float SteerLock(float maxDeg, float speed, float fadeSpeed, float minFraction, float walkingSpeed)
     {
-        float s = MathF.Abs(speed);
-        float fraction = fadeSpeed > 0f ? 1f / (1f + s / fadeSpeed) : 1f;
+        float x = fadeSpeed > 0f ? MathF.Max(MathF.Abs(speed) - walkingSpeed, 0f) / fadeSpeed : 0f;
+        float fraction = (1f + x) / (1f + x + x * x);
         return maxDeg * MathF.Max(fraction, minFraction);
+    }
+
+    /// <summary>Share of the tyre's grip that anti-lock brakes and traction control hold on average.</summary>
+    public const float SlipControlShare = 0.92f;
+
+    /// <summary>
+    /// Brake force (N, a magnitude) of one axle: the pressure's share of what the brakes can give, but never more
+    /// than the tyres hold at the anti-lock limit for the load on that axle.
+    /// </summary>
+    public static float BrakeForce(float pressure, float capacity, float grip, float load) =>
+        MathF.Min(Math.Clamp(pressure, 0f, 1f) * capacity, SlipControlShare * grip * MathF.Max(load, 0f));
+
+    /// <summary>A drive force (signed) cut to what the driven axle's tyres can put down.</summary>
+    public static float Traction(float force, float grip, float load)
+    {
+        float most = SlipControlShare * grip * MathF.Max(load, 0f);
+        return Math.Clamp(force, -most, most);
+    }
+
+    /// <summary>
+    /// The most forward pull (N) before the front wheel lifts: the weight's moment about the rear contact
+    /// (<paramref name="arm"/> metres ahead of it) against the pull's at the centre of mass's height.
+    /// Braking has the same limit about the front contact.
+    /// </summary>
+    public static float TipLimit(float mass, float arm, float cgHeight) =>
+        cgHeight > 0f ? mass * Gravity * MathF.Max(arm, 0f) / cgHeight : float.PositiveInfinity;
+
+    /// <summary>Height of the joint centre of mass of two loads.</summary>
+    public static float CombinedHeight(float massA, float heightA, float massB, float heightB)
+    {
+        float m = massA + massB;
+        return m > 0f ? (massA * heightA + massB * heightB) / m : heightA;
     }
 
     /// <summary>

@@ -42,6 +42,33 @@ public sealed class TrailerController : Component
 
     VehicleSpec Spec => Tractor?.Spec ?? VehicleSpecs.TrailerTruck();
 
+    float _brakePressure;
+
+    /// <summary>Litres the tank on the trailer holds: the tanker body switched on, none with no tank on it.</summary>
+    public int CapacityLitres
+    {
+        get
+        {
+            var root = Tractor?.Object;
+            if (root == null) return 0;
+            for (int i = 0; i < VehicleFactory.TankerCount; i++)
+            {
+                int child = VehicleFactory.FirstTankerChild + i;
+                if (child < root.ChildCount && root.GetChild(child).ActiveSelf) return VehicleStyles.Tankers[i].CapacityLitres;
+            }
+            return 0;
+        }
+    }
+
+    /// <summary>The oil on board (kg): the tank's litres times the tractor's <see cref="DrivableVehicle.LoadFraction"/>.</summary>
+    public float CargoMass => CapacityLitres * VehicleSpecs.OilDensity * Math.Clamp(Tractor?.LoadFraction ?? 0f, 0f, 1f);
+
+    /// <summary>The trailer with its load (kg).</summary>
+    public float Mass => Spec.TrailerMass + CargoMass;
+
+    /// <summary>Height of the laden trailer's centre of mass (m): a full tank carries its weight high.</summary>
+    public float CgHeight => DrivingMath.CombinedHeight(Spec.TrailerMass, Spec.TrailerCgHeight, CargoMass, Spec.TrailerCargoCgHeight);
+
     protected override void OnCreated()
     {
         _body = GetComponent<Body>();
@@ -115,7 +142,7 @@ public sealed class TrailerController : Component
         SyncFrozen();
         var body = Body;
         var tractor = Tractor;
-        if (body == null || body.IsKinematic) return;
+        if (body == null || body.IsKinematic) { _brakePressure = 0f; return; }
         if (_hinge == null) Couple();
         const float dt = GameClock.FixedDeltaTime;
         var s = Spec;
@@ -128,8 +155,10 @@ public sealed class TrailerController : Component
         float w = body.AngularVelocity;
 
         // the kingpin's share of the trailer's weight rides on the tractor's drive axle
+        float mass = Mass;
+        if (body.Mass != mass) body.Mass = mass;
         float span = s.TrailerHitchZ - s.TrailerAxleZ;
-        float weight = s.TrailerMass * DrivingMath.Gravity;
+        float weight = mass * DrivingMath.Gravity;
         float axleLoad = weight * s.TrailerHitchZ / span;
         if (tractor != null) tractor.ExtraRearLoad = weight - axleLoad;
         float axleMass = axleLoad / DrivingMath.Gravity;
@@ -137,10 +166,13 @@ public sealed class TrailerController : Component
         var vA = v + r * (w * s.TrailerAxleZ);
         float vLong = Vector3.Dot(vA, f), vLat = Vector3.Dot(vA, r);
         var preset = VehicleSceneManager.Of(World).Preset;
-        float grip = (tractor?.Spec.Grip ?? 0.9f) * preset.GripScale;
+        float grip = (tractor?.Spec.Grip ?? 0.8f) * preset.GripScale;
 
-        float fx = DrivingMath.Resist(vLong, Math.Clamp(BrakeInput, 0f, 1f) * s.TrailerBrakeForce, axleMass, dt);
-        if (HandbrakeInput) fx += DrivingMath.Resist(vLong - fx * dt / axleMass, s.TrailerBrakeForce * 0.5f, axleMass, dt);
+        float press = Math.Clamp(BrakeInput, 0f, 1f);
+        float pressureStep = dt / MathF.Max(s.BrakeBuildUp, dt);
+        _brakePressure = DrivingMath.MoveTowards(_brakePressure, press, press > _brakePressure ? pressureStep : pressureStep * 1.5f);
+        float fx = DrivingMath.Resist(vLong, DrivingMath.BrakeForce(_brakePressure, s.TrailerBrakeForce, grip, axleLoad), axleMass, dt);
+        if (HandbrakeInput) fx += DrivingMath.Resist(vLong - fx * dt / axleMass, DrivingMath.BrakeForce(1f, s.TrailerBrakeForce * 0.5f, grip, axleLoad), axleMass, dt);
         fx += DrivingMath.Resist(vLong - fx * dt / axleMass, (tractor?.Spec.RollingResistance ?? 0.008f) * axleLoad, axleMass, dt);
         float cap = DrivingMath.LateralBudget(grip, axleLoad, fx);
         float fy = DrivingMath.LateralForce(vLong, vLat, axleLoad, s.TrailerStiffness, cap, axleMass, dt);

@@ -17,6 +17,9 @@ public sealed class VehicleController : DrivableVehicle
 
     public override bool IsPlayerDriven => Manager.ActivePlayerVehicle == this;
 
+    /// <summary>The whole rig with its load (kg): the vehicle and its trailer.</summary>
+    public float GrossMass => Laden.Mass + (Trailer?.Mass ?? 0f);
+
     protected override void OnCreated()
     {
         base.OnCreated();

@@ -21,15 +21,28 @@ public sealed record VehicleSpec
     public float WheelRadius { get; init; } = 0.33f;
     public float CgHeight { get; init; } = 0.55f;
 
+    /// <summary>Mass without cargo (kg); a bike's includes its rider.</summary>
     public float Mass { get; init; } = 1300f;
+    /// <summary>What a full load weighs (kg): a rigid truck's tank. A trailer truck's cargo rides on its trailer.</summary>
+    public float CargoCapacityKg { get; init; }
+    /// <summary>Height of the cargo's centre of mass when full (m).</summary>
+    public float CargoCgHeight { get; init; } = 1.8f;
     /// <summary>Largest pull of the engine at the wheels (N), at low speed.</summary>
     public float EngineForce { get; init; } = 6500f;
-    /// <summary>Power at the wheels (W): above a few m/s the pull is power / speed.</summary>
+    /// <summary>The engine's rated power (W).</summary>
     public float EnginePower { get; init; } = 90_000f;
+    /// <summary>
+    /// Share of the rated power that reaches the wheels on average through the gears (driveline losses,
+    /// and the engine spends most of a launch below its peak): above a few m/s the pull is this power / speed.
+    /// </summary>
+    public float WheelPowerShare { get; init; } = 0.7f;
     public float TopSpeed { get; init; } = 44f;         // m/s
     public float ReverseTopSpeed { get; init; } = 7f;    // m/s
     public float ReverseForce { get; init; } = 4500f;
+    /// <summary>Most the service brakes give (N, both axles), before the tyres' limit.</summary>
     public float BrakeForce { get; init; } = 12000f;
+    /// <summary>Seconds the service brakes take from released to a full press (air brakes are slow).</summary>
+    public float BrakeBuildUp { get; init; } = 0.12f;
     public float HandbrakeForce { get; init; } = 6000f;
     /// <summary>Share of the service brakes on the front axle.</summary>
     public float BrakeFrontShare { get; init; } = 0.6f;
@@ -48,6 +61,8 @@ public sealed record VehicleSpec
     /// <summary>Speed (m/s) at which the steering lock has narrowed to half.</summary>
     public float SteerFadeSpeed { get; init; } = 18f;
     public float MinSteerFraction { get; init; } = 0.18f;
+    /// <summary>Up to this speed (m/s) the whole lock is there.</summary>
+    public float WalkingSpeed { get; init; } = 2f;
     /// <summary>How fast the wheels turn towards the wanted angle (degrees per second).</summary>
     public float SteerRateDeg { get; init; } = 140f;
 
@@ -61,12 +76,17 @@ public sealed record VehicleSpec
     public float TrailerLength { get; init; }
     public float TrailerWidth { get; init; } = 2.5f;
     public float TrailerHeight { get; init; } = 3.6f;
+    /// <summary>The empty trailer (kg); its cargo comes from the tank it carries and how full that is.</summary>
     public float TrailerMass { get; init; }
+    public float TrailerCgHeight { get; init; } = 1.1f;
+    /// <summary>Height of a full tank's load on the trailer (m).</summary>
+    public float TrailerCargoCgHeight { get; init; } = 2.3f;
     /// <summary>From the trailer's middle to its kingpin (the hitch), along +Z.</summary>
     public float TrailerHitchZ { get; init; }
     /// <summary>From the trailer's middle to its axle group (negative: behind the middle).</summary>
     public float TrailerAxleZ { get; init; }
     public float TrailerStiffness { get; init; } = 10f;
+    /// <summary>Most the trailer's brakes give (N), before the tyres' limit.</summary>
     public float TrailerBrakeForce { get; init; }
     /// <summary>Largest angle between tractor and trailer before the hitch stops them.</summary>
     public float JackKnifeDeg { get; init; } = 75f;
@@ -81,4 +101,15 @@ public sealed record VehicleSpec
     public float YawInertia => Mass * (Length * Length + Width * Width) / 12f;
 
     public float TopSpeedKmh => TopSpeed * 3.6f;
+
+    /// <summary>This tuning carrying <paramref name="cargoKg"/> of load: heavier, and higher up as the tank fills.</summary>
+    public VehicleSpec Laden(float cargoKg)
+    {
+        if (cargoKg <= 0f) return this;
+        return this with
+        {
+            Mass = Mass + cargoKg,
+            CgHeight = DrivingMath.CombinedHeight(Mass, CgHeight, cargoKg, CargoCgHeight),
+        };
+    }
 }

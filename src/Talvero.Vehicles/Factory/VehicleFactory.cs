@@ -100,8 +100,8 @@ public static class VehicleFactory
         var trailer = new SceneObject(world, "Trailer", root);
         trailer.Transform.LocalPosition = trailerLocal;
         var tb = trailer.AddComponent<Body>();
-        tb.Mass = spec.TrailerMass;
-        tb.LinearDamping = 0.02f;
+        tb.Mass = spec.TrailerMass; // the controller adds the load once it knows its tank
+        tb.LinearDamping = 0f; // rolling and air drag are the controller's own forces
         tb.AngularDamping = 0.2f;
         var tbox = trailer.AddComponent<BoxCollider>();
         tbox.Size = new Vector3(spec.TrailerWidth, spec.TrailerHeight - 1.0f, spec.TrailerLength);
@@ -268,7 +268,7 @@ public static class VehicleFactory
         var root = new SceneObject(world, name) { Tag = "Player" };
         var body = root.AddComponent<Body>();
         body.Mass = spec.Mass;
-        body.LinearDamping = 0.02f;
+        body.LinearDamping = 0f;
         body.AngularDamping = 0.2f;
         var box = root.AddComponent<BoxCollider>();
         float h = spec.Height - spec.GroundClearance;

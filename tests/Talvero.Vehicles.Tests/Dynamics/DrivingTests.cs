@@ -164,6 +164,20 @@ public class DrivingTests
         Assert.True(v.SteerAngle < standing * 0.5f, $"{v.SteerAngle:0.0} degrees at {v.speed:0} km/h");
     }
 
+    [Theory]
+    [InlineData(0f, 1f, 1f)]
+    [InlineData(2f, 1f, 1f)]          // walking pace: the whole lock
+    [InlineData(2.78f, 0.99f, 1f)]    // 10 km/h, where turning circles are measured
+    [InlineData(5f, 0.88f, 0.95f)]
+    [InlineData(12f, 0.62f, 0.7f)]
+    [InlineData(30f, 0.3f, 0.36f)]
+    [InlineData(-2.78f, 0.99f, 1f)]   // backing up the same
+    public void Steering_lock_is_whole_up_to_walking_pace_and_fades_above_it(float speed, float min, float max)
+    {
+        float fraction = DrivingMath.SteerLock(40f, speed, 10f, 0.15f, 2f) / 40f;
+        Assert.InRange(fraction, min, max);
+    }
+
     [Fact]
     public void Same_inputs_give_bit_identical_poses()
     {

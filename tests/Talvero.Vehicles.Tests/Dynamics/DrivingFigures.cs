@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Talvero.Vehicles.Tests.Dynamics;
+
+/// <summary>
+/// Road-test figures of one vehicle on flat ground, measured the way a magazine does: kerb-to-kerb turning
+/// circle at 10 km/h, standing starts, and stops from a steady speed with the pedal floored.
+/// </summary>
+static class DrivingFigures
+{
+    const float Kmh = 1f / DrivingMath.KmhPerMs;
+    /// <summary>Half a tyre's width: kerb-to-kerb is measured at the outside of the outer front tyre.</summary>
+    const float TyreHalfWidth = 0.12f;
+
+    /// <summary>Places a vehicle of the kind under a preset; trucks carry a full tank.</summary>
+    public static (DriveRig rig, DrivableVehicle v) Spawn(VehicleKind kind, int behaviour, float load = 1f)
+    {
+        var rig = new DriveRig(behaviourType: behaviour, frameTime: 1f / 50f);
+        var v = rig.Spawn(kind);
+        if (v is VehicleController { Trailer: not null }) v.Object.GetChild(VehicleFactory.FirstTankerChild).SetActive(true);
+        v.LoadFraction = load;
+        v.UsePlayerInput = false;
+        rig.Host.RunFrames(1);
+        return (rig, v);
+    }
+
+    /// <summary>Throttle that holds a road speed (m/s) forwards.</summary>
+    static void Hold(DrivableVehicle v, float speed)
+    {
+        float e = speed - v.ForwardSpeed;
+        v.Throttle = Math.Clamp(0.3f + 0.5f * e, 0f, 1f) * (e > -0.3f ? 1f : 0f);
+        v.Brake = e < -1f ? 0.3f : 0f;
+    }
+
+    /// <summary>Diameter (m) of the circle the outside of the outer front tyre draws at full right lock and 10 km/h.</summary>
+    public static float TurningCircle(VehicleKind kind, int behaviour)
+    {
+        var (rig, v) = Spawn(kind, behaviour);
+        using var _ = rig;
+        var s = v.Spec;
+        float side = s.Track > 0.05f ? s.Track * 0.5f + TyreHalfWidth : 0f;
+        var outer = new Vector3(-side, 0f, s.FrontAxleZ);
+        float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
+        float turned = 0f, last = v.Heading;
+        rig.RunWhile(() =>
+        {
+            v.Steer = 1f;
+            Hold(v, 10f * Kmh);
+            float h = v.Heading;
+            turned += DrivingMath.WrapDegrees(h - last);
+            last = h;
+            // a full turn to settle, then a full turn measured
+            if (turned > 360f)
+            {
+                var p = v.Transform.TransformPoint(outer);
+                minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+                minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
+            }
+            return turned < 720f;
+        }, 300);
+        return turned < 720f ? float.PositiveInfinity : ((maxX - minX) + (maxZ - minZ)) * 0.5f;
+    }
+
+    /// <summary>Seconds from a standing start at full throttle to each speed (km/h), infinity for a speed never reached.</summary>
+    public static float[] StandingStart(VehicleKind kind, int behaviour, params float[] kmh)
+    {
+        var (rig, v) = Spawn(kind, behaviour);
+        using var _ = rig;
+        var times = Enumerable.Repeat(float.PositiveInfinity, kmh.Length).ToArray();
+        float t = 0f, dt = rig.Host.FrameTime;
+        rig.RunWhile(() =>
+        {
+            v.Throttle = 1f;
+            for (int i = 0; i < kmh.Length; i++)
+                if (float.IsPositiveInfinity(times[i]) && v.speed >= kmh[i]) times[i] = t;
+            t += dt;
+            return times.Any(float.IsPositiveInfinity);
+        }, 240);
+        return times;
+    }
+
+    /// <summary>Highest speed (km/h) held after two minutes at full throttle.</summary>
+    public static float TopSpeed(VehicleKind kind, int behaviour)
+    {
+        var (rig, v) = Spawn(kind, behaviour);
+        using var _ = rig;
+        rig.RunWhile(() => { v.Throttle = 1f; return true; }, 240);
+        return v.speed;
+    }
+
+    /// <summary>Metres from the moment the pedal is floored at a steady speed to a standstill, straight ahead.</summary>
+    public static float StoppingDistance(VehicleKind kind, int behaviour, float fromKmh, float load = 1f)
+    {
+        var (rig, v) = Spawn(kind, behaviour, load);
+        using var _ = rig;
+        float settled = 0f;
+        rig.RunWhile(() =>
+        {
+            Hold(v, fromKmh * Kmh);
+            settled = MathF.Abs(v.speed - fromKmh) < 0.5f ? settled + rig.Host.FrameTime : 0f;
+            return settled < 1f;
+        }, 240);
+        var at = v.Transform.Position;
+        v.Throttle = 0f;
+        v.Brake = 1f;
+        rig.RunWhile(() => v.ForwardSpeed > 0.05f, 60);
+        v.Brake = 0f;
+        return Vector3.Distance(at with { Y = 0 }, v.Transform.Position with { Y = 0 });
+    }
+}
