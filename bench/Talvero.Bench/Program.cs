@@ -49,6 +49,17 @@ if (args.Length > 0 && args[0] == "--levels")
     LevelSimBench.Run(args.Length > 1 ? int.Parse(args[1]) : 1);
     return;
 }
+if (args.Length > 1 && args[0] == "--soak")
+{
+    Environment.ExitCode = SoakRun.Run(long.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : 1,
+        args.Length > 3 ? int.Parse(args[3]) : 1, args.Length > 4 ? int.Parse(args[4]) : 1);
+    return;
+}
+if (args.Length > 2 && args[0] == "--soak-replay")
+{
+    Environment.ExitCode = SoakRun.Replay(int.Parse(args[1]), int.Parse(args[2]));
+    return;
+}
 if (args.Length > 0 && args[0] == "--world")
 {
     WorldBuildBench.Quick();

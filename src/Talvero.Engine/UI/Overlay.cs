@@ -36,6 +36,8 @@ public sealed class Overlay
     public IReadOnlyList<UiDrawCommand> Commands => _commands;
     /// <summary>Texts of the labels and buttons drawn in the last pass, in order.</summary>
     public IReadOnlyList<string> Texts => _texts;
+    /// <summary>Where the buttons of the last finished pass are, in window pixels.</summary>
+    public IReadOnlyList<RectangleF> Buttons => _lastButtons;
 
     public void Label(RectangleF rect, string text, float fontSize = 0f, Colour? colour = null,
         TextAlignment alignment = TextAlignment.TopLeft, bool bold = false)
