@@ -200,7 +200,7 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         _stepAllocated = GC.GetAllocatedBytesForCurrentThread() - stepAllocated;
         _updateClock.Stop();
         if (_world.QuitRequested) Exit();
-        _audio?.Pump(_world.Audio);
+        _audio?.Pump(_world.Audio, (float)gameTime.ElapsedGameTime.TotalSeconds);
         SoundPlaying = _audio is { IsSilent: false };
         UpdateShake(dt);
         base.Update(gameTime);

@@ -51,6 +51,9 @@ public sealed class AudioMixer
 
     public int SampleRate { get; }
 
+    /// <summary>Gain on the whole sum before the limiter (the device output lifts the mix to its playing level).</summary>
+    public float MasterGain { get; set; } = 1f;
+
     /// <summary>When set, only sources of this bus are mixed (for measuring one part of the mix).</summary>
     public AudioBus? OnlyBus { get; init; }
     public int VoiceCount => _voices.Count;
@@ -104,6 +107,8 @@ public sealed class AudioMixer
             _shotAt[k] = MixVoice(clip.Samples, _shotAt[k], step, false, listener.EffectiveVolume(AudioBus.Interface, _shotVolume[k]), output);
             if (_shotAt[k] >= clip.SampleCount) _shots[k] = null;
         }
+        if (MasterGain != 1f)
+            for (int i = 0; i < output.Length; i++) output[i] *= MasterGain;
         Limit(output);
         Sweep();
     }

@@ -5,7 +5,8 @@ namespace Talvero.Desktop;
 
 /// <summary>
 /// Streams the mixer to the sound device in short chunks, keeping a little over a frame's worth
-/// queued so that sounds start promptly. Before a scene is built (the longest frame the game has)
+/// queued so that sounds start promptly; when frames come slowly (a busy machine, a software
+/// renderer) the queue deepens to cover the slowest recent frame, and shrinks back as they speed up. Before a scene is built (the longest frame the game has)
 /// it queues a longer stretch of the old scene's sound fading out, so the build never starves the
 /// device. Without a device (no card, no server) the game runs silent and says so once.
 /// </summary>
@@ -13,9 +14,15 @@ public sealed class AudioOutput : IDisposable
 {
     const int ChunkSamples = 441;    // 10 ms at 44.1 kHz
     const int QueuedChunks = 6;      // 60 ms: covers a slow frame or two
+    const int MostChunks = 25;       // never more than a quarter second behind
+    const float ChunkSeconds = ChunkSamples / 44100f;
+
+    // The slowest recent frame, forgotten by a few percent a frame.
+    float _slowFrame;
     const int CoverChunks = 40;      // 400 ms across a scene build
 
-    readonly AudioMixer _mixer = new(44100);
+    // +3 dB: the device plays a mono stream at -3 dB in each channel.
+    readonly AudioMixer _mixer = new(44100) { MasterGain = 1.41f };
     readonly float[] _mix = new float[ChunkSamples];
     readonly byte[] _pcm = new byte[ChunkSamples * 2];
     DynamicSoundEffectInstance? _instance;
@@ -44,12 +51,13 @@ public sealed class AudioOutput : IDisposable
     }
 
     /// <summary>Keeps a few chunks queued; called once a frame.</summary>
-    public void Pump(Talvero.Engine.AudioListener listener)
+    public void Pump(Talvero.Engine.AudioListener listener, float frameSeconds = 0f)
     {
         if (_instance == null) return;
+        int want = QueueFor(frameSeconds);
         try
         {
-            while (_instance.PendingBufferCount < QueuedChunks)
+            while (_instance.PendingBufferCount < want)
             {
                 _mixer.Mix(listener, _mix);
                 AudioMixer.ToPcm16(_mix, _pcm);
@@ -60,6 +68,14 @@ public sealed class AudioOutput : IDisposable
         {
             Stopped(e);
         }
+    }
+
+    /// <summary>How many chunks to keep queued after a frame of <paramref name="frameSeconds"/>.</summary>
+    int QueueFor(float frameSeconds)
+    {
+        _slowFrame = MathF.Max(float.IsFinite(frameSeconds) ? frameSeconds : 0f, _slowFrame * 0.97f);
+        int chunks = (int)MathF.Ceiling((_slowFrame * 1.5f + 0.02f) / ChunkSeconds);
+        return Math.Clamp(chunks, QueuedChunks, MostChunks);
     }
 
     /// <summary>Queues up to 400 ms of the current sound fading to silence; called just before a scene is replaced.</summary>
