@@ -162,15 +162,18 @@ public static partial class MissionScene
         for (int i = 0; i < 8; i++)
         {
             int style = i;
-            gc.vehicles.Add(new Template("Truck " + i, w => MissionVehicle(w, style, LevelVehicleKind.Truck)));
-            gc.LongVehicles.Add(new Template("Trailer Truck " + i, w => MissionVehicle(w, style, LevelVehicleKind.TrailerTruck)));
+            // a rigid truck's tank wears the tanker the player chose; a trailer truck's body is switched on by the missions
+            gc.vehicles.Add(new Template("Truck " + i, w => MissionVehicle(w, style, LevelVehicleKind.Truck, w.Settings.GetInt(PrefKeys.CurrentTanker))));
+            gc.LongVehicles.Add(new Template("Trailer Truck " + i, w => MissionVehicle(w, style, LevelVehicleKind.TrailerTruck, -1)));
         }
     }
 
     /// <summary>A player truck or trailer truck carrying the goal and pick-up components and a fly-over camera.</summary>
-    public static SceneObject MissionVehicle(World w, int style, LevelVehicleKind kind)
+    public static SceneObject MissionVehicle(World w, int style, LevelVehicleKind kind, int tanker)
     {
-        var root = kind == LevelVehicleKind.Truck ? VehicleFactory.BuildTruck(w, style) : VehicleFactory.BuildTrailerTruck(w, style);
+        var root = kind == LevelVehicleKind.Truck
+            ? VehicleFactory.BuildTruck(w, style, tanker >= 0 ? tanker : null)
+            : VehicleFactory.BuildTrailerTruck(w, style);
         var success = root.AddComponent<Success>();
         root.AddComponent<Barrier>();
         root.AddComponent<indicator>();

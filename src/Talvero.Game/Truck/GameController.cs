@@ -263,16 +263,21 @@ public sealed partial class GameController : Component
     static SceneObject? Marker(List<SceneObject?> list, int index) =>
         index >= 0 && index < list.Count ? list[index] : null;
 
-    /// <summary>Switches child 4 + "CurrentTanker" on; with <paramref name="others"/> the other bodies off.</summary>
+    /// <summary>
+    /// Switches on the body of the tanker "CurrentTanker" names (child 4 + "CurrentTanker" for tankers 0 to 3, and the
+    /// bodies the trailer truck carries for the showroom's tankers 4 to 7); with <paramref name="others"/> the other bodies off.
+    /// </summary>
     void ShowTankerBody(SceneObject? trailer, bool others)
     {
         int tanker = World.Settings.GetInt(PrefKeys.CurrentTanker);
-        if (trailer == null || tanker < 0 || tanker > 3) return;
-        for (int i = 0; i < 4; i++)
+        int shown = VehicleFactory.TankerChild(tanker);
+        if (trailer == null || shown < 0) return;
+        for (int i = 0; i < 2 * VehicleFactory.TankerCount; i++)
         {
-            if (4 + i >= trailer.ChildCount) break;
-            if (i == tanker) trailer.GetChild(4 + i).SetActive(true);
-            else if (others) trailer.GetChild(4 + i).SetActive(false);
+            int child = VehicleFactory.TankerChild(i);
+            if (child >= trailer.ChildCount) continue;
+            if (child == shown) trailer.GetChild(child).SetActive(true);
+            else if (others) trailer.GetChild(child).SetActive(false);
         }
     }
 

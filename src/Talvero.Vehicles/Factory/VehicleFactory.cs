@@ -15,6 +15,16 @@ public static class VehicleFactory
     public const int BodyChild = 0, WheelsChild = 1, LightsChild = 2;
     /// <summary>Child 3 of a trailer truck is the trailer; children 4 to 7 are the tanker bodies 0 to 3.</summary>
     public const int TrailerChild = 3, FirstTankerChild = 4, TankerCount = 4;
+    /// <summary>Children 9 to 12 of a trailer truck are the bodies of tankers 4 to 7, after its camera target.</summary>
+    public const int MoreTankersChild = 9;
+
+    /// <summary>The child of a trailer truck that is the body of tanker <paramref name="tanker"/> (0 to 7), or -1.</summary>
+    public static int TankerChild(int tanker) => tanker switch
+    {
+        >= 0 and < TankerCount => FirstTankerChild + tanker,
+        >= TankerCount and < 2 * TankerCount => MoreTankersChild + tanker - TankerCount,
+        _ => -1,
+    };
 
     static readonly ConcurrentDictionary<string, Mesh> MeshCache = new();
 
@@ -46,13 +56,14 @@ public static class VehicleFactory
 
     // ---- trucks -------------------------------------------------------------------------
 
-    public static SceneObject BuildTruck(World world, int style)
+    /// <summary>A rigid tank truck; its tank wears the paint of tanker <paramref name="tanker"/> (by default the one of the same index).</summary>
+    public static SceneObject BuildTruck(World world, int style, int? tanker = null)
     {
         var st = VehicleStyles.Pick(VehicleStyles.Trucks, style);
         var spec = VehicleSpecs.For(VehicleKind.Truck, st);
-        var tank = VehicleStyles.Tanker(style).Paint;
+        var ts = VehicleStyles.Tanker(tanker ?? style);
         return RigidThreeAxle(world, "Truck " + st.Name, spec,
-            Cached("truck/" + st.Name, () => VehicleMeshes.TruckBody(spec, st, tank)));
+            Cached("truck/" + st.Name + "/" + ts.Name, () => VehicleMeshes.TruckBody(spec, st, ts.Paint)));
     }
 
     public static SceneObject BuildConvoyTruck(World world, int style)
@@ -81,7 +92,8 @@ public static class VehicleFactory
 
     /// <summary>
     /// A tractor and its tank trailer on a hitch. Children: 0 body, 1 wheels, 2 lights, 3 the trailer,
-    /// 4 to 7 the tanker bodies of tankers 0 to 3 (all off: switch on the one wanted), 8 camera target.
+    /// 4 to 7 the tanker bodies of tankers 0 to 3 (all off: switch on the one wanted), 8 camera target,
+    /// 9 to 12 the bodies of tankers 4 to 7.
     /// </summary>
     public static SceneObject BuildTrailerTruck(World world, int style)
     {
@@ -114,18 +126,21 @@ public static class VehicleFactory
         var tlights = new SceneObject(world, "Lights", trailer);
         AddLamps(world, tlights, looks, spec.TrailerWidth, -spec.TrailerLength * 0.5f - 0.05f, 0.8f, 0.3f, 0.4f);
 
-        // tanker bodies 0..3 follow the trailer; the game switches on the chosen one
-        for (int i = 0; i < TankerCount; i++)
-        {
-            var ts = VehicleStyles.Tankers[i];
-            var tank = Part(world, "Tanker" + i, root, Cached("tanker/" + i, () => VehicleMeshes.TankerBody(spec, ts)));
-            tank.Transform.LocalPosition = trailerLocal;
-            tank.AddComponent<FollowTransform>().Source = trailer;
-            tank.SetActive(false);
-        }
+        // tanker bodies follow the trailer; the game switches on the chosen one
+        for (int i = 0; i < TankerCount; i++) TankerBody(world, root, trailer, spec, i);
         CameraTarget(world, root, 2f);
+        for (int i = TankerCount; i < 2 * TankerCount; i++) TankerBody(world, root, trailer, spec, i);
         AddSound(root, spec, beep: true);
         return root;
+    }
+
+    static void TankerBody(World world, SceneObject root, SceneObject trailer, VehicleSpec spec, int i)
+    {
+        var ts = VehicleStyles.Tanker(i);
+        var tank = Part(world, "Tanker" + i, root, Cached("tanker/" + i, () => VehicleMeshes.TankerBody(spec, ts)));
+        tank.Transform.LocalPosition = trailer.Transform.LocalPosition;
+        tank.AddComponent<FollowTransform>().Source = trailer;
+        tank.SetActive(false);
     }
 
     // ---- bikes --------------------------------------------------------------------------

@@ -21,13 +21,25 @@ public class MissionSceneTests
         Assert.False(host.IsShown(LevelBriefing.BannerName));
     }
 
-    public static TheoryData<int> ShippedLevels() => new(LevelPlay.ShippedIndices());
+    /// <summary>Every shipped level, with the starting truck and tanker and with the last of the showroom's.</summary>
+    public static TheoryData<int, int> ShippedLevels()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (int level in LevelPlay.ShippedIndices())
+            foreach (int model in new[] { 0, LevelTemplateBuilder.OwnedModels - 1 })
+                data.Add(level, model);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
-    public void The_autopilot_finishes_the_level_within_its_limit(int levelIndex)
+    public void The_autopilot_finishes_the_level_within_its_limit(int levelIndex, int model)
     {
-        using var host = LevelPlay.Start(levelIndex);
+        using var host = LevelPlay.Start(levelIndex, s =>
+        {
+            s.SetInt(PrefKeys.CurrentVehicle, model);
+            s.SetInt(PrefKeys.CurrentTanker, model);
+        });
         var def = LevelPlay.Definition(levelIndex);
         float limit = MissionScene.Durations[levelIndex % 10];
         var timer = host.World.FindComponent<TimeController>()!;
@@ -51,7 +63,7 @@ public class MissionSceneTests
         Assert.Equal(def.Money.Count, coins);
         Assert.Equal(def.Checkpoints.Count, checkpoints);
         Assert.Equal(500 + 50 * coins, host.Settings.GetInt(PrefKeys.Coins));
-        Console.WriteLine($"{def.Name}: {limit - timer.timeToCompleteLevel:0} s of {limit} s");
+        Console.WriteLine($"{def.Name} with model {model}: {limit - timer.timeToCompleteLevel:0} s of {limit} s");
     }
 
     [Fact]

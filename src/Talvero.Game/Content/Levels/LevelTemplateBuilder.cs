@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Talvero.Engine;
 using Talvero.Game.Content;
+using Talvero.Vehicles;
 
 namespace Talvero.Game;
 
@@ -19,19 +20,27 @@ public static class LevelTemplateBuilder
 
     public static Quaternion Yaw(float degrees) => MeshKit.Yaw(degrees);
 
-    public static SceneObject Build(World w, LevelDefinition def, Func<World, int, LevelVehicleKind, SceneObject> vehicle)
+    /// <summary>Showroom models the player can own: truck and tanker indices 0 to 7.</summary>
+    public const int OwnedModels = 8;
+
+    /// <param name="vehicle">Builds a vehicle: world, style, kind, tanker (for a rigid truck's tank, -1 for its own).</param>
+    public static SceneObject Build(World w, LevelDefinition def, Func<World, int, LevelVehicleKind, int, SceneObject> vehicle)
     {
         var root = new SceneObject(w, def.Name);
         int number = Number(def);
 
         if (number >= 11)
         {
-            var v = vehicle(w, def.VehicleStyle, def.VehicleKind);
+            // what the player bought and chose, within the level's kind of truck; the file's pick stands in for none
+            int style = Owned(w.Settings.GetInt(PrefKeys.CurrentVehicle, def.VehicleStyle), def.VehicleStyle);
+            int tanker = Owned(w.Settings.GetInt(PrefKeys.CurrentTanker, def.Tanker), def.Tanker);
+            var v = vehicle(w, style, def.VehicleKind, tanker);
             v.SetParent(root, false);
             v.Transform.LocalPosition = new Vector3(def.Start.X, 0f, def.Start.Z);
             v.Transform.LocalRotation = Yaw(def.Start.Yaw);
-            if (def.VehicleKind == LevelVehicleKind.TrailerTruck && v.ChildCount > 4 + def.Tanker)
-                v.GetChild(4 + def.Tanker).SetActive(true);
+            int body = VehicleFactory.TankerChild(tanker);
+            if (def.VehicleKind == LevelVehicleKind.TrailerTruck && body >= 0 && body < v.ChildCount)
+                v.GetChild(body).SetActive(true);
         }
 
         Goal(w, root, def);
@@ -62,6 +71,8 @@ public static class LevelTemplateBuilder
         }
         return root;
     }
+
+    static int Owned(int chosen, int fallback) => chosen >= 0 && chosen < OwnedModels ? chosen : fallback;
 
     /// <summary>The trigger volume of a prop (props may carry solid boxes as well).</summary>
     static BoxCollider TriggerOf(SceneObject o)
