@@ -8,6 +8,13 @@ public sealed class Texture
     /// <summary>Largest width or height a decoded picture may have.</summary>
     public const int MaxSide = 8192;
 
+    /// <summary>
+    /// Most pixels a decoded picture may have: a 4K screen's worth (32 MB as RGBA). The decoder
+    /// needs several times the picture's size while it works, so a small file whose header claims
+    /// 8192 × 8192 would otherwise cost over a gigabyte.
+    /// </summary>
+    public const long MaxPixels = 1L << 23;
+
     public Texture(int width, int height, byte[] pixels, string name)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
@@ -30,8 +37,8 @@ public sealed class Texture
     public string Name { get; }
 
     /// <summary>
-    /// Decodes a PNG, JPEG, BMP, TGA or GIF picture. Data that is not a picture gives null
-    /// and one log line naming it.
+    /// Decodes a PNG, JPEG, BMP, TGA or GIF picture. Data that is not a picture, a JPEG that is cut
+    /// off or damaged, and a picture beyond <see cref="MaxPixels"/> give null and one log line naming it.
     /// </summary>
     public static Texture? Decode(byte[]? data, string name)
     {
@@ -58,6 +65,16 @@ public sealed class Texture
                     Log.Write($"picture {name} could not be decoded: {info.Value.Width}x{info.Value.Height} is outside 1..{MaxSide} pixels a side");
                     return null;
                 }
+                if ((long)info.Value.Width * info.Value.Height > MaxPixels)
+                {
+                    Log.Write($"picture {name} could not be decoded: {info.Value.Width}x{info.Value.Height} is over the budget of {MaxPixels} pixels");
+                    return null;
+                }
+            }
+            if (JpegStructure.LooksLikeJpeg(data) && JpegStructure.Problem(data) is { } damage)
+            {
+                Log.Write($"picture {name} could not be decoded: {damage}");
+                return null;
             }
             image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
         }

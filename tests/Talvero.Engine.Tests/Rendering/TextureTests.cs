@@ -117,4 +117,70 @@ public sealed class TextureTests
     {
         Assert.Throws<ArgumentException>(() => new Texture(2, 2, new byte[15], "t"));
     }
+
+    // ---- damaged and oversized pictures ------------------------------------------------
+
+    /// <summary>Where the frame header's height and width sit in a JPEG (after the SOF0 marker and its length).</summary>
+    static int FrameSizeAt(byte[] jpeg)
+    {
+        for (int i = 2; i + 1 < jpeg.Length; i++)
+            if (jpeg[i] == 0xFF && jpeg[i + 1] == 0xC0) return i + 5;
+        throw new InvalidOperationException("no SOF0 frame");
+    }
+
+    public static TheoryData<string, byte[], string> DamagedJpegs()
+    {
+        byte[] whole = Jpeg(64, 48, 30, 160, 220);
+        byte[] badLength = (byte[])whole.Clone();
+        badLength[4] = 0x00; badLength[5] = 0x01; // the first segment claims a length of 1
+        byte[] huge = (byte[])whole.Clone();
+        int at = FrameSizeAt(huge);
+        huge[at] = 0x20; huge[at + 1] = 0x00; huge[at + 2] = 0x20; huge[at + 3] = 0x00; // 8192 x 8192
+        return new TheoryData<string, byte[], string>
+        {
+            { "no-end-marker.jpg", whole[..^2], "cut off" },
+            { "half.jpg", whole[..(whole.Length / 2)], "cut off" },
+            { "headers-only.jpg", whole[..(FrameSizeAt(whole) + 20)], "cut off" },
+            { "bad-length.jpg", badLength, "" },
+            { "huge-header.jpg", huge, "over the budget of 8388608 pixels" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedJpegs))]
+    public void A_cut_off_damaged_or_oversized_jpeg_counts_as_unreadable(string name, byte[] data, string why)
+    {
+        Assert.Null(Texture.Decode(data, name));
+        Assert.Single(Log.Lines(), l => l.StartsWith($"picture {name} could not be decoded", StringComparison.Ordinal) && l.Contains(why, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_whole_jpeg_with_bytes_after_its_end_still_decodes()
+    {
+        byte[] data = [.. Jpeg(16, 16, 10, 20, 30), 0x00, 0x00, 0x0A];
+        Assert.NotNull(Texture.Decode(data, "padded.jpg"));
+    }
+
+    [Fact]
+    public void A_picture_at_the_pixel_budget_decodes_and_one_over_it_does_not()
+    {
+        byte[] png = Png();
+        byte[] at = (byte[])png.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(at.AsSpan(16), 4096);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(at.AsSpan(20), 2049);
+        Assert.Null(Texture.Decode(at, "over.png"));
+        Assert.Contains(Log.Lines(), l => l.StartsWith("picture over.png could not be decoded: 4096x2049 is over the budget", StringComparison.Ordinal));
+        Assert.True(4096L * 2048 <= Texture.MaxPixels);
+    }
+
+    [Fact]
+    public void The_shipped_pictures_are_whole()
+    {
+        string dir = Path.Combine(HeadlessHost.FindAssetsDir(), "StreamingAssets");
+        foreach (var file in Directory.GetFiles(dir, "*.jpg"))
+        {
+            Assert.Null(JpegStructure.Problem(File.ReadAllBytes(file)));
+            Assert.NotNull(Texture.Decode(File.ReadAllBytes(file), Path.GetFileName(file)));
+        }
+    }
 }

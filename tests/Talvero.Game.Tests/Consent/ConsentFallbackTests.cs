@@ -39,6 +39,32 @@ public class ConsentFallbackTests
     }
 
     [Fact]
+    public void A_cut_off_notice_picture_counts_as_unreadable_and_the_text_notice_takes_over()
+    {
+        var assets = Directory.CreateTempSubdirectory("talvero-cut-pictures").FullName;
+        try
+        {
+            var from = Path.Combine(HeadlessHost.FindAssetsDir(), "StreamingAssets");
+            var to = Directory.CreateDirectory(Path.Combine(assets, "StreamingAssets")).FullName;
+            foreach (var file in Directory.GetFiles(from, "*.jpg"))
+            {
+                var bytes = File.ReadAllBytes(file);
+                File.WriteAllBytes(Path.Combine(to, Path.GetFileName(file)), bytes[..(bytes.Length * 2 / 3)]);
+            }
+            using var host = Start(assets);
+            host.RunSeconds(2.5);
+            Assert.True(host.IsShown("ConsentFallback"));
+            Assert.False(host.World.FindAny("ConsentUnticked")!.ActiveSelf);
+            Assert.True(host.Click("Ok"));
+            Assert.Equal(1, host.Settings.GetInt("ConsentAd"));
+        }
+        finally
+        {
+            Directory.Delete(assets, true);
+        }
+    }
+
+    [Fact]
     public void With_its_picture_the_text_notice_never_shows()
     {
         using var host = Start(HeadlessHost.FindAssetsDir());
