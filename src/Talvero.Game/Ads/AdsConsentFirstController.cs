@@ -26,6 +26,12 @@ public sealed class AdsConsentFirstController : Component
     public string imagePath1 = "";
     public string imagePath2 = "";
 
+    /// <summary>
+    /// True from a start that asks for consent until OK. A withdrawal on the splash stores the
+    /// choice for the next start and leaves this false, so the notice does not return in this run.
+    /// </summary>
+    public bool NoticeOpen { get; private set; }
+
     protected override void Start()
     {
         mediation = MediationSeam.Find(World);
@@ -37,6 +43,7 @@ public sealed class AdsConsentFirstController : Component
         }
         else
         {
+            NoticeOpen = true;
             LoadPicture(SplashFile, UserSplash);
             UserSplash?.SetActive(false);
             imagePath1 = LoadPicture(UntickedFile, consentad_untickpanel);
@@ -77,7 +84,7 @@ public sealed class AdsConsentFirstController : Component
             image.Enabled = true;
             image.Sprite = new Sprite(texture, 0, 0, texture.Width, texture.Height, 0.5f, 0.5f, 128f);
         }
-        if (file == UntickedFile && World.Settings.GetInt(PrefKeys.ConsentAd) == 0)
+        if (file == UntickedFile && NoticeOpen)
             consentad_untickpanel?.SetActive(true);
     }
 
@@ -103,6 +110,7 @@ public sealed class AdsConsentFirstController : Component
 
     public void Okbutton()
     {
+        NoticeOpen = false;
         UserSplash?.SetActive(true);
         consentad_untickpanel?.SetActive(false);
         consenttad_tickpanel?.SetActive(false);

@@ -13,6 +13,8 @@ public sealed class ConsentFallback : Component
     public const float Delay = 1.5f;
 
     public SceneObject? Panel;
+    /// <summary>The flow it stands in for; the text notice shows only while that flow asks for consent.</summary>
+    public AdsConsentFirstController? flow;
     public SceneObject? untickPanel;
     public SceneObject? tickPanel;
     float _waited;
@@ -24,7 +26,8 @@ public sealed class ConsentFallback : Component
         if (Panel == null) return;
         _waited += World.Clock.DeltaTime;
         bool pictureShown = (untickPanel?.ActiveSelf ?? false) || (tickPanel?.ActiveSelf ?? false);
-        bool wanted = _waited >= Delay && !pictureShown && World.Settings.GetInt(PrefKeys.ConsentAd) == 0;
+        bool asking = flow != null ? flow.NoticeOpen : World.Settings.GetInt(PrefKeys.ConsentAd) == 0;
+        bool wanted = _waited >= Delay && !pictureShown && asking;
         if (Panel.ActiveSelf != wanted) Panel.SetActive(wanted);
     }
 }

@@ -53,6 +53,7 @@ public static class FirstRunScene
         guard.Panel = fallback.Root;
         guard.untickPanel = untick;
         guard.tickPanel = tick;
+        guard.flow = c;
 
         // on the splash a player who agreed earlier can take it back; the notice then shows at the next start
         var withdraw = UiFactory.Button(splash, "Withdraw", "Privacy choices", Anchor.BottomRight, new Vector2(-40f, 40f),
