@@ -8,11 +8,16 @@ namespace Talvero.Services;
 /// <summary>
 /// Stand-in for the analytics service client: an asynchronous dependency check, collection on
 /// and off, and events with typed parameters appended as JSON lines to the data folder's log.
+/// The log is rotated at <see cref="MaxLogBytes"/> (the last <see cref="KeptLogs"/> full files are
+/// kept beside it) and its "seq" numbers carry on from the last line written by an earlier run.
 /// One client per world.
 /// </summary>
 public sealed class AnalyticsClient
 {
     public const string DefaultProbeUrl = "https://www.google.com/";
+    public const long DefaultMaxLogBytes = 1L << 20;
+    /// <summary>Full logs kept beside the current one: analytics.jsonl.1 (newest) … .3.</summary>
+    public const int KeptLogs = 3;
 
     static readonly ConditionalWeakTable<World, AnalyticsClient> ByWorld = new();
 
@@ -20,6 +25,8 @@ public sealed class AnalyticsClient
     readonly List<TaskCompletionSource<DependencyStatus>> _held = new();
     readonly List<string> _names = new();
     long _seq;
+    long _logBytes;
+    bool _opened;
     volatile bool _collection;
 
     public AnalyticsClient(string logPath, DependencyCheckMode mode)
@@ -36,6 +43,9 @@ public sealed class AnalyticsClient
         w.Options.Deterministic ? DependencyCheckMode.Immediate : DependencyCheckMode.Background));
 
     public string LogPath { get; }
+
+    /// <summary>Size at which the log is moved aside and a new one begun.</summary>
+    public long MaxLogBytes { get; set; } = DefaultMaxLogBytes;
     public DependencyCheckMode CheckMode { get; set; }
     /// <summary>What the next dependency checks report.</summary>
     public DependencyStatus SimulatedStatus { get; set; } = DependencyStatus.Available;
@@ -119,7 +129,11 @@ public sealed class AnalyticsClient
         {
             w.WriteStartObject();
             long seq;
-            lock (_gate) seq = ++_seq;
+            lock (_gate)
+            {
+                OpenLog();
+                seq = ++_seq;
+            }
             w.WriteNumber("seq", seq);
             w.WriteString("kind", kind);
             w.WriteString("name", name);
@@ -140,17 +154,48 @@ public sealed class AnalyticsClient
             }
             w.WriteEndObject();
         }
-        var line = Encoding.UTF8.GetString(ms.ToArray()) + "\n";
+        ms.WriteByte((byte)'\n');
+        var line = ms.ToArray();
         lock (_gate)
         {
             try
             {
                 var dir = Path.GetDirectoryName(LogPath);
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                File.AppendAllText(LogPath, line);
+                if (_logBytes > 0 && _logBytes + line.Length > MaxLogBytes) Rotate();
+                using (var f = new FileStream(LogPath, FileMode.Append, FileAccess.Write, FileShare.Read))
+                    f.Write(line);
+                _logBytes += line.Length;
             }
             catch (IOException e) { Log.Write($"analytics log not written: {e.Message}"); }
             catch (UnauthorizedAccessException e) { Log.Write($"analytics log not written: {e.Message}"); }
         }
+    }
+
+    /// <summary>On the first line of a run: where the numbering stands and how full the log is.</summary>
+    void OpenLog()
+    {
+        if (_opened) return;
+        _opened = true;
+        try
+        {
+            _logBytes = File.Exists(LogPath) ? new FileInfo(LogPath).Length : 0;
+            _seq = AnalyticsLog.LastSeq(LogPath) ?? AnalyticsLog.LastSeq(AnalyticsLog.RotatedPath(LogPath, 1)) ?? 0;
+        }
+        catch (IOException e) { Log.Write($"analytics log not read: {e.Message}"); }
+        catch (UnauthorizedAccessException e) { Log.Write($"analytics log not read: {e.Message}"); }
+    }
+
+    /// <summary>analytics.jsonl becomes .1, .1 becomes .2 …; the oldest beyond <see cref="KeptLogs"/> goes.</summary>
+    void Rotate()
+    {
+        File.Delete(AnalyticsLog.RotatedPath(LogPath, KeptLogs));
+        for (int n = KeptLogs - 1; n >= 1; n--)
+        {
+            string from = AnalyticsLog.RotatedPath(LogPath, n);
+            if (File.Exists(from)) File.Move(from, AnalyticsLog.RotatedPath(LogPath, n + 1));
+        }
+        File.Move(LogPath, AnalyticsLog.RotatedPath(LogPath, 1));
+        _logBytes = 0;
     }
 }

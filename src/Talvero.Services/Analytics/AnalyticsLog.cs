@@ -32,6 +32,38 @@ public static class AnalyticsLog
         return list;
     }
 
+    /// <summary>Where the n-th older log is kept: analytics.jsonl.1 is the newest of them.</summary>
+    public static string RotatedPath(string path, int n) => path + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The "seq" of the last whole line of a log, or null when it has none. Only the end of the
+    /// file is read; a line cut off by a kill is passed over.
+    /// </summary>
+    public static long? LastSeq(string path)
+    {
+        if (!File.Exists(path)) return null;
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        const int Tail = 64 * 1024;
+        long start = Math.Max(0, f.Length - Tail);
+        f.Position = start;
+        var bytes = new byte[f.Length - start];
+        f.ReadExactly(bytes);
+        var lines = System.Text.Encoding.UTF8.GetString(bytes).Split('\n');
+        for (int i = lines.Length - 1; i >= (start > 0 ? 1 : 0); i--)
+        {
+            if (lines[i].Length == 0) continue;
+            try
+            {
+                using var doc = JsonDocument.Parse(lines[i]);
+                if (doc.RootElement.ValueKind == JsonValueKind.Object
+                    && doc.RootElement.TryGetProperty("seq", out var seq) && seq.TryGetInt64(out long n))
+                    return n;
+            }
+            catch (JsonException) { }
+        }
+        return null;
+    }
+
     /// <summary>The names of the events in the log, in order.</summary>
     public static List<string> EventNames(string path)
     {
