@@ -120,6 +120,8 @@ public abstract class DrivableVehicle : Component
     protected VehicleSceneManager Manager => VehicleSceneManager.Of(World);
 
     const float RearGripBias = 1.12f;
+    /// <summary>How close to lifting a wheel the rider (or the anti-lock and traction control) lets it come.</summary>
+    const float WheelieShare = 0.92f;
 
     /// <summary>Extra load the rear axle carries (a trailer's kingpin).</summary>
     internal float ExtraRearLoad;
@@ -269,7 +271,8 @@ public abstract class DrivableVehicle : Component
 
         // loads, with the weight moving to the rear under acceleration and to the front under braking
         float transfer = s.Mass * _longAccel * s.CgHeight / s.Wheelbase * preset.WeightTransfer;
-        float most = 0.35f * MathF.Min(s.FrontLoad, s.RearLoad);
+        // a bike's weight can move almost all onto one wheel; a car's suspension keeps it nearer even
+        float most = (LeansIntoTurns ? 0.85f : 0.35f) * MathF.Min(s.FrontLoad, s.RearLoad);
         transfer = Math.Clamp(transfer, -most, most);
         float nF = MathF.Max(s.FrontLoad - transfer, 0.15f * s.FrontLoad);
         float nR = MathF.Max(s.RearLoad + ExtraRearLoad + transfer, 0.15f * s.RearLoad);
@@ -284,14 +287,22 @@ public abstract class DrivableVehicle : Component
         float vLongF = Vector3.Dot(vF, fw), vLatF = Vector3.Dot(vF, rw);
         float vLongR = Vector3.Dot(vR, f), vLatR = Vector3.Dot(vR, r);
 
-        // longitudinal: engine, brakes, handbrake
+        // longitudinal: engine (its power at the wheels, no more than the driven tyres put down and, for a
+        // bike, short of lifting the front wheel), brakes, handbrake
+        float wheelPower = s.EnginePower * s.WheelPowerShare;
         float pull = _gear == Gear.Reverse
-            ? -DrivingMath.DriveForce(drive, MathF.Max(-_vLong, 0f), s.ReverseForce, s.EnginePower, s.ReverseTopSpeed)
-            : DrivingMath.DriveForce(drive, MathF.Max(_vLong, 0f), s.EngineForce, s.EnginePower, s.TopSpeed);
-        float fxF = pull * s.FrontDriveShare;
-        float fxR = pull - fxF;
+            ? -DrivingMath.DriveForce(drive, MathF.Max(-_vLong, 0f), s.ReverseForce, wheelPower, s.ReverseTopSpeed)
+            : DrivingMath.DriveForce(drive, MathF.Max(_vLong, 0f), s.EngineForce, wheelPower, s.TopSpeed);
+        float lift = WheelieShare * DrivingMath.TipLimit(s.Mass, -s.RearAxleZ, s.CgHeight);
+        pull = Math.Clamp(pull, -lift, lift);
+        float fxF = DrivingMath.Traction(pull * s.FrontDriveShare, grip, nF);
+        float fxR = DrivingMath.Traction(pull * (1f - s.FrontDriveShare), grip, nR);
+        pull = fxF + fxR;
         float brakeF = DrivingMath.BrakeForce(_brakePressure, s.BrakeForce * s.BrakeFrontShare, grip, nF);
         float brakeR = DrivingMath.BrakeForce(_brakePressure, s.BrakeForce * (1f - s.BrakeFrontShare), grip, nR);
+        // and hard braking stops short of lifting the rear wheel
+        float stoppie = WheelieShare * DrivingMath.TipLimit(s.Mass, s.FrontAxleZ, s.CgHeight);
+        if (brakeF + brakeR > stoppie) { float k = stoppie / (brakeF + brakeR); brakeF *= k; brakeR *= k; }
         // rolling resistance rides with the brakes, so together they stop the axle at zero rather than push it back
         fxF += DrivingMath.Resist(vLongF, brakeF + s.RollingResistance * nF, mF, dt);
         fxR += DrivingMath.Resist(vLongR, brakeR + s.RollingResistance * nR, mR, dt);
@@ -345,7 +356,7 @@ public abstract class DrivableVehicle : Component
         _wheelTurn += _vLong * dt / MathF.Max(s.WheelRadius, 0.05f);
         if (_wheelTurn > 1000f || _wheelTurn < -1000f) _wheelTurn %= MathF.Tau;
         OnForcesApplied(f, r, throttle, service, handbrake, dt);
-        UpdateSway(dt);
+        UpdateSway(dt, grip);
         KeepOnGround(f, r, dt);
     }
 
@@ -394,15 +405,19 @@ public abstract class DrivableVehicle : Component
         if (!live) drive = 0f;
     }
 
+    /// <summary>The steepest lean (degrees) that tyres of this grip hold: its tangent is the grip.</summary>
+    public static float MaxLean(float grip) => MathF.Atan(MathF.Max(grip, 0f)) * 180f / MathF.PI;
+
     /// <summary>A bike leans into a turn instead of rolling out of it.</summary>
     protected virtual bool LeansIntoTurns => false;
 
-    void UpdateSway(float dt)
+    void UpdateSway(float dt, float grip)
     {
         // a car body leans out of a turn and dips under braking, a few degrees at most;
-        // a bike leans in by the angle that balances the turn
+        // a bike leans in by the angle that balances the turn, as far as its tyres' grip carries it
+        float mostLean = MaxLean(grip);
         float rollTarget = LeansIntoTurns
-            ? Math.Clamp(-MathF.Atan2(_latAccel, DrivingMath.Gravity) * 180f / MathF.PI, -42f, 42f)
+            ? Math.Clamp(-MathF.Atan2(_latAccel, DrivingMath.Gravity) * 180f / MathF.PI, -mostLean, mostLean)
             : Math.Clamp(_latAccel * 0.55f, -5f, 5f);
         float pitchTarget = Math.Clamp(-_longAccel * 0.35f, -3f, 3f);
         float k = MathF.Min(1f, dt * (LeansIntoTurns ? 8f : 6f));

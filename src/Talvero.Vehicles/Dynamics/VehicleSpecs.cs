@@ -21,7 +21,7 @@ public static class VehicleSpecs
         Kind = VehicleKind.Car,
         Length = 4.5f, Width = 1.8f, Height = 1.45f, GroundClearance = 0.4f,
         FrontAxleZ = 1.35f, RearAxleZ = -1.35f, Track = 1.55f, WheelRadius = 0.33f, CgHeight = 0.55f,
-        Mass = 1300f, EngineForce = 7000f, EnginePower = 100_000f, WheelPowerShare = 0.7f,
+        Mass = 1300f, EngineForce = 5500f, EnginePower = 100_000f, WheelPowerShare = 0.72f,
         TopSpeed = 170f * Kmh, ReverseTopSpeed = 25f * Kmh, ReverseForce = 5000f,
         BrakeForce = 13500f, BrakeBuildUp = 0.12f, HandbrakeForce = 7000f, BrakeFrontShare = 0.62f,
         DragArea = 0.65f, RollingResistance = 0.012f,

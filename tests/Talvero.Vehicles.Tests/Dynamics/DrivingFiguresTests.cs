@@ -51,4 +51,42 @@ public class DrivingFiguresTests
     {
         Assert.InRange(DrivingFigures.StoppingDistance(kind, preset, fromKmh), min, max);
     }
+
+    // standing starts at full throttle: a 110 kW mid-size car about 9 s to 100 km/h, a 45 kW bike 4-5 s;
+    // trucks to 50 km/h, full, about as slow as their power to weight makes real ones
+    [Theory]
+    [InlineData(VehicleKind.Car, Sim, 50f, 2.8f, 4.5f)]
+    [InlineData(VehicleKind.Car, Sim, 100f, 8f, 10f)]
+    [InlineData(VehicleKind.Car, Semi, 50f, 2.8f, 4.5f)]
+    [InlineData(VehicleKind.Car, Semi, 100f, 8f, 10f)]
+    [InlineData(VehicleKind.Bike, Sim, 50f, 1.4f, 2.6f)]
+    [InlineData(VehicleKind.Bike, Sim, 100f, 4f, 5f)]
+    [InlineData(VehicleKind.Bike, Semi, 50f, 1.4f, 2.6f)]
+    [InlineData(VehicleKind.Bike, Semi, 100f, 4f, 5f)]
+    [InlineData(VehicleKind.Truck, Sim, 50f, 12f, 20f)]
+    [InlineData(VehicleKind.Truck, Semi, 50f, 12f, 20f)]
+    [InlineData(VehicleKind.TrailerTruck, Sim, 50f, 16f, 28f)]
+    [InlineData(VehicleKind.TrailerTruck, Semi, 50f, 16f, 28f)]
+    [InlineData(VehicleKind.ConvoyTruck, Sim, 50f, 6f, 12f)]
+    [InlineData(VehicleKind.ConvoyTruck, Semi, 50f, 6f, 12f)]
+    public void Standing_start(VehicleKind kind, int preset, float toKmh, float min, float max)
+    {
+        Assert.InRange(DrivingFigures.StandingStart(kind, preset, toKmh)[0], min, max);
+    }
+
+    // trucks, full, still reach their governed top speed
+    [Theory]
+    [InlineData(VehicleKind.Truck, Sim)]
+    [InlineData(VehicleKind.TrailerTruck, Sim)]
+    [InlineData(VehicleKind.ConvoyTruck, Semi)]
+    public void Top_speed(VehicleKind kind, int preset)
+    {
+        float top = VehicleSpecs.For(kind, VehicleStyles.Pick(kind switch
+        {
+            VehicleKind.Truck => VehicleStyles.Trucks,
+            VehicleKind.TrailerTruck => VehicleStyles.TrailerTrucks,
+            _ => VehicleStyles.ConvoyTrucks,
+        }, 0)).TopSpeedKmh;
+        Assert.InRange(DrivingFigures.TopSpeed(kind, preset), top * 0.95f, top * 1.005f);
+    }
 }
