@@ -28,7 +28,8 @@ public static class ShowroomModel
         return root;
     }
 
-    static void Strip(SceneObject o)
+    /// <summary>Takes the driving parts off a vehicle being built: body, colliders, controllers, sounds.</summary>
+    public static void Strip(SceneObject o)
     {
         var list = o.Components;
         for (int i = list.Count - 1; i >= 0; i--)

@@ -50,4 +50,80 @@ public class CutSceneTests
         Assert.False(vehicle.GetComponent<Body>()!.IsKinematic);
         Assert.False(TimeController.isGameOver);
     }
+
+    /// <summary>The body's size in metres as drawn: its mesh through every scale above it.</summary>
+    static Vector3 BodySize(SceneObject vehicle)
+    {
+        var body = vehicle.FindDeep("Body")!.GetComponent<MeshRenderer>()!;
+        return body.Mesh!.Bounds.Size * body.Transform.LossyScale;
+    }
+
+    [Fact]
+    public void Level_three_hands_over_only_when_the_tanker_is_filled_by_the_player()
+    {
+        using var host = LevelPlay.Start(2);
+        var demo = host.World.FindComponent<SecDemo>()!;
+        Assert.Equal(host.World.Sky, GameController.instance!.Night);
+        Assert.True(GameController.instance!.RainyParticle!.ActiveSelf);
+        Assert.True(GameController.instance!.Storm!.ActiveSelf);
+        Assert.NotNull(demo.MyTruck);
+        Assert.NotNull(demo.MyTrailer);
+        // the fill panel comes after the tractor has backed on; the bar and label wait for the press
+        Assert.False(host.IsShown(LevelPlay.FillButtonName));
+        host.RunSeconds(7.1);
+        Assert.True(host.IsShown(LevelPlay.FillButtonName));
+        host.RunSeconds(5);
+        var bar = demo.FillBarAnimator!.GetComponent<Image>()!;
+        Assert.Equal(0f, bar.FillAmount);
+        Assert.Equal("<size=70>0%</size>", demo.ProgressText!.Content);
+        Assert.Null(GameController.instance!.CurrentTrailer);
+        Assert.False(LevelPlay.Drivable(host));
+
+        Assert.True(host.Click(LevelPlay.FillButtonName));
+        host.RunFrames(1);
+        Assert.Equal("<size=70>1%</size>", demo.ProgressText.Content);
+        Assert.True(demo.Fillparticles!.ActiveSelf);
+        int frames = 1;
+        while (GameController.instance!.CurrentTrailer == null && frames < 400)
+        {
+            // a second press while filling starts nothing more
+            demo.FillPressed();
+            host.RunFrames(1);
+            frames++;
+        }
+        // the fill advances by frames, not seconds: 0.009 a frame fills it on the 112th
+        Assert.InRange(frames, 111, 113);
+        Assert.Equal(1f, bar.FillAmount);
+        Assert.Equal("<size=70>100%</size>", demo.ProgressText.Content);
+        Assert.False(demo.Fillparticles.ActiveSelf);
+        Assert.True(demo.MyTruck!.IsDestroyed);
+        Assert.True(demo.MyTrailer!.IsDestroyed);
+        Assert.False(demo.Part_2!.ActiveSelf);
+        Assert.True(demo.Part_3!.ActiveSelf);
+        Assert.True(LevelPlay.Drivable(host));
+
+        demo.FillPressed();
+        host.RunSeconds(3);
+        Assert.Single(host.World.FindComponents<Talvero.Vehicles.TrailerController>());
+    }
+
+    [Theory]
+    [InlineData(0, 3f)]
+    [InlineData(2, 18f)]
+    [InlineData(3, 16f)]
+    [InlineData(5, 1f)]
+    public void The_demonstration_truck_takes_its_scale_and_stands_at_the_size_of_the_players_rig(int vehicle, float scale)
+    {
+        using var host = LevelPlay.Start(2, s => s.SetInt(PrefKeys.CurrentVehicle, vehicle));
+        var demo = host.World.FindComponent<SecDemo>()!;
+        Assert.Equal(new Vector3(scale), demo.MyTruck!.Transform.LocalScale);
+        var demoSize = BodySize(demo.MyTruck);
+        host.RunSeconds(7.1);
+        demo.FillPressed();
+        Assert.True(host.RunUntil(() => GameController.instance!.CurrentTrailer != null, 10));
+        var rigSize = BodySize(GameController.instance!.CurrentTrailer!);
+        Assert.True(Vector3.Distance(demoSize, rigSize) < 0.05f, $"demonstration {demoSize}, player's rig {rigSize}");
+        // and stands where the player's rig does, on the ground
+        Assert.True(demo.MyTruck.IsDestroyed);
+    }
 }

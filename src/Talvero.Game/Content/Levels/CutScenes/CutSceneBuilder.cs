@@ -13,6 +13,7 @@ public static partial class CutSceneBuilder
         switch (def.CutScene.Kind)
         {
             case LevelCutSceneKind.Drive: root.AddComponent<IstDemo>(); break;
+            case LevelCutSceneKind.TankerFill: TankerFill(w, root, def); break;
             case LevelCutSceneKind.Crane: root.AddComponent<FifthDemo>(); break;
         }
     }
