@@ -72,6 +72,9 @@ public static class MissionMap
 
     public static bool InRiver(Vector2 p, float margin) => p.X > RiverMinX - margin && p.X < RiverMaxX + margin;
 
+    /// <summary>True when (x, z) is over the water a metre in from the banks and off the bridge deck.</summary>
+    public static bool InWater(Vector2 p) => InRiver(p, -1f) && MathF.Abs(p.Y) > BridgeWidth * 0.5f + 0.5f;
+
     public static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;

@@ -162,10 +162,7 @@ public static partial class MissionScene
         MeshKit.FlatRect(g, new Vector3(mid, 0.04f, 0f), width, 1400f, 0f, Water);
         MeshKit.FlatRect(g, new Vector3(MissionMap.RiverMinX - 2f, 0.03f, 0f), 4f, 1400f, 0f, Bank);
         MeshKit.FlatRect(g, new Vector3(MissionMap.RiverMaxX + 2f, 0.03f, 0f), 4f, 1400f, 0f, Bank);
-        // the water stops vehicles everywhere but on the bridge
-        float gap = MissionMap.BridgeWidth * 0.5f + 0.6f;
-        Solid(w, colliders, "RiverNorth", new Vector3(mid, 1f, (700f + gap) * 0.5f), new Vector3(width, 4f, 700f - gap));
-        Solid(w, colliders, "RiverSouth", new Vector3(mid, 1f, -(700f + gap) * 0.5f), new Vector3(width, 4f, 700f - gap));
+        // the water is no wall: a rig that goes in fails the level (RigFailWatch)
 
         // the narrow bridge: deck, kerbs and railings that the trucks must keep between
         var s = batch[Surface.Solid];

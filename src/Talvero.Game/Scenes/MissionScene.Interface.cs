@@ -157,6 +157,10 @@ public static partial class MissionScene
         var banner = UiFactory.Image(fail.PanelObject, "TimeUpBanner", Anchor.Top, new Vector2(0, -160), new Vector2(820, 110), UiStyle.Red, 30);
         timer.TimeUptext = UiFactory.FillLabel(banner.Object, "TimeUptext", "", UiStyle.HeadingSize, UiStyle.White);
         banner.Object.SetActive(false);
+        // what ended the level when it was not the clock: overturned, in the river, off the map
+        var watch = new SceneObject(w, "RigFailWatch").AddComponent<RigFailWatch>();
+        watch.Reason = UiFactory.Label(fail.PanelObject, "FailReason", "", Anchor.Center, new Vector2(0, 20), new Vector2(820, 90),
+            UiStyle.HeadingSize, TextAlignment.Center, UiStyle.White, bold: true);
         fail.Root.SetActive(false);
         ui.FailPannel = fail.Root;
 

@@ -80,15 +80,20 @@ public static class LevelPlay
     public static void Place(VehicleController v, float across, float along, float turn = 0f, float fold = 0f)
     {
         var bay = Bay().Rect;
-        var bayRot = MeshKit.Yaw(bay.Yaw);
-        var at = new Vector3(bay.X, 0f, bay.Z) + Vector3.Transform(new Vector3(across, 0f, along), bayRot);
-        var rot = MeshKit.Yaw(bay.Yaw + turn);
-        var p = new Vector3(at.X, v.Transform.Position.Y, at.Z);
+        var at = new Vector3(bay.X, 0f, bay.Z) + Vector3.Transform(new Vector3(across, 0f, along), MeshKit.Yaw(bay.Yaw));
+        PlaceAt(v, at.X, at.Z, bay.Yaw + turn, fold);
+    }
+
+    /// <summary>Stands the rig still with its tractor's middle at (x, z) on a heading, the trailer folded by <paramref name="fold"/>.</summary>
+    public static void PlaceAt(VehicleController v, float x, float z, float yaw, float fold = 0f)
+    {
+        var rot = MeshKit.Yaw(yaw);
+        var p = new Vector3(x, v.Transform.Position.Y, z);
         Still(v.Body!, p, rot);
         var t = v.Trailer;
         if (t == null) return;
         var s = v.Spec;
-        var trot = MeshKit.Yaw(bay.Yaw + turn + fold);
+        var trot = MeshKit.Yaw(yaw + fold);
         var hitch = p + Vector3.Transform(new Vector3(0f, 0f, s.HitchZ), rot);
         var tp = hitch + Vector3.Transform(new Vector3(0f, 0f, -s.TrailerHitchZ), trot);
         Still(t.Body!, new Vector3(tp.X, t.Transform.Position.Y, tp.Z), trot);
