@@ -14,6 +14,27 @@ public static class CoinsEffect
     public static readonly Vector2 Target = new(888f, 172f);
     public const float Stagger = 0.1f;
 
+    /// <summary>
+    /// Coin images for the effect under <paramref name="parent"/> (a centred container), spread in
+    /// a ring around <paramref name="from"/> and flying to <paramref name="counter"/>, both in the
+    /// parent's centred coordinates. Starts hidden, at scale 0.
+    /// </summary>
+    public static SceneObject Build(SceneObject parent, Vector2 from, Vector2 counter, int count, Vector2 spread, float size)
+    {
+        var origin = counter - Target;
+        var group = UiFactory.Rect(parent, "CoinParent", Anchor.Center, origin, new Vector2(10f, 10f)).Object;
+        for (int i = 0; i < count; i++)
+        {
+            float a = i * MathF.Tau / count;
+            var coin = UiFactory.Icon(group, "FlyCoin" + i, UiIcon.Coin, Anchor.Center,
+                from + new Vector2(MathF.Cos(a) * spread.X, MathF.Sin(a) * spread.Y) - origin, size, UiStyle.Gold);
+            coin.Transform.LocalScale = Vector3.Zero;
+            coin.Transform.LocalEulerAngles = new Vector3(0f, 0f, 25f * (i % 3 - 1));
+        }
+        group.SetActive(false);
+        return group;
+    }
+
     public static void Capture(SceneObject? parent, int count, ref Vector2[] positions, ref Quaternion[] rotations)
     {
         positions = new Vector2[Math.Max(0, count)];

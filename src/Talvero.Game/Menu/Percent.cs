@@ -5,11 +5,12 @@ static class Percent
 {
     static readonly string[] Size50 = new string[101];
     static readonly string[] Size25 = new string[101];
+    static readonly string[] Size55 = new string[101];
 
     public static string Label(int size, int percent)
     {
         percent = Math.Clamp(percent, 0, 100);
-        var cache = size == 50 ? Size50 : size == 25 ? Size25 : null;
+        var cache = size == 50 ? Size50 : size == 25 ? Size25 : size == 55 ? Size55 : null;
         if (cache == null) return Make(size, percent);
         return cache[percent] ??= Make(size, percent);
     }

@@ -140,6 +140,8 @@ public sealed class TankerSelection : Component
         TruckCamera?.SetActive(true);
         TankerPanel?.SetActive(false);
         TrcukPanel?.SetActive(true);
+        // the free-unlock offer belongs to the tanker no longer shown
+        TruckShopPanel?.SetActive(false);
         MyTanker?.Destroy();
         MyTanker = null;
     }

@@ -42,7 +42,12 @@ public sealed class TruckUnlock : Component
             if (CounterText != null) CounterText.Content = MenuAnalytics.Number(shown);
         }
         yield return Wait.Seconds(Step);
-        if (mediation != null && MediationSeam.Online(World)) mediation.ShowRewardedVideo(GiveReward);
+        if (mediation != null && MediationSeam.Online(World))
+        {
+            MediationSeam.VideoReady(World, mediation);
+            mediation.ShowRewardedVideo(GiveReward);
+        }
+        else MediationSeam.SayUnavailable(World);
         NoThanks();
     }
 

@@ -22,6 +22,8 @@ public static class FirstRunScene
     public static void Build(World w)
     {
         w.Sky = Sky.Day();
+        // the ad mediation manager starts here and lives for the whole run
+        AdsSetup.Place(w);
         var id = new SceneObject(w, "GameId").AddComponent<GameId>();
         id.gameid = GameIdValue;
 

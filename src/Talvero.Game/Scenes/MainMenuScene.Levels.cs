@@ -95,7 +95,7 @@ public static partial class MainMenuScene
         return (o, cover);
     }
 
-    /// <summary>The watch-video button put on the first locked level; the level-unlock offer comes with the rewarded offers.</summary>
+    /// <summary>The watch-video button put on the first locked level: it opens that level for an ad.</summary>
     static Template WatchLevelTemplate(int mode) => new("Watch_Level", world =>
     {
         var root = new SceneObject(world, "WatchLevel");
@@ -106,7 +106,7 @@ public static partial class MainMenuScene
         img.CornerRadius = 28f;
         var b = root.AddComponent<Button>();
         UiFactory.Icon(root, "Video", UiIcon.Video, Anchor.Center, Vector2.Zero, 40f, UiStyle.Dark);
-        b.OnClick += () => Log.Write($"Level unlock by video (mode {mode}) is not available in this build yet.");
+        b.OnClick += () => RewardedVideoAdz.Ins?.LevelUnlockByReward();
         return root;
     });
 }

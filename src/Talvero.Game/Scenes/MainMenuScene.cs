@@ -29,10 +29,13 @@ public static partial class MainMenuScene
         public SceneObject[] Levels = new SceneObject[4];
         public modeselction Modes = null!;
         public modeanimator ModeAnimator = null!;
+        public Button FreeCoins = null!;
     }
 
     public static void Build(World w)
     {
+        // first, so the menu's controller finds it when created (a copy of a running one removes itself)
+        AdsSetup.Place(w);
         BuildBackdrop(w);
         new SceneObject(w, "Analytics").AddComponent<FirebaseHandler>();
         var p = new Parts { World = w };
@@ -63,6 +66,7 @@ public static partial class MainMenuScene
         menu.buttonsound = Sound(w, "ButtonSound", Synth.Click());
         menu.buttonsound1 = Sound(w, "ButtonSound1", Synth.Coin());
         ClipWhenReady.Attach(new SceneObject(w, "MenuMusic"), MusicTracks.Menu, AudioBus.Music, 0.35f);
+        BuildOffers(p);
     }
 
     static SceneObject Sound(World w, string name, AudioClip clip)
@@ -130,7 +134,6 @@ public static partial class MainMenuScene
     }
 
     const string ShopText = "Trucks and tankers are sold in the showroom before every truck mission.";
-    const string NoFreeCoins = "No free coins on offer right now.";
 
     static void BuildShop(Parts p)
     {
@@ -142,9 +145,7 @@ public static partial class MainMenuScene
         d.Secondary[0].OnClick += s.moregames;
         d.Secondary[1].OnClick += s.rateus;
         d.Secondary[2].OnClick += s.FreeCoins;
-        // free coins grant nothing in this build: say so rather than leave the tap unanswered
-        d.Secondary[2].OnClick += () => { if (d.Message != null) d.Message.Content = NoFreeCoins; };
-        d.Primary.OnClick += () => { if (d.Message != null) d.Message.Content = ShopText; };
+        p.FreeCoins = d.Secondary[2];
         d.Root.SetActive(false);
     }
 
@@ -181,19 +182,8 @@ public static partial class MainMenuScene
 
     static SceneObject BuildCoins(SceneObject canvas)
     {
-        // the coins fly to (888, 172) from their parent's centre: put that point on the coin counter
+        // the coins fly from around the middle of the screen to the coin counter
         var counter = new Vector2(40f + 170f - 960f, 540f - 54f - 52f);
-        var origin = counter - CoinsEffect.Target;
-        var parent = UiFactory.Rect(canvas, "CoinParent", Anchor.Center, origin, new Vector2(10f, 10f)).Object;
-        for (int i = 0; i < CoinImages; i++)
-        {
-            float a = i * MathF.Tau / CoinImages;
-            var coin = UiFactory.Icon(parent, "FlyCoin" + i, UiIcon.Coin, Anchor.Center,
-                new Vector2(MathF.Cos(a) * 160f, MathF.Sin(a) * 90f) - origin, 90f, UiStyle.Gold);
-            coin.Transform.LocalScale = Vector3.Zero;
-            coin.Transform.LocalEulerAngles = new Vector3(0f, 0f, 25f * (i % 3 - 1));
-        }
-        parent.SetActive(false);
-        return parent;
+        return CoinsEffect.Build(canvas, Vector2.Zero, counter, CoinImages, new Vector2(160f, 90f), 90f);
     }
 }

@@ -34,6 +34,7 @@ public static partial class MissionScene
         sun.Transform.Rotation = Transform.LookRotation(w.Sky.SunDirection, Vector3.UnitY);
 
         // the sender first: the screen flow reports the level start when it is created
+        AdsSetup.Place(w);
         new SceneObject(w, "FirebaseHandler").AddComponent<FirebaseHandler>();
 
         var ui = new SceneObject(w, "UiManager").AddComponent<UiManager>();
@@ -58,6 +59,7 @@ public static partial class MissionScene
         gc.Night = NightSky();
         BuildInterface(w, ui, gc, timer);
         FillSentences(gc, levels);
+        BuildOffers(w, ui);
     }
 
     static Sky NightSky()

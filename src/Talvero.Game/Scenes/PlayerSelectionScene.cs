@@ -24,6 +24,7 @@ public static partial class PlayerSelectionScene
 
     public static void Build(World w)
     {
+        AdsSetup.Place(w);
         BuildHall(w);
         new SceneObject(w, "Analytics").AddComponent<FirebaseHandler>();
 
@@ -68,6 +69,7 @@ public static partial class PlayerSelectionScene
         tankers.TruckCamera = truckCamera; tankers.TankerCamera = tankerCamera;
         tankers.TruckOrginalPostion = truckRest; tankers.TankerOrginalPostion = tankerRest;
         Wire(k, tankers.NextModleBtn, tankers.PreviousModleBtn, tankers.buy_Cars, tankers.Cars_Selected, tankers.BackBt);
+        BuildOffers(truckPanel, t, loading);
         tankerPanel.SetActive(false);
     }
 

@@ -373,6 +373,8 @@ public sealed partial class GameController : Component
     public void WithoutVideoUnlocked(string Type)
     {
         RequestInterstitialWhenMediationExists();
+        // the pending success lives on the vehicle a swap would replace
+        if (MissionSwaps.GoalPending(this)) return;
         switch (Type)
         {
             case "Truck-1": StoreAndSwap(PrefKeys.CurrentVehicle, 1, SwpanTruckWatchVideo); break;
@@ -394,11 +396,5 @@ public sealed partial class GameController : Component
         swap();
     }
 
-    /// <summary>
-    /// Seam for the ad mediation manager: there is none in the build yet, so the interstitial
-    /// request is skipped, as for a manager that does not exist.
-    /// </summary>
-    static void RequestInterstitialWhenMediationExists()
-    {
-    }
+    void RequestInterstitialWhenMediationExists() => MediationSeam.Find(World)?.showInterstitial();
 }

@@ -178,11 +178,17 @@ public class ConsentFlowTests
 /// <summary>An ad manager stand-in that only counts what it is asked for.</summary>
 public sealed class RecordingMediation : Component, IAdMediation
 {
-    public int AppOpenRequests, BannerRequests, RewardedRequests;
+    public int AppOpenRequests, BannerRequests, RewardedRequests, InterstitialRequests, RectRequests, RectHides;
+    public bool VideoAvailable = true;
     public Action? PendingReward;
 
     public void ShowAppOpen() => AppOpenRequests++;
     public void ShowBanner(int position) => BannerRequests++;
+    public void HideBanner() { }
+    public void showInterstitial() => InterstitialRequests++;
+    public void ShowRectBanner(int position) => RectRequests++;
+    public void HideRectBanner() => RectHides++;
+    public bool IsRewardedVideoAvailable() => VideoAvailable;
 
     public void ShowRewardedVideo(Action onRewarded)
     {

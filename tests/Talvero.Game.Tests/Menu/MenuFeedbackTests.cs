@@ -15,19 +15,17 @@ public class MenuFeedbackTests
     }
 
     [Fact]
-    public void Free_coins_says_there_are_none_and_grants_nothing_and_the_shop_text_comes_back_after_close()
+    public void Free_coins_offline_says_no_video_is_available_and_grants_nothing()
     {
         using var host = Menu();
         host.Settings.SetInt(PrefKeys.Coins, 40);
         Assert.True(host.Click("ShopButton"));
-        var message = host.World.Find("ShopPanel")!.FindDeep("Message")!.GetComponent<Text>()!;
-        string shopText = message.Content;
         Assert.True(host.Click("Freecoins"));
-        Assert.Equal("No free coins on offer right now.", host.TextOf("Message"));
+        host.RunFrames(1);
+        Assert.Equal(AdNotice.NoVideo, AdNotice.Showing(host.World));
         Assert.Equal(40, host.Settings.GetInt(PrefKeys.Coins));
-        Assert.True(host.Click("Close"));
-        Assert.False(host.IsShown("ShopPanel"));
-        Assert.Equal(shopText, message.Content);
+        host.RunSeconds(AdNotice.ShowTime + 0.1);
+        Assert.Null(AdNotice.Showing(host.World));
     }
 
     [Theory]
