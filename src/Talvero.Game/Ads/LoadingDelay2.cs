@@ -28,5 +28,9 @@ public sealed class LoadingDelay2 : Component
     }
 
     // a panel closed early by its screen takes its medium rectangle with it
-    protected override void OnDeactivated() => mediation?.HideRectBanner();
+    protected override void OnDeactivated()
+    {
+        StopAllSequences();
+        mediation?.HideRectBanner();
+    }
 }
