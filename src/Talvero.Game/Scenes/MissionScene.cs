@@ -168,6 +168,7 @@ public static partial class MissionScene
             gc.vehicles.Add(new Template("Truck " + i, w => MissionVehicle(w, style, LevelVehicleKind.Truck, w.Settings.GetInt(PrefKeys.CurrentTanker))));
             gc.LongVehicles.Add(new Template("Trailer Truck " + i, w => MissionVehicle(w, style, LevelVehicleKind.TrailerTruck, -1)));
         }
+        gc.Crane = CraneVehicle.Template();
     }
 
     /// <summary>A player truck or trailer truck carrying the goal and pick-up components and a fly-over camera.</summary>
@@ -176,6 +177,12 @@ public static partial class MissionScene
         var root = kind == LevelVehicleKind.Truck
             ? VehicleFactory.BuildTruck(w, style, tanker >= 0 ? tanker : null)
             : VehicleFactory.BuildTrailerTruck(w, style);
+        return PlayerParts(w, root);
+    }
+
+    /// <summary>Gives a built vehicle what the player's vehicles carry: goal, pick-ups, turn hints and the fly-over camera.</summary>
+    public static SceneObject PlayerParts(World w, SceneObject root)
+    {
         var success = root.AddComponent<Success>();
         root.AddComponent<Barrier>();
         root.AddComponent<indicator>();

@@ -126,4 +126,27 @@ public class CutSceneTests
         // and stands where the player's rig does, on the ground
         Assert.True(demo.MyTruck.IsDestroyed);
     }
+
+    [Fact]
+    public void Level_six_places_the_crane_on_the_first_frame_and_the_storm_comes_five_seconds_later()
+    {
+        using var host = new HeadlessHost(GameBoot.Setup, frameTime: 1f / 30f);
+        host.Settings.SetInt(PrefKeys.SelectedLevelIndex, 5);
+        host.LoadScene(SceneNames.TruckMission);
+        host.RunFrames(2);
+        var gc = GameController.instance!;
+        var crane = gc.CraneObject;
+        Assert.NotNull(crane);
+        Assert.NotNull(crane!.FindDeep("CraneTop"));
+        Assert.NotNull(crane.GetComponent<Success>());
+        Assert.True(LevelPlay.Drivable(host));
+        var start = LevelPlay.Definition(5).Start;
+        Assert.True(Vector2.Distance(new Vector2(start.X, start.Z), new Vector2(crane.Transform.Position.X, crane.Transform.Position.Z)) < 0.5f);
+        host.RunSeconds(4.8);
+        Assert.False(gc.RainyParticle!.ActiveSelf);
+        host.RunSeconds(0.3);
+        Assert.True(gc.RainyParticle.ActiveSelf);
+        Assert.True(gc.Storm!.ActiveSelf);
+        Assert.Equal(gc.Night, host.World.Sky);
+    }
 }
