@@ -18,6 +18,8 @@ public sealed partial class World
     partial void InitSubsystems()
     {
         Settings = new SettingsStore(Path.Combine(Options.DataDir, "settings.json"));
+        // a write and its flush take milliseconds: never in a frame
+        Settings.WritesInBackground = true;
         Device = new Device { ForceOffline = Options.Offline };
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);

@@ -8,7 +8,8 @@ namespace Talvero.Engine;
 /// The persistent settings store: string keys holding either a 32-bit integer or a string.
 /// The file is a flat JSON object (numbers are integers, strings are strings) and is
 /// replaced atomically: written to a temp file beside it, flushed to disk, renamed over.
-/// Single-threaded: everything runs on the game thread.
+/// Reads and changes happen on the game thread; with <see cref="WritesInBackground"/> the
+/// file itself is written on another thread (see <see cref="SettingsWriter"/>).
 /// </summary>
 public sealed class SettingsStore
 {
@@ -33,6 +34,12 @@ public sealed class SettingsStore
     // Set when moving an unreadable file aside failed; writing would destroy it.
     bool _writesBlocked;
     string? _lastFailure;
+    readonly object _reportGate = new();
+    // grows with every change; the store is dirty until that version is on disk
+    long _version;
+    long _onDisk;
+    int _writes;
+    SettingsWriter? _writer;
 
     public SettingsStore(string path) : this(path, null) { }
 
@@ -52,10 +59,35 @@ public sealed class SettingsStore
     public string TempPath { get; }
 
     /// <summary>True while some change has not reached the disk.</summary>
-    public bool IsDirty { get; private set; }
+    public bool IsDirty => (_writer?.WrittenVersion ?? _onDisk) != _version;
 
     /// <summary>Number of successful writes to disk; lets hosts and tests see that nothing was written.</summary>
-    public int WriteCount { get; private set; }
+    public int WriteCount => _writes + (_writer?.Writes ?? 0);
+
+    /// <summary>
+    /// Whether the file is written on a background thread, so that a change never stalls a
+    /// frame. <see cref="Save"/> still waits until everything is on disk.
+    /// </summary>
+    public bool WritesInBackground
+    {
+        get => _writer != null;
+        set
+        {
+            if (value == (_writer != null)) return;
+            if (value)
+            {
+                _writer = new SettingsWriter(FilePath, TempPath, Written, _onDisk);
+                return;
+            }
+            _writer!.WaitIdle();
+            _writes += _writer.Writes;
+            _onDisk = _writer.WrittenVersion;
+            _writer = null;
+        }
+    }
+
+    /// <summary>Returns once every write handed to the background has finished.</summary>
+    public void Flush() => _writer?.WaitIdle();
 
     public int Count => _entries.Count;
 
@@ -115,7 +147,7 @@ public sealed class SettingsStore
 
     void MarkChanged()
     {
-        IsDirty = true;
+        _version++;
         _changedSinceAttempt = true;
     }
 
@@ -133,9 +165,13 @@ public sealed class SettingsStore
     public bool Save()
     {
         if (!IsDirty) return true;
-        return TryWrite();
+        if (_writer == null) return TryWrite();
+        if (!TryWrite()) return false;
+        _writer.WaitIdle();
+        return !IsDirty;
     }
 
+    /// <summary>Writes now, or with a background writer hands the content over; false when it cannot be written.</summary>
     bool TryWrite()
     {
         _changedSinceAttempt = false;
@@ -144,55 +180,45 @@ public sealed class SettingsStore
             ReportFailure($"settings not saved: {FilePath} could not be read or moved aside, so it is left untouched");
             return false;
         }
-
-        try
+        Serialize();
+        if (_writer != null)
         {
-            Serialize();
-            string? dir = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            // one write of the whole buffer: no stream buffer of its own (4 KB per save)
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
-            {
-                fs.Write(_buffer.WrittenSpan);
-                fs.Flush(true);
-            }
-            File.Move(TempPath, FilePath, overwrite: true);
+            _writer.Post(_buffer.WrittenSpan.ToArray(), _version);
+            return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
-        {
-            TryDeleteTemp();
-            ReportFailure($"settings not saved to {FilePath}: {ex.Message}; the previous file is kept and saving is retried on the next change");
-            return false;
-        }
-
-        IsDirty = false;
-        WriteCount++;
-        if (_lastFailure != null)
-        {
-            _lastFailure = null;
-            Log.Write($"settings saved to {FilePath} again");
-        }
+        string? error = SettingsWriter.WriteAtomically(FilePath, TempPath, _buffer.WrittenSpan);
+        Written(error);
+        if (error != null) return false;
+        _onDisk = _version;
+        _writes++;
         return true;
+    }
+
+    /// <summary>After each write, on whichever thread made it.</summary>
+    void Written(string? error)
+    {
+        if (error != null)
+        {
+            ReportFailure($"settings not saved to {FilePath}: {error}; the previous file is kept and saving is retried on the next change");
+            return;
+        }
+        lock (_reportGate)
+        {
+            if (_lastFailure == null) return;
+            _lastFailure = null;
+        }
+        Log.Write($"settings saved to {FilePath} again");
     }
 
     void ReportFailure(string message)
     {
         // One line per kind of failure, not one per attempt.
-        if (message == _lastFailure) return;
-        _lastFailure = message;
+        lock (_reportGate)
+        {
+            if (message == _lastFailure) return;
+            _lastFailure = message;
+        }
         Log.Write(message);
-    }
-
-    void TryDeleteTemp()
-    {
-        try
-        {
-            if (File.Exists(TempPath)) File.Delete(TempPath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // A stale temp file is harmless: the next write replaces it.
-        }
     }
 
     void Serialize()

@@ -1,0 +1,128 @@
+namespace Talvero.Engine;
+
+/// <summary>
+/// Puts the settings file on disk away from the game thread: a write and its flush take
+/// milliseconds, a visible hitch in a frame. One write runs at a time, in the order they were
+/// handed over; a version handed over while another waits replaces it, so the newest always
+/// lands and stale ones are never written after it.
+/// </summary>
+internal sealed class SettingsWriter
+{
+    readonly object _gate = new();
+    readonly string _path;
+    readonly string _temp;
+    readonly Action<string?> _finished;
+    byte[]? _pending;
+    long _pendingVersion;
+    bool _running;
+    long _written;
+    int _writes;
+
+    /// <param name="finished">Told after each write, on the writing thread: null when it landed, else what went wrong.</param>
+    /// <param name="onDisk">The version already on disk.</param>
+    public SettingsWriter(string path, string temp, Action<string?> finished, long onDisk)
+    {
+        _written = onDisk;
+        _path = path;
+        _temp = temp;
+        _finished = finished;
+    }
+
+    /// <summary>The newest version known to be on disk (0 before any).</summary>
+    public long WrittenVersion => Volatile.Read(ref _written);
+
+    public int Writes => Volatile.Read(ref _writes);
+
+    /// <summary>Hands over the file's whole content; <paramref name="version"/> grows with every change.</summary>
+    public void Post(byte[] content, long version)
+    {
+        lock (_gate)
+        {
+            _pending = content;
+            _pendingVersion = version;
+            if (_running) return;
+            _running = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static w => w.Drain(), this, preferLocal: false);
+    }
+
+    /// <summary>Returns once everything handed over has been written or has failed.</summary>
+    public void WaitIdle()
+    {
+        lock (_gate)
+            while (_running) Monitor.Wait(_gate);
+    }
+
+    void Drain()
+    {
+        while (true)
+        {
+            byte[] content;
+            long version;
+            lock (_gate)
+            {
+                if (_pending == null)
+                {
+                    _running = false;
+                    Monitor.PulseAll(_gate);
+                    return;
+                }
+                content = _pending;
+                version = _pendingVersion;
+                _pending = null;
+            }
+            string? error;
+            try
+            {
+                error = WriteAtomically(_path, _temp, content);
+            }
+            catch (Exception e)
+            {
+                // nothing may escape a pool thread: it would end the process
+                error = e.Message;
+            }
+            if (error == null)
+            {
+                if (version > _written) Volatile.Write(ref _written, version);
+                Interlocked.Increment(ref _writes);
+            }
+            try { _finished(error); }
+            catch (Exception e) { Log.Write($"settings writer: {e.Message}"); }
+        }
+    }
+
+    /// <summary>Write beside, flush to disk, rename over: a reader sees the old file or the new one, never half of one. Returns null or the failure.</summary>
+    public static string? WriteAtomically(string path, string temp, ReadOnlySpan<byte> content)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // one write of the whole buffer: no stream buffer of its own (4 KB per save)
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                fs.Write(content);
+                fs.Flush(true);
+            }
+            File.Move(temp, path, overwrite: true);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        {
+            TryDelete(temp);
+            return ex.Message;
+        }
+    }
+
+    static void TryDelete(string temp)
+    {
+        try
+        {
+            if (File.Exists(temp)) File.Delete(temp);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A stale temp file is harmless: the next write replaces it.
+        }
+    }
+}
