@@ -69,6 +69,16 @@ static class LevelSimBench
         return h;
     }
 
+    /// <summary>Median, 99th percentile and worst of the first <paramref name="n"/> values, and the worst over the median.</summary>
+    static string Spread(double[] values, int n)
+    {
+        if (n == 0) return "none";
+        var sorted = values.AsSpan(0, n).ToArray();
+        Array.Sort(sorted);
+        double median = sorted[n / 2], p99 = sorted[Math.Min(n - 1, (int)(n * 0.99))], worst = sorted[n - 1];
+        return $"median {median:F3}, p99 {p99:F3}, worst {worst:F3} ({(median > 0 ? worst / median : 0):F1}x the median)";
+    }
+
     public static bool Complete() => UiManager.instance?.CompletePannel is { ActiveInHierarchy: true };
 
     static void Play(int levelIndex, bool quiet, bool particles)
@@ -80,15 +90,22 @@ static class LevelSimBench
         double thread0 = ThreadCpu.Seconds();
         int frames = 0, maxFrames = 60 * 900;
         long allocated = 0, steadyFrames = 0;
+        // each steady frame's wall time and game-thread CPU: a write or a merge in a frame shows as its worst
+        var wallTimes = new double[maxFrames];
+        var cpuTimes = new double[maxFrames];
         var cpu0 = proc.TotalProcessorTime;
         var sw = Stopwatch.StartNew();
         while (!Complete() && frames < maxFrames)
         {
             // steady frames: from 2 s in, while driving (the success panel's frame is the end)
             long before = frames >= 120 ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            long start = Stopwatch.GetTimestamp();
+            double cpuStart = frames >= 120 ? ThreadCpu.Seconds() : 0;
             host.Frame();
             if (frames >= 120)
             {
+                cpuTimes[steadyFrames] = (ThreadCpu.Seconds() - cpuStart) * 1000.0;
+                wallTimes[steadyFrames] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (bytes > 0 && ShowAllocations && !quiet) Console.WriteLine($"  frame {frames}: {bytes} bytes");
                 allocated += bytes;
@@ -109,6 +126,12 @@ static class LevelSimBench
             $"{thread * 1e6 / frames:F1} us of game-thread CPU per frame ({game / thread:F0}x real time), " +
             $"{cpu * 1e6 / frames:F1} us process CPU ({game / cpu:F0}x), {wall * 1e6 / frames:F1} us wall; " +
             $"{(double)allocated / Math.Max(1, steadyFrames):F1} bytes/frame");
+        Console.WriteLine($"  steady frames (ms): {Spread(wallTimes, (int)steadyFrames)} wall; {Spread(cpuTimes, (int)steadyFrames)} game-thread CPU");
+        if (Environment.GetEnvironmentVariable("TALVERO_WORST") != null)
+        {
+            var order = Enumerable.Range(0, (int)steadyFrames).OrderByDescending(i => cpuTimes[i]).Take(8);
+            Console.WriteLine("  worst frames: " + string.Join(", ", order.Select(i => $"{i + 120}: {cpuTimes[i]:F2}")));
+        }
     }
 }
 
@@ -152,3 +175,4 @@ static class RainBench
         Console.WriteLine($"storm rain alone (2,100 drops a second, ~2,300 alive): {best:F1} us of game-thread CPU per frame (best of 5)");
     }
 }
+

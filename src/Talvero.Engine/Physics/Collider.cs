@@ -93,7 +93,7 @@ public abstract class Collider : Component
     {
         ShapeDirty = true;
         Settled = false;
-        if (Live) World.Physics.MarkStructureDirty();
+        if (Live) World.Physics.MarkStructureDirty(this);
     }
 
     protected sealed override void OnActivated() => World.Physics.AddCollider(this);

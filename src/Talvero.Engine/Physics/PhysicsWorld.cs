@@ -30,6 +30,9 @@ public sealed partial class PhysicsWorld
     readonly List<Collider> _colliders = new();
     readonly List<Hinge> _hinges = new();
     bool _structureDirty;
+    // colliders whose host may have changed; a new body sends every collider through again
+    readonly List<Collider> _unresolved = new();
+    bool _resolveAll;
     // live colliders by role, rebuilt when fixtures come and go
     readonly List<Collider> _triggers = new();
     readonly List<Collider> _bodyColliders = new();
@@ -150,6 +153,7 @@ public sealed partial class PhysicsWorld
         _bodies.Insert(at, b);
         b.MassDirty = true;
         _structureDirty = true;
+        _resolveAll = true;
     }
 
     internal void RemoveBody(Body b)
@@ -165,6 +169,7 @@ public sealed partial class PhysicsWorld
             c.HostAether = null;
             c.HostBody = null;
             c.ShapeDirty = true; c.Settled = false;
+            _unresolved.Add(c);
         }
         _listsDirty = true;
         for (int i = 0; i < _hinges.Count; i++)
@@ -336,7 +341,21 @@ public sealed partial class PhysicsWorld
 
     // ---- colliders -------------------------------------------------------------------
 
-    internal void MarkStructureDirty() => _structureDirty = true;
+    internal void MarkStructureDirty(Collider c)
+    {
+        _structureDirty = true;
+        _unresolved.Add(c);
+    }
+
+    /// <summary>An object changed parent: its colliders and those below it may have another host now.</summary>
+    internal void HierarchyChanged(SceneObject o)
+    {
+        var list = o.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider { Live: true } c) MarkStructureDirty(c);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) HierarchyChanged(children[i]);
+    }
 
     void RefreshLists()
     {
@@ -365,6 +384,7 @@ public sealed partial class PhysicsWorld
         c.ListSlot = _colliders.Count;
         _colliders.Add(c);
         _structureDirty = true;
+        _unresolved.Add(c);
     }
 
     internal void RemoveCollider(Collider c)
@@ -407,15 +427,26 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
+    /// <summary>
+    /// Gives colliders whose host may have changed their fixtures, then masses and hinges. Only
+    /// the colliders that changed are looked at, unless a body came, which may take any of them.
+    /// </summary>
     void ResolveStructure()
     {
         if (!_structureDirty) return;
         _structureDirty = false;
-        for (int i = 0; i < _colliders.Count; i++)
+        if (_resolveAll)
         {
-            var c = _colliders[i];
-            var host = FindHost(c);
-            if (host != c.HostBody || c.Fixture == null) { c.ShapeDirty = true; c.Settled = false; UpdateCollider(c); }
+            _resolveAll = false;
+            _unresolved.Clear();
+            for (int i = 0; i < _colliders.Count; i++) Resolve(_colliders[i]);
+        }
+        else
+        {
+            // resolving may mark others (and the same one again): walk by index
+            for (int i = 0; i < _unresolved.Count; i++)
+                if (_unresolved[i].Live) Resolve(_unresolved[i]);
+            _unresolved.Clear();
         }
         for (int i = 0; i < _bodies.Count; i++)
             if (_bodies[i].MassDirty) ApplyMass(_bodies[i]);
@@ -424,6 +455,12 @@ public sealed partial class PhysicsWorld
             var h = _hinges[i];
             if (h.Joint == null && h.A.Aether != null && h.B.Aether != null) CreateJoint(h);
         }
+    }
+
+    void Resolve(Collider c)
+    {
+        var host = FindHost(c);
+        if (host != c.HostBody || c.Fixture == null) { c.ShapeDirty = true; c.Settled = false; UpdateCollider(c); }
     }
 
     /// <summary>Refreshes a collider's height range and, when its shape or host changed, its fixture.</summary>

@@ -60,6 +60,7 @@ public sealed class SceneObject
         Transform.MarkDirtyForced();
         if (keepWorldPose) { Transform.Position = pos; Transform.Rotation = rot; }
         World.RefreshActivation(this, parent == null || parent.ActiveInHierarchy);
+        World.Physics.HierarchyChanged(this);
     }
 
     /// <summary>Child by name, or a path of names separated by '/'.</summary>

@@ -44,4 +44,31 @@ public class BodyTests
         Assert.True(host.World.Physics.RaycastDown(new Vector3(40, 5, 0), 10f, out var hit));
         Assert.Equal("Crate", hit.Collider.Object.Name);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_collider_moved_under_a_body_or_out_of_one_belongs_where_it_now_hangs(bool intoTheBody)
+    {
+        using var host = PhysicsScene.Host(w =>
+        {
+            PhysicsScene.Box(w, "Truck", new Vector3(0, 1, 0), new Vector3(2, 2, 6), body: BodyType.Dynamic);
+            var crate = PhysicsScene.Box(w, "Crate", new Vector3(0, 2.5f, 2), new Vector3(1, 1, 1));
+            if (!intoTheBody) crate.SetParent(w.Find("Truck"));
+        });
+        var truck = host.World.Find("Truck")!;
+        var crate = host.World.FindAny("Crate")!;
+        host.RunFrames(3);
+        Assert.Equal(intoTheBody ? null : truck.Body(), crate.GetComponent<BoxCollider>()!.AttachedBody);
+
+        crate.SetParent(intoTheBody ? truck : null);
+        truck.Body().LinearVelocity = new Vector3(0, 0, 5);
+        host.RunSeconds(1);
+        Assert.Equal(intoTheBody ? truck.Body() : null, crate.GetComponent<BoxCollider>()!.AttachedBody);
+        // a ray finds the crate where it is now: carried along, or left behind
+        float z = crate.Transform.Position.Z;
+        Assert.Equal(intoTheBody ? 7f : 2f, z, 0);
+        Assert.True(host.World.Physics.RaycastDown(new Vector3(0, 5, z), 3f, out var hit));
+        Assert.Equal("Crate", hit.Collider.Object.Name);
+    }
 }
