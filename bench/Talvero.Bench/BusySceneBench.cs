@@ -37,25 +37,29 @@ public static class BusyScene
 {
     public const int ObjectCount = 2000;
 
-    public static HeadlessHost Create()
+    public static HeadlessHost Create() => Create(ObjectCount);
+
+    /// <summary>The scene with <paramref name="count"/> objects, spread so that they stand as densely as 2,000 do.</summary>
+    public static HeadlessHost Create(int count)
     {
         var host = new HeadlessHost(seed: 7);
         host.World.RethrowComponentErrors = false;
-        host.World.Scenes.Register("Busy", 0, Build);
+        host.World.Scenes.Register("Busy", 0, w => Build(w, count));
         host.LoadScene("Busy");
         return host;
     }
 
-    static void Build(World world)
+    static void Build(World world, int count)
     {
         var rnd = new Random(3);
+        int half = (int)MathF.Round(200f * MathF.Sqrt(count / (float)ObjectCount));
         var boxMesh = Primitives.Box(1, 1, 1);
         var material = new Material(new Colour("#c8a165"));
         var root = new SceneObject(world, "Root");
-        for (int i = 0; i < ObjectCount; i++)
+        for (int i = 0; i < count; i++)
         {
             var o = new SceneObject(world, "Item" + i, root);
-            o.Transform.LocalPosition = new Vector3(rnd.Next(-200, 200), 0.5f, rnd.Next(-200, 200));
+            o.Transform.LocalPosition = new Vector3(rnd.Next(-half, half), 0.5f, rnd.Next(-half, half));
             var r = o.AddComponent<MeshRenderer>();
             r.Mesh = boxMesh;
             r.SharedMaterial = material;

@@ -39,6 +39,11 @@ if (args.Length > 0 && args[0] == "--builds")
     }
     return;
 }
+if (args.Length > 0 && args[0] == "--scaling")
+{
+    Scaling.Run(args.Length > 1 ? int.Parse(args[1]) : 5);
+    return;
+}
 if (args.Length > 0 && args[0] == "--rain")
 {
     RainBench.Run();
@@ -85,5 +90,49 @@ static class QuickRun
         double ms = sw.Elapsed.TotalMilliseconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine($"{label}: build {buildMs:F1} ms (first {coldMs:F0} ms), frame {ms * 1000 / frames:F1} us, {(double)bytes / frames:F1} bytes/frame over {frames} frames");
+    }
+}
+
+/// <summary>
+/// How costs grow with the work: 40 against 160 vehicles, 2,000 against 8,000 busy objects (at
+/// the same density). Small and large take turns, round after round, so both meet the same load
+/// on a shared machine; the medians of game-thread CPU per frame are compared.
+/// </summary>
+static class Scaling
+{
+    public static void Run(int rounds)
+    {
+        Pair("vehicles on autopilot", 40, 160, n => VehicleBench.Create(n), 60, 300, rounds);
+        Pair("busy objects", 2000, 8000, BusyScene.Create, 300, 600, rounds);
+    }
+
+    static void Pair(string what, int small, int large, Func<int, Talvero.Engine.HeadlessHost> make, int warm, int frames, int rounds)
+    {
+        var a = new List<double>();
+        var b = new List<double>();
+        using var hs = make(small);
+        using var hl = make(large);
+        hs.RunFrames(warm);
+        hl.RunFrames(warm);
+        for (int r = 0; r < rounds; r++)
+        {
+            a.Add(PerFrame(hs, frames));
+            b.Add(PerFrame(hl, frames));
+        }
+        double ms = Median(a), ml = Median(b);
+        Console.WriteLine($"{what}: {small} cost {ms:F1} us, {large} cost {ml:F1} us of game-thread CPU per frame (medians of {rounds} rounds): {ml / ms:F2}x for {large / small}x the work");
+    }
+
+    static double PerFrame(Talvero.Engine.HeadlessHost host, int frames)
+    {
+        double t0 = ThreadCpu.Seconds();
+        host.RunFrames(frames);
+        return (ThreadCpu.Seconds() - t0) * 1e6 / frames;
+    }
+
+    static double Median(List<double> v)
+    {
+        var s = v.OrderBy(x => x).ToList();
+        return s[s.Count / 2];
     }
 }

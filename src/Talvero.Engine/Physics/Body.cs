@@ -26,6 +26,8 @@ public sealed class Body : Component
     internal float LastX, LastZ, LastYaw;
     /// <summary>The transform version at which the 2D body last matched it (-1: compare again).</summary>
     internal int SeenVersion = -1;
+    /// <summary>Waiting in the physics world's list of bodies whose transform may have moved.</summary>
+    internal bool SyncQueued;
 
     public BodyType Type
     {

@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld
     }
 
     readonly List<Collider> _sceneryHits = new();
+    static readonly Comparison<Collider> OlderFirst = static (a, b) => a.Id.CompareTo(b.Id);
     List<TriggerPair> _pairs = new();
     List<TriggerPair> _newPairs = new();
     HashSet<long> _pairKeys = new();
@@ -102,11 +103,18 @@ public sealed partial class PhysicsWorld
         _newPairs.Clear();
         _newPairKeys.Clear();
         RefreshLists();
-        // every pair has a body on one side and a trigger on one side
+        // every pair has a body on one side and a trigger on one side: the triggers near each
+        // body collider, from both grids, in the order they were made (so events keep one order)
         for (int i = 0; i < _bodyColliders.Count; i++)
         {
             var q = _bodyColliders[i];
-            for (int k = 0; k < _triggers.Count; k++) TryPair(q, _triggers[k]);
+            _grid.Query(q.WMinX, q.WMinY, q.WMaxX, q.WMaxY, _sceneryHits);
+            _moving.Query(q.WMinX, q.WMinY, q.WMaxX, q.WMaxY, _sceneryHits);
+            for (int k = _sceneryHits.Count - 1; k >= 0; k--)
+                if (!_sceneryHits[k].IsTrigger) _sceneryHits.RemoveAt(k);
+            if (_sceneryHits.Count > 1) _sceneryHits.Sort(OlderFirst);
+            for (int k = 0; k < _sceneryHits.Count; k++) TryPair(q, _sceneryHits[k]);
+            _sceneryHits.Clear();
         }
         // a body's own volume also meets solid scenery, which is many: ask the grid
         for (int i = 0; i < _bodyColliders.Count; i++)

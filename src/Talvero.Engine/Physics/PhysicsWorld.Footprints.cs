@@ -161,6 +161,15 @@ public sealed partial class PhysicsWorld
     {
         RefreshLists();
         for (int i = 0; i < _bodyColliders.Count; i++) ComputeWorldFootprint(_bodyColliders[i]);
+        _moving.Build(_bodyColliders);
+        _movingStale = false;
+    }
+
+    /// <summary>Before a query between steps: bodies placed by code, or colliders come and gone, are bucketed where they are now.</summary>
+    void RefreshMovingGrid()
+    {
+        RefreshLists();
+        if (_movingStale) UpdateWorldFootprints();
     }
 
     static void ComputeWorldFootprint(Collider c)

@@ -196,10 +196,11 @@ public sealed partial class PhysicsWorld
     }
 
     readonly List<Collider> _found = new();
+    const float MovingSlack = 0.5f;
 
     /// <summary>
-    /// Live colliders whose outline may reach the area: the scenery from the grid, every body's
-    /// colliders. New colliders get their fixtures and moved bodies their poses first, so a query
+    /// Live colliders whose outline may reach the area: the scenery from its grid, the bodies'
+    /// colliders from theirs. New colliders get their fixtures and moved bodies their poses first, so a query
     /// sees them at once; scenery moved by code is seen where it is from the next step on.
     /// </summary>
     void Gather(float minX, float minZ, float maxX, float maxZ)
@@ -209,11 +210,12 @@ public sealed partial class PhysicsWorld
             ResolveStructure();
             SyncMovedBodies();
         }
-        RefreshLists();
+        RefreshMovingGrid();
         _found.Clear();
         const float margin = 1e-3f;
         _grid.Query(minX - margin, minZ - margin, maxX + margin, maxZ + margin, _found);
-        for (int i = 0; i < _bodyColliders.Count; i++) _found.Add(_bodyColliders[i]);
+        // a body's collider may have turned a little since the grid was built: look a cell's edge further
+        _moving.Query(minX - MovingSlack, minZ - MovingSlack, maxX + MovingSlack, maxZ + MovingSlack, _found);
         for (int i = _found.Count - 1; i >= 0; i--)
         {
             var c = _found[i];

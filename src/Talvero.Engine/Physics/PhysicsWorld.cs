@@ -27,22 +27,28 @@ public sealed partial class PhysicsWorld
     ASolverIterations _iterations;
     double _accumulator;
     readonly List<Body> _bodies = new();
+    readonly List<Body> _toSync = new();
     readonly List<Collider> _colliders = new();
     readonly List<Hinge> _hinges = new();
     bool _structureDirty;
     // colliders whose host may have changed; a new body sends every collider through again
     readonly List<Collider> _unresolved = new();
     bool _resolveAll;
-    // live colliders by role, rebuilt when fixtures come and go
-    readonly List<Collider> _triggers = new();
+    // the bodies' live colliders, rebuilt when fixtures come and go
     readonly List<Collider> _bodyColliders = new();
     bool _listsDirty = true;
-    readonly StaticGrid _grid = new();
+    readonly StaticGrid _grid;
+    readonly MovingGrid _moving;
+    // the bodies' colliders may have moved since the moving grid was built
+    bool _movingStale = true;
     int _nextColliderId = 1;
 
     internal PhysicsWorld(World world)
     {
         _world = world;
+        var stamps = new QueryStamps();
+        _grid = new StaticGrid(stamps);
+        _moving = new MovingGrid(stamps);
         _aether = new AWorld(AVec.Zero);
         _scenery = _aether.CreateBody(AVec.Zero, 0f, ABodyType.Static);
         // one thread, one order: the same inputs give the same poses
@@ -145,6 +151,7 @@ public sealed partial class PhysicsWorld
         b.LastZ = pos.Z;
         b.LastYaw = yaw;
         b.SeenVersion = -1;
+        t.WatchedByPhysics = true;
         // parents before children: a parent's write-back moves its children's transforms
         b.Depth = 0;
         for (var o = b.Object.Parent; o != null; o = o.Parent) b.Depth++;
@@ -233,6 +240,7 @@ public sealed partial class PhysicsWorld
         float angle = ab.Rotation + GroundPlane.WrapAngle(GroundPlane.AngleFromYaw(yaw) - ab.Rotation);
         var p = new AVec(pos.X, pos.Z);
         ab.SetTransform(ref p, angle);
+        _movingStale = true;
         b.LastX = pos.X;
         b.LastZ = pos.Z;
         b.LastYaw = yaw;
@@ -321,11 +329,22 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>A body's transform changed: the next sync looks at it (and only the bodies so marked).</summary>
+    internal void BodyMayHaveMoved(Body b)
+    {
+        if (b.SyncQueued || b.Aether == null) return;
+        b.SyncQueued = true;
+        _toSync.Add(b);
+    }
+
     void SyncMovedBodies()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        // every query asks this: only the bodies whose transforms were touched are looked at
+        for (int i = 0; i < _toSync.Count; i++)
         {
-            var b = _bodies[i];
+            var b = _toSync[i];
+            b.SyncQueued = false;
+            if (b.Aether == null) continue;
             var t = b.Transform;
             // every query asks this: a transform that has not changed since it last matched needs no second look
             int version = t.Version;
@@ -337,6 +356,7 @@ public sealed partial class PhysicsWorld
             // the body now matches this transform (synced from it, or it already did)
             if (b.Aether != null) b.SeenVersion = version;
         }
+        _toSync.Clear();
     }
 
     // ---- colliders -------------------------------------------------------------------
@@ -361,13 +381,12 @@ public sealed partial class PhysicsWorld
     {
         if (!_listsDirty) return;
         _listsDirty = false;
-        _triggers.Clear();
+        _movingStale = true;
         _bodyColliders.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             if (c.Fixture == null) continue;
-            if (c.IsTrigger) _triggers.Add(c);
             if (c.HostBody != null) _bodyColliders.Add(c);
         }
     }
@@ -380,7 +399,7 @@ public sealed partial class PhysicsWorld
         c.ShapeDirty = true; c.Settled = false;
         c.Moves = false;
         // a collider's transform tells it when it moves, so settled scenery need not be looked at every step
-        c.Transform.WatchedByColliders = true;
+        c.Transform.WatchedByPhysics = true;
         c.ListSlot = _colliders.Count;
         _colliders.Add(c);
         _structureDirty = true;

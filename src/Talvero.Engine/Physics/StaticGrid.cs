@@ -11,7 +11,9 @@ internal sealed class StaticGrid
 
     readonly Dictionary<long, List<Collider>> _cells = new();
     readonly List<Collider> _big = new();
-    int _stamp;
+    readonly QueryStamps _stamps;
+
+    public StaticGrid(QueryStamps stamps) => _stamps = stamps;
 
     static int Cell(float v) => (int)MathF.Floor(v / CellSize);
     static long Key(int x, int z) => ((long)x << 32) | (uint)z;
@@ -59,7 +61,7 @@ internal sealed class StaticGrid
     /// <summary>Adds each collider whose cells meet the area once.</summary>
     public void Query(float minX, float minZ, float maxX, float maxZ, List<Collider> into)
     {
-        int stamp = ++_stamp;
+        int stamp = _stamps.Next();
         for (int i = 0; i < _big.Count; i++)
         {
             _big[i].QueryStamp = stamp;

@@ -130,14 +130,17 @@ public sealed class Transform
     /// </summary>
     internal int Version;
 
-    /// <summary>Set once a collider lives on this object: moving it wakes the collider for the physics step.</summary>
-    internal bool WatchedByColliders;
+    /// <summary>Set once a collider or a body lives on this object: moving it wakes them for the physics world.</summary>
+    internal bool WatchedByPhysics;
 
-    void WakeColliders()
+    void WakePhysics()
     {
         var list = _owner.ComponentList;
         for (int i = 0; i < list.Count; i++)
+        {
             if (list[i] is Collider c) c.Settled = false;
+            else if (list[i] is Body b) _owner.World.Physics.BodyMayHaveMoved(b);
+        }
     }
 
     internal void MarkDirty()
@@ -145,7 +148,7 @@ public sealed class Transform
         if (_dirty) return;
         _dirty = true;
         Version++;
-        if (WatchedByColliders) WakeColliders();
+        if (WatchedByPhysics) WakePhysics();
         var children = _owner.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
     }
@@ -155,7 +158,7 @@ public sealed class Transform
     {
         _dirty = true;
         Version++;
-        if (WatchedByColliders) WakeColliders();
+        if (WatchedByPhysics) WakePhysics();
         var children = _owner.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirtyForced();
     }

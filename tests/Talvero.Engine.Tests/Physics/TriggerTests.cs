@@ -43,6 +43,43 @@ public class TriggerTests
         Assert.Equal(new[] { "enter Goal ParkPoint", "leave Goal ParkPoint" }, car.Lines);
     }
 
+    [Theory]
+    [InlineData(2f, 60f)]     // a small volume on a body, many cells away at first
+    [InlineData(120f, 90f)]   // a volume too big to bucket, on a body
+    [InlineData(4f, 3f)]      // already near
+    public void A_volume_on_one_body_meets_another_body_wherever_they_meet(float volumeSize, float distance)
+    {
+        using var host = PhysicsScene.Host(w =>
+        {
+            PhysicsScene.Box(w, "Tow", new Vector3(distance + volumeSize, 0.5f, 40f), new Vector3(volumeSize, 1, volumeSize), trigger: true, body: BodyType.Kinematic);
+            var car = PhysicsScene.Box(w, "Car", new Vector3(0, 0.5f, 40f), new Vector3(2, 1, 4), body: BodyType.Dynamic, tag: "Player");
+            car.Body().LinearVelocity = new Vector3(20, 0, 0);
+        });
+        var tow = host.World.Find("Tow")!.Log();
+        Assert.True(host.RunUntil(() => tow.Lines.Count > 0, 10), "the car never reached the volume");
+        Assert.Equal(new[] { "enter Car Player" }, tow.Lines);
+        var car = host.World.Find("Car")!;
+        float front = car.Transform.Position.X + 1f, edge = distance + volumeSize * 0.5f;
+        // heard within the step the two met
+        Assert.InRange(front - edge, 0f, 20f * GameClock.FixedDeltaTime + 0.01f);
+    }
+
+    [Fact]
+    public void Volumes_entered_in_one_step_are_heard_in_the_order_they_were_made()
+    {
+        using var host = PhysicsScene.Host(w =>
+        {
+            // made east to west, spread over several cells, all reached in the same step
+            for (int i = 0; i < 6; i++)
+                PhysicsScene.Box(w, "Zone" + i, new Vector3((5 - i) * 7f, 0.5f, 5.2f), new Vector3(6, 1, 1), trigger: true);
+            var bar = PhysicsScene.Box(w, "Bar", new Vector3(17.5f, 0.5f, 0), new Vector3(44, 1, 1), body: BodyType.Dynamic);
+            bar.Body().LinearVelocity = new Vector3(0, 0, 10);
+        });
+        var bar = host.World.Find("Bar")!.Log();
+        Assert.True(host.RunUntil(() => bar.Lines.Count > 0, 2));
+        Assert.Equal(Enumerable.Range(0, 6).Select(i => $"enter Zone{i} Untagged"), bar.Lines);
+    }
+
     [Fact]
     public void A_trigger_does_not_stop_what_passes_through_it()
     {
