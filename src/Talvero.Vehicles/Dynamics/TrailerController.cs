@@ -96,6 +96,9 @@ public sealed class TrailerController : Component
         var mine = Body;
         var theirs = t?.Body;
         if (t == null || mine == null || theirs == null || _hinge != null) return;
+        // hitched where it belongs: the two boxes overlap at the fifth wheel and push apart until
+        // joined, and a hinge made on a nudged pose would keep that bend as its straight
+        StraightenBehindTractor();
         var anchor = t.Transform.TransformPoint(new Vector3(0f, 0f, Spec.HitchZ));
         _hinge = World.Physics.CreateHinge(theirs, mine, anchor, Spec.JackKnifeDeg);
     }
