@@ -63,6 +63,8 @@ public static class SoakRun
         {
             Console.WriteLine(e.Message);
             if (e.InnerException != null) Console.WriteLine(e.InnerException);
+            Console.WriteLine("the screen at the fault:");
+            Console.WriteLine(soak.DescribeScreen());
             return 1;
         }
     }

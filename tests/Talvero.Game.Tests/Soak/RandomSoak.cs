@@ -73,6 +73,8 @@ public sealed class RandomSoak : IDisposable
     public int Steps { get; private set; }
     public int Restarts { get; private set; }
     public int Taps { get; private set; }
+    /// <summary>Whether the game now running sees a network.</summary>
+    public bool Online { get; private set; }
     /// <summary>Every scene the run has been in.</summary>
     public HashSet<string> ScenesSeen { get; } = new(StringComparer.Ordinal);
     /// <summary>Every button (scene and object name) the run has tapped or held.</summary>
@@ -232,11 +234,16 @@ public sealed class RandomSoak : IDisposable
             _host.Dispose();
             Restarts++;
         }
+        // half the starts online, with the simulated ad network serving videos; the connectivity
+        // probe goes to a closed local port, so no request leaves the machine
+        Online = _rng.Next(2) == 0;
         _host = new HeadlessHost(w =>
         {
             GameBoot.Setup(w);
             _extraSetup?.Invoke(w);
-        }, dataDir: _dataDir, seed: _rng.Next());
+        }, dataDir: _dataDir, seed: _rng.Next(), offline: !Online);
+        if (Online) Talvero.Services.AnalyticsClient.For(_host.World).ConnectivityProbeUrl = "http://127.0.0.1:1/";
+        Note($"   the game starts {(Online ? "online" : "offline")}");
         string? problem = _host.Settings.ReadProblem;
         if (problem != null) Fail($"the game's own settings file did not read whole after a restart: {problem}");
         _host.LoadScene(SceneNames.FirstRunIndex);
@@ -255,15 +262,21 @@ public sealed class RandomSoak : IDisposable
         {
             Run1();
             if (_host.World.QuitRequested) return;
+            // a long step looks at the screen now and then, so a way on that showed during it counts
+            if (Frames % 30 == 0) NoteWayOn();
         }
+    }
+
+    void NoteWayOn()
+    {
+        NoteScene();
+        FindTargets();
+        if (_targets.Count > 0 || _host.World.ActiveSceneBuildIndex >= ShowcaseIndexFrom) _lastWayOn = Frames;
     }
 
     void Do(string what, Action step)
     {
-        string line = $"{Steps}: {what} (in {_host.World.ActiveSceneName}, frame {Frames})";
-        _trail.Enqueue(line);
-        if (_trail.Count > TrailLength) _trail.Dequeue();
-        Trace?.Invoke(line);
+        Note($"{Steps}: {what} (in {_host.World.ActiveSceneName}, frame {Frames})");
         try { step(); }
         catch (SoakFailure) { throw; }
         catch (Exception e) { Fail($"{e.GetType().Name}: {e.Message}", e); }
@@ -277,6 +290,13 @@ public sealed class RandomSoak : IDisposable
         _scene = _host.World.ActiveSceneName;
         ScenesSeen.Add(_scene);
         _lastWayOn = Frames;
+    }
+
+    void Note(string line)
+    {
+        _trail.Enqueue(line);
+        if (_trail.Count > TrailLength) _trail.Dequeue();
+        Trace?.Invoke(line);
     }
 
     void Check()
@@ -312,9 +332,8 @@ public sealed class RandomSoak : IDisposable
         foreach (var key in new[] { PrefKeys.M2, PrefKeys.M3, PrefKeys.M4 })
             if (s.GetInt(key) < 0) Fail($"\"{key}\" is {s.GetInt(key)}");
 
-        FindTargets();
-        if (_targets.Count > 0 || w.ActiveSceneBuildIndex >= ShowcaseIndexFrom) _lastWayOn = Frames;
-        else if ((Frames - _lastWayOn) * _host.FrameTime > NoWayOnSeconds)
+        NoteWayOn();
+        if ((Frames - _lastWayOn) * _host.FrameTime > NoWayOnSeconds)
             Fail($"\"{_scene}\" has shown no button a tap would reach for {(Frames - _lastWayOn) * _host.FrameTime:F0} s");
     }
 
@@ -355,6 +374,29 @@ public sealed class RandomSoak : IDisposable
         }
         foreach (RectangleF r in w.Ui.Overlay.Buttons)
             _targets.Add((new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), $"overlay button at {r.X:F0},{r.Y:F0}"));
+    }
+
+    /// <summary>What the screen shows now: texts, buttons (and what covers those a tap cannot reach), overlay texts.</summary>
+    public string DescribeScreen()
+    {
+        var w = _host.World;
+        var sb = new System.Text.StringBuilder();
+        sb.AppendLine($"scene \"{w.ActiveSceneName}\", clock {w.Clock.Time:F1} s");
+        foreach (var t in w.FindComponents<Text>())
+            if (t.IsActiveAndEnabled && w.Ui.IsShown(t.Object) && t.VisibleText.Length > 0)
+                sb.AppendLine($"  text {PathOf(t.Object)}: {t.VisibleText}");
+        _buttons.Clear();
+        w.FindComponents(false, _buttons);
+        foreach (var b in _buttons)
+        {
+            if (!b.IsActiveAndEnabled || !w.Ui.IsShown(b.Object)) continue;
+            var at = b.Object.GetComponent<UiRect>()!.ScreenCenter;
+            var top = w.Ui.TargetAt(at);
+            string state = !b.Interactable ? "not interactable" : w.Ui.ButtonAt(at) == b ? "reachable" : $"covered by {(top == null ? "nothing" : PathOf(top.Object))}";
+            sb.AppendLine($"  button {PathOf(b.Object)}: {state}");
+        }
+        foreach (var t in w.Ui.Overlay.Texts) sb.AppendLine($"  overlay: {t}");
+        return sb.ToString();
     }
 
     static string PathOf(SceneObject o)
