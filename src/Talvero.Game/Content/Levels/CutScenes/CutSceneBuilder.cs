@@ -14,6 +14,8 @@ public static partial class CutSceneBuilder
         {
             case LevelCutSceneKind.Drive: root.AddComponent<IstDemo>(); break;
             case LevelCutSceneKind.TankerFill: TankerFill(w, root, def); break;
+            case LevelCutSceneKind.PlaneCrash: PlaneCrash(w, root, def); break;
+            case LevelCutSceneKind.Farm: Farm(w, root, def); break;
             case LevelCutSceneKind.Crane: root.AddComponent<FifthDemo>(); break;
         }
     }
