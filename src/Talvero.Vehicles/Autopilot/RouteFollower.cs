@@ -48,6 +48,8 @@ public sealed class RouteFollower : Component
     /// <summary>Points given up on after getting no nearer to them for <see cref="GiveUpSeconds"/>.</summary>
     public int SkippedPoints { get; private set; }
     public float GiveUpSeconds = 12f;
+    /// <summary>Share of the vehicle's sideways limit it uses in a bend.</summary>
+    public float BendShare = 0.5f;
 
     DrivableVehicle? Driven => Vehicle != null && !Vehicle.Destroyed ? Vehicle : Vehicle = GetComponentInParent<DrivableVehicle>();
 
@@ -177,6 +179,15 @@ public sealed class RouteFollower : Component
             : PursuitSteer(v, f, pos, dir, legLength, along, point, next);
         float lockDeg = MathF.Max(v.SteerLock, 1f);
         float steer = Math.Clamp(steerDeg / lockDeg, -1f, 1f);
+
+        // never round a bend faster than a good share of what the tyres hold or the tank lets it lean
+        float curvature = MathF.Tan(MathF.Min(MathF.Abs(steerDeg), 60f) * MathF.PI / 180f) / s.Wheelbase;
+        if (curvature > 1e-3f)
+        {
+            float bend = MathF.Sqrt(BendShare * v.LateralLimit * DrivingMath.Gravity / curvature);
+            aim = MathF.Min(aim, MathF.Max(bend, 1.5f));
+            AimedSpeedKmh = aim * DrivingMath.KmhPerMs;
+        }
 
         // stuck against something: back off for a moment with the wheels the other way
         bool wantsToMove = aim > 1f;

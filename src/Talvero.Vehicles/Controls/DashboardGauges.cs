@@ -14,6 +14,10 @@ public sealed class DashboardGauges : Component
     public Text? GearText;
     public Text? EngineText;
     public Image? EngineLamp;
+    /// <summary>Shown while a truck leans near its rollover threshold.</summary>
+    public Text? RolloverText;
+
+    public const string RolloverWords = "ROLLOVER RISK - EASE OFF";
 
     public static readonly Colour EngineOn = new("#3ccf5a");
     public static readonly Colour EngineOff = new("#5a6470");
@@ -22,6 +26,7 @@ public sealed class DashboardGauges : Component
     int _shownSpeed = -1;
     Gear? _shownGear;
     bool? _shownEngine;
+    bool? _shownRollover;
 
     /// <summary>The speed shown, whole km/h.</summary>
     public int ShownSpeed => _shownSpeed;
@@ -36,6 +41,7 @@ public sealed class DashboardGauges : Component
         int speed = v == null ? 0 : (int)MathF.Round(MathF.Abs(v.speed));
         var gear = v == null ? Gear.Neutral : v.Gear;
         bool engine = v != null && v.engineRunning;
+        bool rollover = v != null && v.RolloverWarning;
         if (speed != _shownSpeed)
         {
             _shownSpeed = speed;
@@ -52,6 +58,11 @@ public sealed class DashboardGauges : Component
             if (EngineText != null) EngineText.Content = engine ? "ENGINE ON" : "ENGINE OFF";
             if (EngineLamp != null) EngineLamp.Colour = engine ? EngineOn : EngineOff;
         }
+        if (rollover != _shownRollover)
+        {
+            _shownRollover = rollover;
+            if (RolloverText != null) RolloverText.Content = rollover ? RolloverWords : "";
+        }
     }
 
     /// <summary>Builds the gauges bottom-centre on a canvas; returns the "Dashboard" object.</summary>
@@ -66,6 +77,8 @@ public sealed class DashboardGauges : Component
             colour: new Colour("#f5a623"));
         d.EngineLamp = UiFactory.Image(o, "EngineLamp", Anchor.Bottom, new Vector2(-120f, 14f), new Vector2(24f, 24f), EngineOn, 12f);
         d.EngineText = UiFactory.Label(o, "Engine", "ENGINE ON", Anchor.Bottom, new Vector2(0f, 8f), new Vector2(400f, 36f), 28f);
+        d.RolloverText = UiFactory.Label(o, "Rollover", "", Anchor.Top, new Vector2(0f, 46f), new Vector2(460f, 40f), 30f, bold: true,
+            colour: new Colour("#ff5a3c"));
         return o;
     }
 

@@ -62,6 +62,7 @@ public abstract class DrivableVehicle : Component
     Vector3 _prevVelocity;
     float _longAccel;
     float _latAccel;
+    readonly RollOver _roll = new();
     float _steerDeg;
     float _reverseHold;
     Gear _gear = Gear.Drive;
@@ -109,6 +110,37 @@ public abstract class DrivableVehicle : Component
     public float LookPitch => _groundPitch + _swayPitch;
     public float LookRoll => _groundRoll + _swayRoll;
 
+    // ---- rollover --------------------------------------------------------------------------
+
+    /// <summary>Wheel lift and rollover of this body (none for a bike, which leans instead).</summary>
+    public RollOver Roll => _roll;
+
+    /// <summary>
+    /// True once the vehicle (or its trailer) has gone over onto its side: it no longer drives, steers or
+    /// brakes, it scrapes to a stop where it lies, until a reset stands it up again.
+    /// </summary>
+    public virtual bool IsOverturned => _roll.IsOverturned;
+
+    /// <summary>Sideways acceleration against the rig's rollover threshold: 1 where the wheels start to lift.</summary>
+    public virtual float RolloverRisk => _roll.Risk;
+
+    /// <summary>Close to lifting its wheels (or lifting them): the dashboard warns.</summary>
+    public bool RolloverWarning => !IsOverturned && RolloverRisk > WarnAt;
+
+    /// <summary>Share of the rollover threshold at which the warning comes on.</summary>
+    public const float WarnAt = 0.8f;
+
+    /// <summary>Sideways acceleration (g) at which this body's inner wheels start to lift, laden as it is now.</summary>
+    public float RolloverThreshold => LeansIntoTurns
+        ? float.PositiveInfinity
+        : DrivingMath.RolloverThreshold(Laden.Track, Laden.CgHeight, Laden.RollCompliance);
+
+    /// <summary>The lowest rollover threshold of the rig (g): a trailer truck's laden tank is usually it.</summary>
+    public virtual float RigRolloverThreshold => RolloverThreshold;
+
+    /// <summary>The most sideways acceleration (g) the vehicle takes before it slides or starts to tip.</summary>
+    public float LateralLimit => MathF.Min(Spec.Grip * Manager.Preset.GripScale, RigRolloverThreshold);
+
     public Body? Body => _body != null && !_body.Destroyed ? _body : _body = GetComponent<Body>();
 
     /// <summary>Body kinematic, controller disabled, control cleared.</summary>
@@ -123,8 +155,8 @@ public abstract class DrivableVehicle : Component
     /// <summary>How close to lifting a wheel the rider (or the anti-lock and traction control) lets it come.</summary>
     const float WheelieShare = 0.92f;
 
-    /// <summary>Extra load the rear axle carries (a trailer's kingpin).</summary>
-    internal float ExtraRearLoad;
+    /// <summary>Weight (N) a trailer's kingpin puts on the fifth wheel.</summary>
+    internal float KingpinLoad;
 
     protected override void OnCreated()
     {
@@ -199,6 +231,8 @@ public abstract class DrivableVehicle : Component
         _verticalSpeed = 0f;
         _grounded = false;
         _swayPitch = _swayRoll = _groundPitch = _groundRoll = 0f;
+        _prevVelocity = Vector3.Zero;
+        _roll.Clear();
         OnReset(pos, rot);
     }
 
@@ -234,6 +268,7 @@ public abstract class DrivableVehicle : Component
         float vLat = Vector3.Dot(v, r);
         // the real acceleration along the heading: a vehicle turning away from its path is not braking
         float rawAccel = Vector3.Dot(v - _prevVelocity, f) / dt;
+        float sideways = Vector3.Dot(v - _prevVelocity, r) / dt;
         _longAccel += (Math.Clamp(rawAccel, -15f, 15f) - _longAccel) * 0.3f;
         _latAccel = _vLong * w;
         _prevVLong = _vLong;
@@ -242,6 +277,21 @@ public abstract class DrivableVehicle : Component
         var preset = Manager.Preset;
         var s = Laden;
         if (body.Mass != s.Mass) body.Mass = s.Mass;
+
+        if (!LeansIntoTurns)
+        {
+            _roll.Step(sideways, RolloverThreshold, s.CgHeight, s.Width, s.Height, preset.TipsOver, dt);
+            OnRollStepped();
+        }
+        if (_roll.IsOverturned)
+        {
+            Scrape(body, s, v, w, dt);
+            _serviceBrake = _brakePressure = 0f;
+            _steerLock = 0f;
+            OnForcesApplied(f, r, 0f, 0f, false, dt);
+            KeepOnGround(f, r, dt);
+            return;
+        }
 
         // what the controls ask for
         bool control = canControl;
@@ -261,6 +311,8 @@ public abstract class DrivableVehicle : Component
 
         // steering: the lock narrows with speed, the wheels turn at a limited rate
         float grip = s.Grip * preset.GripScale;
+        // where the rig may not tip, its tyres let go sideways just short of where its wheels would lift
+        float sideGrip = preset.TipsOver ? grip : MathF.Min(grip, SlideShare * RigRolloverThreshold);
         float lockDeg = MathF.Min(
             DrivingMath.SteerLock(s.MaxSteerDeg, _vLong, s.SteerFadeSpeed / MathF.Max(preset.SteerFadeScale, 0.1f), s.MinSteerFraction, s.WalkingSpeed),
             DrivingMath.GripSteerLock(s.Wheelbase, _vLong, grip, s.FrontStiffness));
@@ -274,8 +326,10 @@ public abstract class DrivableVehicle : Component
         // a bike's weight can move almost all onto one wheel; a car's suspension keeps it nearer even
         float most = (LeansIntoTurns ? 0.85f : 0.35f) * MathF.Min(s.FrontLoad, s.RearLoad);
         transfer = Math.Clamp(transfer, -most, most);
-        float nF = MathF.Max(s.FrontLoad - transfer, 0.15f * s.FrontLoad);
-        float nR = MathF.Max(s.RearLoad + ExtraRearLoad + transfer, 0.15f * s.RearLoad);
+        // the fifth wheel sits a little ahead of the drive axle, so the front takes a share of the kingpin's weight
+        float kingpinFront = s.HasTrailer ? Math.Clamp((s.HitchZ - s.RearAxleZ) / s.Wheelbase, 0f, 1f) : 0f;
+        float nF = MathF.Max(s.FrontLoad + KingpinLoad * kingpinFront - transfer, 0.15f * s.FrontLoad);
+        float nR = MathF.Max(s.RearLoad + KingpinLoad * (1f - kingpinFront) + transfer, 0.15f * s.RearLoad);
         float mF = s.Mass * (-s.RearAxleZ) / s.Wheelbase;
         float mR = s.Mass - mF;
 
@@ -311,8 +365,8 @@ public abstract class DrivableVehicle : Component
         // sideways: slip-angle tyre forces inside what the friction circle leaves
         float rearGrip = handbrake ? grip * MathF.Min(1f, s.HandbrakeGrip * preset.HandbrakeGripScale) : grip;
         // the rear holds a little more than the front, so at the limit it runs wide rather than spinning
-        float capF = DrivingMath.LateralBudget(grip, nF, fxF);
-        float capR = DrivingMath.LateralBudget(rearGrip * (handbrake ? 1f : RearGripBias), nR, fxR);
+        float capF = DrivingMath.LateralBudget(MathF.Min(grip, sideGrip), nF, fxF);
+        float capR = DrivingMath.LateralBudget(MathF.Min(rearGrip, sideGrip) * (handbrake ? 1f : RearGripBias), nR, fxR);
         float fyF = DrivingMath.LateralForce(vLongF, vLatF, nF, s.FrontStiffness, capF, mF, dt);
         float fyR = DrivingMath.LateralForce(vLongR, vLatR, nR, s.RearStiffness, capR, mR, dt);
 
@@ -332,7 +386,7 @@ public abstract class DrivableVehicle : Component
         if (assist > 0f && control)
         {
             // never more yaw than the grip can carry round the turn at this speed
-            float yawCap = grip * DrivingMath.Gravity / MathF.Max(MathF.Abs(_vLong), 1f);
+            float yawCap = sideGrip * DrivingMath.Gravity / MathF.Max(MathF.Abs(_vLong), 1f);
             float wanted = Math.Clamp(_vLong * MathF.Tan(delta) / s.Wheelbase, -yawCap, yawCap);
             float inertia = s.YawInertia;
             float t = assist * inertia * (wanted - w) / 0.25f;
@@ -359,6 +413,29 @@ public abstract class DrivableVehicle : Component
         UpdateSway(dt, grip);
         KeepOnGround(f, r, dt);
     }
+
+    /// <summary>Share of the rollover threshold up to which a rig that may not tip keeps its sideways grip.</summary>
+    public const float SlideShare = 0.95f;
+
+    /// <summary>Friction of a body lying on its side on the road.</summary>
+    const float ScrapeFriction = 0.5f;
+
+    /// <summary>On its side: no tyres work, the body scrapes along the road and its spin dies away.</summary>
+    void Scrape(Body body, VehicleSpec s, Vector3 v, float w, float dt)
+    {
+        float speed = v.Length();
+        if (speed > 1e-4f)
+        {
+            float f = MathF.Min(ScrapeFriction * s.Mass * DrivingMath.Gravity, s.Mass * speed / dt);
+            body.AddForce(-v / speed * f);
+        }
+        float inertia = s.YawInertia;
+        float spin = MathF.Min(ScrapeFriction * s.Mass * DrivingMath.Gravity * s.Length * 0.25f, inertia * MathF.Abs(w) / dt);
+        body.AddTorque(-MathF.Sign(w) * spin);
+    }
+
+    /// <summary>Hook after the roll of the step: a tractor goes over with its trailer.</summary>
+    protected virtual void OnRollStepped() { }
 
     /// <summary>Hook for trailers and bikes after the forces of the step are in.</summary>
     protected virtual void OnForcesApplied(Vector3 forward, Vector3 right, float throttle, float service, bool handbrake, float dt) { }

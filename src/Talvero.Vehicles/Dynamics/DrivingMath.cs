@@ -95,6 +95,13 @@ public static class DrivingMath
     public static float TipLimit(float mass, float arm, float cgHeight) =>
         cgHeight > 0f ? mass * Gravity * MathF.Max(arm, 0f) / cgHeight : float.PositiveInfinity;
 
+    /// <summary>
+    /// Sideways acceleration (g) at which a vehicle's inner wheels lift: half its track over the height of its
+    /// centre of mass, cut by <paramref name="compliance"/> for the body rolling on its springs and tyres first.
+    /// </summary>
+    public static float RolloverThreshold(float track, float cgHeight, float compliance) =>
+        track <= 0f ? float.PositiveInfinity : compliance * track / (2f * MathF.Max(cgHeight, 0.05f));
+
     /// <summary>Height of the joint centre of mass of two loads.</summary>
     public static float CombinedHeight(float massA, float heightA, float massB, float heightB)
     {

@@ -43,6 +43,14 @@ public sealed class TrailerController : Component
     VehicleSpec Spec => Tractor?.Spec ?? VehicleSpecs.TrailerTruck();
 
     float _brakePressure;
+    Vector3 _prevVelocity;
+    readonly RollOver _roll = new();
+
+    /// <summary>Wheel lift and rollover of the trailer: a full tank carries its weight high.</summary>
+    public RollOver Roll => _roll;
+
+    /// <summary>Sideways acceleration (g) at which the trailer's inner wheels lift, laden as it is now.</summary>
+    public float RolloverThreshold => DrivingMath.RolloverThreshold(Spec.Track, CgHeight, Spec.RollCompliance);
 
     /// <summary>Litres the tank on the trailer holds: the tanker body switched on, none with no tank on it.</summary>
     public int CapacityLitres
@@ -51,10 +59,10 @@ public sealed class TrailerController : Component
         {
             var root = Tractor?.Object;
             if (root == null) return 0;
-            for (int i = 0; i < VehicleFactory.TankerCount; i++)
+            for (int i = 0; i < VehicleStyles.Tankers.Count; i++)
             {
-                int child = VehicleFactory.FirstTankerChild + i;
-                if (child < root.ChildCount && root.GetChild(child).ActiveSelf) return VehicleStyles.Tankers[i].CapacityLitres;
+                int child = VehicleFactory.TankerChild(i);
+                if (child >= 0 && child < root.ChildCount && root.GetChild(child).ActiveSelf) return VehicleStyles.Tankers[i].CapacityLitres;
             }
             return 0;
         }
@@ -138,6 +146,30 @@ public sealed class TrailerController : Component
         }
         Transform.Position = pos;
         Transform.Rotation = rot;
+        _prevVelocity = Vector3.Zero;
+        _roll.Clear();
+        PoseParts();
+    }
+
+    /// <summary>Children of the trailer that tilt with it: chassis (the tank follows it), wheels, lamps.</summary>
+    const int TiltingParts = 3;
+    bool _posed;
+
+    /// <summary>Tilts the trailer's parts about its outer wheels while it lifts a side or lies on it.</summary>
+    void PoseParts()
+    {
+        float roll = _roll.LookRoll;
+        if (roll == 0f && !_posed) return;
+        _posed = roll != 0f;
+        var rot = Talvero.Engine.Transform.FromEuler(0f, 0f, roll);
+        var edge = new Vector3(-MathF.Sign(roll) * (Spec.Track * 0.5f + 0.2f), 0f, 0f);
+        var offset = edge - Vector3.Transform(edge, rot);
+        for (int i = 0; i < TiltingParts && i < Object.ChildCount; i++)
+        {
+            var part = Object.GetChild(i).Transform;
+            part.LocalRotation = rot;
+            part.LocalPosition = offset;
+        }
     }
 
     protected override void FixedTick()
@@ -145,7 +177,7 @@ public sealed class TrailerController : Component
         SyncFrozen();
         var body = Body;
         var tractor = Tractor;
-        if (body == null || body.IsKinematic) { _brakePressure = 0f; return; }
+        if (body == null || body.IsKinematic) { _brakePressure = 0f; _prevVelocity = Vector3.Zero; return; }
         if (_hinge == null) Couple();
         const float dt = GameClock.FixedDeltaTime;
         var s = Spec;
@@ -156,6 +188,9 @@ public sealed class TrailerController : Component
         var v = body.LinearVelocity;
         v.Y = 0f;
         float w = body.AngularVelocity;
+        float sideways = Vector3.Dot(v - _prevVelocity, r) / dt;
+        _prevVelocity = v;
+        var preset = VehicleSceneManager.Of(World).Preset;
 
         // the kingpin's share of the trailer's weight rides on the tractor's drive axle
         float mass = Mass;
@@ -163,13 +198,24 @@ public sealed class TrailerController : Component
         float span = s.TrailerHitchZ - s.TrailerAxleZ;
         float weight = mass * DrivingMath.Gravity;
         float axleLoad = weight * s.TrailerHitchZ / span;
-        if (tractor != null) tractor.ExtraRearLoad = weight - axleLoad;
+        if (tractor != null) tractor.KingpinLoad = weight - axleLoad;
         float axleMass = axleLoad / DrivingMath.Gravity;
+
+        _roll.Step(sideways, RolloverThreshold, CgHeight, s.TrailerWidth, s.TrailerHeight, preset.TipsOver, dt);
+        PoseParts();
+        if (_roll.IsOverturned)
+        {
+            // on its side it scrapes along and stops
+            float moving = v.Length();
+            if (moving > 1e-4f) body.AddForce(-v / moving * MathF.Min(0.5f * weight, mass * moving / dt));
+            body.AddTorque(-MathF.Sign(w) * MathF.Min(0.5f * weight * s.TrailerLength * 0.25f, mass * s.TrailerLength * s.TrailerLength / 12f * MathF.Abs(w) / dt));
+            return;
+        }
 
         var vA = v + r * (w * s.TrailerAxleZ);
         float vLong = Vector3.Dot(vA, f), vLat = Vector3.Dot(vA, r);
-        var preset = VehicleSceneManager.Of(World).Preset;
         float grip = (tractor?.Spec.Grip ?? 0.8f) * preset.GripScale;
+        float sideGrip = preset.TipsOver || tractor == null ? grip : MathF.Min(grip, DrivableVehicle.SlideShare * tractor.RigRolloverThreshold);
 
         float press = Math.Clamp(BrakeInput, 0f, 1f);
         float pressureStep = dt / MathF.Max(s.BrakeBuildUp, dt);
@@ -177,7 +223,7 @@ public sealed class TrailerController : Component
         float fx = DrivingMath.Resist(vLong, DrivingMath.BrakeForce(_brakePressure, s.TrailerBrakeForce, grip, axleLoad), axleMass, dt);
         if (HandbrakeInput) fx += DrivingMath.Resist(vLong - fx * dt / axleMass, DrivingMath.BrakeForce(1f, s.TrailerBrakeForce * 0.5f, grip, axleLoad), axleMass, dt);
         fx += DrivingMath.Resist(vLong - fx * dt / axleMass, (tractor?.Spec.RollingResistance ?? 0.008f) * axleLoad, axleMass, dt);
-        float cap = DrivingMath.LateralBudget(grip, axleLoad, fx);
+        float cap = DrivingMath.LateralBudget(sideGrip, axleLoad, fx);
         float fy = DrivingMath.LateralForce(vLong, vLat, axleLoad, s.TrailerStiffness, cap, axleMass, dt);
 
         var force = f * fx + r * fy;

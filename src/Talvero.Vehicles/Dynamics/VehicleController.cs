@@ -17,6 +17,19 @@ public sealed class VehicleController : DrivableVehicle
 
     public override bool IsPlayerDriven => Manager.ActivePlayerVehicle == this;
 
+    public override bool IsOverturned => base.IsOverturned || Trailer?.Roll.IsOverturned == true;
+
+    public override float RolloverRisk => MathF.Max(base.RolloverRisk, Trailer?.Roll.Risk ?? 0f);
+
+    public override float RigRolloverThreshold => Trailer is { } t ? MathF.Min(RolloverThreshold, t.RolloverThreshold) : RolloverThreshold;
+
+    // the fifth wheel couples the roll: a trailer going over takes its tractor with it
+    protected override void OnRollStepped()
+    {
+        var t = Trailer;
+        if (t != null && t.Roll.IsOverturned && !Roll.IsOverturned) Roll.Overturn(t.Roll.Side);
+    }
+
     /// <summary>The whole rig with its load (kg): the vehicle and its trailer.</summary>
     public float GrossMass => Laden.Mass + (Trailer?.Mass ?? 0f);
 

@@ -20,6 +20,11 @@ public sealed record VehicleSpec
     public float Track { get; init; } = 1.55f;
     public float WheelRadius { get; init; } = 0.33f;
     public float CgHeight { get; init; } = 0.55f;
+    /// <summary>
+    /// Share of the rigid box's rollover threshold (half the track over the centre of mass's height) left once
+    /// springs and tyres let the body lean out first.
+    /// </summary>
+    public float RollCompliance { get; init; } = 0.8f;
 
     /// <summary>Mass without cargo (kg); a bike's includes its rider.</summary>
     public float Mass { get; init; } = 1300f;

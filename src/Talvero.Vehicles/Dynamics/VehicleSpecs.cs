@@ -10,10 +10,10 @@ public static class VehicleSpecs
     public const float OilDensity = 0.8f;
     /// <summary>A rider on a bike (kg).</summary>
     public const float RiderMass = 80f;
-    /// <summary>Air brakes of a laden truck stop it at about half a g: the brakes are sized for that at full weight.</summary>
-    public const float TruckBrakeG = 0.5f;
+    /// <summary>Air brakes of a laden truck stop it at a little under half a g: the brakes are sized for that at full weight.</summary>
+    public const float TruckBrakeG = 0.47f;
     /// <summary>The laden trailer the tractor's and trailer's brakes are sized for (kg).</summary>
-    public const float RatedTrailerMass = 36000f;
+    public const float RatedTrailerMass = 32000f;
 
     /// <summary>Nimble: short wheelbase, quick steering, strong brakes.</summary>
     public static VehicleSpec Car() => new()

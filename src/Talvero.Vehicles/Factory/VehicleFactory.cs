@@ -119,27 +119,27 @@ public static class VehicleFactory
         tbox.Size = new Vector3(spec.TrailerWidth, spec.TrailerHeight - 1.0f, spec.TrailerLength);
         tbox.Center = new Vector3(0f, 1.0f + (spec.TrailerHeight - 1.0f) * 0.5f, 0f);
         trailer.AddComponent<TrailerController>();
-        Part(world, "Chassis", trailer, Cached("trailer-chassis", () => VehicleMeshes.TrailerChassis(spec)));
+        var chassis = Part(world, "Chassis", trailer, Cached("trailer-chassis", () => VehicleMeshes.TrailerChassis(spec)));
         var twheels = new SceneObject(world, "Wheels", trailer);
         for (int i = -1; i <= 1; i++)
             AddAxle(world, twheels, looks, spec, spec.TrailerAxleZ + i * 1.3f, false, true, "T" + (i + 1));
         var tlights = new SceneObject(world, "Lights", trailer);
         AddLamps(world, tlights, looks, spec.TrailerWidth, -spec.TrailerLength * 0.5f - 0.05f, 0.8f, 0.3f, 0.4f);
 
-        // tanker bodies follow the trailer; the game switches on the chosen one
-        for (int i = 0; i < TankerCount; i++) TankerBody(world, root, trailer, spec, i);
+        // tanker bodies sit on the chassis (which tilts when the trailer lifts a side); the game switches on the chosen one
+        for (int i = 0; i < TankerCount; i++) TankerBody(world, root, trailer, chassis, spec, i);
         CameraTarget(world, root, 2f);
-        for (int i = TankerCount; i < 2 * TankerCount; i++) TankerBody(world, root, trailer, spec, i);
+        for (int i = TankerCount; i < 2 * TankerCount; i++) TankerBody(world, root, trailer, chassis, spec, i);
         AddSound(root, spec, beep: true);
         return root;
     }
 
-    static void TankerBody(World world, SceneObject root, SceneObject trailer, VehicleSpec spec, int i)
+    static void TankerBody(World world, SceneObject root, SceneObject trailer, SceneObject chassis, VehicleSpec spec, int i)
     {
         var ts = VehicleStyles.Tanker(i);
         var tank = Part(world, "Tanker" + i, root, Cached("tanker/" + i, () => VehicleMeshes.TankerBody(spec, ts)));
         tank.Transform.LocalPosition = trailer.Transform.LocalPosition;
-        tank.AddComponent<FollowTransform>().Source = trailer;
+        tank.AddComponent<FollowTransform>().Source = chassis;
         tank.SetActive(false);
     }
 

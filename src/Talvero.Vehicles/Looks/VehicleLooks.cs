@@ -22,6 +22,7 @@ public sealed class VehicleLooks : Component
     float _trailerTurn;
     bool _braking;
     bool _reversing;
+    bool _lifted;
 
     protected override void OnCreated()
     {
@@ -34,7 +35,26 @@ public sealed class VehicleLooks : Component
     {
         var v = _vehicle;
         if (v == null || v.Destroyed) return;
-        if (Pivot != null) Pivot.Transform.LocalRotation = Transform.FromEuler(v.LookPitch, 0f, v.LookRoll);
+        // lifting wheels (or lying on its side) turns the whole vehicle about its outer wheels; sway turns the body only
+        float lift = v.Roll.LookRoll;
+        var liftRot = Transform.FromEuler(0f, 0f, lift);
+        var edge = new Vector3(-MathF.Sign(lift) * (v.Spec.Track * 0.5f + 0.2f), 0f, 0f);
+        var offset = lift == 0f ? Vector3.Zero : edge - Vector3.Transform(edge, liftRot);
+        if (Pivot != null)
+        {
+            Pivot.Transform.LocalRotation = liftRot * Transform.FromEuler(v.LookPitch, 0f, v.LookRoll);
+            Pivot.Transform.LocalPosition = offset;
+        }
+        if (lift != 0f || _lifted)
+        {
+            _lifted = lift != 0f;
+            for (int i = VehicleFactory.WheelsChild; i <= VehicleFactory.LightsChild && i < Object.ChildCount; i++)
+            {
+                var part = Object.GetChild(i).Transform;
+                part.LocalRotation = liftRot;
+                part.LocalPosition = offset;
+            }
+        }
 
         float trailerSpin = 0f;
         if (v is VehicleController { Trailer: { } t } && t.Body is { } tb)

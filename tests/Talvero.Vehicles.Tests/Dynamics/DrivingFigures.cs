@@ -4,7 +4,8 @@ namespace Talvero.Vehicles.Tests.Dynamics;
 
 /// <summary>
 /// Road-test figures of one vehicle on flat ground, measured the way a magazine does: kerb-to-kerb turning
-/// circle at 10 km/h, standing starts, and stops from a steady speed with the pedal floored.
+/// circle at 10 km/h, standing starts, stops from a steady speed with the pedal floored, and the most
+/// sideways acceleration held on a 50 m circle.
 /// </summary>
 static class DrivingFigures
 {
@@ -106,5 +107,48 @@ static class DrivingFigures
         rig.RunWhile(() => v.ForwardSpeed > 0.05f, 60);
         v.Brake = 0f;
         return Vector3.Distance(at with { Y = 0 }, v.Transform.Position with { Y = 0 });
+    }
+
+    /// <summary>
+    /// Round a 50 m circle ever faster: the most sideways acceleration (g) held on the line, and whether it went
+    /// over at the end rather than slid off. A laden truck cannot power itself up to its limit on the circle,
+    /// so where its engine falls short it is towed along its heading (a tow adds no sideways force).
+    /// </summary>
+    public static (float g, bool tipped) CircleLimit(VehicleKind kind, int behaviour, float load = 1f)
+    {
+        const float R = 50f;
+        var (rig, v) = Spawn(kind, behaviour, load);
+        using var _ = rig;
+        var s = v.Spec;
+        float mass = v is VehicleController c ? c.GrossMass : v.Laden.Mass;
+        var centre = new Vector3(R, 0f, 0f);
+        float aim = MathF.Sqrt(0.15f * DrivingMath.Gravity * R), best = 0f, offLine = 0f, dt = rig.Host.FrameTime;
+        rig.RunWhile(() =>
+        {
+            var pos = v.Transform.Position with { Y = 0 };
+            var fromCentre = pos - centre;
+            float dist = fromCentre.Length();
+            // pure pursuit on the circle, 12 m ahead
+            float ahead = MathF.Atan2(fromCentre.X, fromCentre.Z) + 12f / R;
+            var target = centre + new Vector3(MathF.Sin(ahead), 0f, MathF.Cos(ahead)) * R;
+            var f = Vector3.Normalize(v.Transform.Forward with { Y = 0 });
+            var to = target - (pos + f * s.RearAxleZ);
+            float alpha = MathF.Atan2(Vector3.Cross(f, to).Y, Vector3.Dot(to, f));
+            float steerDeg = MathF.Atan(2f * s.Wheelbase * MathF.Sin(alpha) / MathF.Max(to.Length(), 1f)) * 180f / MathF.PI;
+            v.Steer = Math.Clamp(steerDeg / MathF.Max(v.SteerLock, 1f), -1f, 1f);
+            float speed = v.ForwardSpeed;
+            Hold(v, aim);
+            if (aim - speed > 0.3f) v.Body!.AddForce(f * mass * (aim - speed));
+            if (dist > 1f)
+            {
+                float g = speed * speed / dist / DrivingMath.Gravity;
+                bool onLine = MathF.Abs(dist - R) < 2.5f;
+                if (onLine && MathF.Abs(speed - aim) < 1f) best = MathF.Max(best, g);
+                offLine = onLine ? 0f : offLine + dt;
+            }
+            aim += 0.08f * dt;
+            return offLine < 1.5f && !v.IsOverturned;
+        }, 400);
+        return (best, v.IsOverturned);
     }
 }

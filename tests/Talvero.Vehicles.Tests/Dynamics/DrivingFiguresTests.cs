@@ -89,4 +89,25 @@ public class DrivingFiguresTests
         }, 0)).TopSpeedKmh;
         Assert.InRange(DrivingFigures.TopSpeed(kind, preset), top * 0.95f, top * 1.005f);
     }
+
+    // the most sideways acceleration on a 50 m circle: cars and bikes at their tyres' limit; a full tanker goes
+    // over near 0.35-0.40 g like a real one, a laden rigid tanker near half a g; the semi-arcade preset slides
+    // them instead
+    [Theory]
+    [InlineData(VehicleKind.Car, Sim, 0.85f, 1.05f, false)]
+    [InlineData(VehicleKind.Car, Semi, 1f, 1.25f, false)]
+    [InlineData(VehicleKind.Bike, Sim, 0.85f, 1.05f, false)]
+    [InlineData(VehicleKind.Bike, Semi, 1f, 1.25f, false)]
+    [InlineData(VehicleKind.Truck, Sim, 0.45f, 0.6f, true)]
+    [InlineData(VehicleKind.Truck, Semi, 0.4f, 0.6f, false)]
+    [InlineData(VehicleKind.TrailerTruck, Sim, 0.33f, 0.45f, true)]
+    [InlineData(VehicleKind.TrailerTruck, Semi, 0.27f, 0.42f, false)]
+    [InlineData(VehicleKind.ConvoyTruck, Sim, 0.55f, 0.7f, true)]
+    [InlineData(VehicleKind.ConvoyTruck, Semi, 0.5f, 0.7f, false)]
+    public void Circle_limit(VehicleKind kind, int preset, float min, float max, bool tips)
+    {
+        var (g, tipped) = DrivingFigures.CircleLimit(kind, preset);
+        Assert.InRange(g, min, max);
+        Assert.Equal(tips, tipped);
+    }
 }
