@@ -14,7 +14,11 @@ public sealed class DesktopOptions
     public int Frames { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+    /// <summary>True when --size was given: it then wins over the remembered window size.</summary>
+    public bool SizeGiven { get; private set; }
     public bool FullScreen { get; private set; }
+    /// <summary>Print the game's scenes (not the showcase scenes) and exit.</summary>
+    public bool ListScenes { get; private set; }
     public bool Help { get; private set; }
     /// <summary>Print frame times and draw counts when the run ends.</summary>
     public bool Stats { get; private set; }
@@ -46,8 +50,8 @@ public sealed class DesktopOptions
           --seed N              seed the game's random numbers
           --screenshot FILE     draw --frames frames (default 5), save the picture as PNG and exit
           --frames N            draw N frames and exit
-          --size WxH            window size (default 1280x720)
-          --fullscreen          start full screen (F11 or Alt+Enter toggles)
+          --size WxH            window size (default: the size last used, else 1280x720)
+          --fullscreen          start full screen (F11 or Alt+Enter toggles; the choice is remembered)
           --stats               print frame times and draw calls on exit
           --msaa N              antialiasing samples: 0, 2, 4 or 8 (default: 4, none on a software renderer)
           --sound               open the sound device in a --frames/--screenshot run too
@@ -57,6 +61,7 @@ public sealed class DesktopOptions
                                 a picture of the last frame)
           --bench-bare N        as --bench, with frames of a bare MonoGame loop drawing the same meshes
                                 taking turns with ours; prints both and the ratio
+          --list-scenes         print the game's scenes with their build indices and exit
           --help                show this text
         """;
 
@@ -77,6 +82,9 @@ public sealed class DesktopOptions
             {
                 case "--help" or "-h" or "-?":
                     o.Help = true;
+                    break;
+                case "--list-scenes":
+                    o.ListScenes = true;
                     break;
                 case "--offline":
                     o.Offline = true;
@@ -145,6 +153,7 @@ public sealed class DesktopOptions
                         { error = $"--size needs WIDTHxHEIGHT between 160x120 and 8192x8192, not '{v}'"; return o; }
                         o.Width = w;
                         o.Height = h;
+                        o.SizeGiven = true;
                         break;
                     }
                 default:

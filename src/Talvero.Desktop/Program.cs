@@ -44,6 +44,12 @@ public static class Program
             Console.Error.WriteLine($"Talvero: {error}");
             return ExitUsage;
         }
+        if (options.ListScenes)
+        {
+            foreach (var scene in world.Scenes.All.Where(s => SceneNames.IsGameScene(s.BuildIndex)).OrderBy(s => s.BuildIndex))
+                Console.WriteLine($"{scene.BuildIndex,3}  {scene.Name}");
+            return ExitOk;
+        }
 
         TalveroGame? game = null;
         try

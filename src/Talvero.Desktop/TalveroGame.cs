@@ -12,7 +12,7 @@ namespace Talvero.Desktop;
 /// the window: a multisampled frame, or a scripted size the window could not take (SDL's
 /// offscreen driver cannot resize); that target is then stretched over the window.
 /// </summary>
-public sealed class TalveroGame : Microsoft.Xna.Framework.Game
+public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
 {
     const float ScriptedFrameTime = 1f / 60f;
 
@@ -23,7 +23,6 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
     SceneRenderer _scene = null!;
     UiRenderer _ui = null!;
     readonly List<UiDrawCommand> _uiCommands = new(256);
-    MouseState _lastMouse;
     AudioClip? _click;
     SpriteBatch _batch = null!;
     const int AtlasSize = 1024;
@@ -78,6 +77,7 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = "Talvero Drive";
         world.Device.Vibrated += OnVibrated;
+        PrepareOptions();
         if (options.BenchFrames > 0)
         {
             _ours = new FrameSamples(options.BenchFrames);
@@ -132,6 +132,7 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         _world.Ui.Measure = _ui.Measure;
         _click = Synth.Click();
         _world.Ui.ButtonPressed += _ => { if (_click != null) _audio?.PlayOneShot(_click, 0.6f); };
+        StartWindowInput();
     }
 
     (int W, int H) FrameSize() => _options.IsScripted
@@ -141,18 +142,13 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
     void SamplePointer()
     {
         if (!IsActive) return;
-        var m = Mouse.GetState();
         var (w, h) = FrameSize();
         var bb = GraphicsDevice.PresentationParameters.Bounds;
         // the frame is drawn at its own size and stretched over the window
-        float x = m.X * (float)w / Math.Max(1, bb.Width);
-        float y = m.Y * (float)h / Math.Max(1, bb.Height);
-        var ui = _world.Ui;
-        if (m.X != _lastMouse.X || m.Y != _lastMouse.Y) ui.PointerMove(x, y);
-        if (m.LeftButton == ButtonState.Pressed && _lastMouse.LeftButton != ButtonState.Pressed) ui.PointerDown(x, y);
-        if (m.LeftButton != ButtonState.Pressed && _lastMouse.LeftButton == ButtonState.Pressed) ui.PointerUp(x, y);
-        _lastMouse = m;
+        _pointer.Feed(_world.Ui, _windowInput?.Mouse, Mouse.GetState(), (float)w / Math.Max(1, bb.Width), (float)h / Math.Max(1, bb.Height));
     }
+
+    readonly PointerFeed _pointer = new();
 
     static FontSystem LoadFont(string? path, string tried, Texture2D atlas)
     {
@@ -179,11 +175,15 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
             _stepTicks = _sceneTicks = _interfaceTicks = _stepAllocated = _drawAllocatedNow = 0;
             if (BarePhase) { base.Update(gameTime); return; }
         }
+        _windowInput?.BeginFrame();
+        ApplyOptions();
         var keys = Keyboard.GetState();
-        if (IsActive && InputMapper.FullScreenToggle(keys, _lastKeys)) ToggleFullScreen();
+        if (IsActive && InputMapper.FullScreenToggle(keys, _lastKeys, _windowInput?.Tapped)) ToggleFullScreen();
         _lastKeys = keys;
         var pad = GamePad.GetState(PlayerIndex.One);
-        _world.Input = IsActive || _options.IsScripted ? _input.Sample(keys, pad) : DrivingInput.None;
+        float frameSeconds = _options.IsScripted ? ScriptedFrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        _world.Input = IsActive || _options.IsScripted ? _input.Sample(keys, pad, _windowInput?.Tapped, frameSeconds) : DrivingInput.None;
+        FillRawInput(IsActive ? pad : default);
 
         var (fw, fh) = FrameSize();
         _world.Ui.SetScreenSize(fw, fh);
@@ -204,12 +204,6 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         SoundPlaying = _audio is { IsSilent: false };
         UpdateShake(dt);
         base.Update(gameTime);
-    }
-
-    void ToggleFullScreen()
-    {
-        _graphics.IsFullScreen = !_graphics.IsFullScreen;
-        _graphics.ApplyChanges();
     }
 
     // the phone's buzz becomes a short screen shake, and a rumble on a connected pad
@@ -279,6 +273,7 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
         _presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
         if (_viaTarget) Show(_target!);
         _drawClock.Stop();
+        TakeScreenshotIfAsked();
         EndFrame();
         if (_options.IsScripted && _options.BenchFrames == 0 && _framesDrawn >= _options.Frames) Exit();
         base.Draw(gameTime);
@@ -401,6 +396,7 @@ public sealed class TalveroGame : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         _bareLoop?.Dispose();
+        _windowInput?.Dispose();
         _audio?.Dispose();
         _target?.Dispose();
         _scene?.Dispose();

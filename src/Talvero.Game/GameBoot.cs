@@ -12,6 +12,8 @@ public static class GameBoot
     /// <summary>Registers every scene of the build and the level resources. Each scene builder adds its line here.</summary>
     public static void Setup(World world)
     {
+        // the player's volumes and bindings apply from the first frame
+        PlayerOptions.Of(world);
         FirstRunScene.Register(world);
         MainMenuScene.Register(world);
         PlayerSelectionScene.Register(world);

@@ -29,6 +29,9 @@ public sealed class AudioOutput : IDisposable
 
     public bool IsSilent => _instance == null;
 
+    /// <summary>While set the device plays silence (the window is in the background and the player asked for that).</summary>
+    public bool Muted { get; set; }
+
     public void PlayOneShot(AudioClip clip, float volume = 1f) => _mixer.PlayOneShot(clip, volume);
     public string? Problem { get; private set; }
 
@@ -60,6 +63,7 @@ public sealed class AudioOutput : IDisposable
             while (_instance.PendingBufferCount < want)
             {
                 _mixer.Mix(listener, _mix);
+                if (Muted) Array.Clear(_mix);
                 AudioMixer.ToPcm16(_mix, _pcm);
                 _instance.SubmitBuffer(_pcm, 0, _pcm.Length);
             }

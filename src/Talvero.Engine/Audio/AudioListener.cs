@@ -23,6 +23,15 @@ public sealed class AudioListener
         _ => 1f,
     };
 
+    float _playerVolume = 1f;
+
+    /// <summary>The player's master volume, 0..1, on top of the game's own <see cref="Volume"/>.</summary>
+    public float PlayerVolume
+    {
+        get => _playerVolume;
+        set => _playerVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
     /// <summary>The player's volume for a bus, 0..1 (1 by default).</summary>
     public float BusVolume(AudioBus bus) => (uint)bus < (uint)_busVolume.Length ? _busVolume[(int)bus] : 1f;
 
@@ -47,10 +56,10 @@ public sealed class AudioListener
 
     /// <summary>How loud a source is heard now: its volume times its bus's level and volume and the global volume, 0 while paused.</summary>
     public float EffectiveVolume(AudioSource source) =>
-        Paused || !source.IsPlaying ? 0f : source.Volume * MixLevel(source.Bus) * BusVolume(source.Bus) * _volume;
+        Paused || !source.IsPlaying ? 0f : source.Volume * MixLevel(source.Bus) * BusVolume(source.Bus) * _volume * _playerVolume;
 
     /// <summary>How loud a sound of <paramref name="bus"/> played outside any source is heard (interface clicks).</summary>
-    public float EffectiveVolume(AudioBus bus, float volume) => Paused ? 0f : volume * MixLevel(bus) * BusVolume(bus) * _volume;
+    public float EffectiveVolume(AudioBus bus, float volume) => Paused ? 0f : volume * MixLevel(bus) * BusVolume(bus) * _volume * _playerVolume;
 
     internal void Add(AudioSource source)
     {

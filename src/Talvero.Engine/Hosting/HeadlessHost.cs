@@ -74,9 +74,23 @@ public sealed partial class HeadlessHost : IDisposable
         return condition();
     }
 
+    readonly List<string> _keys = new();
+    readonly List<string> _padButtons = new();
+
+    /// <summary>A key pressed (by its host name, "Up", "Enter", "F") before the next frame.</summary>
+    public void PressKey(string name) => _keys.Add(name);
+
+    /// <summary>A pad button pressed before the next frame ("A", "DPadDown").</summary>
+    public void PressPadButton(string name) => _padButtons.Add(name);
+
     public void Frame()
     {
         World.Input = Input;
+        World.Raw.Clear();
+        foreach (var k in _keys) World.Raw.PressKey(k);
+        foreach (var b in _padButtons) World.Raw.PressPadButton(b);
+        _keys.Clear();
+        _padButtons.Clear();
         World.Step(FrameTime);
         World.Ui.BuildOverlayDrawList(null); // as a desktop host draws: overlay buttons answer
     }

@@ -9,6 +9,10 @@ public sealed partial class World
     public TweenRunner Tweens { get; private set; } = null!;
     public WebLoader Web { get; private set; } = null!;
     public StreamingAssets StreamingAssets { get; private set; } = null!;
+    /// <summary>Which key and pad button drives each action.</summary>
+    public ControlBindings Controls { get; } = new();
+    /// <summary>Keys and pad buttons pressed this frame, by name.</summary>
+    public RawInput Raw { get; } = new();
 
     /// <summary>Raised after a scene has been built; renderers re-batch static geometry.</summary>
     public event Action? SceneLoaded;

@@ -52,6 +52,9 @@ public static partial class MainMenuScene
         var exit = BuildExit(p);
         BuildLoading(p);
         var coinParent = BuildCoins(p.Canvas);
+        var settings = SettingsPanel.Build(p.Canvas);
+        UiFactory.IconButton(p.Canvas, "SettingsButton", UiIcon.Settings, Anchor.TopRight, new Vector2(-380f, -36f), UiStyle.IconButtonSize,
+            onClick: () => settings.Object.SetActive(true));
         StoredProgressNotice.Add(w);
 
         var menu = p.Menu;

@@ -148,6 +148,9 @@ public static partial class MissionScene
         pausePanel.Secondary[1].OnClick += ui.RestartButton;
         pausePanel.Root.SetActive(false);
         ui.PausePannel = pausePanel.Root;
+        var settings = SettingsPanel.Build(canvas);
+        UiFactory.IconButton(pausePanel.Panel.Object, "SettingsButton", UiIcon.Settings, Anchor.TopRight, new Vector2(-24, -20), 110,
+            onClick: () => settings.Object.SetActive(true));
 
         // a goal reached in the last seconds pays after the time-up: the complete panel is drawn over the fail panel
         var fail = UiFactory.Dialog(canvas, "FailPannel", "Mission Failed", "Restart", "Home");

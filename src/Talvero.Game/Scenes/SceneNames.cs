@@ -17,4 +17,10 @@ public static class SceneNames
     public const string CarParking = "TalveroParkingMode";
     public const int BikeParkingIndex = 6;
     public const string BikeParking = "BikeParkingMode";
+
+    /// <summary>Build indices from here on are look-and-feel and render-test scenes, reachable only with --scene.</summary>
+    public const int FirstShowcaseIndex = 80;
+
+    /// <summary>Whether a build index belongs to the game a player sees.</summary>
+    public static bool IsGameScene(int buildIndex) => buildIndex >= 0 && buildIndex < FirstShowcaseIndex;
 }

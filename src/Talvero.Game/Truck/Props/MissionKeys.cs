@@ -15,6 +15,8 @@ public sealed class MissionKeys : Component
     {
         var ui = UiManager.instance;
         if (ui == null) return;
+        // the settings screen over the pause panel takes the keys while it is open
+        if (SettingsScreen.IsOpenIn(World)) return;
         var input = World.Input;
         if (input.PausePressed)
         {

@@ -1,0 +1,157 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Talvero.Engine;
+using Talvero.Game;
+
+namespace Talvero.Desktop;
+
+/// <summary>The player's settings as the window applies them, the window's own keys (F11, F12) and input from the event stream.</summary>
+public sealed partial class TalveroGame
+{
+    WindowInput? _windowInput;
+    int _optionsVersion = -1;
+    bool _appliedFullScreen;
+    (int W, int H) _windowedSize;
+    bool _resizing;
+
+    PlayerOptions Options => PlayerOptions.Of(_world);
+
+    /// <summary>Start-up: the remembered window mode and size before the window opens.</summary>
+    void PrepareOptions()
+    {
+        _world.Controls.KeyIsKnown = InputMapper.IsKey;
+        _world.Controls.PadButtonIsKnown = InputMapper.IsPadButton;
+        Options.Reload();
+        if (_options.IsScripted) return;
+        (int W, int H) size = _options.SizeGiven ? (_options.Width, _options.Height) : Options.WindowSize;
+        _windowedSize = size;
+        _graphics.PreferredBackBufferWidth = size.W;
+        _graphics.PreferredBackBufferHeight = size.H;
+        _graphics.IsFullScreen = _options.FullScreen || Options.FullScreen;
+        _graphics.SynchronizeWithVerticalRetrace = Options.VSync;
+        _appliedFullScreen = _graphics.IsFullScreen;
+    }
+
+    void StartWindowInput()
+    {
+        _windowInput = new WindowInput(_options.IsScripted ? null : Window);
+        ScreenNotes.Of(_world);
+        Window.ClientSizeChanged += (_, _) =>
+        {
+            if (_resizing || _graphics.IsFullScreen) return;
+            var b = Window.ClientBounds;
+            Options.RememberWindowSize(b.Width, b.Height);
+            _windowedSize = (b.Width, b.Height);
+        };
+    }
+
+    /// <summary>Applies whatever changed in the player's settings since the last frame.</summary>
+    void ApplyOptions()
+    {
+        var o = Options;
+        _input.Use(_world.Controls);
+        _input.SteerRate = o.SteerSensitivity >= 1f ? float.PositiveInfinity : 1f / (0.05f + (1f - o.SteerSensitivity) * 0.7f);
+        _input.CentreRate = o.SteerCentring >= 1f ? float.PositiveInfinity : 1f / (0.05f + (1f - o.SteerCentring) * 0.7f);
+        if (_audio != null) _audio.Muted = !IsActive && o.MuteWhenUnfocused && !_options.IsScripted;
+        if (o.Version == _optionsVersion || _options.IsScripted) return;
+        _optionsVersion = o.Version;
+        if (_options.Msaa == null)
+            _msaa = o.Quality switch
+            {
+                QualityPreset.Low => 0,
+                QualityPreset.Medium => 2,
+                QualityPreset.High => Quality.GpuSamples,
+                _ => Quality.Samples(null, _renderer),
+            };
+        bool changed = false;
+        if (_graphics.SynchronizeWithVerticalRetrace != o.VSync)
+        {
+            _graphics.SynchronizeWithVerticalRetrace = o.VSync;
+            changed = true;
+        }
+        if (o.FullScreen != _appliedFullScreen) { SetFullScreen(o.FullScreen); return; }
+        var size = o.WindowSize;
+        if (!_graphics.IsFullScreen && size != _windowedSize)
+        {
+            _windowedSize = size;
+            _graphics.PreferredBackBufferWidth = size.W;
+            _graphics.PreferredBackBufferHeight = size.H;
+            changed = true;
+        }
+        if (changed) Apply();
+    }
+
+    // The back buffer always takes the size of what it is shown on, so the picture is never cropped
+    // or stretched: the whole display in full screen, the remembered size in a window.
+    void SetFullScreen(bool on)
+    {
+        _appliedFullScreen = on;
+        if (on)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        else
+        {
+            _graphics.PreferredBackBufferWidth = _windowedSize.W;
+            _graphics.PreferredBackBufferHeight = _windowedSize.H;
+        }
+        _graphics.IsFullScreen = on;
+        Apply();
+    }
+
+    void Apply()
+    {
+        _resizing = true;
+        try { _graphics.ApplyChanges(); }
+        finally { _resizing = false; }
+    }
+
+    void ToggleFullScreen() => Options.Toggle(PlayerOptions.FullScreenKey);
+
+    /// <summary>Raw key and pad-button names for the screens that listen for any key.</summary>
+    void FillRawInput(GamePadState pad)
+    {
+        var raw = _world.Raw;
+        raw.Clear();
+        if (_windowInput == null) return;
+        foreach (var k in _windowInput.KeysInOrder) raw.PressKey(KeyName(k));
+        if (!pad.IsConnected) { _lastRawPad = pad; return; }
+        foreach (var b in PadControl.Named)
+            if (pad.IsButtonDown(b) && !_lastRawPad.IsButtonDown(b)) raw.PressPadButton(PadName(b));
+        if (pad.Triggers.Left > 0.5f && _lastRawPad.Triggers.Left <= 0.5f) raw.PressPadButton("LeftTrigger");
+        if (pad.Triggers.Right > 0.5f && _lastRawPad.Triggers.Right <= 0.5f) raw.PressPadButton("RightTrigger");
+        _lastRawPad = pad;
+    }
+
+    GamePadState _lastRawPad;
+    static readonly Dictionary<Keys, string> KeyNames = new();
+    static readonly Dictionary<Buttons, string> PadNames = new();
+
+    // names made once per key, so listening allocates nothing after the first press of each
+    static string KeyName(Keys k)
+    {
+        if (!KeyNames.TryGetValue(k, out var n)) KeyNames[k] = n = k.ToString();
+        return n;
+    }
+
+    static string PadName(Buttons b)
+    {
+        if (!PadNames.TryGetValue(b, out var n)) PadNames[b] = n = b.ToString();
+        return n;
+    }
+
+    /// <summary>F12: the frame just drawn goes to the data folder's screenshots, with a note on screen.</summary>
+    void TakeScreenshotIfAsked()
+    {
+        if (_windowInput == null || !_windowInput.Tapped.Contains(Keys.F12)) return;
+        var dir = Path.Combine(_world.Options.DataDir, "screenshots");
+        var file = Path.Combine(dir, $"talvero-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        ScreenshotError = null;
+        SaveScreenshot(file);
+        ScreenNotes.Show(_world, ScreenshotError == null ? $"Screenshot saved: screenshots/{Path.GetFileName(file)}" : "Screenshot could not be saved");
+        if (ScreenshotError != null) Log.Write(ScreenshotError);
+    }
+}
