@@ -109,12 +109,13 @@ public static partial class MissionScene
 
         // ---- oil stations: fill buttons and the fuel gauge ----
         ui.fillBtn = Hidden(UiFactory.Button(canvas, "fillBtn", "FILL", Anchor.Bottom, new Vector2(-180, 260), null, ButtonStyle.Primary, UiIcon.Fuel, gc.Fill).Object);
-        ui.fillbtn2 = Hidden(UiFactory.Button(canvas, "fillbtn2", "FILL", Anchor.Bottom, new Vector2(180, 260), null, ButtonStyle.Primary, UiIcon.Fuel, gc.Fill).Object);
+        ui.fillbtn2 = Hidden(UiFactory.Button(canvas, "fillbtn2", "FILL", Anchor.Bottom, new Vector2(180, 260), null, ButtonStyle.Primary, UiIcon.Fuel, gc.Full).Object);
         ui.fullpumpbtn = Hidden(UiFactory.Button(canvas, "fullpumpbtn", "PUMP", Anchor.Bottom, new Vector2(0, 400), null, ButtonStyle.Primary, UiIcon.Fuel, gc.Pumpfull).Object);
-        var fuel = UiFactory.Slider(canvas, "fuelSlider", Anchor.Top, new Vector2(0, -180), new Vector2(520, 36), 0, 1, 0, interactable: false);
-        fuel.Object.SetActive(false);
+        var fuel = FuelGauge(canvas, "FuelGauge", "fuelSlider");
         ui.fuelSlider = fuel.Object;
         gc.fuelSlider = fuel.Object;
+        // a second station's own gauge, found by the level's station by name
+        FuelGauge(canvas, "StationGauge", StationGaugeName);
 
         // ---- between goal and panel: the parking image and the coin burst ----
         var parking = UiFactory.Image(canvas, "ParkingImage", Anchor.Center, new Vector2(0, 140), new Vector2(900, 200), UiStyle.Green, 40);
@@ -207,6 +208,21 @@ public static partial class MissionScene
         beep.Volume = 0.5f;
         cue.Beep = beep;
         box.Object.SetActive(false);
+    }
+
+    public const string StationGaugeName = "stationSlider";
+
+    /// <summary>A captioned gauge on its own panel; the panel (the slider's parent) is what the stations show and hide.</summary>
+    static Slider FuelGauge(SceneObject canvas, string panelName, string sliderName)
+    {
+        var panel = UiFactory.Image(canvas, panelName, Anchor.Top, new Vector2(0, -300), new Vector2(760, 110), UiStyle.Panel, 30);
+        UiFactory.Icon(panel.Object, "FuelIcon", UiIcon.Fuel, Anchor.Left, new Vector2(24, 0), 64, UiStyle.Amber);
+        UiFactory.Label(panel.Object, "FuelCaption", "TANK", Anchor.Left, new Vector2(100, 0), new Vector2(120, 80),
+            UiStyle.SmallSize, TextAlignment.Left, UiStyle.Muted, bold: true);
+        var gauge = UiFactory.Slider(panel.Object, sliderName, Anchor.Right, new Vector2(-32, 0), new Vector2(480, 40), 0, 1, 0,
+            interactable: false, fillColour: UiStyle.Green);
+        panel.Object.SetActive(false);
+        return gauge;
     }
 
     // swap buttons: from under the pause button down to clear above the accelerator

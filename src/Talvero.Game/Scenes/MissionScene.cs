@@ -174,9 +174,13 @@ public static partial class MissionScene
     /// <summary>A player truck or trailer truck carrying the goal and pick-up components and a fly-over camera.</summary>
     public static SceneObject MissionVehicle(World w, int style, LevelVehicleKind kind, int tanker)
     {
-        var root = kind == LevelVehicleKind.Truck
-            ? VehicleFactory.BuildTruck(w, style, tanker >= 0 ? tanker : null)
-            : VehicleFactory.BuildTrailerTruck(w, style);
+        var root = kind switch
+        {
+            LevelVehicleKind.TrailerTruck => VehicleFactory.BuildTrailerTruck(w, style),
+            LevelVehicleKind.ConvoyTruck => VehicleFactory.BuildConvoyTruck(w, style),
+            LevelVehicleKind.Car => VehicleFactory.BuildCar(w, style),
+            _ => VehicleFactory.BuildTruck(w, style, tanker >= 0 ? tanker : null),
+        };
         return PlayerParts(w, root);
     }
 

@@ -309,11 +309,37 @@ public sealed partial class GameController : Component
     public SceneObject? ChildOfPlayerCamera(int i) =>
         RcCameraBool != null && i < RcCameraBool.ChildCount ? RcCameraBool.GetChild(i) : null;
 
-    // ---- oil stations: the station components come with the oil levels --------------
+    // ---- oil stations: the fill buttons reach the station components of the level ----
 
-    public void Fill() => Log.Write(isFirst ? "No first refuelling station on this level." : "No second refuelling station on this level.");
-    public void Full() => Log.Write("No oil collection point on this level.");
-    public void Pumpfull() => Log.Write("No oil pump on this level.");
+    /// <summary>Refuels at the station the player's vehicle is parked at: the first one while <see cref="isFirst"/>, else the second.</summary>
+    public void Fill()
+    {
+        var vehicle = VehicleSceneManager.Of(World).ActivePlayerVehicle?.Object;
+        if (isFirst)
+        {
+            var first = vehicle?.GetComponent<ParkingCollider1st>() ?? ParkingCollider1st.instance;
+            if (first != null) first.FuelRefill();
+            else Log.Write("No first refuelling station on this level.");
+        }
+        else
+        {
+            var second = vehicle?.GetComponent<ParkingCollider2nd>() ?? ParkingCollider2nd.instance;
+            if (second != null) second.FuelRefill();
+            else Log.Write("No second refuelling station on this level.");
+        }
+    }
+
+    public void Full()
+    {
+        if (CollectOil.instance != null) CollectOil.instance.Fill();
+        else Log.Write("No oil collection point on this level.");
+    }
+
+    public void Pumpfull()
+    {
+        if (FillPumpOil.instance != null) FillPumpOil.instance.Fill();
+        else Log.Write("No oil pump on this level.");
+    }
 
     // ---- goals ---------------------------------------------------------------------
 

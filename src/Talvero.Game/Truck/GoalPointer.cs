@@ -65,14 +65,27 @@ public sealed class GoalPointer : Component
 
     SceneObject? Goal()
     {
-        if (_goal != null && !_goal.IsDestroyed) return _goal;
+        // a level with several vehicles shows one goal at a time: follow the one shown
+        if (_goal != null && !_goal.IsDestroyed && _goal.ActiveInHierarchy) return _goal;
         _goal = null;
         // a level without a bay (or not built yet) is looked at again twice a second, not every frame
         _lookAgain -= World.Clock.UnscaledDeltaTime;
         if (_lookAgain > 0f) return null;
         _lookAgain = 0.5f;
-        _goal = GameController.instance?.level?.FindDeep(GoalName);
+        _goal = ShownGoal(GameController.instance?.level);
         return _goal;
+    }
+
+    static SceneObject? ShownGoal(SceneObject? o)
+    {
+        if (o == null || !o.ActiveInHierarchy) return null;
+        if (o.Name == GoalName) return o;
+        foreach (var child in o.Children)
+        {
+            var found = ShownGoal(child);
+            if (found != null) return found;
+        }
+        return null;
     }
 
     static string[] MakeMetres()

@@ -68,6 +68,15 @@ public static class LevelPlay
     public const string FillButtonName = "TankerFillButton";
     public const string EngineButtonName = "EngineButton";
 
+    /// <summary>How many fill buttons a level shows: one per station and refuelling bay.</summary>
+    public static int FillButtons(LevelDefinition def)
+    {
+        int n = 0;
+        foreach (var leg in def.Legs)
+            if (leg.Station != null || leg.GoalKind is LevelGoalKind.Refuel or LevelGoalKind.RefuelSecond) n++;
+        return n;
+    }
+
     public static bool Complete(HeadlessHost host) => UiManager.instance?.CompletePannel is { ActiveInHierarchy: true };
 
     /// <summary>The judge on the level's goal.</summary>

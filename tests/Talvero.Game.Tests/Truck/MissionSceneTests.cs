@@ -1,4 +1,5 @@
 using Talvero.Engine;
+using Talvero.Vehicles;
 
 namespace Talvero.Game.Tests;
 
@@ -44,10 +45,13 @@ public class MissionSceneTests
         float limit = MissionScene.Durations[levelIndex % 10];
         var timer = host.World.FindComponent<TimeController>()!;
         Assert.True(LevelPlay.PlayOpening(host), $"{def.Name}: the opening never handed the vehicle over");
-        var vehicle = LevelPlay.PlayerVehicle(host);
-        LevelAutopilot.Attach(vehicle, def);
+        // the levels' own vehicles are driven in turn, each once it is handed over, and the fill buttons pressed
+        var driver = LevelAutopilot.Drive(host.World);
+        if (driver == null) LevelAutopilot.Attach(LevelPlay.PlayerVehicle(host), def);
+        SceneObject Driven() => VehicleSceneManager.Of(host.World).ActivePlayerVehicle?.Object ?? LevelPlay.PlayerVehicle(host);
         Assert.True(host.RunUntil(() => LevelPlay.Complete(host), limit + 5),
-            $"not complete; vehicle at {vehicle.Transform.Position}, time left {timer.timeToCompleteLevel}");
+            $"not complete; {Driven().Name} at {Driven().Transform.Position}, time left {timer.timeToCompleteLevel}");
+        if (driver != null) Assert.Equal(LevelPlay.FillButtons(def), driver.Presses);
         Assert.False(MissionRig.Shown(host.World, "FailPannel"));
         Assert.Contains($"Success_Mode_1_Level_{levelIndex}", MissionRig.Events(host));
 

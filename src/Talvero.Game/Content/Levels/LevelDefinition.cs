@@ -1,6 +1,6 @@
 namespace Talvero.Game;
 
-public enum LevelVehicleKind { Truck, TrailerTruck }
+public enum LevelVehicleKind { Truck, TrailerTruck, ConvoyTruck, Car }
 
 public enum LevelSky { Day, Night, Rain }
 
@@ -19,6 +19,59 @@ public readonly record struct LevelCutScene(LevelCutSceneKind Kind, LevelPose An
 
 /// <summary>A turn-hint volume across the road ahead of a turn, facing the way the truck comes.</summary>
 public readonly record struct LevelTurn(float X, float Z, float Yaw, bool Right);
+
+/// <summary>
+/// How a vehicle's goal ends: the plain goal, a bay or refuelling station that hands over to the next
+/// vehicle, the lift, a cut-scene, or coupling the convoy truck.
+/// </summary>
+public enum LevelGoalKind
+{
+    Park,
+    /// <summary>First of two bays; the next vehicle takes over.</summary>
+    FirstBay,
+    /// <summary>First bay where the rig leaves its load behind before the next vehicle takes over.</summary>
+    DropBay,
+    SecondBay,
+    /// <summary>First refuelling station; the next vehicle takes over.</summary>
+    Refuel,
+    RefuelSecond,
+    /// <summary>Stop at the lift's door; the vehicle that goes up takes over.</summary>
+    LiftDoor,
+    Lift,
+    CutScene,
+    Connector,
+}
+
+public enum LevelStationKind { Pipe, Pump }
+
+/// <summary>Where a vehicle waits to be filled: under the loading pipe (rolling in to <see cref="FinalZ"/>) or at a pump.</summary>
+public sealed record LevelStation(LevelStationKind Kind, float FinalZ, float Seconds);
+
+/// <summary>After a cut-scene goal: the truck that drives off along the path, and how the camera looks at it.</summary>
+public sealed record LevelDriveOff(IReadOnlyList<LevelPoint> Path, float Seconds, bool TruckView, bool OilTrailerView);
+
+/// <summary>A prop on the way: a loading plank or a jump, and which vehicle (by order) it is meant for.</summary>
+public readonly record struct LevelFeature(float X, float Z, float Yaw, int Vehicle);
+
+/// <summary>A vehicle after the first: it waits switched off until the one before it hands over.</summary>
+public sealed class LevelLeg
+{
+    public LevelVehicleKind VehicleKind { get; init; }
+    public int VehicleStyle { get; init; }
+    public int Tanker { get; init; }
+    public LevelPose Start { get; init; }
+    public LevelGoalKind GoalKind { get; init; }
+    public LevelPose Goal { get; init; }
+    public float GoalWidth { get; init; }
+    public float GoalLength { get; init; }
+    /// <summary>Set for a vehicle that is filled where it stands instead of driving to a goal.</summary>
+    public LevelStation? Station { get; init; }
+    public LevelDriveOff? DriveOff { get; init; }
+    /// <summary>After a refuel hand-over, whether the refuelled vehicle stays in the scene.</summary>
+    public bool KeepAfterRefuel { get; init; } = true;
+    public IReadOnlyList<LevelRoutePoint> Route { get; init; } = Array.Empty<LevelRoutePoint>();
+    public float RouteSpeedKmh { get; init; }
+}
 
 /// <summary>What a level file holds: the vehicle the level brings, its goal, its props and its route.</summary>
 public sealed class LevelDefinition
@@ -43,4 +96,31 @@ public sealed class LevelDefinition
     public LevelCutScene CutScene { get; init; }
     /// <summary>Cruising speed of the autopilot on this level.</summary>
     public float RouteSpeedKmh { get; init; }
+    public LevelGoalKind GoalKind { get; init; }
+    public LevelDriveOff? DriveOff { get; init; }
+    /// <summary>After a refuel hand-over, whether the refuelled first vehicle stays in the scene.</summary>
+    public bool KeepAfterRefuel { get; init; } = true;
+    /// <summary>The vehicles that wait their turn, in order.</summary>
+    public IReadOnlyList<LevelLeg> Next { get; init; } = Array.Empty<LevelLeg>();
+    public IReadOnlyList<LevelFeature> Planks { get; init; } = Array.Empty<LevelFeature>();
+    public IReadOnlyList<LevelFeature> Jumps { get; init; } = Array.Empty<LevelFeature>();
+
+    /// <summary>Every vehicle of the level in order, the first one included.</summary>
+    public IReadOnlyList<LevelLeg> Legs => _legs ??= BuildLegs();
+    IReadOnlyList<LevelLeg>? _legs;
+
+    IReadOnlyList<LevelLeg> BuildLegs()
+    {
+        var list = new List<LevelLeg>
+        {
+            new()
+            {
+                VehicleKind = VehicleKind, VehicleStyle = VehicleStyle, Tanker = Tanker, Start = Start,
+                GoalKind = GoalKind, Goal = Goal, GoalWidth = GoalWidth, GoalLength = GoalLength,
+                DriveOff = DriveOff, KeepAfterRefuel = KeepAfterRefuel, Route = Route, RouteSpeedKmh = RouteSpeedKmh,
+            },
+        };
+        list.AddRange(Next);
+        return list;
+    }
 }

@@ -8,7 +8,7 @@ namespace Talvero.Game;
 /// <see cref="LevelFileLimits"/> refuses the whole file with a message naming the file, the
 /// field and the limit, so a broken level never half-loads.
 /// </summary>
-public static class LevelFileReader
+public static partial class LevelFileReader
 {
     public const int VehicleStyles = 8;
 
@@ -70,13 +70,7 @@ public static class LevelFileReader
             if (name != expected) throw new LevelFileException(file, "name", $"is \"{name}\" but the file is named \"{expected}\"");
 
             var vehicle = r.Object(root, "vehicle", "vehicle");
-            string kindText = r.String(vehicle, "kind", "vehicle.kind");
-            LevelVehicleKind kind = kindText switch
-            {
-                "truck" => LevelVehicleKind.Truck,
-                "trailerTruck" => LevelVehicleKind.TrailerTruck,
-                _ => throw new LevelFileException(file, "vehicle.kind", $"is \"{kindText}\"; it must be \"truck\" or \"trailerTruck\""),
-            };
+            LevelVehicleKind kind = VehicleKindOf(r, vehicle, "vehicle.kind");
             int style = r.Int(vehicle, "style", "vehicle.style", 0, VehicleStyles - 1);
             int tanker = r.OptionalInt(vehicle, "tanker", "vehicle.tanker", 0, 3, 0);
 
@@ -90,22 +84,10 @@ public static class LevelFileReader
                 _ => throw new LevelFileException(file, "sky", $"is \"{skyText}\"; it must be \"day\", \"night\" or \"rain\""),
             };
 
-            var routeEl = r.Array(root, "route", "route", required: true);
-            var route = new List<LevelRoutePoint>();
-            int i = 0;
-            foreach (var p in routeEl.EnumerateArray())
-            {
-                string at = $"route[{i}]";
-                if (p.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, at, "must be an object with x and z");
-                route.Add(new LevelRoutePoint(
-                    r.Number(p, "x", at + ".x"),
-                    r.Number(p, "z", at + ".z"),
-                    r.OptionalBool(p, "reverse", at + ".reverse", false),
-                    r.OptionalNumber(p, "stop", at + ".stop", 0f, 0f, 60f),
-                    r.OptionalNumber(p, "speed", at + ".speed", 0f, 0f, 120f)));
-                i++;
-            }
-            if (route.Count == 0) throw new LevelFileException(file, "route", "must hold at least one point");
+            var route = Route(r, root, "route");
+            var goalKind = GoalKindOf(r, goal, "goal.kind");
+            var next = Next(r, root, file);
+            CheckChain(file, kind, goalKind, next);
 
             var turns = new List<LevelTurn>();
             var turnsEl = r.Array(root, "turns", "turns", required: false);
@@ -163,6 +145,12 @@ public static class LevelFileReader
                 Turns = turns,
                 CutScene = cutScene,
                 RouteSpeedKmh = r.OptionalNumber(root, "routeSpeed", "routeSpeed", 25f, 5f, 120f),
+                GoalKind = goalKind,
+                DriveOff = DriveOffOf(r, goal, goalKind, "goal"),
+                KeepAfterRefuel = r.OptionalBool(goal, "keep", "goal.keep", true),
+                Next = next,
+                Planks = Features(r, root, "planks", next.Count),
+                Jumps = Features(r, root, "jumps", next.Count),
             };
         }
     }
@@ -172,6 +160,8 @@ public static class LevelFileReader
     {
         readonly string _file;
         public Reader(string file) => _file = file;
+
+        public string File => _file;
 
         JsonElement Required(JsonElement o, string key, string path)
         {
@@ -268,15 +258,17 @@ public static class LevelFileReader
         public LevelPose Pose(JsonElement o, string path) =>
             new(Number(o, "x", path + ".x"), Number(o, "z", path + ".z"), Number(o, "yaw", path + ".yaw", -720f, 720f));
 
-        public List<LevelPoint> Points(JsonElement root, string key)
+        public List<LevelPoint> Points(JsonElement root, string key) => Points(root, key, key);
+
+        public List<LevelPoint> Points(JsonElement root, string key, string path)
         {
             var list = new List<LevelPoint>();
-            var arr = Array(root, key, key, required: false);
+            var arr = Array(root, key, path, required: false);
             if (arr.ValueKind != JsonValueKind.Array) return list;
             int i = 0;
             foreach (var p in arr.EnumerateArray())
             {
-                string at = $"{key}[{i++}]";
+                string at = $"{path}[{i++}]";
                 if (p.ValueKind != JsonValueKind.Object) throw new LevelFileException(_file, at, "must be an object with x and z");
                 list.Add(new LevelPoint(Number(p, "x", at + ".x"), Number(p, "z", at + ".z")));
             }

@@ -11,7 +11,7 @@ namespace Talvero.Game;
 /// glowing goal bay, money trails, boom gates, the checkpoint chain, cones, the sky, and on the
 /// first level its end camera.
 /// </summary>
-public static class LevelTemplateBuilder
+public static partial class LevelTemplateBuilder
 {
 
     /// <summary>The level number of "Lvl 12" (12), or 0.</summary>
@@ -41,9 +41,10 @@ public static class LevelTemplateBuilder
             int body = VehicleFactory.TankerChild(tanker);
             if (def.VehicleKind == LevelVehicleKind.TrailerTruck && body >= 0 && body < v.ChildCount)
                 v.GetChild(body).SetActive(true);
+            Legs(w, root, def, v, vehicle, style, tanker);
         }
 
-        Goal(w, root, def);
+        if (def.GoalKind == LevelGoalKind.Park) Goal(w, root, def);
         for (int i = 0; i < def.Money.Count; i++) Money(w, root, def.Money[i], i);
         for (int i = 0; i < def.Gates.Count; i++) Gate(w, root, def.Gates[i], i);
         Checkpoints(w, root, def);

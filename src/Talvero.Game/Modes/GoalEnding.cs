@@ -1,0 +1,66 @@
+using Talvero.Engine;
+using Talvero.Vehicles;
+
+namespace Talvero.Game;
+
+/// <summary>
+/// The steps the goals of a truck level end with: freeze the vehicle that reached its goal, hand
+/// the player to the next vehicle, or show the success panel and clear the goal's effects. Every
+/// goal, station and bay goes through these, so a level's endings behave alike.
+/// </summary>
+public static class GoalEnding
+{
+    /// <summary>The arrow over a vehicle that says "drive this one"; it goes when the vehicle has done its part.</summary>
+    public const string DriveMarkerName = "DriveMarker";
+
+    /// <summary>Body kinematic, vehicle controller disabled, control cleared.</summary>
+    public static void Freeze(SceneObject? vehicle)
+    {
+        if (vehicle == null) return;
+        var controller = vehicle.GetComponent<DrivableVehicle>();
+        if (controller != null)
+        {
+            controller.Freeze();
+            return;
+        }
+        var body = vehicle.GetComponent<Body>();
+        if (body != null) body.IsKinematic = true;
+    }
+
+    /// <summary>The camera follows <paramref name="next"/>, which wakes with its engine running and its goal shown.</summary>
+    public static void HandOver(SceneObject? next, SceneObject? nextGoal)
+    {
+        if (next != null)
+        {
+            var camera = FollowCamera(next.World);
+            if (camera != null) camera.target = next;
+            next.SetActive(true);
+            var controller = next.GetComponent<DrivableVehicle>();
+            if (controller != null) controller.engineRunning = true;
+        }
+        nextGoal?.SetActive(true);
+    }
+
+    /// <summary>The success panel (coins, unlock, the countdown stops), then the goal's image and coin burst go.</summary>
+    public static void Succeed()
+    {
+        var ui = UiManager.instance;
+        if (ui == null) return;
+        ui.SuccessPannel();
+        ui.Gold_Coins?.SetActive(false);
+        ui.ParkingImage?.SetActive(false);
+    }
+
+    /// <summary>The on-screen driving controls of the mission.</summary>
+    public static void Controls(bool shown) => GameController.instance?.CarController?.SetActive(shown);
+
+    public static void ParkingImage(bool shown) => UiManager.instance?.ParkingImage?.SetActive(shown);
+
+    public static void CoinBurst(bool shown) => UiManager.instance?.Gold_Coins?.SetActive(shown);
+
+    public static void HideDriveMarker(SceneObject? vehicle) => vehicle?.Find(DriveMarkerName)?.SetActive(false);
+
+    /// <summary>The mission's follow camera: the controller's, else the one the driving package knows.</summary>
+    public static FollowCamera? FollowCamera(World world) =>
+        GameController.instance?.CarCamera?.GetComponent<FollowCamera>() ?? VehicleSceneManager.Of(world).ActiveCamera;
+}
