@@ -41,7 +41,7 @@ public class LevelFileTests
     [Theory]
     [InlineData("title", null, "title", "is missing")]
     [InlineData("vehicle", null, "vehicle", "is missing")]
-    [InlineData("vehicle.kind", "\"bus\"", "vehicle.kind", "must be \"truck\" or \"trailerTruck\"")]
+    [InlineData("vehicle.kind", "\"bus\"", "vehicle.kind", "must be one of \"truck\", \"trailerTruck\"")]
     [InlineData("vehicle.style", "9", "vehicle.style", "between 0 and 7")]
     [InlineData("vehicle.style", "1.5", "vehicle.style", "whole number")]
     [InlineData("start.yaw", null, "start.yaw", "is missing")]
