@@ -126,11 +126,9 @@ public static partial class MainMenuScene
         }
 
         button.OnClick += () => p.ModeAnimator.mode_select(mode);
-        if (playable)
-        {
-            button.OnClick += () => p.Modes.mode_select(mode);
-            button.OnClick += () => p.Menu.EnableMenu(p.Levels[mode - 1]);
-        }
+        // every mode button stores and reports its mode; only the playable ones open a level list
+        button.OnClick += () => p.Modes.mode_select(mode);
+        if (playable) button.OnClick += () => p.Menu.EnableMenu(p.Levels[mode - 1]);
         return o;
     }
 

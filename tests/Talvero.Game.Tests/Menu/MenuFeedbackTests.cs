@@ -44,4 +44,21 @@ public class MenuFeedbackTests
         Assert.True(host.IsShown("ModesPanel"));
         for (int m = 1; m <= 4; m++) Assert.False(host.IsShown("Levels" + m));
     }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void A_coming_soon_mode_button_still_stores_and_reports_its_mode(int mode)
+    {
+        using var host = new HeadlessHost(GameBoot.Setup, offline: false);
+        host.SetScreenSize(1920, 1080);
+        host.LoadScene(SceneNames.MainMenuIndex);
+        host.RunFrames(2);
+        Assert.True(host.Click("Play"));
+        host.Click("mode" + mode);
+        Assert.Equal(mode, host.Settings.GetInt(PrefKeys.ModeSelect));
+        Assert.Equal(mode, host.Settings.GetInt(PrefKeys.AnimatorPref));
+        Assert.Contains("Selected_Mode_" + mode, Talvero.Services.AnalyticsClient.For(host.World).EventNames());
+    }
 }

@@ -323,7 +323,8 @@ public sealed class RandomSoak : IDisposable
             if (v < 0 || v > 7) Fail($"\"{key}\" is {v}; vehicles are 0..7");
         }
         int mode = s.GetInt(PrefKeys.ModeSelect);
-        if (mode < 0 || mode > 4) Fail($"\"{PrefKeys.ModeSelect}\" is {mode}; modes are 1..4");
+        // the coming-soon buttons 5 to 7 store their number too
+        if (mode < 0 || mode > 7) Fail($"\"{PrefKeys.ModeSelect}\" is {mode}; mode buttons are 1..7");
         for (int n = 1; n <= 7; n++)
         {
             if (s.GetInt(PrefKeys.Car(n)) is < 0 or > 1) Fail($"\"{PrefKeys.Car(n)}\" is {s.GetInt(PrefKeys.Car(n))}");
