@@ -41,9 +41,10 @@ public sealed class AdViews : Component
         var canvas = UiFactory.Canvas(owner.World, "AdCanvas", SortOrder, owner);
         var v = canvas.AddComponent<AdViews>();
         v.Network = network;
-        v.BuildFullScreen(canvas);
         v.Banner = v.BuildCard(canvas, "AdBanner", BannerSize, out v.BannerTitle, out _, out v.BannerIcon, out v.BannerAccent);
         v.Rect = v.BuildCard(canvas, "AdMediumRectangle", RectSize, out v.RectTitle, out v.RectLine, out v.RectIcon, out v.RectAccent);
+        // last, so a full-screen ad covers the banners too
+        v.BuildFullScreen(canvas);
         return v;
     }
 
@@ -72,17 +73,20 @@ public sealed class AdViews : Component
         Caption = UiFactory.Label(card.Object, "Caption", "", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(1200f, 60f),
             UiStyle.SmallSize, TextAlignment.Center, UiStyle.Muted);
         // the close control stays in the screen's top-right corner, where players look for it
-        Countdown = UiFactory.Label(screen, "AdCountdown", "", Anchor.TopRight, new Vector2(-40f, -40f), new Vector2(300f, 80f),
+        CloseButton = UiFactory.IconButton(screen, "AdClose", UiIcon.Close, Anchor.TopRight, new Vector2(-40f, -40f), onClick: CloseAd);
+        // beside the close button, on one line
+        Countdown = UiFactory.Label(screen, "AdCountdown", "", Anchor.TopRight, new Vector2(-210f, -70f), new Vector2(760f, 80f),
             UiStyle.HeadingSize, TextAlignment.Right, UiStyle.White, bold: true);
-        CloseButton = UiFactory.IconButton(screen, "AdClose", UiIcon.Close, Anchor.TopRight, new Vector2(-40f, -130f), onClick: CloseAd);
+        Countdown.Wrap = false;
         screen.SetActive(false);
     }
 
     static void AdTag(SceneObject parent, Anchor anchor, Vector2 at)
     {
-        var tag = UiFactory.Image(parent, "AdTag", anchor, at, new Vector2(72f, 44f), UiStyle.Gold, 10f);
+        // dark, so it reads on every accent colour
+        var tag = UiFactory.Image(parent, "AdTag", anchor, at, new Vector2(72f, 44f), UiStyle.Dark, 10f);
         tag.RaycastTarget = false;
-        UiFactory.FillLabel(tag.Object, "Label", "AD", 28f, UiStyle.Dark);
+        UiFactory.FillLabel(tag.Object, "Label", "AD", 28f, UiStyle.Gold);
     }
 
     SceneObject BuildCard(SceneObject canvas, string name, Vector2 size, out Text title, out Text? line, out Image icon, out Image accent)
@@ -162,10 +166,10 @@ public sealed class AdViews : Component
             if (Countdown != null)
                 Countdown.Content = rewarded
                     ? (ad.RewardEarned ? "Reward earned" : "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) + " s")
-                    : (ad.CanClose ? "" : seconds.ToString(CultureInfo.InvariantCulture));
+                    : (ad.CanClose ? "" : "Close in " + seconds.ToString(CultureInfo.InvariantCulture) + " s");
             if (Caption != null)
                 Caption.Content = !rewarded ? "Advertisement"
-                    : ad.RewardEarned ? "Close the video to collect your reward."
+                    : ad.RewardEarned ? "Reward earned. Close the video to carry on."
                     : "Watch to the end for your reward. You can close it at any time.";
         }
         CloseButton?.Object.SetActive(ad.CanClose);

@@ -9,8 +9,8 @@ public static partial class MainMenuScene
     static readonly string[] ModeLevels = { "40 levels", "20 levels", "50 levels", "50 levels", "", "", "" };
     static readonly UiIcon[] ModeIcons = { UiIcon.Truck, UiIcon.Bike, UiIcon.Car, UiIcon.Bike, UiIcon.Star, UiIcon.Star, UiIcon.Star };
 
-    /// <summary>Videos needed to open modes 2, 3 and 4.</summary>
-    public const int Mode2Videos = 2, Mode3Videos = 3, Mode4Videos = 3;
+    /// <summary>Videos needed to open modes 2, 3 and 4: the first one watched opens the mode.</summary>
+    public const int Mode2Videos = 1, Mode3Videos = 1, Mode4Videos = 1;
 
     // the cards sit low enough in the panel to stay clear of the back button above the first one
     const float CardWidth = 230f, CardHeight = 380f, CardGap = 24f, CardY = -80f;
