@@ -18,6 +18,7 @@ public sealed class Text : Component
     internal string? LaidContent;
     internal float LaidSize, LaidW, LaidH, LaidSpacing;
     internal bool LaidBold, LaidWrap, LaidShrink;
+    internal float LaidTextScale = 1f;
     internal TextAlignment LaidAlignment;
     internal int LaidMeasureVersion = -1;
     internal float LaidHeight;

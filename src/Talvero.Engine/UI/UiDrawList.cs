@@ -6,6 +6,13 @@ namespace Talvero.Engine;
 public sealed partial class UiSystem
 {
     readonly List<TextRun> _scaledRuns = new();
+    readonly List<TextRun> _grownRuns = new();
+
+    /// <summary>Body text drawn this much larger (the player's larger-text setting); 1 leaves every text as designed.</summary>
+    public float TextScale { get; set; } = 1f;
+
+    /// <summary>Texts up to this size grow with <see cref="TextScale"/>; larger ones are titles and stay.</summary>
+    public const float GrowUpTo = 44f;
 
     /// <summary>
     /// Lays out and appends the commands for every shown canvas: by canvas sort order, then
@@ -124,15 +131,24 @@ public sealed partial class UiSystem
         {
             if (t.LaidSize == t.FontSize && t.LaidBold == t.Bold && t.LaidWrap == t.Wrap && t.LaidW == w && t.LaidH == h
                 && t.LaidAlignment == t.Alignment && t.LaidSpacing == t.LineSpacing && t.LaidMeasureVersion == _measureVersion
-                && t.LaidShrink == t.ShrinkToFit)
+                && t.LaidShrink == t.ShrinkToFit && t.LaidTextScale == TextScale)
             {
                 t.LaidContent = content;
                 return;
             }
         }
-        var runs = t.RunList;
+        List<TextRun> runs = t.RunList;
+        bool shrink = t.ShrinkToFit;
+        if (TextScale != 1f)
+        {
+            // larger text for readability: body sizes grow, titles and big numbers stay; a grown text keeps to its box
+            _grownRuns.Clear();
+            foreach (var r in runs) _grownRuns.Add(r.Size <= GrowUpTo ? new TextRun(r.Text, r.Size * TextScale, r.Bold, r.Italic, r.Colour) : r);
+            runs = _grownRuns;
+            shrink = true;
+        }
         t.LaidHeight = _textLayout.Layout(runs, w, h, t.Alignment, t.Wrap, t.LineSpacing, _measure, t.Pieces);
-        if (t.ShrinkToFit && (t.LaidHeight > h + 0.01f || _textLayout.LastWidth > w + 0.01f))
+        if (shrink && (t.LaidHeight > h + 0.01f || _textLayout.LastWidth > w + 0.01f))
         {
             // measured widths grow with the size, so one ratio gets close; a few steps settle it
             float k = 1f;
@@ -156,6 +172,7 @@ public sealed partial class UiSystem
         t.LaidBold = t.Bold;
         t.LaidWrap = t.Wrap;
         t.LaidShrink = t.ShrinkToFit;
+        t.LaidTextScale = TextScale;
         t.LaidW = w;
         t.LaidH = h;
         t.LaidAlignment = t.Alignment;

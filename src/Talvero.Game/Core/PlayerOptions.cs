@@ -185,5 +185,9 @@ public sealed class PlayerOptions
         audio.SetBusVolume(AudioBus.Engine, effects);
         audio.SetBusVolume(AudioBus.Interface, effects);
         audio.SetBusVolume(AudioBus.Voice, Get(VoiceKey) / 100f);
+        _world.Ui.TextScale = LargeText ? LargeTextScale : 1f;
     }
+
+    /// <summary>How much larger body text is drawn with the larger-text assist.</summary>
+    public const float LargeTextScale = 1.25f;
 }
