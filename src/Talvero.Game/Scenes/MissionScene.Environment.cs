@@ -182,11 +182,95 @@ public static partial class MissionScene
             // striped end posts warn of the narrowing
             MeshKit.Box(s, new Vector3(r0 - 0.4f, 0.8f, z), new Vector3(0.6f, 1.6f, 0.6f), new Colour("#f5a623"));
             MeshKit.Box(s, new Vector3(r1 + 0.4f, 0.8f, z), new Vector3(0.6f, 1.6f, 0.6f), new Colour("#f5a623"));
-            Solid(w, colliders, "BridgeRail" + side, new Vector3(rc, 1f, z), new Vector3(rl + 1.6f, 2f, 0.5f));
+            // the solid ends with the posts, where the flared rails meet it face to face
+            Solid(w, colliders, "BridgeRail" + side, new Vector3(rc, 1f, z), new Vector3(rl, 2f, 0.5f));
         }
         // piers under the deck
         for (float x = MissionMap.RiverMinX + 8f; x < MissionMap.RiverMaxX; x += 14f)
             MeshKit.Box(s, new Vector3(x, -2f, 0f), new Vector3(2f, 3f, MissionMap.BridgeWidth), new Colour("#8a867c"));
+
+        BridgeApproach(w, batch, colliders, r0, -1f);
+        BridgeApproach(w, batch, colliders, r1, 1f);
+    }
+
+    /// <summary>How far before the railing the approach narrows from the street's width to the bridge's.</summary>
+    const float FlareLength = 40f;
+
+    /// <summary>
+    /// One end of the narrow bridge, <paramref name="outward"/> -1 for the west end: guard rails that flare
+    /// from the street's edge into the railing, so a rig in its lane is led in rather than stopped dead;
+    /// converging edge lines with hatching, chevrons in the lanes, a warning sign, and bank rails that
+    /// keep a rig from getting round the outside of the railing.
+    /// </summary>
+    static void BridgeApproach(World w, StaticBatch batch, SceneObject colliders, float railEnd, float outward)
+    {
+        var g = batch[Surface.Ground];
+        var s = batch[Surface.Solid];
+        float rail = MissionMap.BridgeWidth * 0.5f + 0.4f;
+        // from the sidewalk's outer edge: whatever is on the street or the sidewalk is funnelled in
+        float street = MissionMap.StreetWidth * 0.5f + 3.1f;
+        float start = railEnd + outward * FlareLength;
+        var red = new Colour("#e5484d");
+        var white = new Colour("#f2f2f2");
+        var steel = new Colour("#c9c4b8");
+        for (int side = -1; side <= 1; side += 2)
+        {
+            // the flared rail, solid, with red and white chevron boards along it; its inner face ends
+            // exactly where the railing's begins, so a rig sliding along either way meets no edge
+            var a = new Vector2(start, side * street);
+            var d = Vector2.Normalize(new Vector2(railEnd, side * rail) - a);
+            var inward = new Vector2(-d.Y, d.X);
+            if (inward.Y * side > 0f) inward = -inward;
+            var b = new Vector2(railEnd, side * (rail - 0.25f)) - inward * 0.25f;
+            var mid = (a + b) * 0.5f;
+            float len = Vector2.Distance(a, b);
+            float yaw = MathF.Atan2(b.X - a.X, b.Y - a.Y) * 180f / MathF.PI;
+            var turn = MeshKit.Yaw(yaw);
+            MeshKit.Box(s, new Vector3(mid.X, 0.5f, mid.Y), new Vector3(0.5f, 1f, len), turn, steel);
+            MeshKit.Box(s, new Vector3(mid.X, 1.05f, mid.Y), new Vector3(0.2f, 0.12f, len), turn, red);
+            Solid(w, colliders, "BridgeFlare" + (outward < 0 ? "W" : "E") + side, new Vector3(mid.X, 1f, mid.Y), new Vector3(0.5f, 2f, len), yaw);
+            for (float t = 0.1f; t < 1f; t += 0.2f)
+            {
+                var p = Vector2.Lerp(a, b, t);
+                MeshKit.Box(s, new Vector3(p.X, 1.6f, p.Y - side * 0.3f), new Vector3(1.2f, 0.6f, 0.06f), turn, white);
+                MeshKit.Box(s, new Vector3(p.X, 1.6f, p.Y - side * 0.32f), new Vector3(0.5f, 0.6f, 0.06f), turn, red);
+            }
+            // the edge line narrows with the rail, the space outside it hatched
+            float lineOut = MissionMap.StreetWidth * 0.5f - 0.35f, lineIn = MissionMap.BridgeWidth * 0.5f - 0.35f;
+            MeshKit.FlatStrip(g, new Vector2(start, side * lineOut), new Vector2(railEnd, side * lineIn), 0.15f, 0.075f, Paint);
+            for (float t = 0.12f; t < 1f; t += 0.12f)
+            {
+                float x = start + (railEnd - start) * t;
+                float line = lineOut + (lineIn - lineOut) * t, edge = street + (rail - street) * t;
+                MeshKit.FlatStrip(g, new Vector2(x, side * line), new Vector2(x - outward * 1.2f, side * edge), 0.3f, 0.075f, Paint);
+            }
+            // bank rails from the railing's end along the water, so nothing gets round its outside
+            float bank = railEnd - outward * 2f;
+            MeshKit.Box(s, new Vector3(bank, 0.5f, side * (rail + 20f)), new Vector3(0.5f, 1f, 40f), steel);
+            Solid(w, colliders, "BankRail" + (outward < 0 ? "W" : "E") + side, new Vector3(bank, 1f, side * (rail + 20f)), new Vector3(0.5f, 2f, 40f));
+            // the warning sign before the flare, on the road's right-hand side as it is met
+            float signX = start + outward * 14f;
+            float signZ = outward < 0 ? -side * 7.5f : side * 7.5f;
+            if (side > 0)
+            {
+                MeshKit.Box(s, new Vector3(signX, 1.3f, signZ), new Vector3(0.15f, 2.6f, 0.15f), steel);
+                MeshKit.Box(s, new Vector3(signX, 3.1f, signZ), new Vector3(0.08f, 1.3f, 1.3f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 4f), new Colour("#f5a623"));
+                MeshKit.Box(s, new Vector3(signX + outward * 0.05f, 3.1f, signZ + 0.28f), new Vector3(0.04f, 0.8f, 0.12f), new Colour("#1f2933"));
+                MeshKit.Box(s, new Vector3(signX + outward * 0.05f, 3.1f, signZ - 0.28f), new Vector3(0.04f, 0.8f, 0.12f), new Colour("#1f2933"));
+            }
+        }
+        // chevrons in the lane that comes onto the bridge at this end (traffic keeps right)
+        float lane = outward < 0 ? -2.2f : 2.2f;
+        for (int k = 0; k < 3; k++)
+            Chevron(g, new Vector2(start + outward * (6f + 9f * k), lane), -outward);
+    }
+
+    /// <summary>A painted chevron on the road pointing along +x (<paramref name="dir"/> 1) or -x.</summary>
+    static void Chevron(MeshBuilder g, Vector2 tip, float dir)
+    {
+        var back = new Vector2(tip.X - dir * 2.2f, tip.Y);
+        MeshKit.FlatStrip(g, back + new Vector2(0f, 1.1f), tip, 0.35f, 0.075f, Paint);
+        MeshKit.FlatStrip(g, back - new Vector2(0f, 1.1f), tip, 0.35f, 0.075f, Paint);
     }
 
     static void Streets(StaticBatch batch)

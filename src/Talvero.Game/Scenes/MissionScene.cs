@@ -189,6 +189,14 @@ public static partial class MissionScene
     {
         var success = root.AddComponent<Success>();
         root.AddComponent<Barrier>();
+        var knock = root.AddComponent<HitFeedback>();
+        var thud = root.AddComponent<AudioSource>();
+        thud.Clip = ThudClip;
+        thud.PlayOnActivate = false;
+        knock.Thud = thud;
+        // the trailer's knocks are its own body's: it reports them with the same thud
+        var trailer = root.GetComponentInChildren<TrailerController>(true);
+        if (trailer != null) trailer.Object.AddComponent<HitFeedback>().Thud = thud;
         root.AddComponent<indicator>();
         var top = new SceneObject(w, "TopCamera", root);
         var fly = new SceneObject(w, "FlyOver", top);
@@ -207,6 +215,8 @@ public static partial class MissionScene
         success.TopCamera = top;
         return root;
     }
+
+    static readonly AudioClip ThudClip = Synth.Thud();
 
     static void BuildMarkers(World w, GameController gc, LevelLibrary levels)
     {
