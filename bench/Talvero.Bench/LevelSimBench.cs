@@ -154,7 +154,7 @@ static class ThreadCpu
     }
 }
 
-/// <summary>The storm's rain alone: one emitter as the rain levels set it, stepped at 60 frames a second.</summary>
+/// <summary>The storm alone (rain, flashes, sounds) as the rain levels make it, stepped at 60 frames a second.</summary>
 static class RainBench
 {
     public static void Run()
@@ -163,16 +163,13 @@ static class RainBench
         for (int round = 0; round < 5; round++)
         {
             using var host = new HeadlessHost(frameTime: 1f / 60f);
-            var o = new SceneObject(host.World, "Rain");
-            var em = o.AddComponent<ParticleEmitter>();
-            (em.Seed, em.Capacity, em.Rate, em.Lifetime, em.LifetimeJitter) = (7, 2600, 2100f, 1.1f, 0.1f);
-            (em.BoxSize, em.Direction, em.Spread, em.Speed, em.SpeedJitter) = (new System.Numerics.Vector3(44f, 2f, 34f), new System.Numerics.Vector3(0.06f, -1f, 0.03f), 2f, 17f, 0.1f);
+            host.World.Scenes.Register("Storm", 0, w => Talvero.Game.Content.Skies.Storm(w, flashes: true));
+            host.LoadScene("Storm");
             host.RunFrames(120);
             double t0 = ThreadCpu.Seconds();
             host.RunFrames(2000);
             best = Math.Min(best, (ThreadCpu.Seconds() - t0) * 1e6 / 2000);
         }
-        Console.WriteLine($"storm rain alone (2,100 drops a second, ~2,300 alive): {best:F1} us of game-thread CPU per frame (best of 5)");
+        Console.WriteLine($"storm alone (rain volume, flashes): {best:F1} us of game-thread CPU per frame (best of 5)");
     }
 }
-

@@ -39,6 +39,13 @@ if (args.Length > 0 && args[0] == "--builds")
     }
     return;
 }
+if (args.Length > 0 && args[0] == "--busy")
+{
+    // for a profiler: the busy scene with N objects, run for M frames
+    using var h = BusyScene.Create(int.Parse(args[1]));
+    h.RunFrames(int.Parse(args[2]));
+    return;
+}
 if (args.Length > 0 && args[0] == "--scaling")
 {
     Scaling.Run(args.Length > 1 ? int.Parse(args[1]) : 5);

@@ -138,27 +138,8 @@ public static class RenderTestScene
         w.Sky = Sky.Rain();
         foreach (var r in w.Rendering.StaticRenderers)
             if (r.SharedMaterial is { Name: "Asphalt" } m) m.Colour = new Colour("#33373c");
-        var cam = w.FindAny("Main Camera")!;
-        var rain = new SceneObject(w, "Rain", cam);
-        rain.Transform.LocalPosition = new Vector3(0f, 8f, 12f);
-        var em = rain.AddComponent<ParticleEmitter>();
-        em.Seed = 3;
-        em.Capacity = 2500;
-        em.Rate = 2000f;
-        em.Lifetime = 1.1f;
-        em.LifetimeJitter = 0.1f;
-        em.BoxSize = new Vector3(40f, 2f, 30f);
-        em.Direction = new Vector3(0.05f, -1f, 0.02f);
-        em.Spread = 2f;
-        em.Speed = 16f;
-        em.SpeedJitter = 0.1f;
-        em.Size = 0.025f;
-        em.EndSize = 0.025f;
-        em.Stretch = 0.035f;
-        em.Colour = new Colour("#dfe8f0").WithAlpha(0.55f);
-        em.EndColour = new Colour("#dfe8f0").WithAlpha(0.35f);
-        // a second of rain already falling when the scene opens
-        for (int i = 0; i < 60; i++) em.Simulate(1f / 60f);
+        var rain = new SceneObject(w, "Rain").AddComponent<RainVolume>();
+        rain.Seed = 3;
     }
 
     /// <summary>Many objects: 3,000 static boxes merged, 500 moving ones drawn one by one.</summary>

@@ -68,6 +68,17 @@ public sealed class BareLoop : IDisposable
         c.User = d => d.DrawUserPrimitives(PrimitiveType.TriangleStrip, v, 0, primitives);
     }
 
+    public void Lines(BasicEffect effect, GraphicsDevice device, VertexBuffer lines, in Matrix world, int count)
+    {
+        var c = Add(EffectKind.Flat, lines, effect, device, world);
+        c.User = d =>
+        {
+            d.SetVertexBuffer(lines);
+            d.DrawPrimitives(PrimitiveType.LineList, 0, count);
+        };
+        c.Primitives = count;
+    }
+
     public void Quads(BasicEffect effect, Texture2D texture, GraphicsDevice device, VertexPositionColorTexture[] vertices, int firstVertex, int vertexCount, short[] indices, int primitives)
     {
         var c = Add(EffectKind.Sprites, texture, effect, device, Matrix.Identity);

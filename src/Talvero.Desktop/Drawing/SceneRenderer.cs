@@ -19,6 +19,7 @@ public sealed class SceneRenderer : IDisposable
     readonly MeshCache _meshes;
     readonly StaticBatches _statics;
     readonly DynamicBatches _dynamicBatches = new();
+    readonly RainDrawer _rain;
     GpuMesh? _boundMesh;
     RasterizerState? _boundRaster;
     Material? _boundMaterial;
@@ -52,6 +53,7 @@ public sealed class SceneRenderer : IDisposable
     Vector3 _eye;
     Vector3 _camRight;
     Vector3 _camUp;
+    Vector3 _camForward;
     int _frame;
 
     public SceneRenderer(GraphicsDevice device)
@@ -62,6 +64,7 @@ public sealed class SceneRenderer : IDisposable
         _sprites = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false };
         _meshes = new MeshCache(device);
         _statics = new StaticBatches(device);
+        _rain = new RainDrawer(device);
         _white = SoftTextures.White(device);
         _dot = SoftTextures.Dot(device);
         _blob = SoftTextures.Blob(device);
@@ -171,6 +174,8 @@ public sealed class SceneRenderer : IDisposable
         DrawShadows(registry);
         DrawLightPools(registry);
         DrawTransparent();
+        _rain.Draw(registry.Rain, _flat, _eye, _camForward, world.Clock.Time, _frame, Recorder);
+        DrawCalls += _rain.DrawCalls;
         DrawParticles(registry);
         DrawLines(registry);
 
@@ -197,6 +202,7 @@ public sealed class SceneRenderer : IDisposable
         var pose = camera.Transform;
         _eye = pose.Position.ToXna();
         _camRight = pose.Right.ToXna();
+        _camForward = pose.Forward.ToXna();
         _camUp = N.Vector3.Transform(N.Vector3.UnitY, pose.Rotation).ToXna();
         _lit.View = _flat.View = _sprites.View = _view;
         _lit.Projection = _flat.Projection = _sprites.Projection = _projection;
@@ -675,6 +681,7 @@ public sealed class SceneRenderer : IDisposable
         _sprites.Dispose();
         _meshes.Dispose();
         _statics.Dispose();
+        _rain.Dispose();
         _white.Dispose();
         _dot.Dispose();
         _blob.Dispose();

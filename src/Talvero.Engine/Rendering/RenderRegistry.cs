@@ -13,6 +13,7 @@ public sealed class RenderRegistry
     readonly List<Light> _lights = new();
     readonly List<ParticleEmitter> _emitters = new();
     readonly List<LineRenderer> _lines = new();
+    readonly List<RainVolume> _rain = new();
 
     public IReadOnlyList<MeshRenderer> DynamicRenderers => _dynamic;
     public IReadOnlyList<MeshRenderer> StaticRenderers => _static;
@@ -20,6 +21,7 @@ public sealed class RenderRegistry
     public IReadOnlyList<Light> Lights => _lights;
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
     public IReadOnlyList<LineRenderer> Lines => _lines;
+    public IReadOnlyList<RainVolume> Rain => _rain;
 
     /// <summary>
     /// False in a headless run that nobody watches (a batch simulation): emitters with a seed of
@@ -69,6 +71,8 @@ public sealed class RenderRegistry
     internal void Remove(ParticleEmitter e) => _emitters.Remove(e);
     internal void Add(LineRenderer l) { if (!_lines.Contains(l)) _lines.Add(l); }
     internal void Remove(LineRenderer l) => _lines.Remove(l);
+    internal void Add(RainVolume r) { if (!_rain.Contains(r)) _rain.Add(r); }
+    internal void Remove(RainVolume r) => _rain.Remove(r);
 
     /// <summary>The camera that draws: the highest depth wins, and on a tie the one switched on last.</summary>
     public Camera? DrawingCamera

@@ -98,7 +98,7 @@ public static class Skies
         var lamps = world.FindComponents<LampLight>(includeInactive: true);
         foreach (var l in lamps) l.Enabled = preset.LampsOn;
         // one storm per world: rain presets make it when missing, the others put it away
-        var rain = world.FindComponent<RainFollower>(includeInactive: true);
+        var rain = world.FindComponent<RainVolume>(includeInactive: true);
         if (preset.Rain)
         {
             if (rain == null) Storm(world, flashes: lightning);
@@ -154,24 +154,17 @@ public static class Skies
         using var scope = world.BeginBuild();
         var storm = new SceneObject(world, "Storm", parent);
         var rain = new SceneObject(world, "Rain", storm);
-        rain.AddComponent<RainFollower>();
-        var em = rain.AddComponent<ParticleEmitter>();
-        em.Seed = seed;
-        em.Capacity = 2600;
-        em.Rate = 2100f;
-        em.Lifetime = 1.1f;
-        em.LifetimeJitter = 0.1f;
-        em.BoxSize = new Vector3(44f, 2f, 34f);
-        em.Direction = new Vector3(0.06f, -1f, 0.03f);
-        em.Spread = 2f;
-        em.Speed = 17f;
-        em.SpeedJitter = 0.1f;
-        em.Size = 0.025f;
-        em.EndSize = 0.025f;
-        em.Stretch = 0.035f;
-        em.Colour = new Colour("#dfe8f0").WithAlpha(0.55f);
-        em.EndColour = new Colour("#dfe8f0").WithAlpha(0.3f);
-        StormSounds(storm);
+        // streaks round whichever camera draws: as dense as a heavy shower, slanted by a light wind
+        var volume = rain.AddComponent<RainVolume>();
+        volume.Seed = seed;
+        volume.Streaks = 1400;
+        volume.TileSize = 30f;
+        volume.Height = 24f;
+        volume.FallSpeed = 17f;
+        volume.Wind = new Vector2(1.0f, 0.5f);
+        volume.StreakLength = 0.6f;
+        volume.Colour = new Colour("#dfe8f0").WithAlpha(0.55f);
+        volume.TailColour = new Colour("#dfe8f0").WithAlpha(0.08f);
         if (flashes)
         {
             var f = storm.AddComponent<StormFlashes>();

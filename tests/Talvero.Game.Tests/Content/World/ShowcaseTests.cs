@@ -24,7 +24,7 @@ public class ShowcaseTests
         Assert.Contains(host.World.Objects, o => o.Tag == "Money");
         Assert.Contains(host.World.Objects, o => o.Tag == "barrier");
         // one rain at most, however the sky was asked for
-        Assert.InRange(r.Emitters.Count, name.EndsWith("Rain") ? 1 : 0, 1);
+        Assert.InRange(r.Rain.Count, name.EndsWith("Rain") ? 1 : 0, 1);
     }
 
     [Fact]

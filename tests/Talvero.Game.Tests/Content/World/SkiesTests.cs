@@ -84,28 +84,26 @@ public class SkiesTests
         host.RunFrames(1);
         Skies.Apply(host.World, Skies.Rain, lightning: true);
         host.RunFrames(2);
-        var em = Assert.Single(host.World.Rendering.Emitters);
-        Assert.Equal(2600, em.Capacity);
-        Assert.True(em.AliveCount > 500);
+        var rain = Assert.Single(host.World.Rendering.Rain);
+        Assert.True(rain.Streaks >= 1000);
+        Assert.True(rain.Velocity.Y < -10f, "rain falls fast");
         Assert.NotNull(host.World.FindComponent<StormFlashes>());
     }
 
     [Fact]
-    public void Rain_falls_round_the_camera_and_a_dry_sky_puts_it_away()
+    public void Rain_is_shown_once_however_often_asked_and_a_dry_sky_puts_it_away()
     {
         using var host = Host();
         host.LoadScene("Rain");
         host.RunFrames(2);
-        var emitters = host.World.Rendering.Emitters;
-        Assert.Single(emitters);
-        Assert.True(emitters[0].AliveCount > 500);
+        Assert.Single(host.World.Rendering.Rain);
         // applying rain again does not pile up storms
         Skies.Apply(host.World, Skies.Rain);
         host.RunFrames(1);
-        Assert.Single(host.World.Rendering.Emitters);
+        Assert.Single(host.World.Rendering.Rain);
         Skies.Apply(host.World, Skies.Day);
         host.RunFrames(1);
-        Assert.Empty(host.World.Rendering.Emitters);
+        Assert.Empty(host.World.Rendering.Rain);
     }
 
     [Fact]
