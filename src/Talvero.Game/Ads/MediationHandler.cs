@@ -76,6 +76,13 @@ public sealed class MediationHandler : Component, IAdMediation
         if (_client is SimulatedAdNetwork network) Views = AdViews.Build(Object, network);
     }
 
+    /// <summary>
+    /// True while a full-screen ad covers the game. A device holds the game while an ad is in
+    /// front of it; the level countdowns hold too, so an ad never costs the player time.
+    /// </summary>
+    public static bool FullScreenShowing(World world) =>
+        instance is { } m && ReferenceEquals(m.World, world) && m._client is SimulatedAdNetwork n && n.FullScreen != null;
+
     /// <summary>The house ads on screen (null with another client).</summary>
     public AdViews? Views { get; private set; }
 

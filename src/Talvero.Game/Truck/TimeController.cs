@@ -45,7 +45,7 @@ public sealed class TimeController : Component
 
     protected override void FrameTick()
     {
-        if (isGameOver) return;
+        if (isGameOver || MediationHandler.FullScreenShowing(World)) return;
         float t = timeToCompleteLevel;
         int minutes = (int)MathF.Abs(t / 60f);
         int seconds = (int)t % 60;

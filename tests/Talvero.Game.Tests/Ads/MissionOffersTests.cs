@@ -117,4 +117,19 @@ public class MissionOffersTests
             Assert.False(banner.IntersectsWith(o.GetComponent<UiRect>()!.ScreenBounds), name);
         }
     }
+
+    [Fact]
+    public void The_countdown_holds_while_a_full_screen_ad_covers_the_mission()
+    {
+        using var host = Mission(11);
+        var timer = host.World.FindComponent<TimeController>()!;
+        MediationHandler.instance!.showInterstitial();
+        Assert.Equal(AdFormat.Interstitial, OnlineGame.Showing(host));
+        float before = timer.timeToCompleteLevel;
+        host.RunSeconds(2);
+        Assert.Equal(before, timer.timeToCompleteLevel);
+        OnlineGame.CloseAd(host);
+        host.RunSeconds(1);
+        Assert.True(timer.timeToCompleteLevel < before - 0.9f);
+    }
 }
