@@ -149,4 +149,73 @@ public class CutSceneTests
         Assert.True(gc.Storm!.ActiveSelf);
         Assert.Equal(gc.Night, host.World.Sky);
     }
+
+    [Theory]
+    [InlineData(3, 20.2, 24.95)]
+    [InlineData(4, 12.1, 12.1)]
+    public void Levels_four_and_five_place_the_rig_and_hand_over_with_the_briefing_at_their_times(int index, double placed, double driving)
+    {
+        ObjectiveStatement.i = 0;
+        using var host = new HeadlessHost(GameBoot.Setup, frameTime: 1f / 100f);
+        host.Settings.SetInt(PrefKeys.SelectedLevelIndex, index);
+        host.LoadScene(SceneNames.TruckMission);
+        // the cut-scene starts on the frame after its level is created
+        host.RunFrames(2);
+        double t0 = host.World.Clock.Time - host.FrameTime;
+        var gc = GameController.instance!;
+        Assert.True(host.RunUntil(() => gc.CurrentTrailer != null, 40));
+        double placedAt = host.World.Clock.Time - t0;
+        Assert.InRange(placedAt, placed - 0.01, placed + 0.1);
+        Assert.True(host.IsShown("TruckTrailer_Buttons"));
+        Assert.True(host.RunUntil(() => gc.CarController!.ActiveSelf, 10));
+        Assert.InRange(host.World.Clock.Time - t0, driving - 0.01, driving + 0.1);
+        Assert.True(gc.RcCameraBool!.GetComponent<Camera>()!.Enabled);
+        Assert.True(gc.ObjectiveStatement!.Enabled);
+        host.RunFrames(1);
+        Assert.True(host.IsShown("ObjectivePanel"));
+    }
+
+    [Fact]
+    public void The_plane_comes_down_and_leaves_a_fire_that_closes_the_crossing()
+    {
+        using var host = LevelPlay.Start(3);
+        var demo = host.World.FindComponent<ThirdDemo>()!;
+        host.RunSeconds(14.2);
+        Assert.False(demo.CameraFirst!.ActiveSelf);
+        Assert.True(demo.CameraLast!.ActiveSelf);
+        Assert.True(demo.AirPlane!.ActiveSelf);
+        host.RunSeconds(1.3);
+        Assert.False(demo.AirPlane.ActiveSelf);
+        Assert.True(demo.BlastParticle!.ActiveSelf);
+        Assert.False(demo.AirPlane.GetComponent<AudioSource>()!.Enabled);
+        host.RunSeconds(1.5);
+        Assert.True(demo.Firewall!.ActiveSelf);
+        var wall = demo.Firewall.GetComponent<BoxCollider>()!;
+        Assert.False(wall.IsTrigger);
+        // the wall stays through the level while the opening's first phase is gone
+        host.RunSeconds(10);
+        Assert.True(demo.Firewall.ActiveInHierarchy);
+        Assert.False(demo.Part1!.ActiveSelf);
+        Assert.True(demo.Part3!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_farmer_walks_then_stands_and_the_fade_is_left_to_clear_itself()
+    {
+        using var host = LevelPlay.Start(4);
+        var demo = host.World.FindComponent<ForthDemo>()!;
+        var farmer = demo.FarmMen!.GetComponent<Animator>()!;
+        var from = demo.FarmMen.Transform.Position;
+        Assert.Equal("Walk", farmer.CurrentState);
+        host.RunSeconds(2.7);
+        Assert.Equal("Idle", farmer.CurrentState);
+        Assert.True(Vector3.Distance(from, demo.FarmMen.Transform.Position) > 3f);
+        Assert.True(demo.Fade!.ActiveSelf);
+        host.RunSeconds(7);
+        Assert.True(demo.SmokeParticles!.ActiveSelf);
+        host.RunSeconds(3);
+        // left on by the scene, the fade has cleared by itself
+        Assert.True(demo.Fade.ActiveSelf);
+        Assert.Equal(0f, demo.Fade.GetComponentInChildren<FadePanel>()!.Darkness);
+    }
 }

@@ -40,8 +40,9 @@ public static partial class CutSceneBuilder
             .Key(0f, from).Key(9f, CutSceneKit.At(a, new Vector3(-150f, 90f, 260f)))
             .Key(13.8f, CutSceneKit.At(a, new Vector3(-30f, 22f, 48f))).Key(PlaneDown, site + new Vector3(0f, 2f, 0f)));
         clip.Tracks.Add(new AnimationTrack("", AnimatedProperty.LocalEulerAngles).Key(0f, 6f, yaw, 0f).Key(13.8f, 14f, yaw, 8f));
-        clip.Tracks.Add(new AnimationTrack("", AnimatedProperty.Active).Active(0f, true).Active(PlaneDown + 0.05f, false));
+        clip.Tracks.Add(new AnimationTrack("", AnimatedProperty.Active).Active(0f, true).Active(PlaneDown, true).Active(PlaneDown + 0.05f, false));
         fly.AddState("Descent", clip, true);
+        demo.AirPlane = plane;
 
         var first = CutSceneKit.Camera(w, part1, "CameraFirst", CutSceneKit.At(a, new Vector3(-70f, 28f, 190f)), plane, Vector3.Zero);
         var pan = first.AddComponent<Animator>();
