@@ -91,7 +91,10 @@ public static partial class MainMenuScene
         shade.Colour = LockedCard;
         shade.CornerRadius = 26f;
         Nudge(cover);
-        UiFactory.Icon(cover, "LockIcon", UiIcon.Lock, Anchor.Center, Vector2.Zero, 72f, UiStyle.Muted);
+        UiFactory.Icon(cover, "LockIcon", UiIcon.Lock, Anchor.Center, new Vector2(0f, 6f), 56f, UiStyle.Muted);
+        // a locked level still says which it is
+        UiFactory.Label(cover, "LockedNumber", MenuText.Number(i + 1), Anchor.Bottom, new Vector2(0f, 6f), new Vector2(LevelButton, 40f),
+            UiStyle.SmallSize, TextAlignment.Center, UiStyle.Muted, bold: true);
         return (o, cover);
     }
 

@@ -169,7 +169,7 @@ public static partial class MainMenuScene
         UiFactory.Label(o, "LoadingTitle", "Loading…", Anchor.Center, new Vector2(0f, 90f), new Vector2(900f, 110f),
             UiStyle.TitleSize, TextAlignment.Center, UiStyle.White, bold: true);
         p.LoadingFill = UiFactory.ProgressBar(o, "LoadingBar", Anchor.Center, new Vector2(0f, -20f), new Vector2(900f, 34f), UiStyle.Amber);
-        UiFactory.Label(o, "LoadingHint", "Check your mirrors before reversing.", Anchor.Center, new Vector2(0f, -110f),
+        UiFactory.Label(o, "LoadingHint", "Back a trailer slowly: it swings the other way.", Anchor.Center, new Vector2(0f, -110f),
             new Vector2(1200f, 60f), UiStyle.BodySize, TextAlignment.Center, UiStyle.Muted);
         p.Loading = o;
         o.SetActive(false);

@@ -100,10 +100,10 @@ public static partial class MissionScene
         ui.EngineButton = engine.Object;
 
         // ---- swap buttons down the right edge, each covered by its offer until taken ----
-        ui.Truck_Buttons = Hidden(SwapColumn(canvas, "Truck_Buttons", UiIcon.Truck, new[] { "", "Truck-1", "Truck-2", "Truck-3" }, ui.ButtonsHoversTruck, gc, 0));
+        ui.Truck_Buttons = Hidden(SwapColumn(canvas, "Truck_Buttons", UiIcon.Truck, new[] { "", "Truck-1", "Truck-2", "Truck-3" }, ui.ButtonsHoversTruck, gc, 0, TruckModel));
         var trailerSets = UiFactory.Rect(canvas, "TruckTrailer_Buttons", Anchor.TopRight, new Vector2(-40, -SwapTop), new Vector2(300, SwapHeight));
-        SwapColumn(trailerSets.Object, "TrailerTrucks", UiIcon.Truck, new[] { "", "Truck-4", "Truck-5", "Truck-6" }, ui.ButtonsHoversTrailerTruck, gc, 0);
-        SwapColumn(trailerSets.Object, "Tankers", UiIcon.Fuel, new[] { "", "Truck-7", "Truck-8", "Truck-9" }, ui.ButtonsHoversTanker, gc, -160);
+        SwapColumn(trailerSets.Object, "TrailerTrucks", UiIcon.Truck, new[] { "", "Truck-4", "Truck-5", "Truck-6" }, ui.ButtonsHoversTrailerTruck, gc, 0, TrailerTruckModel);
+        SwapColumn(trailerSets.Object, "Tankers", UiIcon.Fuel, new[] { "", "Truck-7", "Truck-8", "Truck-9" }, ui.ButtonsHoversTanker, gc, -160, TankerModel);
         trailerSets.Object.SetActive(false);
         ui.TruckTrailer_Buttons = trailerSets.Object;
 
@@ -246,7 +246,8 @@ public static partial class MissionScene
     /// Four swap buttons; the buttons of vehicles 1 to 3 swap through the controller, and each
     /// carries an offer overlay with its video badge that takes the touch until the offer is taken.
     /// </summary>
-    static SceneObject SwapColumn(SceneObject parent, string name, UiIcon icon, string[] types, List<SceneObject?> overlays, GameController gc, float x)
+    static SceneObject SwapColumn(SceneObject parent, string name, UiIcon icon, string[] types, List<SceneObject?> overlays, GameController gc, float x,
+        Func<int, (string Name, Colour Paint)> model)
     {
         bool onCanvas = parent.GetComponent<Canvas>() != null;
         var column = UiFactory.Rect(parent, name, Anchor.TopRight,
@@ -254,9 +255,14 @@ public static partial class MissionScene
         for (int i = 0; i < 4; i++)
         {
             string type = types[i];
-            var b = UiFactory.IconButton(column.Object, name + "Swap" + i, icon, Anchor.Top, new Vector2(0, -i * SwapStep));
-            UiFactory.Label(b.Object, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                Anchor.BottomRight, new Vector2(-10, 6), new Vector2(50, 44), UiStyle.SmallSize, TextAlignment.Right, UiStyle.Amber, bold: true);
+            // what the button swaps to: the model's paint on the icon and its name under it
+            var (modelName, paint) = model(i);
+            var b = UiFactory.IconButton(column.Object, name + "Swap" + i, icon, Anchor.Top, new Vector2(0, -i * SwapStep), iconColour: paint);
+            b.Object.Find("Icon")!.GetComponent<UiRect>()!.Place(Anchor.Center, new Vector2(0, 14), new Vector2(76, 76));
+            var label = UiFactory.Label(b.Object, "Model", modelName, Anchor.Bottom, new Vector2(0, 6), new Vector2(130, 40),
+                24f, TextAlignment.Center, UiStyle.White, bold: true);
+            label.Wrap = false;
+            label.ShrinkToFit = true;
             if (type.Length > 0) b.OnClick += () => gc.WithoutVideoUnlocked(type);
             var cover = UiFactory.Image(b.Object, "Offer", Anchor.Center, Vector2.Zero, new Vector2(140, 140), new Colour(0f, 0f, 0f, 0.55f), 30);
             UiFactory.Icon(cover.Object, "VideoBadge", UiIcon.Video, Anchor.Center, Vector2.Zero, 76, UiStyle.Amber);
@@ -267,6 +273,10 @@ public static partial class MissionScene
         }
         return column.Object;
     }
+
+    static (string, Colour) TruckModel(int i) => (VehicleStyles.Trucks[i].Name, VehicleStyles.Trucks[i].Paint);
+    static (string, Colour) TrailerTruckModel(int i) => (VehicleStyles.TrailerTrucks[i].Name, VehicleStyles.TrailerTrucks[i].Paint);
+    static (string, Colour) TankerModel(int i) => (VehicleStyles.Tanker(i).Name, VehicleStyles.Tanker(i).Paint);
 
     /// <summary>A starter motor cranking, then the engine catching: a short noise burst over a low hum.</summary>
     static AudioSource StarterSound(World w)

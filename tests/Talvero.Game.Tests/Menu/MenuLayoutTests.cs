@@ -53,4 +53,23 @@ public class MenuLayoutTests
         foreach (var cover in new[] { modes.M2, modes.M3, modes.M4 })
             Assert.Equal(1f, cover!.GetComponent<Image>()!.Colour.A);
     }
+
+    [Fact]
+    public void A_locked_level_still_shows_its_number_beside_the_lock_clear_of_the_watch_video_badge()
+    {
+        using var host = TruckList(4);
+        var list = host.World.Find("Levels1")!.GetComponent<SliderMenu>()!;
+        var badge = list.clone!;
+        host.World.Ui.IsShown(badge);
+        for (int i = 5; i < 9; i++)
+        {
+            var cover = list.Slides[i]!.Find("Lock")!;
+            Assert.True(host.World.Ui.IsShown(cover));
+            var number = cover.Find("LockedNumber")!;
+            Assert.True(host.World.Ui.IsShown(number));
+            Assert.Equal((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), number.GetComponent<Text>()!.Content);
+            Assert.False(Bounds(number).IntersectsWith(Bounds(cover.Find("LockIcon")!)));
+            Assert.False(Bounds(number).IntersectsWith(Bounds(badge)));
+        }
+    }
 }

@@ -43,6 +43,27 @@ public class MissionInterfaceTests
         }
     }
 
+    [Theory]
+    [InlineData(0, "Truck_ButtonsSwap", false)]
+    [InlineData(2, "TrailerTrucksSwap", true)]
+    [InlineData(2, "TankersSwap", true)]
+    public void Each_swap_button_names_and_paints_the_model_it_swaps_to(int level, string button, bool trailer)
+    {
+        using var host = LevelPlay.Start(level);
+        var gc = GameController.instance!;
+        if (trailer) gc.Mission_3();
+        host.RunFrames(1);
+        for (int i = 0; i < 4; i++)
+        {
+            var (name, paint) = button == "TankersSwap" ? (VehicleStyles.Tanker(i).Name, VehicleStyles.Tanker(i).Paint)
+                : trailer ? (VehicleStyles.TrailerTrucks[i].Name, VehicleStyles.TrailerTrucks[i].Paint)
+                : (VehicleStyles.Trucks[i].Name, VehicleStyles.Trucks[i].Paint);
+            Assert.True(host.IsShown(button + i));
+            Assert.Equal(name, host.TextOf(button + i));
+            Assert.Equal(paint, host.World.Find(button + i)!.Find("Icon")!.GetComponent<Image>()!.Colour);
+        }
+    }
+
     [Fact]
     public void The_complete_panel_shows_the_balance_and_next_plays_the_following_level()
     {
