@@ -19,7 +19,8 @@ public static class Log
         lock (Gate)
         {
             Recent.Add(message);
-            if (Recent.Count > 500) Recent.RemoveRange(0, 100);
+            // long enough that a test still finds its own lines while others log beside it
+            if (Recent.Count > 5000) Recent.RemoveRange(0, 1000);
             sink = _sink;
         }
         sink?.Invoke(message);

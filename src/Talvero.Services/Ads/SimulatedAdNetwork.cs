@@ -201,7 +201,7 @@ public sealed class SimulatedAdNetwork : IAdClient
     {
         if (!(seconds > 0)) return;
         bool initDone = false;
-        var revenue = new List<(string, AdImpression)>();
+        List<(string, AdImpression)>? revenue = null; // made only on a frame that pays: no garbage per frame
         string? rewardFor = null;
         lock (_gate)
         {
@@ -229,7 +229,7 @@ public sealed class SimulatedAdNetwork : IAdClient
                 if (b.Remaining >= 0) continue;
                 b.Remaining = -1;
                 b.Creative = Fill(online);
-                if (PayBanner(unit, b) is { } p) revenue.Add((unit, p));
+                if (PayBanner(unit, b) is { } p) (revenue ??= new()).Add((unit, p));
             }
             if (_showing is { Format: AdFormat.Rewarded } v && !v.RewardSent)
             {
@@ -239,7 +239,7 @@ public sealed class SimulatedAdNetwork : IAdClient
             else if (_showing != null) _showing.Elapsed += seconds;
         }
         if (initDone) InitializationComplete?.Invoke();
-        foreach (var (unit, p) in revenue) RevenuePaid?.Invoke(unit, p);
+        if (revenue != null) foreach (var (unit, p) in revenue) RevenuePaid?.Invoke(unit, p);
         if (rewardFor != null) RewardReceived?.Invoke(rewardFor);
     }
 
