@@ -14,6 +14,11 @@ if (args.Length > 0 && args[0] == "--alloc")
     trace.Print();
     return;
 }
+if (args.Length > 0 && args[0] == "--ads")
+{
+    AdsBench.Run();
+    return;
+}
 if (args.Length > 0 && args[0] == "--scenes")
 {
     SceneBuilds.Run();
