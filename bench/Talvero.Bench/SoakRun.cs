@@ -40,7 +40,7 @@ public static class SoakRun
                 scenes.UnionWith(soak.ScenesSeen);
                 buttons.UnionWith(soak.ButtonsUsed);
                 Console.WriteLine($"seed {seed}: {played:N0} frames, {soak.Steps:N0} steps, {soak.Taps:N0} taps, {soak.Restarts} restarts, "
-                    + $"{soak.ScenesSeen.Count} scenes, {soak.ButtonsUsed.Count} buttons, {one.Elapsed.TotalSeconds:F0} s: {outcome}");
+                    + $"{soak.ScenesSeen.Count} scenes, {soak.ButtonsUsed.Count} buttons, coins up to {soak.MostCoins}, unlocked up to {soak.MostUnlocked}, {one.Elapsed.TotalSeconds:F0} s: {outcome}");
             }
         });
         if (Environment.GetCommandLineArgs().Contains("--list-buttons"))

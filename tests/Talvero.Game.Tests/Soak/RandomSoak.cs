@@ -73,6 +73,9 @@ public sealed class RandomSoak : IDisposable
     public int Steps { get; private set; }
     public int Restarts { get; private set; }
     public int Taps { get; private set; }
+    /// <summary>The highest coin balance and unlocked-level value the run has stored.</summary>
+    public int MostCoins { get; private set; }
+    public int MostUnlocked { get; private set; }
     /// <summary>Whether the game now running sees a network.</summary>
     public bool Online { get; private set; }
     /// <summary>Every scene the run has been in.</summary>
@@ -110,6 +113,8 @@ public sealed class RandomSoak : IDisposable
     public void Step()
     {
         Steps++;
+        // in a level, a third of the steps let the autopilot drive, so levels are won as well as lost
+        if (_host.World.FindComponent<LevelSource>() != null && _rng.Next(3) == 0) { Autopilot(); return; }
         int roll = _rng.Next(100);
         if (roll < 42) Tap();
         else if (roll < 56) Hold();
@@ -184,6 +189,26 @@ public sealed class RandomSoak : IDisposable
         });
     }
 
+    /// <summary>Where a level's route is known, lets the autopilot drive it for a while, so levels are won too.</summary>
+    void Autopilot()
+    {
+        var w = _host.World;
+        var def = w.FindComponent<LevelSource>()?.Definition;
+        var vehicle = Talvero.Vehicles.VehicleSceneManager.Of(w).PlayerDrivable;
+        if (def == null || vehicle == null || vehicle.Object == null) { Drive(); return; }
+        int frames = _rng.Next(600, 12_000);
+        Do($"autopilot on {vehicle.Object.Name} along the route of {def.Name} for {frames} frames", () =>
+        {
+            // switched off between these steps, not removed, so a later one carries on along the route
+            var follower = vehicle.Object.GetComponent<Talvero.Vehicles.RouteFollower>();
+            if (follower == null) follower = LevelAutopilot.Attach(vehicle.Object, def);
+            else follower.Enabled = true;
+            RunFor(frames);
+            if (!follower.Destroyed) follower.Enabled = false;
+            Run1();
+        });
+    }
+
     void Wait()
     {
         // mostly a moment; now and then long enough for a countdown to run out
@@ -217,9 +242,12 @@ public sealed class RandomSoak : IDisposable
 
     void JumpToAnyScene()
     {
+        // mostly the scenes a player meets; the showcases are many but shallow
         var all = _host.World.Scenes.All;
-        var s = all[_rng.Next(all.Count)];
-        Jump(s.BuildIndex);
+        bool player = _rng.Next(4) != 0;
+        var pool = all.Where(s => (s.BuildIndex < ShowcaseIndexFrom) == player).ToList();
+        if (pool.Count == 0) pool = all.ToList();
+        Jump(pool[_rng.Next(pool.Count)].BuildIndex);
     }
 
     /// <summary>The game closes (saving as it does on quit) and starts again on the same data folder.</summary>
@@ -307,6 +335,7 @@ public sealed class RandomSoak : IDisposable
         var s = _host.Settings;
         int coins = s.GetInt(PrefKeys.Coins);
         if (coins < 0) Fail($"the coin balance is {coins}");
+        MostCoins = Math.Max(MostCoins, coins);
         foreach (var (key, count) in Selected)
         {
             int v = s.GetInt(key);
@@ -316,6 +345,7 @@ public sealed class RandomSoak : IDisposable
         {
             int v = s.GetInt(key);
             if (v < 0 || v > ceiling) Fail($"\"{key}\" is {v}; it must stay within 0..{ceiling}");
+            MostUnlocked = Math.Max(MostUnlocked, v);
         }
         foreach (var key in new[] { PrefKeys.CurrentVehicle, PrefKeys.CurrentTanker })
         {

@@ -27,6 +27,7 @@ public static partial class LevelTemplateBuilder
     public static SceneObject Build(World w, LevelDefinition def, Func<World, int, LevelVehicleKind, int, SceneObject> vehicle)
     {
         var root = new SceneObject(w, def.Name);
+        root.AddComponent<LevelSource>().Definition = def;
         int number = Number(def);
 
         if (number >= 11)
