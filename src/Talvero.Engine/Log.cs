@@ -7,6 +7,9 @@ public static class Log
     static Action<string>? _sink;
     static readonly List<string> Recent = new();
 
+    // the captures open on this thread, innermost last
+    [ThreadStatic] static List<LogCapture>? _captures;
+
     /// <summary>Where lines go besides the in-memory tail; the desktop host writes to stderr.</summary>
     public static void SetSink(Action<string>? sink)
     {
@@ -23,17 +26,40 @@ public static class Log
             if (Recent.Count > 5000) Recent.RemoveRange(0, 1000);
             sink = _sink;
         }
+        var captures = _captures;
+        if (captures != null)
+            for (int i = 0; i < captures.Count; i++) captures[i].Add(message);
         sink?.Invoke(message);
     }
 
-    /// <summary>Lines written since the last clear; tests read what the game reported.</summary>
+    /// <summary>The last few hundred lines from every thread.</summary>
     public static string[] Lines()
     {
         lock (Gate) return Recent.ToArray();
     }
 
-    public static void Clear()
+    /// <summary>
+    /// Starts collecting the lines this thread writes until the capture is disposed: what one
+    /// test's world reported, untouched by tests running beside it.
+    /// </summary>
+    public static LogCapture Capture()
     {
-        lock (Gate) Recent.Clear();
+        var c = new LogCapture();
+        (_captures ??= new List<LogCapture>()).Add(c);
+        return c;
     }
+
+    internal static void EndCapture(LogCapture c) => _captures?.Remove(c);
+}
+
+/// <summary>Lines written on one thread while it is open (see <see cref="Log.Capture"/>).</summary>
+public sealed class LogCapture : IDisposable
+{
+    readonly List<string> _lines = new();
+
+    public IReadOnlyList<string> Lines => _lines;
+
+    internal void Add(string line) => _lines.Add(line);
+
+    public void Dispose() => Log.EndCapture(this);
 }

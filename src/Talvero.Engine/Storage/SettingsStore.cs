@@ -55,6 +55,9 @@ public sealed class SettingsStore
 
     public string FilePath { get; }
 
+    /// <summary>Test seam: runs with (temp, file) between writing the new version and putting it in place.</summary>
+    internal Action<string, string>? BeforeReplace { get; set; }
+
     /// <summary>Where the next version is written before it replaces the file.</summary>
     public string TempPath { get; }
 
@@ -76,7 +79,7 @@ public sealed class SettingsStore
             if (value == (_writer != null)) return;
             if (value)
             {
-                _writer = new SettingsWriter(FilePath, TempPath, Written, _onDisk);
+                _writer = new SettingsWriter(FilePath, TempPath, Written, _onDisk, BeforeReplace);
                 return;
             }
             _writer!.WaitIdle();
@@ -186,7 +189,7 @@ public sealed class SettingsStore
             _writer.Post(_buffer.WrittenSpan.ToArray(), _version);
             return true;
         }
-        string? error = SettingsWriter.WriteAtomically(FilePath, TempPath, _buffer.WrittenSpan);
+        string? error = SettingsWriter.WriteAtomically(FilePath, TempPath, _buffer.WrittenSpan, BeforeReplace);
         Written(error);
         if (error != null) return false;
         _onDisk = _version;

@@ -12,6 +12,7 @@ internal sealed class SettingsWriter
     readonly string _path;
     readonly string _temp;
     readonly Action<string?> _finished;
+    readonly Action<string, string>? _beforeReplace;
     byte[]? _pending;
     long _pendingVersion;
     bool _running;
@@ -20,8 +21,9 @@ internal sealed class SettingsWriter
 
     /// <param name="finished">Told after each write, on the writing thread: null when it landed, else what went wrong.</param>
     /// <param name="onDisk">The version already on disk.</param>
-    public SettingsWriter(string path, string temp, Action<string?> finished, long onDisk)
+    public SettingsWriter(string path, string temp, Action<string?> finished, long onDisk, Action<string, string>? beforeReplace = null)
     {
+        _beforeReplace = beforeReplace;
         _written = onDisk;
         _path = path;
         _temp = temp;
@@ -74,7 +76,7 @@ internal sealed class SettingsWriter
             string? error;
             try
             {
-                error = WriteAtomically(_path, _temp, content);
+                error = WriteAtomically(_path, _temp, content, _beforeReplace);
             }
             catch (Exception e)
             {
@@ -92,7 +94,8 @@ internal sealed class SettingsWriter
     }
 
     /// <summary>Write beside, flush to disk, rename over: a reader sees the old file or the new one, never half of one. Returns null or the failure.</summary>
-    public static string? WriteAtomically(string path, string temp, ReadOnlySpan<byte> content)
+    /// <param name="beforeReplace">Test seam: runs with (temp, path) once the new version is on disk and before it replaces the file.</param>
+    public static string? WriteAtomically(string path, string temp, ReadOnlySpan<byte> content, Action<string, string>? beforeReplace = null)
     {
         try
         {
@@ -104,6 +107,7 @@ internal sealed class SettingsWriter
                 fs.Write(content);
                 fs.Flush(true);
             }
+            beforeReplace?.Invoke(temp, path);
             File.Move(temp, path, overwrite: true);
             return null;
         }

@@ -56,14 +56,29 @@ public sealed class RenderSmokeTests : IDisposable
         // the primary "Next" button of the finished-level panel: amber, in the lower middle
         var next = Pixel(img, 640, 485);
         Assert.True(next.r > 200 && next.g is > 130 and < 190 && next.b < 80, $"the primary button is {next}, not amber");
-        // its label is dark text on the amber: some pixels of the button row are much darker
-        int dark = 0;
-        for (int x = 600; x < 680; x++)
+        // its label is dark text on the amber, centred on the button: the button's bounds from its
+        // amber pixels, the label's from the dark ones inside them
+        static bool Amber((int r, int g, int b) p) => p.r > 200 && p.g is > 130 and < 190 && p.b < 80;
+        int bx0 = int.MaxValue, by0 = int.MaxValue, bx1 = -1, by1 = -1;
+        for (int y = 380; y < 620; y++)
+            for (int x = 400; x < 880; x++)
+                if (Amber(Pixel(img, x, y))) { bx0 = Math.Min(bx0, x); bx1 = Math.Max(bx1, x); by0 = Math.Min(by0, y); by1 = Math.Max(by1, y); }
+        Assert.True(bx1 > bx0 + 40 && by1 > by0 + 20, "the primary button was not found");
+        int tx0 = int.MaxValue, ty0 = int.MaxValue, tx1 = -1, ty1 = -1, dark = 0;
+        for (int y = by0; y <= by1; y++)
         {
-            var p = Pixel(img, x, 500);
-            if (p.r < 120) dark++;
+            // only between the row's first and last amber pixel: the rounded corners are not text
+            int first = -1, last = -1;
+            for (int x = bx0; x <= bx1; x++)
+                if (Amber(Pixel(img, x, y))) { if (first < 0) first = x; last = x; }
+            for (int x = first + 1; first >= 0 && x < last; x++)
+                if (Pixel(img, x, y).r < 120) { dark++; tx0 = Math.Min(tx0, x); tx1 = Math.Max(tx1, x); ty0 = Math.Min(ty0, y); ty1 = Math.Max(ty1, y); }
         }
-        Assert.True(dark > 3, "no label drawn on the primary button");
+        Assert.True(dark > 20, "no label drawn on the primary button");
+        float buttonX = (bx0 + bx1) * 0.5f, buttonY = (by0 + by1) * 0.5f, textX = (tx0 + tx1) * 0.5f, textY = (ty0 + ty1) * 0.5f;
+        Assert.True(MathF.Abs(textX - buttonX) < 8f && MathF.Abs(textY - buttonY) < 6f,
+            $"the label's centre ({textX}, {textY}) is off the button's ({buttonX}, {buttonY})");
+        Assert.True(ty0 > by0 + 2 && ty1 < by1 - 2, $"the label (rows {ty0} to {ty1}) runs over the button's edge (rows {by0} to {by1})");
         // the backdrop dims the world: the sky at the top is darker than in the plain scene
         var sky = Pixel(img, 640, 4);
         Assert.True(sky.b < 150, $"top of the picture is {sky}: the backdrop did not dim it");

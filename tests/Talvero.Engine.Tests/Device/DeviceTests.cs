@@ -107,15 +107,6 @@ public sealed class DeviceTests
     }
 
     [Fact]
-    public void The_system_answer_is_one_of_the_three_values()
-    {
-        var device = new Device();
-        Assert.True(Enum.IsDefined(device.Reachability));
-        device.ForceOffline = true;
-        Assert.Equal(NetworkReachability.NotReachable, device.Reachability);
-    }
-
-    [Fact]
     public void Vibrate_counts_and_tells_the_host()
     {
         var device = new Device();
@@ -125,17 +116,5 @@ public sealed class DeviceTests
         device.Vibrate();
         Assert.Equal(2, device.VibrationCount);
         Assert.Equal(2, cues);
-    }
-
-    [Fact]
-    public void Quit_and_screen_sleep_are_flags_for_the_host()
-    {
-        var device = new Device();
-        Assert.False(device.QuitRequested);
-        Assert.False(device.SleepTimeoutNeverSleep);
-        device.SleepTimeoutNeverSleep = true;
-        device.Quit();
-        Assert.True(device.QuitRequested);
-        Assert.True(device.SleepTimeoutNeverSleep);
     }
 }

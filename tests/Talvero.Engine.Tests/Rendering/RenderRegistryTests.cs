@@ -94,10 +94,14 @@ public class RenderRegistryTests : IDisposable
         var b = new SceneObject(W, "b").AddComponent<MeshRenderer>();
         a.SharedMaterial = shared;
         b.SharedMaterial = shared;
-        a.Material.Colour = new Colour("#e5484d");
+        var own = a.Material;
+        own.Colour = new Colour("#e5484d");
+        Assert.NotSame(shared, own);
+        Assert.Same(shared, b.SharedMaterial);
         Assert.Equal(new Colour("#f5a623"), b.SharedMaterial!.Colour);
         Assert.Equal(new Colour("#e5484d"), a.SharedMaterial!.Colour);
-        Assert.Same(a.Material, a.Material);
+        // asked again, the renderer hands back the copy it made, not a fresh one each time
+        Assert.Same(own, a.Material);
     }
 
     [Fact]

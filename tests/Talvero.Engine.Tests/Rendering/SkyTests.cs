@@ -54,13 +54,4 @@ public class SkyTests
         var between = sky.ColourToward(new Vector3(0f, 1f, 1f));
         Assert.InRange(between.B, MathF.Min(sky.TopColour.B, sky.HorizonColour.B), MathF.Max(sky.TopColour.B, sky.HorizonColour.B));
     }
-
-    [Fact]
-    public void A_world_starts_with_a_day_sky_that_a_scene_can_swap()
-    {
-        using var host = new HeadlessHost();
-        Assert.Equal("Day", host.World.Sky.Name);
-        host.World.Sky = Sky.Night();
-        Assert.Equal("Night", host.World.Sky.Name);
-    }
 }

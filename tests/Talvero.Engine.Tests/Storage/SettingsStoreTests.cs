@@ -192,6 +192,43 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(300, new SettingsStore(SettingsPath).GetInt("Coins"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]  // the same from the background writer
+    public void A_failure_between_writing_the_new_version_and_putting_it_in_place_leaves_the_old_file_whole(bool background)
+    {
+        var store = new SettingsStore(SettingsPath);
+        store.SetInt("Coins", 100);
+        Assert.True(store.Save());
+        string good = File.ReadAllText(SettingsPath);
+
+        store.BeforeReplace = (_, _) => throw new IOException("the disk went away");
+        store.WritesInBackground = background;
+        store.SetInt("Coins", 200);
+        store.Save();
+        Assert.True(store.IsDirty);
+        Assert.Equal(good, File.ReadAllText(SettingsPath));
+        Assert.False(File.Exists(store.TempPath), "no half version is left beside it");
+        Assert.Equal(100, new SettingsStore(SettingsPath).GetInt("Coins"));
+    }
+
+    [Fact]
+    public void The_new_version_replaces_the_file_whole_rather_than_being_copied_into_it()
+    {
+        var store = new SettingsStore(SettingsPath);
+        store.SetInt("Coins", 100);
+        Assert.True(store.Save());
+        string good = File.ReadAllText(SettingsPath);
+        // a reader holding the old file keeps reading the old version: the new one is a new file put
+        // in its place, not bytes poured into the file being read (which a crash could leave half done)
+        using var reader = new FileStream(SettingsPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        store.SetInt("Coins", 123456);
+        Assert.True(store.Save());
+        using var text = new StreamReader(reader);
+        Assert.Equal(good, text.ReadToEnd());
+        Assert.Equal(123456, new SettingsStore(SettingsPath).GetInt("Coins"));
+    }
+
     [Fact]
     public void Save_on_quit_retries_a_write_that_failed()
     {

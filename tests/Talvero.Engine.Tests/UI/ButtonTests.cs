@@ -50,8 +50,10 @@ public class ButtonTests
         Assert.False(host.World.Find("Accel")!.GetComponent<Button>()!.IsHeld);
     }
 
-    [Fact]
-    public void Sliding_off_releases_without_a_click()
+    [Theory]
+    [InlineData(true)]   // slid off, then lifted
+    [InlineData(false)]  // lifted off it with no move reported first (a mouse jumping between polls)
+    public void Letting_go_off_the_button_releases_without_a_click(bool movedFirst)
     {
         var j = new Journal();
         using var host = Pedals(j);
@@ -61,7 +63,7 @@ public class ButtonTests
         host.World.Ui.PointerMove(at.X, at.Y - 20f); // still on it
         host.RunFrames(1);
         Assert.True(host.World.Find("Accel")!.GetComponent<Button>()!.IsHeld);
-        host.World.Ui.PointerMove(at.X - 500f, at.Y - 500f);
+        if (movedFirst) host.World.Ui.PointerMove(at.X - 500f, at.Y - 500f);
         host.World.Ui.PointerUp(at.X - 500f, at.Y - 500f);
         host.RunFrames(1);
         Assert.Equal(new[] { "accel:press", "accel:release" }, j.Lines);

@@ -42,7 +42,10 @@ public class LevelFileTests
     [InlineData("title", null, "title", "is missing")]
     [InlineData("vehicle", null, "vehicle", "is missing")]
     [InlineData("vehicle.kind", "\"bus\"", "vehicle.kind", "must be one of \"truck\", \"trailerTruck\"")]
-    [InlineData("vehicle.style", "9", "vehicle.style", "between 0 and 7")]
+    [InlineData("vehicle.style", "8", "vehicle.style", "between 0 and 7")]   // just past the last style
+    [InlineData("vehicle.style", "-1", "vehicle.style", "between 0 and 7")]
+    [InlineData("vehicle.tanker", "4", "vehicle.tanker", "between 0 and 3")] // just past the last tanker
+    [InlineData("vehicle.tanker", "-1", "vehicle.tanker", "between 0 and 3")]
     [InlineData("vehicle.style", "1.5", "vehicle.style", "whole number")]
     [InlineData("start.yaw", null, "start.yaw", "is missing")]
     [InlineData("goal.width", "\"wide\"", "goal.width", "must be a number")]
@@ -74,6 +77,19 @@ public class LevelFileTests
     }
 
     [Theory]
+    [InlineData(0, 0)]
+    [InlineData(7, 3)]   // the last style and the last tanker are real ones
+    public void Styles_and_tankers_at_their_limits_are_read(int style, int tanker)
+    {
+        var root = JsonNode.Parse(Valid)!.AsObject();
+        root["vehicle"]!["style"] = style;
+        root["vehicle"]!["tanker"] = tanker;
+        var d = LevelFileReader.Parse(root.ToJsonString(), "Lvl 12.json");
+        Assert.Equal(style, d.VehicleStyle);
+        Assert.Equal(tanker, d.Tanker);
+    }
+
+    [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
     public void Text_that_is_not_a_level_object_is_refused_naming_the_file(string text)
@@ -93,7 +109,7 @@ public class LevelFileTests
             File.WriteAllText(Path.Combine(dir, "Lvl 13.json"), Valid.Replace("\"Lvl 12\"", "\"Lvl 13\"").Replace("\"title\": \"Boom gates\",", ""));
             using var host = new HeadlessHost(w =>
                 new LevelLibrary(dir, (world, def) => new SceneObject(world, def.Name)).Register(w));
-            Log.Clear();
+            using var log = Log.Capture();
             var res = host.World.Resources;
             Assert.NotNull(res.Load("Lvl 12"));
             // a refused level is served as the notice that leads back to the menu
@@ -101,7 +117,7 @@ public class LevelFileTests
             Assert.NotNull(res.Load("Lvl 13")!.Create(host.World).GetComponent<LevelRefusedNotice>());
             Assert.False(res.Exists("Lvl 30"));
             Assert.False(res.Exists("Lvl ../../x"));
-            Assert.Single(Log.Lines(), l => l.Contains("Lvl 13.json: field \"title\" is missing", StringComparison.Ordinal));
+            Assert.Single(log.Lines, l => l.Contains("Lvl 13.json: field \"title\" is missing", StringComparison.Ordinal));
         }
         finally { Directory.Delete(dir, true); }
     }

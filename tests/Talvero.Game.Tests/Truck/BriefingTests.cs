@@ -108,12 +108,12 @@ public class BriefingTests
     public void A_level_beyond_the_sentences_logs_once_and_offers_ok_without_typing()
     {
         using var host = Level(45);
-        Log.Clear();
+        using var log = Log.Capture();
         host.RunSeconds(2);
         Assert.True(host.IsShown("ObjectivePanel"));
         Assert.True(host.IsShown("ObjectiveOk"));
         Assert.Equal("", Typed(host));
-        Assert.Single(Log.Lines(), l => l.Contains("no sentence 45", StringComparison.Ordinal));
+        Assert.Single(log.Lines, l => l.Contains("no sentence 45", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -63,11 +63,11 @@ public class LevelControllerTests
     [Fact]
     public void A_missing_level_template_writes_one_line_and_leaves_the_environment()
     {
-        Log.Clear();
+        using var log = Log.Capture();
         using var host = MissionRig.Start(4);
         Assert.Null(GameController.instance!.level);
         Assert.True(MissionRig.Shown(host.World, "NewEnv"));
-        Assert.Single(Log.Lines(), l => l.Contains("\"Lvl 5\"", StringComparison.Ordinal));
+        Assert.Single(log.Lines, l => l.Contains("\"Lvl 5\"", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -7,6 +7,9 @@ public class TimerTests
     [Theory]
     [InlineData(2, 5, "02:05")]
     [InlineData(0, 59, "00:59")]
+    [InlineData(0, 10, "00:10")]   // the first two-digit second
+    [InlineData(0, 9, "00:09")]
+    [InlineData(1, 0, "01:00")]    // a whole minute
     [InlineData(0, 0, "00:00")]
     [InlineData(10, 0, "010:00")]
     public void Display_format(int minutes, int seconds, string shown) =>
