@@ -19,8 +19,7 @@ public sealed class Barrier : Component
         if (o.Tag == MoneyTag)
         {
             GameController.instance?.ChildOfPlayerCamera(4)?.SetActive(true);
-            var store = World.Settings;
-            store.SetInt(PrefKeys.Coins, store.GetInt(PrefKeys.Coins) + 50);
+            RewardedVideoAdz.AddSaturated(World, PrefKeys.Coins, 50);
             var ui = UiManager.instance;
             ui?.WriteCoins(ui.coinstxt);
             o.SetActive(false);

@@ -176,7 +176,7 @@ public sealed class UiManager : Component
 
     public void SuccessPannel()
     {
-        Store.SetInt(PrefKeys.Coins, Store.GetInt(PrefKeys.Coins) + 500);
+        RewardedVideoAdz.AddSaturated(World, PrefKeys.Coins, 500); // a balance at the top stays there
         if (Store.GetInt(PrefKeys.SelectedLevelIndex) == Store.GetInt(PrefKeys.UnlockedLevels))
             Store.SetInt(PrefKeys.UnlockedLevels, Store.GetInt(PrefKeys.UnlockedLevels) + 1);
         TimeController.isGameOver = true;

@@ -35,8 +35,7 @@ public sealed class Big_Truck_Manager : BayGoal
         base.OnTriggerEnter(other);
         if (other.Object.Tag != Barrier.MoneyTag) return;
         particle?.SetActive(true);
-        var store = World.Settings;
-        store.SetInt(PrefKeys.Coins, store.GetInt(PrefKeys.Coins) + 50);
+        RewardedVideoAdz.AddSaturated(World, PrefKeys.Coins, 50);
         var ui = UiManager.instance;
         ui?.WriteCoins(ui.coinstxt);
         other.Object.SetActive(false);
