@@ -9,7 +9,8 @@ namespace Talvero.Game;
 /// Draws what the local ad network has on screen, over everything else: a full-screen card
 /// with its close button (after a few seconds; a rewarded video's at any time, with the
 /// seconds still to watch), the banner and the medium rectangle. Lives on the manager's
-/// persistent object, so an ad stays up across a scene change.
+/// persistent object, so an ad stays up across a scene change; made with the manager, so its
+/// frame tick comes before the scene's own and takes the keys first while an ad is up.
 /// </summary>
 public sealed class AdViews : Component
 {
@@ -36,11 +37,10 @@ public sealed class AdViews : Component
     bool _shownEarned;
 
     /// <summary>Builds the views under <paramref name="owner"/> (the manager's object).</summary>
-    public static AdViews Build(SceneObject owner, SimulatedAdNetwork network)
+    public static AdViews Build(SceneObject owner)
     {
         var canvas = UiFactory.Canvas(owner.World, "AdCanvas", SortOrder, owner);
         var v = canvas.AddComponent<AdViews>();
-        v.Network = network;
         v.Banner = v.BuildCard(canvas, "AdBanner", BannerSize, out v.BannerTitle, out _, out v.BannerIcon, out v.BannerAccent);
         v.Rect = v.BuildCard(canvas, "AdMediumRectangle", RectSize, out v.RectTitle, out v.RectLine, out v.RectIcon, out v.RectAccent);
         // last, so a full-screen ad covers the banners too
@@ -119,6 +119,21 @@ public sealed class AdViews : Component
 
     /// <summary>The close button's action: the network refuses it until the ad may close.</summary>
     public void CloseAd() => Network?.Close();
+
+    /// <summary>
+    /// A full-screen ad takes the keys, as it takes the pointer: nothing drives or pauses behind
+    /// it, and the pause key closes it once it may close.
+    /// </summary>
+    // the network of the manager this canvas belongs to; none with another client
+    protected override void Start() => Network ??= GetComponentInParent<MediationHandler>()?.Client as SimulatedAdNetwork;
+
+    protected override void FrameTick()
+    {
+        if (Network?.FullScreen is not { } ad) return;
+        bool close = World.Input.PausePressed && ad.CanClose;
+        World.Input = DrivingInput.None;
+        if (close) CloseAd();
+    }
 
     protected override void LateFrameTick()
     {

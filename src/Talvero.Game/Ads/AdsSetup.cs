@@ -28,6 +28,9 @@ public static class AdsSetup
             RectBannerID = RectBannerID,
             AppOpenID = AppOpenID,
         };
-        return o.AddComponent(m);
+        o.AddComponent(m);
+        // the local network's ads are drawn by the game itself
+        AdViews.Build(o);
+        return m;
     }
 }

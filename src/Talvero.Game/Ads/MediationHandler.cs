@@ -72,8 +72,6 @@ public sealed class MediationHandler : Component, IAdMediation
         instance = this;
         Object.MarkPersistent();
         initialize();
-        // the local network's ads are drawn by the game itself
-        if (_client is SimulatedAdNetwork network) Views = AdViews.Build(Object, network);
     }
 
     /// <summary>
@@ -83,8 +81,6 @@ public sealed class MediationHandler : Component, IAdMediation
     public static bool FullScreenShowing(World world) =>
         instance is { } m && ReferenceEquals(m.World, world) && m._client is SimulatedAdNetwork n && n.FullScreen != null;
 
-    /// <summary>The house ads on screen (null with another client).</summary>
-    public AdViews? Views { get; private set; }
 
     protected override void OnDestroyed()
     {

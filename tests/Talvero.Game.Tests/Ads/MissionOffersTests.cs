@@ -132,4 +132,24 @@ public class MissionOffersTests
         host.RunSeconds(1);
         Assert.True(timer.timeToCompleteLevel < before - 0.9f);
     }
+
+    [Fact]
+    public void A_full_screen_ad_takes_the_keys_and_the_pause_key_closes_it_once_it_may()
+    {
+        using var host = Mission(11);
+        MediationHandler.instance!.showInterstitial();
+        host.Input = new DrivingInput { Throttle = 1f, PausePressed = true };
+        host.RunFrames(1);
+        Assert.Equal(0f, host.World.Input.Throttle);
+        Assert.Equal(AdFormat.Interstitial, OnlineGame.Showing(host));
+        Assert.False(host.IsShown("PausePannel"));
+        host.Input = default;
+        host.RunSeconds(3.1);
+        host.Input = new DrivingInput { PausePressed = true };
+        host.RunFrames(1);
+        host.Input = default;
+        host.RunFrames(1);
+        Assert.Null(OnlineGame.Showing(host));
+        Assert.False(host.IsShown("PausePannel"));
+    }
 }
