@@ -115,6 +115,7 @@ public sealed class VehicleSceneManager
                 PausePressed = keys.PausePressed,
                 ResetPressed = keys.ResetPressed,
                 CameraPressed = keys.CameraPressed,
+                EnginePressed = keys.EnginePressed,
             };
         }
     }

@@ -92,6 +92,7 @@ public sealed class InputMapper
             PausePressed = Pressed(ControlAction.Pause),
             ResetPressed = Pressed(ControlAction.Reset),
             CameraPressed = Pressed(ControlAction.Camera),
+            EnginePressed = Pressed(ControlAction.Engine),
         };
     }
 

@@ -11,4 +11,5 @@ public enum ControlAction
     Pause,
     Reset,
     Camera,
+    Engine,
 }

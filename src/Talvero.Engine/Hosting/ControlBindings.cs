@@ -41,6 +41,7 @@ public sealed class ControlBindings
         (ControlAction.Pause, _) => "P",
         (ControlAction.Reset, 0) => "R",
         (ControlAction.Camera, 0) => "C",
+        (ControlAction.Engine, 0) => "E",
         _ => "",
     };
 
@@ -54,6 +55,7 @@ public sealed class ControlBindings
         ControlAction.Pause => "Start",
         ControlAction.Reset => "Y",
         ControlAction.Camera => "Back",
+        ControlAction.Engine => "X",
         _ => "",
     };
 

@@ -10,6 +10,7 @@ public struct DrivingInput
     public bool PausePressed;
     public bool ResetPressed;
     public bool CameraPressed;
+    public bool EnginePressed;
 
     public static DrivingInput None => default;
 }

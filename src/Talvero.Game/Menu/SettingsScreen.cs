@@ -128,6 +128,7 @@ public sealed class SettingsScreen : Component
         ControlAction.Pause => "Pause",
         ControlAction.Reset => "Reset vehicle",
         ControlAction.Camera => "Camera",
+        ControlAction.Engine => "Start engine",
         _ => a.ToString(),
     };
 

@@ -183,6 +183,18 @@ public class MissionInterfaceTests
     }
 
     [Fact]
+    public void The_engine_key_presses_the_engine_button()
+    {
+        using var host = LevelPlay.Start(1);
+        host.RunFrames(2);
+        var v = LevelPlay.PlayerVehicle(host).GetComponent<VehicleController>()!;
+        Assert.False(v.engineRunning);
+        Tap(host, i => { i.EnginePressed = true; return i; });
+        Assert.True(v.engineRunning);
+        Assert.False(host.IsShown("EngineButton"));
+    }
+
+    [Fact]
     public void The_pause_key_does_nothing_over_a_result_panel()
     {
         using var host = LevelPlay.Start(12);

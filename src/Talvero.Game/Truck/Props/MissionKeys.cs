@@ -4,7 +4,8 @@ namespace Talvero.Game;
 
 /// <summary>
 /// Keyboard and gamepad shortcuts of the mission screen: the pause key pauses and resumes, the
-/// reset and camera keys do what the mission control panel's buttons do while that panel is shown.
+/// reset and camera keys do what the mission control panel's buttons do while that panel is shown,
+/// and the engine key presses the engine button while it is up.
 /// </summary>
 public sealed class MissionKeys : Component
 {
@@ -29,6 +30,8 @@ public sealed class MissionKeys : Component
                 else if (ui.Pause is { ActiveInHierarchy: true }) ui.PauseButton();
             }
         }
+        if (input.EnginePressed && ui.EngineButton is { ActiveInHierarchy: true } engine && ui.PausePannel is not { ActiveInHierarchy: true })
+            engine.GetComponent<Button>()?.Click();
         bool panel = ui.ControlPanel is { ActiveInHierarchy: true } && ui.PausePannel is not { ActiveInHierarchy: true };
         if (!panel) return;
         if (input.ResetPressed) ResetButton?.GetComponent<Button>()?.Click();
