@@ -4,8 +4,9 @@ using Talvero.Game.Tests.Soak;
 namespace Talvero.Bench;
 
 /// <summary>
-/// The long random soak: --soak FRAMES [SEEDS] [FIRST_SEED] [PARALLEL] plays FRAMES frames for each
-/// seed; --soak-replay SEED STEPS plays one reported failure again, printing every step.
+/// The long random soak: --soak FRAMES [SEEDS] [FIRST_SEED] [PARALLEL] [--list-buttons] plays FRAMES
+/// frames for each seed (and lists every button met); --soak-replay SEED STEPS plays one reported
+/// failure again, printing every step and then what the screen shows.
 /// </summary>
 public static class SoakRun
 {
