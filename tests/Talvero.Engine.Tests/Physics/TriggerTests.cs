@@ -131,7 +131,7 @@ public class TriggerTests
     [InlineData(Removal.DeactivateCar)]
     [InlineData(Removal.DestroyCar)]
     [InlineData(Removal.DeactivateGoal)]
-    public void Taking_a_collider_away_sends_leave_to_whoever_is_still_there(Removal removal)
+    public void Taking_a_collider_away_sends_leave_to_whoever_is_still_there_and_putting_it_back_enters_again(Removal removal)
     {
         using var host = PhysicsScene.Host(w =>
         {
@@ -160,24 +160,19 @@ public class TriggerTests
         bool carListens = removal is Removal.DisableTrigger or Removal.DisableCarCollider or Removal.DeactivateGoal;
         Assert.Equal(goalListens ? new[] { "enter Car Player", "leave Car Player" } : new[] { "enter Car Player" }, goal.Lines);
         Assert.Equal(carListens ? new[] { "enter Goal ParkPoint", "leave Goal ParkPoint" } : new[] { "enter Goal ParkPoint" }, car.Lines);
-    }
+        if (removal == Removal.DestroyCar) return;
 
-    [Fact]
-    public void A_collider_switched_back_on_enters_again()
-    {
-        using var host = PhysicsScene.Host(w =>
+        // put back, the two meet again
+        switch (removal)
         {
-            PhysicsScene.Box(w, "Goal", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4), trigger: true);
-            PhysicsScene.Box(w, "Car", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2), body: BodyType.Dynamic, tag: "Player");
-        });
-        var car = host.World.Find("Car")!;
-        var goal = host.World.Find("Goal")!.Log();
+            case Removal.DisableTrigger: goalObject.GetComponent<BoxCollider>()!.Enabled = true; break;
+            case Removal.DisableCarCollider: carObject.GetComponent<BoxCollider>()!.Enabled = true; break;
+            case Removal.DeactivateCar: carObject.SetActive(true); break;
+            case Removal.DeactivateGoal: goalObject.SetActive(true); break;
+        }
         host.RunFrames(3);
-        car.SetActive(false);
-        host.RunFrames(3);
-        car.SetActive(true);
-        host.RunFrames(3);
-        Assert.Equal(new[] { "enter Car Player", "leave Car Player", "enter Car Player" }, goal.Lines);
+        Assert.Equal("enter Car Player", goal.Lines[^1]);
+        Assert.Equal("enter Goal ParkPoint", car.Lines[^1]);
     }
 
     [Fact]

@@ -58,42 +58,38 @@ public class InterfaceAnimationTests
         }
     }
 
-    [Fact]
-    public void A_pop_grows_to_its_end_scale_in_half_the_time_and_returns()
+    [Theory]
+    // a pop grows to its end scale in half its time and returns; a flash goes opaque in half its time and clears again
+    [InlineData("pop", 1f, 1.2f, 0.22, 0.3, 0.6)]
+    [InlineData("flash", 0f, 1f, 0.47, 0.55, 1.1)]
+    public void A_there_and_back_animation_peaks_half_way_and_returns(string kind, float rest, float peakValue, double from, double to, double seconds)
     {
         var (host, e, _) = Element(a =>
         {
-            a.ScaleXY = true;
-            a.PopingEffect = true;
-            a.StartScale = 1f;
-            a.EndScale = 1.2f;
-            a.ScaleTime = 0.5f;
-        });
-        using var _h = host;
-        e.SetActive(true);
-        var (peak, at) = Peak(host, () => Scale(e), 0.6);
-        Assert.Equal(1.2f, peak, 2);
-        Assert.InRange(at, 0.22, 0.3);
-        Assert.Equal(1f, Scale(e), 3);
-    }
-
-    [Fact]
-    public void A_flash_goes_opaque_in_half_the_time_and_transparent_again()
-    {
-        var (host, e, _) = Element(a =>
-        {
-            a.DoFade = true;
-            a.StartAlpha = 0f;
-            a.time = 1f;
+            if (kind == "pop")
+            {
+                a.ScaleXY = true;
+                a.PopingEffect = true;
+                a.StartScale = 1f;
+                a.EndScale = 1.2f;
+                a.ScaleTime = 0.5f;
+            }
+            else
+            {
+                a.DoFade = true;
+                a.StartAlpha = 0f;
+                a.time = 1f;
+            }
         });
         using var _h = host;
         var image = e.GetComponent<Image>()!;
+        Func<float> read = kind == "pop" ? () => Scale(e) : () => image.Alpha;
         e.SetActive(true);
-        Assert.Equal(0f, image.Alpha);
-        var (peak, at) = Peak(host, () => image.Alpha, 1.1);
-        Assert.Equal(1f, peak, 2);
-        Assert.InRange(at, 0.47, 0.55);
-        Assert.Equal(0f, image.Alpha, 3);
+        if (kind == "flash") Assert.Equal(rest, read());
+        var (peak, at) = Peak(host, read, seconds);
+        Assert.Equal(peakValue, peak, 2);
+        Assert.InRange(at, from, to);
+        Assert.Equal(rest, read(), 3);
     }
 
     [Fact]
