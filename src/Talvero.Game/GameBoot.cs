@@ -9,6 +9,7 @@ namespace Talvero.Game;
 /// <summary>Sets a world up as the game: its scenes, resources and services.</summary>
 public static class GameBoot
 {
+
     /// <summary>Registers every scene of the build and the level resources. Each scene builder adds its line here.</summary>
     public static void Setup(World world)
     {
@@ -20,6 +21,7 @@ public static class GameBoot
         var levels = new LevelLibrary(LevelLibrary.DefaultDir(world), (w, def) => LevelTemplateBuilder.Build(w, def, MissionScene.MissionVehicle));
         levels.Register(world);
         MissionScene.Register(world, levels);
+        ParkingScene.Register(world, new LevelLibrary(Path.Combine(LevelLibrary.DefaultDir(world), ModeTable.CarParking.LevelFolder)));
         // look-and-feel scenes for screenshots, reachable only with --scene
         Content.WorldShowcase.Register(world);
         Talvero.Vehicles.VehicleShowcase.Register(world);

@@ -4,9 +4,9 @@ using Talvero.Vehicles;
 namespace Talvero.Game;
 
 /// <summary>
-/// The steps the goals of a truck level end with: freeze the vehicle that reached its goal, hand
-/// the player to the next vehicle, or show the success panel and clear the goal's effects. Every
-/// goal, station and bay goes through these, so a level's endings behave alike.
+/// The steps every goal ends a level with: freeze the vehicle that reached its goal, hand the
+/// player to the next vehicle, or show the success panel and clear the goal's effects. Every
+/// goal, station and bay goes through these, so the endings of all modes behave alike.
 /// </summary>
 public static class GoalEnding
 {
@@ -63,4 +63,30 @@ public static class GoalEnding
     /// <summary>The mission's follow camera: the controller's, else the one the driving package knows.</summary>
     public static FollowCamera? FollowCamera(World world) =>
         GameController.instance?.CarCamera?.GetComponent<FollowCamera>() ?? VehicleSceneManager.Of(world).ActiveCamera;
+
+    // ---- the ending through a mode's screen flow -------------------------------------
+
+    /// <summary>
+    /// Ends a level through <paramref name="flow"/>: the vehicle is frozen, the parking image and the
+    /// coin burst show, and <paramref name="success"/> runs as the goal's delayed call after
+    /// <paramref name="delay"/> seconds. Only a running level ends so, once; false otherwise.
+    /// </summary>
+    public static bool Finish(Component goal, ScreenFlow? flow, DrivableVehicle? vehicle, Action success, float delay)
+    {
+        if (flow != null && !flow.BeginParking()) return false;
+        vehicle?.Freeze();
+        flow?.ParkingImage?.SetActive(true);
+        flow?.Gold_Coins?.SetActive(true);
+        goal.Invoke(success, delay);
+        return true;
+    }
+
+    /// <summary>The delayed end through a mode's flow: the success panel, and the parking image and coins go.</summary>
+    public static void Complete(ScreenFlow? flow)
+    {
+        if (flow == null || flow.Destroyed) return;
+        flow.SuccessPannel();
+        flow.Gold_Coins?.SetActive(false);
+        flow.ParkingImage?.SetActive(false);
+    }
 }

@@ -56,7 +56,7 @@ public static partial class MissionScene
         pointer.ShownWith = timerBox.Object;
         pointerBox.Object.SetActive(false);
 
-        BayCueLine(w, canvas);
+        MissionInterface.BayCueLine(canvas);
 
         var pause = UiFactory.IconButton(canvas, "Pause", UiIcon.Pause, Anchor.TopRight, new Vector2(-40, -40), onClick: ui.PauseButton);
         pause.Object.SetActive(false);
@@ -191,23 +191,6 @@ public static partial class MissionScene
         win.Root.SetActive(false);
         ui.success = win.Root;
 
-    }
-
-    /// <summary>Under the countdown: what a rig in the bay still has to do (over the lines, askew, stop).</summary>
-    static void BayCueLine(World w, SceneObject canvas)
-    {
-        var cue = canvas.AddComponent<BayCue>();
-        var box = UiFactory.Image(canvas, "BayCue", Anchor.Top, new Vector2(0, -300), new Vector2(620, 110), UiStyle.Green, 55);
-        box.RaycastTarget = false;
-        cue.Label = UiFactory.FillLabel(box.Object, "BayCueText", "", UiStyle.HeadingSize, UiStyle.White);
-        cue.Backing = box;
-        cue.Display = box.Object;
-        var beep = box.Object.AddComponent<AudioSource>();
-        beep.Clip = Synth.Tone(1320f, 0.18f);
-        beep.PlayOnActivate = false;
-        beep.Volume = 0.5f;
-        cue.Beep = beep;
-        box.Object.SetActive(false);
     }
 
     public const string StationGaugeName = "stationSlider";

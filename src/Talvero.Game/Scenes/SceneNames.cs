@@ -23,4 +23,7 @@ public static class SceneNames
 
     /// <summary>Whether a build index belongs to the game a player sees.</summary>
     public static bool IsGameScene(int buildIndex) => buildIndex >= 0 && buildIndex < FirstShowcaseIndex;
+
+    /// <summary>The object every scene keeps its sun on, where dressing looks it up.</summary>
+    public const string Sun = "Sun";
 }

@@ -23,6 +23,8 @@ public sealed class RouteFollower : Component
     public float ArriveRadius;
     /// <summary>How close the last point must be reached (a parking spot wants it tight); 0 uses <see cref="ArriveRadius"/>.</summary>
     public float FinalRadius;
+    /// <summary>How close counts as passed for a point driven through without stopping; 0: the arrive radius.</summary>
+    public float PassRadius;
     /// <summary>Called once when the last point is reached and the vehicle has stopped.</summary>
     public Action? OnFinished;
 
@@ -123,6 +125,7 @@ public sealed class RouteFollower : Component
         // reached?
         float radius = reverse && trailer != null && !mustStop ? ArriveRadius * 1.5f
             : next == null && FinalRadius > 0f ? FinalRadius : ArriveRadius;
+        if (!mustStop && PassRadius > radius) radius = PassRadius;
         if (distance < radius || (passed && distance < radius * 3f))
         {
             if (!mustStop) { Advance(); return; }

@@ -141,18 +141,47 @@ public class MenuScenesTests
     public void An_unlocked_mode_opens_its_list_and_a_pick_whose_scene_is_missing_stays_in_the_menu()
     {
         using var host = Game();
+        host.Settings.SetInt("M4", 1);
+        host.Settings.SetInt("UnlockedLevelsBikeParking", 2);
+        host.LoadScene(SceneNames.MainMenu);
+        host.RunFrames(1);
+        Assert.True(host.Click("Play"));
+        Assert.True(host.Click("mode4"));
+        Assert.True(host.IsShown("Levels4"));
+        Assert.True(host.Click("Level3"));
+        Assert.Equal(2, host.Settings.GetInt("SelectedLevelIndexBikeParking"));
+        host.RunSeconds(4.2);
+        Assert.Equal(SceneNames.MainMenu, host.World.ActiveSceneName);
+        Assert.False(host.IsShown("LoadingScreen"));
+        Assert.Contains(Log.Lines(), l => l.Contains("\"BikeParkingMode\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_car_parking_pick_plays_that_level_and_its_win_shows_in_the_list()
+    {
+        using var host = Game();
         host.Settings.SetInt("M3", 1);
         host.Settings.SetInt("UnlockedLevelsParking", 2);
         host.LoadScene(SceneNames.MainMenu);
         host.RunFrames(1);
         Assert.True(host.Click("Play"));
         Assert.True(host.Click("mode3"));
-        Assert.True(host.IsShown("Levels3"));
         Assert.True(host.Click("Level3"));
-        Assert.Equal(2, host.Settings.GetInt("SelectedLevelIndexParking"));
         host.RunSeconds(4.2);
+        Assert.Equal(SceneNames.CarParking, host.World.ActiveSceneName);
+        host.RunFrames(2);
+        Assert.Equal("3", host.TextOf("LevelNo"));
+        Assert.True(GameControllerParking.instance!.LevelObject(2)!.ActiveSelf);
+
+        UiManagerParking.instance!.SuccessPannel();
+        Assert.Equal(3, host.Settings.GetInt("UnlockedLevelsParking"));
+        Assert.True(host.Click("Home"));
+        host.RunFrames(2);
         Assert.Equal(SceneNames.MainMenu, host.World.ActiveSceneName);
-        Assert.False(host.IsShown("LoadingScreen"));
-        Assert.Contains(Log.Lines(), l => l.Contains("\"TalveroParkingMode\"", StringComparison.Ordinal));
+        Assert.True(host.Click("Play"));
+        Assert.True(host.Click("mode3"));
+        // levels 1 to 4 open now, level 5 still locked
+        Assert.True(host.Click("Level4"));
+        Assert.False(host.Click("Level5"));
     }
 }

@@ -28,7 +28,7 @@ public static class LevelAutopilot
             var at = new Vector3(p.X, 0f, p.Z);
             if (spec != null && bay && i == points.Count - 1) at = CentredInBay(leg.Goal, spec, at, i > 0 ? points[i - 1] : null, p.Reverse);
             if (p.Reverse) route.Add(at, RouteAction.Reverse, 0f, p.SpeedKmh);
-            else if (p.StopSeconds > 0f) route.Add(at, RouteAction.Stop, p.StopSeconds, 0f);
+            else if (p.StopSeconds > 0f) route.Add(at, RouteAction.Stop, p.StopSeconds, p.SpeedKmh);
             else route.Add(at, RouteAction.Drive, 0f, p.SpeedKmh);
         }
         return route;

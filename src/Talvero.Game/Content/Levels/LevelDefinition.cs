@@ -4,6 +4,9 @@ public enum LevelVehicleKind { Truck, TrailerTruck, ConvoyTruck, Car }
 
 public enum LevelSky { Day, Night, Rain }
 
+/// <summary>How a car must stand in a parking bay: nose first (along the bay's yaw), reversed in, or either way.</summary>
+public enum LevelFacing { Either, In, Out }
+
 /// <summary>A position on the ground plane with a heading (degrees, positive turns right).</summary>
 public readonly record struct LevelPose(float X, float Z, float Yaw);
 
@@ -73,6 +76,15 @@ public sealed class LevelLeg
     public float RouteSpeedKmh { get; init; }
 }
 
+/// <summary>A parked car standing as an obstacle, in one of the car paints.</summary>
+public readonly record struct LevelParkedCar(float X, float Z, float Yaw, int Style);
+
+/// <summary>A painted row of <c>Count</c> bays side by side along the row's X, each <c>Width</c> x <c>Length</c>.</summary>
+public readonly record struct LevelBayRow(float X, float Z, float Yaw, int Count, float Width, float Length);
+
+/// <summary>A solid block (wall, container, kerb island), <c>Width</c> across its X and <c>Length</c> along its Z.</summary>
+public readonly record struct LevelBlock(float X, float Z, float Yaw, float Width, float Length, float Height);
+
 /// <summary>What a level file holds: the vehicle the level brings, its goal, its props and its route.</summary>
 public sealed class LevelDefinition
 {
@@ -94,6 +106,13 @@ public sealed class LevelDefinition
     public IReadOnlyList<LevelRoutePoint> Route { get; init; } = Array.Empty<LevelRoutePoint>();
     public IReadOnlyList<LevelTurn> Turns { get; init; } = Array.Empty<LevelTurn>();
     public LevelCutScene CutScene { get; init; }
+    /// <summary>Which way the car must face in the goal bay.</summary>
+    public LevelFacing GoalFacing { get; init; } = LevelFacing.Either;
+    public IReadOnlyList<LevelParkedCar> ParkedCars { get; init; } = Array.Empty<LevelParkedCar>();
+    public IReadOnlyList<LevelPose> Barriers { get; init; } = Array.Empty<LevelPose>();
+    public IReadOnlyList<LevelBayRow> BayRows { get; init; } = Array.Empty<LevelBayRow>();
+    public IReadOnlyList<LevelBlock> Blocks { get; init; } = Array.Empty<LevelBlock>();
+    public IReadOnlyList<LevelBlock> Ramps { get; init; } = Array.Empty<LevelBlock>();
     /// <summary>Cruising speed of the autopilot on this level.</summary>
     public float RouteSpeedKmh { get; init; }
     public LevelGoalKind GoalKind { get; init; }

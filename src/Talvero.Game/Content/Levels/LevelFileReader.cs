@@ -151,6 +151,22 @@ public static partial class LevelFileReader
                 Next = next,
                 Planks = Features(r, root, "planks", next.Count),
                 Jumps = Features(r, root, "jumps", next.Count),
+                GoalFacing = r.OptionalString(goal, "facing", "goal.facing", "either") switch
+                {
+                    "either" => LevelFacing.Either,
+                    "in" => LevelFacing.In,
+                    "out" => LevelFacing.Out,
+                    var f => throw new LevelFileException(file, "goal.facing", $"is \"{f}\"; it must be \"either\", \"in\" or \"out\""),
+                },
+                ParkedCars = r.List(root, "cars", (p, at) => new LevelParkedCar(
+                    r.Number(p, "x", at + ".x"), r.Number(p, "z", at + ".z"), r.Number(p, "yaw", at + ".yaw", -720f, 720f),
+                    r.OptionalInt(p, "style", at + ".style", 0, VehicleStyles - 1, 0))),
+                Barriers = r.Poses(root, "barriers"),
+                BayRows = r.List(root, "bays", (p, at) => new LevelBayRow(
+                    r.Number(p, "x", at + ".x"), r.Number(p, "z", at + ".z"), r.Number(p, "yaw", at + ".yaw", -720f, 720f),
+                    r.Int(p, "count", at + ".count", 1, 40), r.Number(p, "width", at + ".width", 1f, 10f), r.Number(p, "length", at + ".length", 1f, 30f))),
+                Blocks = r.List(root, "blocks", (p, at) => r.Block(p, at)),
+                Ramps = r.List(root, "ramps", (p, at) => r.Block(p, at)),
             };
         }
     }
@@ -274,6 +290,27 @@ public static partial class LevelFileReader
             }
             return list;
         }
+
+        /// <summary>An optional list of objects, each read by <paramref name="read"/> with its path ("cars[2]").</summary>
+        public List<T> List<T>(JsonElement root, string key, Func<JsonElement, string, T> read)
+        {
+            var list = new List<T>();
+            var arr = Array(root, key, key, required: false);
+            if (arr.ValueKind != JsonValueKind.Array) return list;
+            int i = 0;
+            foreach (var p in arr.EnumerateArray())
+            {
+                string at = $"{key}[{i++}]";
+                if (p.ValueKind != JsonValueKind.Object) throw new LevelFileException(_file, at, "must be an object");
+                list.Add(read(p, at));
+            }
+            return list;
+        }
+
+        public LevelBlock Block(JsonElement p, string at) => new(
+            Number(p, "x", at + ".x"), Number(p, "z", at + ".z"), Number(p, "yaw", at + ".yaw", -720f, 720f),
+            Number(p, "width", at + ".width", 0.2f, 60f), Number(p, "length", at + ".length", 0.2f, 60f),
+            OptionalNumber(p, "height", at + ".height", 1f, 0.05f, 8f));
 
         public List<LevelPose> Poses(JsonElement root, string key)
         {

@@ -10,11 +10,12 @@ namespace Talvero.Game;
 public sealed class LevelLibrary
 {
     readonly string _dir;
-    readonly Func<World, LevelDefinition, SceneObject> _build;
+    readonly Func<World, LevelDefinition, SceneObject>? _build;
     readonly Dictionary<string, LevelDefinition?> _read = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> _refused = new(StringComparer.Ordinal);
 
-    public LevelLibrary(string levelsDir, Func<World, LevelDefinition, SceneObject> build)
+    /// <summary>Without <paramref name="build"/> the library only reads definitions (a scene that builds its levels itself).</summary>
+    public LevelLibrary(string levelsDir, Func<World, LevelDefinition, SceneObject>? build = null)
     {
         _dir = levelsDir;
         _build = build;
@@ -53,8 +54,12 @@ public sealed class LevelLibrary
     Template? Provide(string name)
     {
         var def = Definition(name);
-        if (def != null) return new Template(name, w => _build(w, def));
-        if (_refused.TryGetValue(name, out var file)) return new Template(name, w => LevelRefusedNotice.Build(w, file));
+        if (def != null && _build != null)
+        {
+            var build = _build;
+            return new Template(name, w => build(w, def));
+        }
+        if (_build != null && _refused.TryGetValue(name, out var file)) return new Template(name, w => LevelRefusedNotice.Build(w, file));
         return null;
     }
 }

@@ -1,0 +1,84 @@
+using System.Globalization;
+using System.Numerics;
+using Talvero.Engine;
+using Talvero.Game.Content;
+
+namespace Talvero.Game;
+
+/// <summary>
+/// Builds a car parking level from its file under a holder object: the goal bay (painted lines,
+/// the green volume and its judge), painted bay rows, parked cars, cones, barriers and blocks —
+/// every obstacle tagged "Hurdles" so a knock costs a star. Blocks wear the scene's block colour.
+/// </summary>
+public static class ParkingLevelBuilder
+{
+    /// <summary>The goal's volume reaches this far past the painted lines, so the car is watched as it settles.</summary>
+    public const float GoalReach = 1.5f;
+
+    public static void Build(World w, LevelDefinition def, SceneObject root, Material? theme)
+    {
+        Goal(w, root, def);
+        foreach (var row in def.BayRows)
+            Props.BayRow(w, new Vector3(row.X, 0f, row.Z), row.Yaw, row.Count, new Vector2(row.Width, row.Length), root);
+        for (int i = 0; i < def.ParkedCars.Count; i++)
+        {
+            var c = def.ParkedCars[i];
+            Hurdle(Props.Place(w, PropModels.ParkedCar(c.Style), new Vector3(c.X, 0f, c.Z), c.Yaw, root, "ParkedCar" + Num(i)));
+        }
+        for (int i = 0; i < def.Cones.Count; i++)
+        {
+            var cone = Props.TrafficCone(w, new Vector3(def.Cones[i].X, 0f, def.Cones[i].Z), root);
+            cone.Name = "Cone" + Num(i);
+            Hurdle(cone);
+        }
+        for (int i = 0; i < def.Barriers.Count; i++)
+        {
+            var p = def.Barriers[i];
+            var barrier = Props.Barrier(w, new Vector3(p.X, 0f, p.Z), p.Yaw, root);
+            barrier.Name = "Barrier" + Num(i);
+            Hurdle(barrier);
+        }
+        for (int i = 0; i < def.Blocks.Count; i++)
+        {
+            var b = def.Blocks[i];
+            var block = Props.Place(w, PropModels.Block(b.Width, b.Length, b.Height, Colour.White), new Vector3(b.X, 0f, b.Z), b.Yaw, root, "Block" + Num(i));
+            if (theme != null)
+                foreach (var r in block.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.SharedMaterial = theme;
+            Hurdle(block);
+        }
+    }
+
+    static string Num(int i) => i.ToString(CultureInfo.InvariantCulture);
+
+    static void Hurdle(SceneObject o)
+    {
+        o.Tag = Fail.HurdlesTag;
+        // colliders of turned parts sit on children: they are obstacles too
+        foreach (var c in o.GetComponentsInChildren<BoxCollider>(includeInactive: true)) c.Object.Tag = Fail.HurdlesTag;
+    }
+
+    static void Goal(World w, SceneObject root, LevelDefinition def)
+    {
+        var at = new Vector3(def.Goal.X, 0f, def.Goal.Z);
+        var size = new Vector2(def.GoalWidth, def.GoalLength);
+        // white lines as every other bay has them, open where the car comes in
+        Props.BayMarking(w, at, def.Goal.Yaw, size, root);
+        // the judge takes the goal's heading: a bay to reverse into is turned round (its volume and outline look the same)
+        float judged = def.Goal.Yaw + (def.GoalFacing == LevelFacing.Out ? 180f : 0f);
+        var goal = Props.ParkingGoal(w, at, judged, size, 1.6f, root);
+        goal.Name = "ParkPoint";
+        foreach (var c in goal.Components)
+            if (c is BoxCollider { IsTrigger: true } box)
+                box.Size = new Vector3(size.X + 2f * GoalReach, box.Size.Y, size.Y + 2f * GoalReach);
+        var bay = goal.AddComponent<ParkingBay>();
+        bay.Size = size;
+        bay.Rules = ParkingPointColliderParking.CarRules(def.GoalFacing == LevelFacing.Either);
+        bay.Outline = goal.Find("Outline")?.GetComponent<MeshRenderer>()?.SharedMaterial;
+        goal.AddComponent<ParkingPointColliderParking>();
+        goal.AddComponent<ParkingPointCollider>();
+        var arrow = Props.GuideArrow(w, Vector3.Zero, 0f, goal);
+        arrow.Transform.LocalPosition = new Vector3(0f, 4.5f, 0f);
+        // pointing down into the bay
+        arrow.Transform.LocalRotation = Transform.FromEuler(90f, 0f, 0f);
+    }
+}

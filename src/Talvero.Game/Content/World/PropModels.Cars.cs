@@ -1,0 +1,34 @@
+using System.Numerics;
+using Talvero.Engine;
+using Talvero.Vehicles;
+
+namespace Talvero.Game.Content;
+
+public static partial class PropModels
+{
+    /// <summary>A parked car in one of the car paints, body and wheels in one mesh, with its box to hit.</summary>
+    public static PropModel ParkedCar(int style) => Cached("parkedcar" + style, () =>
+    {
+        var st = VehicleStyles.Pick(VehicleStyles.Cars, style);
+        var spec = VehicleSpecs.For(VehicleKind.Car, st);
+        var b = new MeshBuilder();
+        b.Add(VehicleMeshes.CarBody(spec, st, lightBar: false), Matrix4x4.Identity);
+        foreach (float z in stackalloc[] { spec.FrontAxleZ, spec.RearAxleZ })
+            foreach (float side in stackalloc[] { -1f, 1f })
+                b.Add(VehicleMeshes.Wheel(spec.WheelRadius, 0.24f, side), new Vector3(side * spec.Track * 0.5f, spec.WheelRadius, z), Colour.White);
+        var m = PropModel.From("Parked car", b);
+        m.Collide(new Vector3(0f, spec.Height * 0.5f, 0f), new Vector3(spec.Width, spec.Height, spec.Length));
+        return m;
+    });
+
+    /// <summary>A plain block (wall, container, island kerb) of the given size, standing on the ground.</summary>
+    public static PropModel Block(float width, float length, float height, Colour colour) =>
+        Cached($"block{width:0.00}x{length:0.00}x{height:0.00}{colour.ToHex()}", () =>
+        {
+            var b = new MeshBuilder();
+            MeshKit.Box(b, new Vector3(0f, height * 0.5f, 0f), new Vector3(width, height, length), colour);
+            var m = PropModel.From("Block", b);
+            m.Collide(new Vector3(0f, height * 0.5f, 0f), new Vector3(width, height, length));
+            return m;
+        });
+}

@@ -1,0 +1,50 @@
+using Talvero.Vehicles;
+
+namespace Talvero.Game;
+
+/// <summary>The four modes' rules: the one place their keys, scenes, level counts and limits live.</summary>
+public static class ModeTable
+{
+    public static readonly ModeRules Truck = new()
+    {
+        Mode = 1,
+        Scene = SceneNames.TruckMission,
+        SceneIndex = SceneNames.TruckMissionIndex,
+        SelectedLevelKey = PrefKeys.SelectedLevelIndex,
+        UnlockedLevelKey = PrefKeys.UnlockedLevels,
+        LevelCount = PrefKeys.TruckLevels,
+        Durations = MissionScene.Durations,
+        AfterLast = AfterLastLevel.BikeTransport,
+        ReportsStartWhenCreated = true,
+        ReportsNext = true,
+    };
+
+    /// <summary>
+    /// Car parking limits: each is half as long again as the slowest of the five levels sharing it
+    /// (i, i+10 … i+40) takes the careful autopilot, plus 15 s, so a player has room for a second
+    /// try at the final manoeuvre.
+    /// </summary>
+    public static readonly ModeRules CarParking = new()
+    {
+        Mode = 3,
+        Scene = SceneNames.CarParking,
+        SceneIndex = SceneNames.CarParkingIndex,
+        SelectedLevelKey = PrefKeys.SelectedLevelIndexParking,
+        UnlockedLevelKey = PrefKeys.UnlockedLevelsParking,
+        LevelCount = PrefKeys.ParkingLevels,
+        Durations = new[] { 70, 60, 80, 60, 70, 100, 100, 90, 130, 110 },
+        AfterLast = AfterLastLevel.MainMenu,
+        StartEffect = true,
+        HandlingPreset = Talvero.Vehicles.HandlingPreset.SemiArcade,
+        LevelFolder = "parking",
+        ReportsPause = true,
+    };
+
+    /// <summary>The rules of mode 1 to 4, or null.</summary>
+    public static ModeRules? For(int mode) => mode switch
+    {
+        1 => Truck,
+        3 => CarParking,
+        _ => null,
+    };
+}

@@ -1,0 +1,110 @@
+using Talvero.Engine;
+using Talvero.Vehicles;
+
+namespace Talvero.Game;
+
+/// <summary>
+/// The one controller of the car parking scene: switches on the level's content, puts car 0 at
+/// the level's start marker and gives the player the car, its follow camera and the controls.
+/// An index outside the mode's levels sets nothing up: the scene shows its world and its panels.
+/// </summary>
+public sealed class GameControllerParking : Component
+{
+    /// <summary>Child of a car switched on when it is selected, and child of car 0 switched off when it parks or is wrecked.</summary>
+    public const int SelectedChild = 0, GoalHintChild = 7;
+
+    [ThreadStatic] static GameControllerParking? _instance;
+
+    /// <summary>The controller of the loaded scene.</summary>
+    public static GameControllerParking? instance
+    {
+        get => LiveSlot.Of(_instance);
+        set => _instance = value;
+    }
+
+    public List<SceneObject?> vehicles = new();
+    public List<SceneObject?> Levels = new();
+    public List<SceneObject?> Startposition = new();
+    public SceneObject? CarController;
+    public SceneObject? CarCamera;
+    public SceneObject? camrotate;
+    public List<SceneObject?> MusicBike = new();
+
+    /// <summary>Index of the music element switched on.</summary>
+    public int MusicIndex { get; private set; } = -1;
+
+    /// <summary>Car 0, the car of every level.</summary>
+    public SceneObject? Car => vehicles.Count > 0 ? vehicles[0] : null;
+
+    UiManagerParking? Ui => UiManagerParking.instance;
+    int LevelIndex => Ui?.LevelIndexParking ?? World.Settings.GetInt(PrefKeys.SelectedLevelIndexParking);
+
+    protected override void OnCreated()
+    {
+        _instance = this;
+        if (MusicBike.Count > 0)
+        {
+            MusicIndex = World.Random.Next(MusicBike.Count);
+            MusicBike[MusicIndex]?.SetActive(true);
+        }
+    }
+
+    protected override void Start()
+    {
+        World.Device.SleepTimeoutNeverSleep = true;
+        int level = LevelIndex;
+        LevelCheckForRotation();
+        World.Clock.TimeScale = 1f;
+        if (!ModeTable.CarParking.IsLevel(level))
+        {
+            // no level to set up: the scene shows its world, and the pause panel keeps the way home open
+            Log.Write($"Car parking: no level {level + 1}; nothing is set up.");
+            Ui?.Pause?.SetActive(true);
+            return;
+        }
+        var car = Car;
+        var marker = level < Startposition.Count ? Startposition[level] : null;
+        if (car != null && marker != null)
+        {
+            var body = car.GetComponent<Body>();
+            if (body != null) body.Teleport(marker.Transform.Position, marker.Transform.Rotation);
+            car.Transform.Position = marker.Transform.Position;
+            car.Transform.Rotation = marker.Transform.Rotation;
+        }
+        VehicleSelection(0);
+        CarCamera?.SetActive(true);
+        CarController?.SetActive(true);
+        Ui?.Timer?.SetActive(true);
+        Ui?.Pause?.SetActive(true);
+        var follow = CarCamera?.GetComponent<FollowCamera>();
+        if (follow != null && car != null)
+        {
+            follow.SetTarget(car);
+            follow.SnapToTarget();
+        }
+    }
+
+    /// <summary>The content object of a level, or null.</summary>
+    public SceneObject? LevelObject(int level) => level >= 0 && level < Levels.Count ? Levels[level] : null;
+
+    /// <summary>Switches on the level's content.</summary>
+    public void LevelCheckForRotation()
+    {
+        int level = LevelIndex;
+        if (!ModeTable.CarParking.IsLevel(level)) return;
+        LevelObject(level)?.SetActive(true);
+        if (level == 0) Ui?.Timer?.SetActive(true);
+    }
+
+    /// <summary>Gives the player car <paramref name="num"/>.</summary>
+    public void VehicleSelection(int num)
+    {
+        if (num < 0 || num >= vehicles.Count || vehicles[num] == null) return;
+        var car = vehicles[num]!;
+        car.SetActive(true);
+        if (car.ChildCount > SelectedChild) car.GetChild(SelectedChild).SetActive(true);
+        var controller = car.GetComponent<VehicleController>();
+        VehicleSceneManager.Of(World).SetActivePlayerVehicle(controller);
+        if (controller != null) controller.canControl = true;
+    }
+}

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Talvero.Engine;
+using Talvero.Game.Content;
+
+namespace Talvero.Game;
+
+/// <summary>
+/// A chevron floating over the car that turns toward the level's bay, so the goal is always
+/// pointed at; it goes when the car parks or is wrecked.
+/// </summary>
+public sealed class GoalHint : Component
+{
+    public const float Height = 2.6f;
+    SceneObject? _arrow;
+
+    protected override void OnCreated()
+    {
+        _arrow = new SceneObject(World, "HintArrow", Object);
+        var r = _arrow.AddComponent<MeshRenderer>();
+        r.Mesh = PropModels.GuideArrow();
+        r.SharedMaterial = WorldMaterials.Of(World).Arrow;
+        _arrow.Transform.LocalScale = new Vector3(0.45f);
+    }
+
+    protected override void LateFrameTick()
+    {
+        var goal = ParkingPointColliderParking.instance;
+        if (_arrow == null || goal == null) return;
+        var car = Object.Parent;
+        if (car == null) return;
+        var to = goal.Transform.Position - car.Transform.Position;
+        to.Y = 0f;
+        // near the bay the chevron is in the way of the view: it fades out by shrinking
+        float d = to.Length();
+        _arrow.Transform.LocalScale = new Vector3(0.45f * Math.Clamp((d - 4f) / 8f, 0f, 1f));
+        Transform.Position = car.Transform.Position + new Vector3(0f, Height, 0f);
+        if (d > 0.01f) Transform.Rotation = Transform.LookRotation(to / d, Vector3.UnitY);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Talvero.Engine;
+using Talvero.Vehicles;
+
+namespace Talvero.Game;
+
+/// <summary>
+/// The goal of a car parking level: a trigger volume over the painted bay, judged by the bay's
+/// <see cref="ParkingBay"/>. Once the car stands inside the lines, lined up and stopped, it is
+/// frozen, the parking indicator fills, the end camera turns about it and five seconds later the
+/// level is won.
+/// </summary>
+public sealed class ParkingPointColliderParking : Component
+{
+    public const string PlayerTag = "Player";
+    public const float SuccessDelay = 5f;
+    /// <summary>The indicator fills by this much a frame (full after 200 frames).</summary>
+    public const float FillStep = 0.005f;
+    /// <summary>How far a car's corner may stand on the paint.</summary>
+    public const float LineMargin = 0.35f;
+
+    /// <summary>What a car bay accepts: 12 degrees askew at most, under 1.8 km/h, corners a hand's breadth over the paint.</summary>
+    public static BayRules CarRules(bool eitherWay) => new(12f, 1.8f, eitherWay, LineMargin);
+
+    [ThreadStatic] static ParkingPointColliderParking? _instance;
+
+    /// <summary>The goal of the loaded level.</summary>
+    public static ParkingPointColliderParking? instance
+    {
+        get => LiveSlot.Of(_instance);
+        set => _instance = value;
+    }
+
+    int _touching;
+    bool _parked;
+
+    public bool Parked => _parked;
+
+    /// <summary>The player's car is in the goal's volume.</summary>
+    public bool Touched => _touching > 0;
+
+    protected override void OnCreated() => _instance = this;
+
+    protected override void FrameTick()
+    {
+        var image = UiManagerParking.instance?.ParkingImage;
+        if (image is not { ActiveInHierarchy: true }) return;
+        var fill = image.GetComponent<Image>();
+        if (fill != null) fill.FillAmount = MathF.Min(1f, fill.FillAmount + FillStep);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Object.Tag == PlayerTag) _touching++;
+    }
+
+    protected override void OnTriggerLeave(Collider other)
+    {
+        if (other.Object.Tag == PlayerTag && _touching > 0) _touching--;
+    }
+
+    /// <summary>The bay's judge found <paramref name="vehicle"/> parked: the park sequence, once, while the level runs.</summary>
+    public void Park(DrivableVehicle vehicle)
+    {
+        var ui = UiManagerParking.instance;
+        var gc = GameControllerParking.instance;
+        // the level ends once: a second collider, or a park after a lost level, changes nothing
+        if (_parked || !Touched || ui != null && !ui.IsRunning) return;
+        _parked = true;
+        var car = gc?.Car;
+        if (car != null && car.ChildCount > GameControllerParking.GoalHintChild) car.GetChild(GameControllerParking.GoalHintChild).SetActive(false);
+        gc?.camrotate?.SetActive(true);
+        gc?.CarCamera?.SetActive(false);
+        gc?.CarController?.SetActive(false);
+        GoalEnding.Finish(this, ui, vehicle, Successfunc, SuccessDelay);
+    }
+
+    /// <summary>The delayed end of the park: the success panel.</summary>
+    public void Successfunc()
+    {
+        GoalEnding.Complete(UiManagerParking.instance);
+        World.Clock.TimeScale = 1f;
+    }
+}
+
+/// <summary>On the parking car: hands the bay judge's "parked" to the goal of that bay.</summary>
+public sealed class ParkingGoalRelay : Component, IBayGoal
+{
+    public void OnParked(SceneObject bay)
+    {
+        var vehicle = GetComponent<DrivableVehicle>();
+        if (vehicle != null) bay.GetComponent<ParkingPointColliderParking>()?.Park(vehicle);
+    }
+}

@@ -1,0 +1,232 @@
+using System.Globalization;
+using System.Numerics;
+using Talvero.Engine;
+using Talvero.Game.Content;
+using Talvero.Vehicles;
+
+namespace Talvero.Game;
+
+/// <summary>
+/// Builds "TalveroParkingMode", the scene that plays every car parking level: the streets, car
+/// park and yard, car 0 with its crash counter, the follow and end cameras, the fifty level
+/// holders and start markers from the level files, the music and the mission interface with stars.
+/// </summary>
+public static partial class ParkingScene
+{
+    /// <summary>The player's car paint (a bright red among the softer parked cars).</summary>
+    public const int CarStyle = 1;
+
+    public static void Register(World world, LevelLibrary levels) =>
+        world.Scenes.Register(SceneNames.CarParking, SceneNames.CarParkingIndex, w => Build(w, levels));
+
+    /// <summary>The definition of parking level <paramref name="index"/> (zero-based), or null.</summary>
+    public static LevelDefinition? Definition(LevelLibrary levels, int index) => levels.Definition(LevelName(index));
+
+    public static string LevelName(int index) => "Lvl " + (index + 1).ToString(CultureInfo.InvariantCulture);
+
+    static void Build(World w, LevelLibrary levels)
+    {
+        w.Sky = Sky.Day();
+        var sun = new SceneObject(w, SceneNames.Sun);
+        sun.Transform.Rotation = Transform.LookRotation(w.Sky.SunDirection, Vector3.UnitY);
+
+        // the sender first: the flow reports the level start
+        new SceneObject(w, "FirebaseHandler").AddComponent<FirebaseHandler>();
+        var ui = new SceneObject(w, "UiManagerParking").AddComponent<UiManagerParking>();
+        var timer = new SceneObject(w, "TimeControllerParking").AddComponent<TimeControllerParking>();
+        timer.timeToCompleteLevels.AddRange(ModeTable.CarParking.Durations);
+        var gc = new SceneObject(w, "GameControllerParking").AddComponent<GameControllerParking>();
+
+        var theme = new Material(Colour.White, "ParkingTheme");
+        Colours(w, theme);
+        BuildWorld(w, theme);
+        var parts = MissionInterface.Build(w, ui, timer, "Reward  +500", "Level Failed");
+        gc.CarController = parts.Controls;
+        var car = BuildCar(w, gc, parts);
+        BuildCameras(w, gc, ui, car);
+        BuildLevels(w, gc, levels, theme);
+        BuildMusic(w, gc, ui);
+        StartEffect(w, ui, parts.Canvas, levels);
+    }
+
+    /// <summary>The block colours: every five levels the scene's walls and blocks take another paint.</summary>
+    static void Colours(World w, Material theme)
+    {
+        var c = new SceneObject(w, "BlockColour").AddComponent<changematerial>();
+        c.orignalmaterial = theme;
+        c.grey_material = new Material("#9aa0a6", "Grey");
+        c.green_material = new Material("#4caf50", "Green");
+        c.black_material = new Material("#3a3d42", "Black");
+        c.orange_material = new Material("#ff8f2a", "Orange");
+        c.pink_material = new Material("#f06fa8", "Pink");
+        c.yellow_material = new Material("#f2c94c", "Yellow");
+        c.purple_material = new Material("#9b6bd6", "Purple");
+        c.red_material = new Material("#e5484d", "Red");
+        c.blue_material = new Material("#3b82d6", "Blue");
+        theme.CopyPropertiesFrom(c.grey_material);
+    }
+
+    // ---- the car ----------------------------------------------------------------------
+
+    static SceneObject BuildCar(World w, GameControllerParking gc, MissionInterfaceParts parts)
+    {
+        var car = VehicleFactory.BuildCar(w, CarStyle);
+        car.Name = "Car0";
+        // children up to the goal hint: what the factory made, then spares, then the hint at its index
+        while (car.ChildCount < GameControllerParking.GoalHintChild) new SceneObject(w, "Spare" + car.ChildCount, car);
+        var hint = new SceneObject(w, "GoalHint", car);
+        hint.AddComponent<GoalHint>();
+        car.AddComponent<ParkingGoalRelay>();
+        var fail = car.AddComponent<Fail>();
+        var thud = car.AddComponent<AudioSource>();
+        thud.Clip = Synth.Thud();
+        thud.PlayOnActivate = false;
+        thud.Volume = 0.7f;
+        fail.override_material.Add(new Material("#ff3b30", "Warning") { Emissive = new Colour("#b01010") });
+        fail.override_material.Add(new Material("#ffffff", "WarningWhite") { Emissive = new Colour("#606060") });
+        Stars(parts.Canvas, fail);
+        fail.hit_effects = Effect(w, car, "HitEffect", new Colour("#ffb020"), 50);
+        fail.fail_effects = Effect(w, car, "FailEffect", new Colour("#ff3030"), 160);
+        car.SetActive(false);
+        gc.vehicles.Add(car);
+        return car;
+    }
+
+    static void Stars(SceneObject canvas, Fail fail)
+    {
+        // three stars under the countdown; a knock takes one away
+        var row = UiFactory.Image(canvas, "Stars", Anchor.Top, new Vector2(0, -170), new Vector2(330, 100), UiStyle.Panel, 40);
+        row.RaycastTarget = false;
+        for (int i = 0; i < Fail.Stars; i++)
+        {
+            var dim = UiFactory.Icon(row.Object, "StarSlot" + i, UiIcon.Star, Anchor.Center, new Vector2((i - 1) * 100, 0), 80, UiStyle.Muted);
+            dim.RaycastTarget = false;
+            var star = UiFactory.Icon(dim.Object, "Star" + i, UiIcon.Star, Anchor.Center, Vector2.Zero, 80, UiStyle.Gold);
+            star.RaycastTarget = false;
+            fail.image_stars.Add(star.Object);
+        }
+    }
+
+    static SceneObject Effect(World w, SceneObject car, string name, Colour colour, int count)
+    {
+        var o = new SceneObject(w, name, car);
+        o.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        var e = o.AddComponent<ParticleEmitter>();
+        e.Rate = count * 2f;
+        e.Capacity = count * 2;
+        e.Lifetime = 0.7f;
+        e.Speed = 4f;
+        e.Spread = 80f;
+        e.Gravity = -6f;
+        e.Colour = colour;
+        e.EndColour = colour.WithAlpha(0f);
+        e.Size = 0.14f;
+        e.EndSize = 0.04f;
+        e.Additive = true;
+        e.Seed = name.Length;
+        o.SetActive(false);
+        return o;
+    }
+
+    // ---- cameras ----------------------------------------------------------------------
+
+    static void BuildCameras(World w, GameControllerParking gc, UiManagerParking ui, SceneObject car)
+    {
+        var rig = new SceneObject(w, "CarCamera");
+        var cam = rig.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        cam.Far = 700f;
+        var follow = rig.AddComponent<FollowCamera>();
+        follow.height = 4.2f;
+        follow.distance = 8.5f;
+        follow.pitchAngle = 16f;
+        rig.SetActive(false);
+        gc.CarCamera = rig;
+        ui.cam = rig;
+
+        var end = new SceneObject(w, "EndCamera");
+        var endCam = end.AddComponent<Camera>();
+        endCam.Depth = 10f;
+        endCam.Far = 700f;
+        var orbit = end.AddComponent<EndCameraStart>();
+        orbit.Car = car;
+        end.AddComponent<camrotate>().TargetObject = car;
+        end.SetActive(false);
+        gc.camrotate = end;
+
+        // a view over the car park for the moments no car camera is on
+        var over = new SceneObject(w, "OverviewCamera");
+        over.Transform.Position = new Vector3(-40f, 60f, -110f);
+        over.Transform.LookAt(new Vector3(-30f, 0f, 10f));
+        var oc = over.AddComponent<Camera>();
+        oc.Depth = -10f;
+        oc.Far = 900f;
+    }
+
+    // ---- levels -----------------------------------------------------------------------
+
+    static void BuildLevels(World w, GameControllerParking gc, LevelLibrary levels, Material theme)
+    {
+        var holders = new SceneObject(w, "Levels");
+        var markers = new SceneObject(w, "Startposition");
+        for (int i = 0; i < ModeTable.CarParking.LevelCount; i++)
+        {
+            var def = Definition(levels, i);
+            var holder = new SceneObject(w, LevelName(i), holders);
+            if (def != null) holder.AddComponent<LevelOnDemand>().Build = root => ParkingLevelBuilder.Build(root.World, def, root, theme);
+            holder.SetActive(false);
+            gc.Levels.Add(holder);
+            var marker = new SceneObject(w, "Start" + i.ToString(CultureInfo.InvariantCulture), markers);
+            if (def != null)
+            {
+                marker.Transform.Position = new Vector3(def.Start.X, 0f, def.Start.Z);
+                marker.Transform.Rotation = MeshKit.Yaw(def.Start.Yaw);
+            }
+            gc.Startposition.Add(marker);
+        }
+    }
+
+    // ---- music and sounds ---------------------------------------------------------------
+
+    static readonly AudioClip?[] Songs = new AudioClip?[3];
+    static readonly object SongGate = new();
+
+    static void BuildMusic(World w, GameControllerParking gc, UiManagerParking ui)
+    {
+        var styles = new[] { MusicStyle.Calm, MusicStyle.Upbeat, MusicStyle.Driving };
+        var music = new SceneObject(w, "Music");
+        for (int i = 0; i < styles.Length; i++)
+        {
+            var o = new SceneObject(w, "Song" + i, music);
+            var a = o.AddComponent<AudioSource>();
+            int k = i;
+            lock (SongGate) a.Clip = Songs[k] ??= Synth.Music(211 + k * 13, 92f + k * 10f, styles[k], 8, "ParkingSong" + k);
+            a.Loop = true;
+            a.Volume = 0.2f;
+            o.SetActive(false);
+            gc.MusicBike.Add(o);
+        }
+        var click = new SceneObject(w, "ClickSound");
+        var c = click.AddComponent<AudioSource>();
+        c.Clip = Synth.Click();
+        c.PlayOnActivate = false;
+        c.Volume = 0.4f;
+        ui.audio = click;
+    }
+
+    /// <summary>The level's title and task, shown for the first seconds of the level.</summary>
+    static void StartEffect(World w, UiManagerParking ui, SceneObject canvas, LevelLibrary levels)
+    {
+        int index = w.Settings.GetInt(PrefKeys.SelectedLevelIndexParking);
+        var def = ModeTable.CarParking.IsLevel(index) ? Definition(levels, index) : null;
+        var banner = UiFactory.Image(canvas, "starteffect", Anchor.Center, new Vector2(0, 180), new Vector2(1200, 220), UiStyle.Panel, 30);
+        banner.RaycastTarget = false;
+        UiFactory.Label(banner.Object, "StartTitle", def?.Title ?? "", Anchor.Top, new Vector2(0, -20), new Vector2(1120, 90),
+            UiStyle.HeadingSize, TextAlignment.Center, UiStyle.Amber, bold: true);
+        var task = UiFactory.Label(banner.Object, "StartTask", def?.Objective ?? "", Anchor.Bottom, new Vector2(0, 20), new Vector2(1120, 100),
+            UiStyle.BodySize, TextAlignment.Center, UiStyle.White);
+        task.Wrap = true;
+        banner.Object.SetActive(false);
+        ui.starteffect = banner.Object;
+    }
+}

@@ -1,0 +1,223 @@
+using System.Numerics;
+using Talvero.Engine;
+using Talvero.Vehicles;
+
+namespace Talvero.Game;
+
+/// <summary>What <see cref="MissionInterface.Build"/> made, for the scene's own additions.</summary>
+public sealed class MissionInterfaceParts
+{
+    public required SceneObject Canvas { get; init; }
+    public required SceneObject Controls { get; init; }
+    public required SceneObject ControlPanel { get; init; }
+    public required SceneObject CompletePanel { get; init; }
+    public required SceneObject FailPanel { get; init; }
+}
+
+/// <summary>
+/// The play interface every mode shares, wired to its flow and countdown: coins top-left, level
+/// and countdown top-centre, pause top-right, the driving controls, reset and camera buttons, the
+/// parking image and coin burst between goal and panel, and the pause, complete and fail panels.
+/// </summary>
+public static class MissionInterface
+{
+    // HUD boxes along the top (1920 x 1080 reference)
+    const float Top = -40, BoxHeight = 110;
+    static readonly Vector2 CoinBox = new(330, BoxHeight), LevelBox = new(300, BoxHeight), TimerBox = new(360, BoxHeight);
+    const float LevelX = -190, TimerX = 170;
+
+    public static MissionInterfaceParts Build(World w, ScreenFlow flow, Countdown timer, string completeMessage, string failTitle)
+    {
+        var canvas = UiFactory.Canvas(w, "MissionCanvas", 10);
+        CoinBar(canvas, flow);
+        LevelNumber(canvas, flow);
+        Countdown(canvas, flow, timer);
+        BayCueLine(canvas);
+        var pause = UiFactory.IconButton(canvas, "Pause", UiIcon.Pause, Anchor.TopRight, new Vector2(-40, -40), onClick: flow.PauseButton);
+        pause.Object.SetActive(false);
+        flow.Pause = pause.Object;
+
+        var controls = DrivingControls.Build(w, canvas);
+        DashboardGauges.Build(w, controls);
+        controls.SetActive(false);
+
+        var controlPanel = UiFactory.Rect(canvas, "ControlPanel", Anchor.TopLeft, new Vector2(40, -190), new Vector2(140, 320));
+        var reset = UiFactory.IconButton(controlPanel.Object, "ResetButton", UiIcon.Restart, Anchor.Top, Vector2.Zero, onClick: flow.ResetPosition);
+        var view = UiFactory.IconButton(controlPanel.Object, "CameraButton", UiIcon.SteeringWheel, Anchor.Bottom, Vector2.Zero, onClick: () => SwitchCameraView(w));
+        // the reset and camera buttons belong with the driving controls
+        controlPanel.Object.SetParent(controls, true);
+        var keys = canvas.AddComponent<ModeKeys>();
+        keys.Flow = flow;
+        keys.ResetButton = reset.Object;
+        keys.CameraButton = view.Object;
+
+        ParkingImage(canvas, flow);
+        CoinBurst(canvas, flow);
+
+        var pausePanel = UiFactory.Dialog(canvas, "PausePannel", "Paused", "The clock keeps running.", "Resume", new[] { "Home", "Restart" }, null);
+        pausePanel.Primary!.OnClick += flow.ResumeButton;
+        pausePanel.Secondary[0].OnClick += flow.HomeButton;
+        pausePanel.Secondary[1].OnClick += flow.RestartButton;
+        pausePanel.Root.SetActive(false);
+        flow.PausePannel = pausePanel.Root;
+
+        var complete = UiFactory.Dialog(canvas, "CompletePannel", "Level Complete", completeMessage, "Next",
+            new[] { "Restart", "Home" }, new[] { "Restart", "Next", "Home" }, new Vector2(1100, 640));
+        complete.Primary!.OnClick += flow.NextLevelButton;
+        complete.Secondary[0].OnClick += flow.RestartButton;
+        complete.Secondary[1].OnClick += flow.HomeButton;
+        flow.wincoinstxt = CoinLine(complete.PanelObject, "wincoinstxt", -60);
+        UiFactory.Label(complete.PanelObject, "WintimeCaption", "Time left", Anchor.Top, new Vector2(-130, -150),
+            new Vector2(240, 60), UiStyle.BodySize, TextAlignment.Right, UiStyle.Muted);
+        timer.WintimeText = UiFactory.Label(complete.PanelObject, "WintimeText", "", Anchor.Top, new Vector2(130, -150),
+            new Vector2(240, 60), UiStyle.BodySize, TextAlignment.Left, UiStyle.White, bold: true);
+        complete.Root.SetActive(false);
+        flow.CompletePannel = complete.Root;
+
+        var fail = UiFactory.Dialog(canvas, "FailPannel", failTitle, "Restart", "Home");
+        fail.Primary!.OnClick += flow.RestartButton;
+        fail.Secondary[0].OnClick += flow.HomeButton;
+        // the time-up banner is a ribbon under the fail panel's title, so the panel never covers it
+        var banner = UiFactory.Image(fail.PanelObject, "TimeUpBanner", Anchor.Top, new Vector2(0, -160), new Vector2(820, 110), UiStyle.Red, 30);
+        timer.TimeUptext = UiFactory.FillLabel(banner.Object, "TimeUptext", "", UiStyle.HeadingSize, UiStyle.White);
+        banner.Object.SetActive(false);
+        fail.Root.SetActive(false);
+        flow.FailPannel = fail.Root;
+
+        flow.Countdown = timer;
+        timer.Flow = flow;
+        return new MissionInterfaceParts
+        {
+            Canvas = canvas,
+            Controls = controls,
+            ControlPanel = controlPanel.Object,
+            CompletePanel = complete.PanelObject,
+            FailPanel = fail.PanelObject,
+        };
+    }
+
+    static void CoinBar(SceneObject canvas, ScreenFlow flow)
+    {
+        var bar = UiFactory.Image(canvas, "CoinBar", Anchor.TopLeft, new Vector2(40, Top), CoinBox, UiStyle.Panel, 55);
+        UiFactory.Icon(bar.Object, "CoinIcon", UiIcon.Coin, Anchor.Left, new Vector2(24, 0), 72, UiStyle.Gold);
+        var coins = UiFactory.Label(bar.Object, "coinstxt", "0", Anchor.Left, new Vector2(112, 0), new Vector2(200, 90),
+            UiStyle.HudNumberSize, TextAlignment.Left, UiStyle.White, bold: true);
+        // a big balance shrinks inside its bar rather than running out of it
+        coins.Wrap = false;
+        coins.ShrinkToFit = true;
+        flow.coinstxt = coins;
+    }
+
+    static void LevelNumber(SceneObject canvas, ScreenFlow flow)
+    {
+        var box = UiFactory.Image(canvas, "LevelBox", Anchor.Top, new Vector2(LevelX, Top), LevelBox, UiStyle.Panel, 55);
+        UiFactory.Label(box.Object, "LevelCaption", "LEVEL", Anchor.Left, new Vector2(28, 0), new Vector2(140, 80),
+            UiStyle.SmallSize, TextAlignment.Left, UiStyle.Muted, bold: true);
+        flow.LevelNo = UiFactory.Label(box.Object, "LevelNo", "1", Anchor.Right, new Vector2(-28, 0), new Vector2(120, 90),
+            UiStyle.HudNumberSize, TextAlignment.Right, UiStyle.Amber, bold: true);
+    }
+
+    static void Countdown(SceneObject canvas, ScreenFlow flow, Countdown timer)
+    {
+        // captioned like the level box; ten-minute limits show three digits before the colon
+        var box = UiFactory.Image(canvas, "Timer", Anchor.Top, new Vector2(TimerX, Top), TimerBox, UiStyle.Panel, 55);
+        UiFactory.Label(box.Object, "TimeCaption", "TIME", Anchor.Left, new Vector2(28, 0), new Vector2(90, 80),
+            UiStyle.SmallSize, TextAlignment.Left, UiStyle.Muted, bold: true);
+        var text = UiFactory.Label(box.Object, "timecounterText", "00:00", Anchor.Right, new Vector2(-28, 0),
+            new Vector2(230, 90), UiStyle.HudNumberSize, TextAlignment.Right, UiStyle.White, bold: true);
+        text.Wrap = false;
+        text.ShrinkToFit = true;
+        timer.timecounterText = text;
+        var warning = box.Object.AddComponent<CountdownRedden>();
+        warning.Timer = timer;
+        warning.Label = text;
+        box.Object.SetActive(false);
+        flow.Timer = box.Object;
+    }
+
+    /// <summary>Under the countdown: what a rig in the bay still has to do (over the lines, askew, stop).</summary>
+    public static void BayCueLine(SceneObject canvas)
+    {
+        var cue = canvas.AddComponent<BayCue>();
+        var box = UiFactory.Image(canvas, "BayCue", Anchor.Top, new Vector2(0, -300), new Vector2(620, 110), UiStyle.Green, 55);
+        box.RaycastTarget = false;
+        cue.Label = UiFactory.FillLabel(box.Object, "BayCueText", "", UiStyle.HeadingSize, UiStyle.White);
+        cue.Backing = box;
+        cue.Display = box.Object;
+        var beep = box.Object.AddComponent<AudioSource>();
+        beep.Clip = Synth.Tone(1320f, 0.18f);
+        beep.PlayOnActivate = false;
+        beep.Volume = 0.5f;
+        cue.Beep = beep;
+        box.Object.SetActive(false);
+    }
+
+    static void ParkingImage(SceneObject canvas, ScreenFlow flow)
+    {
+        // a bar that fills while the car settles in the bay
+        var parking = UiFactory.Image(canvas, "ParkingImage", Anchor.Center, new Vector2(0, 140), new Vector2(900, 200), UiStyle.Green, 40);
+        parking.FillMethod = FillMethod.Horizontal;
+        parking.FillAmount = 0f;
+        UiFactory.Icon(parking.Object, "Tick", UiIcon.Check, Anchor.Left, new Vector2(40, 0), 120, UiStyle.White);
+        var label = UiFactory.Label(parking.Object, "ParkingText", "PARKING DONE", Anchor.Right, new Vector2(-40, 0), new Vector2(660, 140),
+            UiStyle.TitleSize, TextAlignment.Center, UiStyle.White, bold: true);
+        label.Wrap = false;
+        label.ShrinkToFit = true;
+        parking.Object.SetActive(false);
+        flow.ParkingImage = parking.Object;
+    }
+
+    static void CoinBurst(SceneObject canvas, ScreenFlow flow)
+    {
+        var burst = UiFactory.Rect(canvas, "Gold_Coins", Anchor.Center, new Vector2(0, -60), new Vector2(800, 300));
+        for (int i = 0; i < 9; i++)
+        {
+            float a = i / 9f * MathF.Tau;
+            var coin = UiFactory.Icon(burst.Object, "Coin" + i, UiIcon.Coin, Anchor.Center,
+                new Vector2(MathF.Cos(a) * (160 + 60 * (i % 3)), MathF.Sin(a) * 110), 64 + 12 * (i % 3), UiStyle.Gold);
+            coin.Object.AddComponent<CoinFly>().Delay = i * 0.06f;
+        }
+        burst.Object.SetActive(false);
+        flow.Gold_Coins = burst.Object;
+    }
+
+    static Text CoinLine(SceneObject panel, string name, float y)
+    {
+        var row = UiFactory.Rect(panel, name + "Row", Anchor.Center, new Vector2(0, y), new Vector2(420, 90));
+        UiFactory.Icon(row.Object, "Coin", UiIcon.Coin, Anchor.Left, Vector2.Zero, 72, UiStyle.Gold);
+        return UiFactory.Label(row.Object, name, "0", Anchor.Right, Vector2.Zero, new Vector2(320, 90),
+            UiStyle.HudNumberSize, TextAlignment.Left, UiStyle.Gold, bold: true);
+    }
+
+    /// <summary>Near and far chase views in turn.</summary>
+    public static void SwitchCameraView(World w)
+    {
+        var cam = VehicleSceneManager.Of(w).ActiveCamera;
+        if (cam == null) return;
+        bool near = cam.distance > cam.minDistance + 6f;
+        cam.distance = near ? cam.minDistance + 4f : cam.minDistance + 9f;
+        cam.height = near ? 3.5f : 5.5f;
+    }
+}
+
+/// <summary>Turns a countdown's label red for its last ten seconds, so a glance while driving tells the player to hurry.</summary>
+public sealed class CountdownRedden : Component
+{
+    public const float WarnBelow = 10f;
+
+    public Countdown? Timer;
+    public Text? Label;
+    public Colour Normal = UiStyle.White;
+    public Colour Warning = UiStyle.Red;
+
+    bool _warned;
+
+    protected override void LateFrameTick()
+    {
+        if (Timer == null || Label == null) return;
+        bool warn = Timer.timeToCompleteLevel < WarnBelow;
+        if (warn == _warned) return;
+        _warned = warn;
+        Label.Colour = warn ? Warning : Normal;
+    }
+}

@@ -1,0 +1,108 @@
+using Talvero.Engine;
+
+namespace Talvero.Game.Tests;
+
+/// <summary>The crash counter: three stars, the fourth hit loses the level, the struck obstacle blinks.</summary>
+public class ParkingCrashTests
+{
+    static bool Shown(HeadlessHost host, int star) => host.World.FindAny("Star" + star)!.ActiveSelf;
+
+    /// <summary>Slides a loose obstacle into the (frozen) car.</summary>
+    static void Throw(HeadlessHost host)
+    {
+        var car = ParkingPlay.Car;
+        var from = car.Transform.Position + car.Transform.Right * 4f;
+        SceneObject box;
+        using (host.World.BeginBuild())
+        {
+            box = new SceneObject(host.World, "LooseHurdle") { Tag = Fail.HurdlesTag };
+            box.Transform.Position = from;
+            var body = box.AddComponent<Body>();
+            body.Type = BodyType.Dynamic;
+            body.Mass = 30f;
+            var c = box.AddComponent<BoxCollider>();
+            c.Center = new System.Numerics.Vector3(0f, 0.5f, 0f);
+            c.Size = new System.Numerics.Vector3(0.8f, 1f, 0.8f);
+        }
+        host.RunFrames(1);
+        box.GetComponent<Body>()!.LinearVelocity = -car.Transform.Right * 6f;
+        host.RunSeconds(1.5);
+        Assert.True(System.Numerics.Vector3.Distance(box.Transform.Position, car.Transform.Position) < 3.2f, "the loose obstacle did not reach the car");
+    }
+
+    [Fact]
+    public void Each_hit_takes_a_star_and_the_fourth_loses_the_level_three_seconds_later_once()
+    {
+        using var host = ParkingPlay.Start(2);
+        var fail = Fail.instance!;
+        int vibrations = host.World.Device.VibrationCount;
+        for (int hit = 1; hit <= 3; hit++)
+        {
+            ParkingPlay.Ram(host);
+            Assert.Equal(hit, fail.starscount);
+            for (int s = 0; s < Fail.Stars; s++) Assert.Equal(s >= hit, Shown(host, s));
+        }
+        Assert.True(host.World.Device.VibrationCount > vibrations);
+        Assert.False(host.IsShown("FailPannel"));
+
+        ParkingPlay.Ram(host);
+        Assert.True(fail.Wrecked);
+        Assert.True(ParkingPlay.Active(host, "FailEffect"));
+        Assert.True(ParkingPlay.CarController.IsFrozen);
+        Assert.False(host.IsShown("FailPannel"));
+        host.RunSeconds(3.2);
+        Assert.True(host.IsShown("FailPannel"));
+        Assert.False(ParkingPlay.Active(host, "FailEffect"));
+        Assert.False(host.IsShown("TimeUpBanner"));
+
+        // a knock after the fourth changes nothing: the fail operation runs once
+        Throw(host);
+        host.RunSeconds(4);
+        Assert.Single(ParkingRig.Events(host), e => e == "Fail_Mode_3_Level_2");
+        Assert.Equal(4, fail.starscount);
+    }
+
+    [Fact]
+    public void A_struck_obstacle_blinks_and_then_wears_its_own_paint_again()
+    {
+        using var host = ParkingPlay.Start(2);
+        var box = ParkingPlay.Ram(host);
+        var renderer = box.GetComponent<MeshRenderer>()!;
+        var own = Fail.instance!.orignal_material[0];
+        Assert.NotNull(own);
+        // it blinks: warning and own paint by turns every half second
+        var seen = new HashSet<Material?>();
+        for (int i = 0; i < 6; i++)
+        {
+            seen.Add(renderer.SharedMaterial);
+            host.RunSeconds(0.25);
+        }
+        Assert.Contains(own, seen);
+        Assert.Contains(Fail.instance.override_material[0], seen);
+        // struck again while blinking, it still ends in its own paint
+        box.SetActive(true);
+        host.Input = new DrivingInput { Throttle = 1f };
+        host.RunSeconds(1.5);
+        host.Input = default;
+        host.RunSeconds(Fail.BlinkSeconds + 1.5);
+        Assert.Same(own, renderer.SharedMaterial);
+        Assert.False(Fail.instance.ShowsWarning(box));
+        // and no blink is left running
+        Assert.False(Fail.instance.IsInvoking(Fail.instance.swap_material) || Fail.instance.IsInvoking(Fail.instance.swap_material2));
+    }
+
+    [Fact]
+    public void Knocks_once_the_car_is_parked_cost_nothing()
+    {
+        using var host = ParkingPlay.Start(0);
+        ParkingPlay.PlaceInBay(host);
+        host.RunSeconds(0.5);
+        Assert.True(ParkingPointColliderParking.instance!.Parked);
+        // an obstacle knocked into the parked car must not count
+        Throw(host);
+        host.RunSeconds(6);
+        Assert.Equal(0, Fail.instance!.starscount);
+        Assert.True(host.IsShown("CompletePannel"));
+        Assert.False(host.IsShown("FailPannel"));
+    }
+}

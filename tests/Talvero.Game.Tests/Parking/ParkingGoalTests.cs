@@ -1,0 +1,142 @@
+using Talvero.Engine;
+using Talvero.Vehicles;
+
+namespace Talvero.Game.Tests;
+
+/// <summary>The goal bay: only a car inside its lines, lined up and stopped is parked; the level ends once.</summary>
+public class ParkingGoalTests
+{
+    [Fact]
+    public void Parking_in_the_bay_freezes_the_car_fills_the_indicator_turns_the_camera_and_wins_five_seconds_later()
+    {
+        using var host = ParkingPlay.Start(0);
+        ParkingPlay.PlaceInBay(host);
+        host.RunSeconds(0.5);
+        var goal = ParkingPointColliderParking.instance!;
+        Assert.True(goal.Parked);
+        Assert.True(ParkingPlay.CarController.IsFrozen);
+        Assert.False(host.IsShown("CarController"));
+        Assert.True(ParkingPlay.Active(host, "EndCamera"));
+        Assert.False(ParkingPlay.Active(host, "CarCamera"));
+        Assert.False(ParkingPlay.Active(host, "GoalHint"));
+        Assert.True(host.IsShown("ParkingImage"));
+        // the indicator fills a little every frame
+        float fill = host.World.FindAny("ParkingImage")!.GetComponent<Image>()!.FillAmount;
+        Assert.InRange(fill, 0.01f, 0.2f);
+        // the clock keeps running until the panel
+        var timer = host.World.FindComponent<TimeControllerParking>()!;
+        float left = timer.timeToCompleteLevel;
+        host.RunSeconds(4);
+        Assert.True(timer.timeToCompleteLevel < left - 3.5f);
+        Assert.False(host.IsShown("CompletePannel"));
+        host.RunSeconds(1);
+        Assert.True(host.IsShown("CompletePannel"));
+        Assert.False(host.IsShown("ParkingImage"));
+        Assert.Equal(500, host.Settings.GetInt(PrefKeys.Coins));
+    }
+
+    [Theory]
+    [InlineData(20f, 0f)]   // crooked
+    [InlineData(0f, 3.2f)]  // half out of the bay
+    public void A_car_crooked_or_half_out_of_the_bay_is_not_parked(float yaw, float along)
+    {
+        using var host = ParkingPlay.Start(0);
+        ParkingPlay.PlaceInBay(host, yaw, along);
+        host.RunSeconds(2);
+        Assert.False(ParkingPointColliderParking.instance!.Parked);
+        Assert.True(host.IsShown("CarController"));
+    }
+
+    [Fact]
+    public void A_car_rolling_through_the_bay_is_not_parked_until_it_stops()
+    {
+        using var host = ParkingPlay.Start(0);
+        ParkingPlay.PlaceInBay(host, 0f, -2.5f);
+        host.Input = new DrivingInput { Throttle = 0.6f };
+        float middle = ParkingPointColliderParking.instance!.Transform.Position.Z;
+        Assert.True(host.RunUntil(() => ParkingPlay.Car.Transform.Position.Z > middle - 0.7f, 3));
+        // inside the lines, but moving
+        Assert.True(ParkingPlay.CarController.ForwardSpeed * 3.6f > ParkingPointColliderParking.CarRules(true).StopSpeedKmh);
+        Assert.False(ParkingPointColliderParking.instance!.Parked);
+        host.Input = new DrivingInput { Brake = 1f };
+        // held on, the brake would start reversing: let go once stopped
+        Assert.True(host.RunUntil(() => MathF.Abs(ParkingPlay.CarController.ForwardSpeed) < 0.2f, 3));
+        host.Input = new DrivingInput { Handbrake = true };
+        Assert.True(host.RunUntil(() => ParkingPointColliderParking.instance!.Parked, 3), $"car at {ParkingPlay.Car.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_bay_to_reverse_into_does_not_take_the_car_nose_first()
+    {
+        int level = ParkingPlay.Shipped().Order().First(i => ParkingPlay.Definition(i).GoalFacing == LevelFacing.Out);
+        using var host = ParkingPlay.Start(level);
+        var def = ParkingPlay.Definition(level);
+        // nose first along the painted bay
+        PlaceFacing(host, def.Goal.Yaw);
+        host.RunSeconds(1);
+        Assert.False(ParkingPointColliderParking.instance!.Parked);
+        PlaceFacing(host, def.Goal.Yaw + 180f);
+        host.RunSeconds(1);
+        Assert.True(ParkingPointColliderParking.instance!.Parked);
+    }
+
+    static void PlaceFacing(HeadlessHost host, float yaw)
+    {
+        var goal = ParkingPointColliderParking.instance!;
+        var rot = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, yaw * MathF.PI / 180f);
+        ParkingPlay.Car.GetComponent<Body>()!.Teleport(goal.Transform.Position, rot);
+    }
+
+    [Fact]
+    public void A_second_collider_of_the_car_in_the_bay_parks_once_and_pays_once()
+    {
+        using var host = ParkingPlay.Start(1);
+        var car = ParkingPlay.Car;
+        // a second volume on the car, as a car body and a bumper would be
+        using (host.World.BeginBuild())
+        {
+            var extra = new SceneObject(host.World, "Bumper", car) { Tag = "Player" };
+            var box = extra.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new System.Numerics.Vector3(1.6f, 0.5f, 0.4f);
+        }
+        ParkingPlay.PlaceInBay(host);
+        host.RunSeconds(7);
+        Assert.True(host.IsShown("CompletePannel"));
+        Assert.Equal(500, host.Settings.GetInt(PrefKeys.Coins));
+        Assert.Single(ParkingRig.Events(host), e => e == "Success_Mode_3_Level_1");
+    }
+
+    [Fact]
+    public void A_body_of_another_tag_in_the_bay_changes_nothing()
+    {
+        using var host = ParkingPlay.Start(1);
+        var goal = ParkingPointColliderParking.instance!;
+        using (host.World.BeginBuild())
+        {
+            var crate = new SceneObject(host.World, "Crate") { Tag = "Untagged" };
+            crate.Transform.Position = goal.Transform.Position;
+            crate.AddComponent<Body>().Type = BodyType.Dynamic;
+            crate.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(1f, 1f, 1f);
+        }
+        host.RunSeconds(2);
+        Assert.False(goal.Parked);
+        Assert.False(host.IsShown("ParkingImage"));
+    }
+
+    [Fact]
+    public void Time_running_out_while_the_car_settles_in_the_bay_does_not_lose_the_won_level()
+    {
+        using var host = ParkingPlay.Start(5);
+        var timer = host.World.FindComponent<TimeControllerParking>()!;
+        ParkingPlay.PlaceInBay(host);
+        host.RunSeconds(0.5);
+        Assert.True(ParkingPointColliderParking.instance!.Parked);
+        timer.timeToCompleteLevel = 2f;
+        host.RunSeconds(5);
+        Assert.True(host.IsShown("CompletePannel"));
+        Assert.False(host.IsShown("FailPannel"));
+        Assert.Equal(500, host.Settings.GetInt(PrefKeys.Coins));
+        Assert.DoesNotContain(ParkingRig.Events(host), e => e.StartsWith("TimeFail_", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,82 @@
+using Talvero.Engine;
+using Talvero.Vehicles;
+
+namespace Talvero.Game.Tests;
+
+/// <summary>Plays a car parking level in the real parking scene.</summary>
+public static class ParkingPlay
+{
+    public static HeadlessHost Start(int levelIndex, Action<SettingsStore>? store = null)
+    {
+        var host = new HeadlessHost(GameBoot.Setup, frameTime: 1f / 30f);
+        host.Settings.SetInt(PrefKeys.ModeSelect, 3);
+        host.Settings.SetInt(PrefKeys.SelectedLevelIndexParking, levelIndex);
+        store?.Invoke(host.Settings);
+        host.LoadScene(SceneNames.CarParking);
+        host.RunFrames(2);
+        return host;
+    }
+
+    public static string LevelsDir => Path.Combine(HeadlessHost.FindAssetsDir(), "levels", ModeTable.CarParking.LevelFolder);
+
+    public static LevelDefinition Definition(int levelIndex) =>
+        LevelFileReader.ReadFile(Path.Combine(LevelsDir, ParkingScene.LevelName(levelIndex) + ".json"));
+
+    /// <summary>The shipped parking levels, zero-based, as the folder holds them.</summary>
+    public static IEnumerable<int> Shipped()
+    {
+        foreach (var f in Directory.GetFiles(LevelsDir, "Lvl *.json"))
+            if (int.TryParse(Path.GetFileNameWithoutExtension(f).AsSpan(4), out int n)) yield return n - 1;
+    }
+
+    public static SceneObject Car => GameControllerParking.instance!.Car!;
+
+    /// <summary>A scene object (not an interface element) is switched on.</summary>
+    public static bool Active(HeadlessHost host, string name) => host.World.FindAny(name) is { ActiveInHierarchy: true };
+
+    public static VehicleController CarController => Car.GetComponent<VehicleController>()!;
+
+    public static bool Complete => UiManagerParking.instance?.CompletePannel is { ActiveInHierarchy: true };
+
+    /// <summary>
+    /// Puts a fresh obstacle (a static box tagged "Hurdles") a few metres ahead of the car, drives into
+    /// it and comes to rest again; returns the obstacle.
+    /// </summary>
+    public static SceneObject Ram(HeadlessHost host)
+    {
+        var car = Car;
+        var box = new SceneObject(host.World, "TestHurdle") { Tag = Fail.HurdlesTag };
+        box.Transform.Position = car.Transform.Position + car.Transform.Forward * 4.5f;
+        box.Transform.Rotation = car.Transform.Rotation;
+        var r = box.AddComponent<MeshRenderer>();
+        r.Mesh = Primitives.Box(new System.Numerics.Vector3(3f, 1f, 0.5f));
+        r.SharedMaterial = new Material(Colour.White, "TestHurdle");
+        var c = box.AddComponent<BoxCollider>();
+        c.Center = new System.Numerics.Vector3(0f, 0.5f, 0f);
+        c.Size = new System.Numerics.Vector3(3f, 1f, 0.5f);
+        host.Input = new DrivingInput { Throttle = 1f };
+        int before = Fail.instance!.starscount;
+        host.RunUntil(() => Fail.instance!.starscount != before || Fail.instance.Wrecked, 4);
+        host.Input = new DrivingInput { Brake = 1f };
+        host.RunSeconds(1.2);
+        host.Input = default;
+        // back off so the next obstacle has room
+        box.SetActive(false);
+        return box;
+    }
+
+    /// <summary>Puts the car at rest in the level's goal bay, lined up with it.</summary>
+    public static void PlaceInBay(HeadlessHost host, float yawOffset = 0f, float along = 0f)
+    {
+        var goal = ParkingPointColliderParking.instance!;
+        var car = Car;
+        var rot = goal.Transform.Rotation * System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, yawOffset * MathF.PI / 180f);
+        var at = goal.Transform.Position + goal.Transform.Forward * along;
+        car.GetComponent<Body>()!.Teleport(at, rot);
+        car.Transform.Position = at;
+        car.Transform.Rotation = rot;
+    }
+
+    /// <summary>Drives the level's route with the parking autopilot.</summary>
+    public static RouteFollower Drive(HeadlessHost host, int levelIndex) => ParkingAutopilot.Attach(Car, Definition(levelIndex));
+}
