@@ -33,10 +33,14 @@ public sealed class AdNotice : Component
     {
         var canvas = UiFactory.Canvas(world, "AdNoticeCanvas", AdViews.SortOrder - 1);
         var n = canvas.AddComponent<AdNotice>();
-        var box = UiFactory.Image(canvas, "AdNotice", Anchor.Bottom, new Vector2(0f, 300f), new Vector2(1100f, 120f), UiStyle.Panel, 30f);
+        // opaque, below the heads-up display's top row and above any panel's buttons
+        // an amber rim sets it apart from the slate panels it may lie over
+        var box = UiFactory.Image(canvas, "AdNotice", Anchor.Top, new Vector2(0f, -330f), new Vector2(1108f, 128f), UiStyle.Amber, 34f);
         box.RaycastTarget = false;
-        UiFactory.Icon(box.Object, "Video", UiIcon.Video, Anchor.Left, new Vector2(30f, 0f), 64f, UiStyle.Amber);
-        n.Label = UiFactory.Label(box.Object, "Text", "", Anchor.Left, new Vector2(120f, 0f), new Vector2(950f, 100f),
+        var inner = UiFactory.Image(box.Object, "Inner", Anchor.Center, Vector2.Zero, new Vector2(1100f, 120f), UiStyle.Dark, 30f);
+        inner.RaycastTarget = false;
+        UiFactory.Icon(inner.Object, "Video", UiIcon.Video, Anchor.Left, new Vector2(30f, 0f), 64f, UiStyle.Amber);
+        n.Label = UiFactory.Label(inner.Object, "Text", "", Anchor.Left, new Vector2(120f, 0f), new Vector2(950f, 100f),
             UiStyle.BodySize, TextAlignment.Left, UiStyle.White, bold: true);
         n.Label.Wrap = false;
         n.Label.ShrinkToFit = true;
