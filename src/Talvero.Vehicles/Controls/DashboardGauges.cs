@@ -14,7 +14,8 @@ public sealed class DashboardGauges : Component
     public Text? GearText;
     public Text? EngineText;
     public Image? EngineLamp;
-    /// <summary>Shown while a truck leans near its rollover threshold.</summary>
+    /// <summary>Shown while a truck leans near its rollover threshold: a banner over the gauges and its words.</summary>
+    public SceneObject? RolloverBanner;
     public Text? RolloverText;
 
     public const string RolloverWords = "ROLLOVER RISK - EASE OFF";
@@ -62,6 +63,7 @@ public sealed class DashboardGauges : Component
         {
             _shownRollover = rollover;
             if (RolloverText != null) RolloverText.Content = rollover ? RolloverWords : "";
+            RolloverBanner?.SetActive(rollover);
         }
     }
 
@@ -77,8 +79,11 @@ public sealed class DashboardGauges : Component
             colour: new Colour("#f5a623"));
         d.EngineLamp = UiFactory.Image(o, "EngineLamp", Anchor.Bottom, new Vector2(-120f, 14f), new Vector2(24f, 24f), EngineOn, 12f);
         d.EngineText = UiFactory.Label(o, "Engine", "ENGINE ON", Anchor.Bottom, new Vector2(0f, 8f), new Vector2(400f, 36f), 28f);
-        d.RolloverText = UiFactory.Label(o, "Rollover", "", Anchor.Top, new Vector2(0f, 46f), new Vector2(460f, 40f), 30f, bold: true,
-            colour: new Colour("#ff5a3c"));
+        var banner = UiFactory.Image(o, "Rollover", Anchor.Top, new Vector2(0f, 62f), new Vector2(460f, 52f), new Colour("#1b1f24e6"), 14f);
+        d.RolloverBanner = banner.Object;
+        d.RolloverText = UiFactory.Label(banner.Object, "Words", "", Anchor.Center, Vector2.Zero, new Vector2(440f, 46f), 34f, bold: true,
+            colour: new Colour("#ff6a4a"));
+        banner.Object.SetActive(false);
         return o;
     }
 

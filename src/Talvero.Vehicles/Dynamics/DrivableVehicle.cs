@@ -106,9 +106,9 @@ public abstract class DrivableVehicle : Component
     public bool IsBraking => _serviceBrake > 0.05f;
     public bool IsReversing => _gear == Gear.Reverse && _vLong < -0.05f;
     public bool Grounded => _grounded;
-    /// <summary>Pitch and roll of the looks (degrees): ground slope plus sway.</summary>
+    /// <summary>Pitch and roll of the looks (degrees): ground slope plus sway, and the roll of lifted wheels or of lying on its side.</summary>
     public float LookPitch => _groundPitch + _swayPitch;
-    public float LookRoll => _groundRoll + _swayRoll;
+    public float LookRoll => _groundRoll + _swayRoll + _roll.LookRoll;
 
     // ---- rollover --------------------------------------------------------------------------
 

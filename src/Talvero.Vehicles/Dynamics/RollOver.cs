@@ -74,13 +74,16 @@ public sealed class RollOver
         if (_lift >= tip) IsOverturned = true;
     }
 
-    /// <summary>Goes over onto the given side now (a trailer going over takes its tractor with it).</summary>
-    public void Overturn(int side)
+    /// <summary>
+    /// Goes over with another body it is coupled to (a trailer takes its tractor with it through the fifth
+    /// wheel): over at once onto the same side, and turned at least as far as that body.
+    /// </summary>
+    public void GoOverWith(RollOver other)
     {
-        if (IsOverturned) return;
-        _side = side >= 0 ? 1 : -1;
+        if (!other.IsOverturned) return;
+        if (!IsOverturned) _side = other._side;
         IsOverturned = true;
-        _lift = MathF.Max(_lift, TipAngle > 0f ? TipAngle : 0.4f);
+        if (other._lift > _lift) { _lift = other._lift; _rate = other._rate; }
     }
 
     /// <summary>Back on its wheels (a reset).</summary>

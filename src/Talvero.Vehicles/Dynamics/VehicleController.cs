@@ -27,7 +27,7 @@ public sealed class VehicleController : DrivableVehicle
     protected override void OnRollStepped()
     {
         var t = Trailer;
-        if (t != null && t.Roll.IsOverturned && !Roll.IsOverturned) Roll.Overturn(t.Roll.Side);
+        if (t != null) Roll.GoOverWith(t.Roll);
     }
 
     /// <summary>The whole rig with its load (kg): the vehicle and its trailer.</summary>

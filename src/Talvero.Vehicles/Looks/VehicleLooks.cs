@@ -42,7 +42,7 @@ public sealed class VehicleLooks : Component
         var offset = lift == 0f ? Vector3.Zero : edge - Vector3.Transform(edge, liftRot);
         if (Pivot != null)
         {
-            Pivot.Transform.LocalRotation = liftRot * Transform.FromEuler(v.LookPitch, 0f, v.LookRoll);
+            Pivot.Transform.LocalRotation = liftRot * Transform.FromEuler(v.LookPitch, 0f, v.LookRoll - lift);
             Pivot.Transform.LocalPosition = offset;
         }
         if (lift != 0f || _lifted)

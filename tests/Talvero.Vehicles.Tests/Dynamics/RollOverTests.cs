@@ -100,6 +100,9 @@ public class RollOverTests
         Assert.True(v.IsOverturned, "it stayed on its wheels");
         Assert.True(warned && shown, "no warning came before it went");
         rig.Run(4);
+        // the fifth wheel takes the tractor over with its trailer, side and all
+        Assert.True(v.Roll.IsOverturned);
+        Assert.Equal(v.Trailer!.Roll.Side, v.Roll.Side);
         var lying = v.Transform.Position;
         rig.Input(throttle: 1f, steer: -1f);
         rig.Run(3);
@@ -109,6 +112,7 @@ public class RollOverTests
         var tank = v.Object.GetChild(VehicleFactory.FirstTankerChild).Transform;
         Assert.True(MathF.Abs(Vector3.Dot(tank.Up, Vector3.UnitY)) < 0.2f, $"the tank stands up {tank.Up}");
         Assert.True(MathF.Abs(Vector3.Dot(v.Object.GetChild(VehicleFactory.BodyChild).Transform.Up, Vector3.UnitY)) < 0.2f, "the cab stands up");
+        Assert.InRange(MathF.Abs(v.LookRoll), 80f, 100f); // what a watcher of the looks reads
 
         v.Reset();
         rig.Run(3);
