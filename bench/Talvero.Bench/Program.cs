@@ -19,6 +19,21 @@ if (args.Length > 0 && args[0] == "--ads")
     AdsBench.Run();
     return;
 }
+if (args.Length > 1 && args[0] == "--alloc-level")
+{
+    // for finding allocations: a level's steady frames, with a sample of what they allocate
+    using var trace = new AllocationTrace();
+    using var host = LevelSimBench.Start(int.Parse(args[1]) - 1, out _);
+    host.RunFrames(300);
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    int frames = args.Length > 2 ? int.Parse(args[2]) : 1200;
+    trace.Recording = true;
+    host.RunFrames(frames);
+    trace.Recording = false;
+    Console.WriteLine($"{(GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames:F1} bytes/frame on the game thread");
+    trace.Print();
+    return;
+}
 if (args.Length > 0 && args[0] == "--scenes")
 {
     SceneBuilds.Run();

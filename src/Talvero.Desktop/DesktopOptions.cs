@@ -30,6 +30,10 @@ public sealed class DesktopOptions
     public int BenchFrames { get; private set; }
     /// <summary>The benchmark also draws the same meshes through a bare MonoGame loop and compares.</summary>
     public bool BenchBare { get; private set; }
+    /// <summary>Print how long after the process started the first frame was shown, and exit.</summary>
+    public bool FirstFrame { get; private set; }
+    /// <summary>Open a bare MonoGame window instead of the game: the yardstick for <see cref="FirstFrame"/>.</summary>
+    public bool BareWindow { get; private set; }
 
     /// <summary>Frames run before a benchmark starts measuring (uploads, shader builds, the level's opening).</summary>
     public const int BenchWarmUp = 240;
@@ -62,6 +66,8 @@ public sealed class DesktopOptions
           --bench-bare N        as --bench, with frames of a bare MonoGame loop drawing the same meshes
                                 taking turns with ours; prints both and the ratio
           --list-scenes         print the game's scenes with their build indices and exit
+          --first-frame         print how long after the process started the first frame was shown, and exit
+          --bare-window         with --first-frame: a bare MonoGame window instead of the game, to compare
           --help                show this text
         """;
 
@@ -97,6 +103,12 @@ public sealed class DesktopOptions
                     break;
                 case "--sound":
                     o.Sound = true;
+                    break;
+                case "--first-frame":
+                    o.FirstFrame = true;
+                    break;
+                case "--bare-window":
+                    o.BareWindow = true;
                     break;
                 case "--msaa":
                     {
@@ -168,6 +180,7 @@ public sealed class DesktopOptions
             // the first cycle unmeasured, as many more as give each side its frames
             o.Frames = BenchWarmUp + (o.BenchBare ? BenchCycle * (1 + (o.BenchFrames + BenchPairs - 1) / BenchPairs) : o.BenchFrames);
         }
+        if (o.BareWindow && !o.FirstFrame) { error = "--bare-window goes with --first-frame"; return o; }
         if (o.Screenshot != null && o.Frames == 0) o.Frames = 5;
         return o;
     }

@@ -28,6 +28,22 @@ public static class Program
             return ExitOk;
         }
 
+        if (options.BareWindow)
+        {
+            try
+            {
+                using var bare = new BareWindow(options.Width, options.Height);
+                bare.Run();
+                Console.WriteLine(FirstFrameLine("bare MonoGame window", bare.FirstFrameMs));
+                return ExitOk;
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"Talvero: no display or OpenGL available: {OneLine(e)}");
+                return ExitNoDisplay;
+            }
+        }
+
         Log.SetSink(line => Console.Error.WriteLine(line));
         World world;
         try
@@ -54,9 +70,12 @@ public static class Program
         TalveroGame? game = null;
         try
         {
-            game = new TalveroGame(options, world);
+            // fonts, sounds and physics shapes are made while the window opens
+            var startup = StartupWork.Start(world);
+            game = new TalveroGame(options, world) { Startup = startup };
             game.Run();
             if (options.Stats) Console.WriteLine(game.StatsLine());
+            if (options.FirstFrame) Console.WriteLine(FirstFrameLine($"scene \"{world.Loader.ActiveSceneName}\"", game.FirstFrameMs));
             if (options.BenchFrames > 0) Console.WriteLine(game.BenchReportText());
             if (options.Sound && options.IsScripted) Console.WriteLine(game.SoundPlaying ? "Talvero sound: playing" : "Talvero sound: silent");
             if (game.ScreenshotError != null)
@@ -84,6 +103,9 @@ public static class Program
             game?.Dispose();
         }
     }
+
+    static string FirstFrameLine(string what, double ms) =>
+        string.Create(CultureInfo.InvariantCulture, $"Talvero first frame: {what} shown {ms:0} ms after the process started");
 
     static string OneLine(Exception e)
     {

@@ -113,9 +113,14 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
     /// <summary>Samples per pixel of the frame (0: no anti-aliasing).</summary>
     public int Samples => _msaa;
 
+    /// <summary>First-frame work started before the window opened; made here when the host gave none.</summary>
+    public StartupWork? Startup { get; set; }
+
     protected override void LoadContent()
     {
         GraphicsReady = true;
+        var startup = Startup ?? StartupWork.Start(_world);
+        startup.WaitForWorld();
         _renderer = Quality.GlRendererName();
         _msaa = Quality.Samples(_options.Msaa, _renderer);
         _fixedSurface = Quality.FixedSurface();
@@ -123,14 +128,14 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
         _scene = new SceneRenderer(GraphicsDevice);
         _boldAtlas = SoftTextures.Atlas(GraphicsDevice, AtlasSize);
         _regularAtlas = SoftTextures.Atlas(GraphicsDevice, AtlasSize);
-        Bold = LoadFont(FontLocator.FindBold(out var triedBold), triedBold, _boldAtlas);
-        Regular = LoadFont(FontLocator.FindRegular(out var triedRegular), triedRegular, _regularAtlas);
+        Bold = LoadFont(startup.BoldFont, _boldAtlas);
+        Regular = LoadFont(startup.RegularFont, _regularAtlas);
         // scripted runs (screenshots, smoke tests) stay silent and skip the sound device
         _audio = _options.IsScripted && !_options.Sound ? null : AudioOutput.Open();
         _world.Loader.Switching += () => _audio?.CoverSceneBuild(_world.Audio);
         _ui = new UiRenderer(GraphicsDevice, Bold, Regular, _boldAtlas, _regularAtlas);
         _world.Ui.Measure = _ui.Measure;
-        _click = Synth.Click();
+        _click = startup.Click;
         _world.Ui.ButtonPressed += _ => { if (_click != null) _audio?.PlayOneShot(_click, 0.6f); };
         StartWindowInput();
     }
@@ -150,9 +155,9 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
 
     readonly PointerFeed _pointer = new();
 
-    static FontSystem LoadFont(string? path, string tried, Texture2D atlas)
+    static FontSystem LoadFont((byte[]? Data, string Tried) font, Texture2D atlas)
     {
-        if (path == null) throw new FontMissingException(tried);
+        if (font.Data == null) throw new FontMissingException(font.Tried);
         var fonts = new FontSystem(new FontSystemSettings
         {
             FontResolutionFactor = 1f,
@@ -162,7 +167,7 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
             ExistingTexture = atlas,
             ExistingTextureUsedSpace = new Rectangle(0, 0, SoftTextures.AtlasWhite, SoftTextures.AtlasWhite),
         });
-        fonts.AddFont(File.ReadAllBytes(path));
+        fonts.AddFont(font.Data);
         return fonts;
     }
 
@@ -330,9 +335,17 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
         EndFrame();
     }
 
+    /// <summary>Milliseconds from the process's start to the first frame shown (with --first-frame).</summary>
+    public double FirstFrameMs { get; private set; }
+
     protected override void EndDraw()
     {
         base.EndDraw();
+        if (_options.FirstFrame && FirstFrameMs == 0)
+        {
+            FirstFrameMs = FirstFrameClock.SinceProcessStart();
+            Exit();
+        }
         if (_ours == null) return;
         long end = System.Diagnostics.Stopwatch.GetTimestamp();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _frameAllocStart;

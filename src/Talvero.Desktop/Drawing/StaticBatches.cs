@@ -27,7 +27,7 @@ public sealed class StaticBatches : IDisposable
     public const int MaxVertices = 262_144;
 
     /// <summary>Cell size in metres.</summary>
-    public const float CellSize = 64f;
+    public const float CellSize = 128f;
 
     readonly record struct CellKey(Material Material, int X, int Z);
 
@@ -38,6 +38,8 @@ public sealed class StaticBatches : IDisposable
         public Material Material = null!;
         public System.Numerics.Matrix4x4 Pose;
         public readonly List<CellKey> Cells = new();
+        // beside the list: a large mesh reaches hundreds of cells, asked after at every change of cell
+        public readonly HashSet<CellKey> InCells = new();
     }
 
     sealed class CellBuilder
@@ -272,7 +274,7 @@ public sealed class StaticBatches : IDisposable
                     _builders.Add(key, cell);
                 }
                 lastKey = key;
-                if (!only.HasValue && !baked.Cells.Contains(key))
+                if (!only.HasValue && baked.InCells.Add(key))
                 {
                     baked.Cells.Add(key);
                     if (!_cellRenderers.TryGetValue(key, out var contributors)) _cellRenderers[key] = contributors = new List<MeshRenderer>();

@@ -3,12 +3,23 @@ namespace Talvero.Engine;
 /// <summary>
 /// Gives an audio source a clip that is still being made on another thread (long music takes
 /// a moment to synthesise): the scene builds at once, and the sound starts on the first frame
-/// the clip is ready, if its object is active by then.
+/// the clip is ready, if its object is active by then. With <see cref="Make"/> the clip is
+/// only asked for when its object is first switched on, so tunes that never play are never made.
 /// </summary>
 public sealed class ClipWhenReady : Component
 {
     public Task<AudioClip>? Pending;
+    public Func<Task<AudioClip>>? Make;
     public AudioSource? Source;
+
+    protected override void OnActivated()
+    {
+        if (Pending != null || Make == null || Source == null) return;
+        var make = Make;
+        Make = null;
+        // the frame tick hands it over, made already or not
+        Pending = make();
+    }
 
     protected override void FrameTick()
     {
@@ -39,6 +50,19 @@ public sealed class ClipWhenReady : Component
             wait.Pending = clip;
             wait.Source = source;
         }
+        return source;
+    }
+
+    /// <summary>As <see cref="Attach(SceneObject, Task{AudioClip}, AudioBus, float, bool)"/>, asking for the clip only once the object is first active.</summary>
+    public static AudioSource AttachOnDemand(SceneObject o, Func<Task<AudioClip>> make, AudioBus bus, float volume, bool loop = true)
+    {
+        var source = o.AddComponent<AudioSource>();
+        source.Bus = bus;
+        source.Volume = volume;
+        source.Loop = loop;
+        var wait = o.AddComponent<ClipWhenReady>();
+        wait.Make = make;
+        wait.Source = source;
         return source;
     }
 }

@@ -127,6 +127,20 @@ public sealed partial class PhysicsWorld
         DispatchEvents();
     }
 
+    /// <summary>
+    /// Gives every collider of the loaded scene its fixture now rather than at the first step. A
+    /// host may call it on another thread while its window opens, as long as nothing else touches
+    /// the world meanwhile; no game code runs here.
+    /// </summary>
+    public void Prepare()
+    {
+        if (_aether.IsLocked || InStep) return;
+        ResolveStructure();
+        SyncFromTransforms();
+        ResolveStructure();
+        RefreshMovingGrid();
+    }
+
     // ---- bodies ----------------------------------------------------------------------
 
     internal void AddBody(Body b)

@@ -248,7 +248,9 @@ public static partial class MissionScene
         for (int i = 0; i < MusicTracks.PerMode; i++)
         {
             var o = new SceneObject(w, "Song" + i, music);
-            ClipWhenReady.Attach(o, MusicTracks.ForMode(MusicTracks.Mode.Truck, i), AudioBus.Music, 0.35f);
+            // only the tune the level picks is made
+            int song = i;
+            ClipWhenReady.AttachOnDemand(o, () => MusicTracks.ForMode(MusicTracks.Mode.Truck, song), AudioBus.Music, 0.35f);
             o.SetActive(false);
             gc.MusicSongs.Add(o);
         }

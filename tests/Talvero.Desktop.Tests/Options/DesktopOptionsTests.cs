@@ -94,6 +94,7 @@ public class DesktopOptionsTests
     [InlineData("--bench-bare -5")]
     [InlineData("--bench ten")]
     [InlineData("--bench 100 --frames 5")]
+    [InlineData("--bare-window")]
     public void Unusable_arguments_are_refused_with_a_reason(string line)
     {
         DesktopOptions.Parse(line.Split(' '), out var error);

@@ -69,3 +69,13 @@ public sealed class RenderFactAttribute : FactAttribute
         if (why != null) Skip = why;
     }
 }
+
+/// <summary>A table of cases that needs OpenGL: skipped, with the reason, where the game cannot draw.</summary>
+public sealed class RenderTheoryAttribute : TheoryAttribute
+{
+    public RenderTheoryAttribute()
+    {
+        var why = GameProcess.WhyNoRendering;
+        if (why != null) Skip = why;
+    }
+}

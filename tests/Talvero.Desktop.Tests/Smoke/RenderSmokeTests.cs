@@ -143,6 +143,20 @@ public sealed class RenderSmokeTests : IDisposable
         Assert.True(mean < 2.0, $"the bare loop's picture differs from the scene's by {mean:0.00} per channel on average");
     }
 
+    [RenderTheory]
+    [InlineData("--scene", "RenderTest")]
+    [InlineData("--bare-window")]
+    public void The_first_frame_is_timed_from_the_start_of_the_process(string option, string? value = null)
+    {
+        var args = new List<string> { "--first-frame", option, "--data-dir", Path.Combine(_dir, "data") };
+        if (value != null) args.Insert(2, value);
+        var r = GameProcess.Run(args, GameProcess.Offscreen);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Err}");
+        var m = System.Text.RegularExpressions.Regex.Match(r.Out, @"Talvero first frame: .* shown (\d+) ms after the process started");
+        Assert.True(m.Success, r.Out);
+        Assert.InRange(int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 120_000);
+    }
+
     [Fact]
     public void Without_any_OpenGL_the_game_says_so_on_one_line_and_fails()
     {
