@@ -25,7 +25,8 @@ static class StationSteps
     {
         if (gauge == null) { next(); return; }
         Panel(gauge)?.SetActive(true);
-        w.Tweens.SliderValue(gauge, gauge.MaxValue, seconds).OnComplete(next);
+        // a gauge rises at the pump's steady rate
+        w.Tweens.SliderValue(gauge, gauge.MaxValue, seconds).SetEase(Ease.Linear).OnComplete(next);
     }
 
     /// <summary>Hides the gauge's panel and empties the gauge.</summary>
