@@ -76,25 +76,12 @@ public sealed class Success : Component, IBayGoal
             ctrl?.SuccessDecision();
             ui?.ParkingImage?.SetActive(true);
             ui?.Gold_Coins?.SetActive(true);
-            var vehicle = GetComponent<VehicleController>();
-            var body = GetComponent<Body>();
-            if (body != null) body.IsKinematic = true;
-            if (vehicle != null)
-            {
-                vehicle.Enabled = false;
-                vehicle.canControl = false;
-            }
+            GoalEnding.Freeze(Object);
             goal.SetActive(false);
             ctrl?.CarController?.SetActive(false);
         }
         Invoke(Success_Call, 4f);
     }
 
-    public void Success_Call()
-    {
-        var ui = UiManager.instance;
-        ui?.SuccessPannel();
-        ui?.Gold_Coins?.SetActive(false);
-        ui?.ParkingImage?.SetActive(false);
-    }
+    public void Success_Call() => GoalEnding.Succeed();
 }
