@@ -24,6 +24,7 @@ public static class GameBoot
         ParkingScene.Register(world, new LevelLibrary(Path.Combine(LevelLibrary.DefaultDir(world), ModeTable.CarParking.LevelFolder)));
         // look-and-feel scenes for screenshots, reachable only with --scene
         Content.WorldShowcase.Register(world);
+        MissionMoments.Register(world, levels);
         Talvero.Vehicles.VehicleShowcase.Register(world);
     }
 }

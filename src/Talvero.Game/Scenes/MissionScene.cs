@@ -27,7 +27,7 @@ public static partial class MissionScene
         world.Scenes.Register(SceneNames.TruckMission, SceneNames.TruckMissionIndex, w => Build(w, levels));
     }
 
-    static void Build(World w, LevelLibrary levels)
+    internal static void Build(World w, LevelLibrary levels)
     {
         w.Sky = Sky.Day();
         var sun = new SceneObject(w, "Sun");
