@@ -23,8 +23,8 @@ public class BriefingTests
 
     static string Typed(HeadlessHost host) => host.TextOf("ObjectiveTxt") ?? "";
 
-    /// <summary>Seconds to type a sentence: a letter a step, and never more than one a frame.</summary>
-    static double TypeTime(string sentence, float speed) => sentence.Length * Math.Max(speed, 1.0 / 30.0) * 1.05 + 0.2;
+    /// <summary>Seconds to type a sentence: a letter a step, each step lasting whole frames of 1/30 s.</summary>
+    static double TypeTime(string sentence, float speed) => sentence.Length * Math.Ceiling(speed * 30.0 - 1e-3) / 30.0 + 0.3;
 
     [Fact]
     public void The_sentence_types_one_letter_per_step_a_second_after_the_panel_opens_then_offers_ok()
@@ -102,6 +102,21 @@ public class BriefingTests
         Assert.True(GameController.instance!.CarController!.ActiveSelf);
         Assert.Equal(tutorial, host.IsShown("tutorialpanel"));
         Assert.Equal(tutorial, host.IsShown("ControlsButton"));
+    }
+
+    [Fact]
+    public void On_a_level_that_briefs_the_objective_banner_waits_until_the_briefing_is_closed()
+    {
+        using var host = Level(4);
+        Assert.True(host.RunUntil(() => host.IsShown("ObjectivePanel"), 20));
+        Assert.False(host.IsShown(LevelBriefing.BannerName));
+        var b = (ObjectiveStatement)GameController.instance!.ObjectiveStatement!;
+        Assert.True(host.RunUntil(() => host.IsShown("ObjectiveOk"), 1.5 + TypeTime(b.sentences[4], b.TypingSpeed)));
+        Assert.False(host.IsShown(LevelBriefing.BannerName));
+        Assert.True(host.Click("ObjectiveOk"));
+        host.RunFrames(1);
+        Assert.True(host.IsShown(LevelBriefing.BannerName));
+        Assert.Equal(LevelPlay.Definition(4).Objective, host.TextOf("ObjectiveText"));
     }
 
     [Fact]

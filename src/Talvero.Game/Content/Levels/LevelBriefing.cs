@@ -26,6 +26,7 @@ public sealed class LevelBriefing : Component
         var gc = GameController.instance;
         if (gc == null) return true;
         if (gc.CarController is { ActiveInHierarchy: false }) return false;
+        if (gc.ObjectiveStatement is ObjectiveStatement { Showing: true }) return false;
         return UiManager.instance?.ObjectivePanel is not { ActiveInHierarchy: true };
     }
 

@@ -29,6 +29,12 @@ public sealed class ObjectiveStatement : Component
 
     int LevelIndex => UiManager.instance?.LevelIndex ?? World.Settings.GetInt(PrefKeys.SelectedLevelIndex);
 
+    /// <summary>True once the player has closed the briefing.</summary>
+    public bool Closed { get; private set; }
+
+    /// <summary>True from the moment the briefing is enabled until the player closes it.</summary>
+    public bool Showing => Enabled && !Closed;
+
     /// <summary>True while a sentence is being typed.</summary>
     public bool IsTyping => _typing is { IsDone: false };
 
@@ -97,6 +103,7 @@ public sealed class ObjectiveStatement : Component
 
     public void offPanal()
     {
+        Closed = true;
         ObjectivePanel?.SetActive(false);
         if (LevelIndex == 0)
         {

@@ -23,7 +23,7 @@ public static partial class CutSceneBuilder
         demo.Part1 = part1;
 
         var plane = new SceneObject(w, "AirPlane", part1);
-        var from = CutSceneKit.At(a, new Vector3(-420f, 180f, 620f));
+        var from = CutSceneKit.At(a, new Vector3(-260f, 170f, 640f));
         plane.Transform.Position = from;
         var look = plane.AddComponent<MeshRenderer>();
         look.Mesh = PlaneMesh();
@@ -37,31 +37,31 @@ public static partial class CutSceneBuilder
         var fly = plane.AddComponent<Animator>();
         var clip = new AnimationClip("Descent");
         clip.Tracks.Add(new AnimationTrack("", AnimatedProperty.LocalPosition)
-            .Key(0f, from).Key(9f, CutSceneKit.At(a, new Vector3(-150f, 90f, 260f)))
-            .Key(13.8f, CutSceneKit.At(a, new Vector3(-30f, 22f, 48f))).Key(PlaneDown, site + new Vector3(0f, 2f, 0f)));
+            .Key(0f, from).Key(9f, CutSceneKit.At(a, new Vector3(-90f, 90f, 260f)))
+            .Key(13.8f, CutSceneKit.At(a, new Vector3(-12f, 22f, 48f))).Key(PlaneDown, site + new Vector3(0f, 2f, 0f)));
         clip.Tracks.Add(new AnimationTrack("", AnimatedProperty.LocalEulerAngles).Key(0f, 6f, yaw, 0f).Key(13.8f, 14f, yaw, 8f));
         clip.Tracks.Add(new AnimationTrack("", AnimatedProperty.Active).Active(0f, true).Active(PlaneDown, true).Active(PlaneDown + 0.05f, false));
         fly.AddState("Descent", clip, true);
         demo.AirPlane = plane;
 
-        var first = CutSceneKit.Camera(w, part1, "CameraFirst", CutSceneKit.At(a, new Vector3(-70f, 28f, 190f)), plane, Vector3.Zero);
+        var first = CutSceneKit.Camera(w, part1, "CameraFirst", CutSceneKit.At(a, new Vector3(-2f, 58f, 240f)), plane, Vector3.Zero);
         var pan = first.AddComponent<Animator>();
         var panClip = new AnimationClip("Follow");
         panClip.Tracks.Add(new AnimationTrack("", AnimatedProperty.LocalPosition)
-            .Key(0f, first.Transform.Position).Key(12f, CutSceneKit.At(a, new Vector3(-45f, 20f, 110f))));
+            .Key(0f, first.Transform.Position).Key(12f, CutSceneKit.At(a, new Vector3(1f, 40f, 130f))));
         pan.AddState("Follow", panClip, true);
         pan.Enabled = false;
         demo.CameraFirst = first;
 
         var siteMark = new SceneObject(w, "CrashSite", part1);
         siteMark.Transform.Position = site;
-        var last = CutSceneKit.Camera(w, part1, "CameraLast", CutSceneKit.At(a, new Vector3(55f, 16f, 75f)), siteMark, new Vector3(0f, 3f, 0f), depth: 7f);
+        var last = CutSceneKit.Camera(w, part1, "CameraLast", CutSceneKit.At(a, new Vector3(2.5f, 12f, 62f)), siteMark, new Vector3(0f, 3f, 0f), depth: 7f);
         var shake = last.AddComponent<Animator>();
         var shakeClip = new AnimationClip("Shake");
         var p = last.Transform.Position;
         shakeClip.Tracks.Add(new AnimationTrack("", AnimatedProperty.LocalPosition)
             .Key(0f, p).Key(0.1f, p + new Vector3(0.6f, -0.4f, 0.3f)).Key(0.2f, p + new Vector3(-0.5f, 0.3f, -0.2f))
-            .Key(0.35f, p + new Vector3(0.3f, 0.2f, 0.4f)).Key(0.6f, p).Key(4f, p + new Vector3(-8f, 4f, 10f)));
+            .Key(0.35f, p + new Vector3(0.3f, 0.2f, 0.4f)).Key(0.6f, p).Key(4f, p + new Vector3(0f, 5f, 12f)));
         shake.AddState("Shake", shakeClip, true);
         shake.Enabled = false;
         last.SetActive(false);

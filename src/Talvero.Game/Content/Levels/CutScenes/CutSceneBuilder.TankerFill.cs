@@ -38,9 +38,9 @@ public static partial class CutSceneBuilder
         var part2 = new SceneObject(w, "Part_2", root);
         var tankerTop = new SceneObject(w, "TankerTop", part2);
         tankerTop.Transform.Position = CutSceneKit.At(a, new Vector3(0f, 3f, 0f));
-        CutSceneKit.Camera(w, part2, "FillCamera", CutSceneKit.At(a, new Vector3(-13f, 9f, -12f)), tankerTop, Vector3.Zero, depth: 7f);
+        CutSceneKit.Camera(w, part2, "FillCamera", CutSceneKit.At(a, new Vector3(-15f, 4.2f, -9f)), tankerTop, Vector3.Zero, depth: 7f);
         var canvas = UiFactory.Canvas(w, "FillCanvas", 25, part2);
-        var panel = UiFactory.Image(canvas, "FillPanel", Anchor.Bottom, new Vector2(0, 60), new Vector2(900, 300), UiStyle.Panel, UiStyle.PanelRadius);
+        var panel = UiFactory.Image(canvas, "FillPanel", Anchor.Center, new Vector2(0, -130), new Vector2(900, 300), UiStyle.Panel, UiStyle.PanelRadius);
         UiFactory.Label(panel.Object, "FillTitle", "LOAD THE TANKER", Anchor.Top, new Vector2(0, -24), new Vector2(800, 60),
             UiStyle.SmallSize, TextAlignment.Center, UiStyle.Amber, bold: true);
         var bar = UiFactory.ProgressBar(panel.Object, "FillBar", Anchor.Center, new Vector2(-90, 0), new Vector2(560, 44), UiStyle.Amber);
