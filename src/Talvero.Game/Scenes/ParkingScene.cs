@@ -16,8 +16,19 @@ public static partial class ParkingScene
     /// <summary>The player's car paint (a bright red among the softer parked cars).</summary>
     public const int CarStyle = 1;
 
-    public static void Register(World world, LevelLibrary levels) =>
+    /// <summary>A look-and-feel scene: the stored level seen from above, named, for sheets of level pictures.</summary>
+    public const string OverviewName = "TalveroParkingModeOverview";
+    public const int OverviewIndex = 120;
+
+    public static void Register(World world, LevelLibrary levels)
+    {
         world.Scenes.Register(SceneNames.CarParking, SceneNames.CarParkingIndex, w => Build(w, levels));
+        world.Scenes.Register(OverviewName, OverviewIndex, w =>
+        {
+            Build(w, levels);
+            Overview(w, levels);
+        });
+    }
 
     /// <summary>The definition of parking level <paramref name="index"/> (zero-based), or null.</summary>
     public static LevelDefinition? Definition(LevelLibrary levels, int index) => levels.Definition(LevelName(index));
@@ -212,6 +223,37 @@ public static partial class ParkingScene
         c.PlayOnActivate = false;
         c.Volume = 0.4f;
         ui.audio = click;
+    }
+
+    /// <summary>A camera over the whole task (start, route and bay) and the level's name in place of the controls.</summary>
+    static void Overview(World w, LevelLibrary levels)
+    {
+        int index = w.Settings.GetInt(PrefKeys.SelectedLevelIndexParking);
+        var def = ModeTable.CarParking.IsLevel(index) ? Definition(levels, index) : null;
+        if (def == null) return;
+        // the bay and the part of the way that leads to it
+        const float Near = 40f;
+        float minX = def.Goal.X - 12f, maxX = def.Goal.X + 12f, minZ = def.Goal.Z - 12f, maxZ = def.Goal.Z + 12f;
+        foreach (var p in def.Route)
+        {
+            if (MathF.Abs(p.X - def.Goal.X) > Near || MathF.Abs(p.Z - def.Goal.Z) > Near) continue;
+            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+            minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
+        }
+        var centre = new Vector3((minX + maxX) * 0.5f, 0f, (minZ + maxZ) * 0.5f);
+        float extent = MathF.Max(MathF.Max(maxX - minX, maxZ - minZ), 24f);
+        var cam = new SceneObject(w, "LevelOverviewCamera");
+        cam.Transform.Position = centre + new Vector3(0f, extent * 0.95f, -extent * 0.45f);
+        cam.Transform.LookAt(centre);
+        var c = cam.AddComponent<Camera>();
+        c.Depth = 50f;
+        c.FieldOfView = 60f;
+        c.Far = 900f;
+        var canvas = UiFactory.Canvas(w, "OverviewCanvas", 20);
+        var bar = UiFactory.Image(canvas, "OverviewTitle", Anchor.Bottom, new Vector2(0, 30), new Vector2(1500, 120), UiStyle.Panel, 30);
+        UiFactory.Label(bar.Object, "OverviewText", $"{index + 1}. {def.Title}", Anchor.Center, Vector2.Zero, new Vector2(1440, 110),
+            UiStyle.TitleSize, TextAlignment.Center, UiStyle.White, bold: true);
+        w.FindAny("MissionCanvas")?.SetActive(false);
     }
 
     /// <summary>The level's title and task, shown for the first seconds of the level.</summary>
