@@ -13,18 +13,46 @@ namespace Talvero.Bench;
 static class LevelSimBench
 {
     public static readonly int[] Levels = { 10, 24 };   // "Lvl 11", "Lvl 25"
+    /// <summary>Car parking: the first level and the busiest (the most parked cars, cones, barriers and blocks).</summary>
+    public static readonly int[] ParkingLevels = { 0, 47 };   // "Lvl 1", "Lvl 48"
     static readonly bool ShowAllocations = Environment.GetEnvironmentVariable("TALVERO_ALLOCATIONS") != null;
 
     public static void Run(int rounds = 1)
     {
         // the first plays pay for loading and compiling code (and the runtime's later recompiling)
-        foreach (int level in Levels) Play(level, quiet: true, particles: true);
+        foreach (int level in Levels) Play(Truck(level), quiet: true, particles: true);
         for (int r = 0; r < rounds; r++)
             foreach (int level in Levels)
             {
-                Play(level, quiet: false, particles: true);
-                Play(level, quiet: false, particles: false);
+                Play(Truck(level), quiet: false, particles: true);
+                Play(Truck(level), quiet: false, particles: false);
             }
+    }
+
+    /// <summary>The car parking levels, played the same way.</summary>
+    public static void RunParking(int rounds = 1)
+    {
+        foreach (int level in ParkingLevels) Play(Parking(level), quiet: true, particles: true);
+        for (int r = 0; r < rounds; r++)
+            foreach (int level in ParkingLevels) Play(Parking(level), quiet: false, particles: true);
+    }
+
+    /// <summary>A level being played: its host, its file and when it is won.</summary>
+    readonly record struct Session(HeadlessHost Host, LevelDefinition Def, Func<bool> Complete);
+
+    static Session Truck(int level) => new(Start(level, out var def), def, Complete);
+
+    static Session Parking(int level)
+    {
+        var host = new HeadlessHost(GameBoot.Setup, frameTime: 1f / 60f, seed: 5);
+        host.Settings.SetInt(PrefKeys.ModeSelect, 3);
+        host.Settings.SetInt(PrefKeys.SelectedLevelIndexParking, level);
+        host.LoadScene(SceneNames.CarParking);
+        host.RunFrames(2);
+        var path = Path.Combine(HeadlessHost.FindAssetsDir(), "levels", ModeTable.CarParking.LevelFolder, ParkingScene.LevelName(level) + ".json");
+        var def = LevelFileReader.ReadFile(path);
+        ParkingAutopilot.Attach(GameControllerParking.instance!.Car!, def);
+        return new Session(host, def, () => UiManagerParking.instance?.CompletePannel is { ActiveInHierarchy: true });
     }
 
     /// <summary>The mission scene on this level, the autopilot on its vehicle, a few frames in.</summary>
@@ -81,9 +109,11 @@ static class LevelSimBench
 
     public static bool Complete() => UiManager.instance?.CompletePannel is { ActiveInHierarchy: true };
 
-    static void Play(int levelIndex, bool quiet, bool particles)
+    static void Play(Session session, bool quiet, bool particles)
     {
-        using var host = Start(levelIndex, out var def);
+        using var host = session.Host;
+        var def = session.Def;
+        var Complete = session.Complete;
         // a batch run that nobody watches need not move the rain
         host.World.Rendering.SimulateParticles = particles;
         var proc = Process.GetCurrentProcess();

@@ -46,6 +46,7 @@ if (args.Length > 0 && args[0] == "--quick")
     QuickRun.Frame("40 vehicles on autopilot", () => VehicleBench.Create(), 200, 2000);
     Console.WriteLine($"  (the 40 vehicles themselves made in {VehicleBench.LastMadeMs:F1} ms; the rest of that build is 5 s of driving)");
     LevelSimBench.Run();
+    LevelSimBench.RunParking();
     return;
 }
 if (args.Length > 0 && args[0] == "--builds")
@@ -74,6 +75,11 @@ if (args.Length > 0 && args[0] == "--scaling")
 if (args.Length > 0 && args[0] == "--rain")
 {
     RainBench.Run();
+    return;
+}
+if (args.Length > 0 && args[0] == "--parking")
+{
+    LevelSimBench.RunParking(args.Length > 1 ? int.Parse(args[1]) : 1);
     return;
 }
 if (args.Length > 0 && args[0] == "--levels")
