@@ -24,8 +24,9 @@ static class LevelSimBench
         for (int r = 0; r < rounds; r++)
             foreach (int level in Levels)
             {
-                Play(Truck(level), quiet: false, particles: true);
-                Play(Truck(level), quiet: false, particles: false);
+                // each goes first in turn: the first of a pair meets a colder machine
+                Play(Truck(level), quiet: false, particles: r % 2 == 0);
+                Play(Truck(level), quiet: false, particles: r % 2 != 0);
             }
     }
 

@@ -22,8 +22,13 @@ public sealed partial class PhysicsWorld
 
     readonly World _world;
     readonly AWorld _aether;
-    /// <summary>Holds the fixtures of all static colliders that have never moved.</summary>
-    readonly ABody _scenery;
+    /// <summary>
+    /// Static bodies holding the fixtures of the static colliders that have never moved, one per
+    /// square of the ground: taking a pick-up or a checkpoint away then touches the few shapes of
+    /// its square, not every piece of scenery in the level.
+    /// </summary>
+    readonly Dictionary<long, ABody> _scenery = new();
+    const float SceneryCell = 32f;
     ASolverIterations _iterations;
     double _accumulator;
     readonly List<Body> _bodies = new();
@@ -50,7 +55,6 @@ public sealed partial class PhysicsWorld
         _grid = new StaticGrid(stamps);
         _moving = new MovingGrid(stamps);
         _aether = new AWorld(AVec.Zero);
-        _scenery = _aether.CreateBody(AVec.Zero, 0f, ABodyType.Static);
         // one thread, one order: the same inputs give the same poses
         var cm = _aether.ContactManager;
         cm.VelocityConstraintsMultithreadThreshold = int.MaxValue;
@@ -268,7 +272,6 @@ public sealed partial class PhysicsWorld
     void UpdateContinuousSweeps()
     {
         // a pair is swept when either side asks: scenery never asks, a fast body asks as a bullet
-        _scenery.IgnoreCCD = true;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var ab = _bodies[i].Aether!;
@@ -607,12 +610,12 @@ public sealed partial class PhysicsWorld
             ab.IgnoreCCD = true;
             c.OwnStatic = ab;
         }
-        else ab = _scenery;
+        else ab = SceneryBody(c);
         var verts = new AVertices(c.LocalCount);
         for (int i = 0; i < c.LocalCount; i++) verts.Add(c.Local[i]);
         // a body sums all its fixtures' mass on each add of a dense one: the shared scenery body
         // holds hundreds, so its shapes get their density once they are on it
-        bool shared = ab == _scenery && !c.IsTrigger;
+        bool shared = host == null && !c.Moves && !c.IsTrigger;
         var fixture = ab.CreateFixture(new APolygon(verts, c.IsTrigger || shared ? 0f : 1f));
         if (shared) fixture.Shape.Density = 1f;
         fixture.Tag = c;
@@ -629,6 +632,27 @@ public sealed partial class PhysicsWorld
         c.HostBody = host;
         _listsDirty = true;
         ComputeWorldFootprint(c);
+    }
+
+    /// <summary>The shared static body of the square the collider's outline is centred in (its outline is in world space).</summary>
+    ABody SceneryBody(Collider c)
+    {
+        float x = 0f, z = 0f;
+        for (int i = 0; i < c.LocalCount; i++)
+        {
+            x += c.Local[i].X;
+            z += c.Local[i].Y;
+        }
+        if (c.LocalCount > 0) { x /= c.LocalCount; z /= c.LocalCount; }
+        long key = ((long)(int)MathF.Floor(x / SceneryCell) << 32) | (uint)(int)MathF.Floor(z / SceneryCell);
+        if (!_scenery.TryGetValue(key, out var body))
+        {
+            body = _aether.CreateBody(AVec.Zero, 0f, ABodyType.Static);
+            // a pair is swept when either side asks: scenery never asks
+            body.IgnoreCCD = true;
+            _scenery[key] = body;
+        }
+        return body;
     }
 
     static Matrix4x4 ChainToBody(SceneObject from, SceneObject body)

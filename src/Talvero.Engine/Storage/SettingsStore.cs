@@ -183,12 +183,14 @@ public sealed class SettingsStore
             ReportFailure($"settings not saved: {FilePath} could not be read or moved aside, so it is left untouched");
             return false;
         }
-        Serialize();
         if (_writer != null)
         {
-            _writer.Post(_buffer.WrittenSpan.ToArray(), _version);
+            // a copy of the entries is all the frame pays: the text is made on the writer's thread
+            var snapshot = _entries.ToArray();
+            _writer.Post(() => Serialize(snapshot, new ArrayBufferWriter<byte>(1024)).WrittenSpan.ToArray(), _version);
             return true;
         }
+        Serialize(_entries.ToArray(), _buffer);
         string? error = SettingsWriter.WriteAtomically(FilePath, TempPath, _buffer.WrittenSpan, BeforeReplace);
         Written(error);
         if (error != null) return false;
@@ -224,23 +226,21 @@ public sealed class SettingsStore
         Log.Write(message);
     }
 
-    void Serialize()
+    static ArrayBufferWriter<byte> Serialize(KeyValuePair<string, Entry>[] entries, ArrayBufferWriter<byte> into)
     {
-        _buffer.Clear();
-        var keys = new string[_entries.Count];
-        _entries.Keys.CopyTo(keys, 0);
-        Array.Sort(keys, StringComparer.Ordinal);
-        using var w = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        into.Clear();
+        Array.Sort(entries, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        using var w = new Utf8JsonWriter(into, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
-        foreach (var key in keys)
+        foreach (var (key, e) in entries)
         {
-            var e = _entries[key];
             if (e.IsString) w.WriteString(key, e.Text);
             else w.WriteNumber(key, e.Int);
         }
         w.WriteEndObject();
         w.Flush();
-        _buffer.Write("\n"u8);
+        into.Write("\n"u8);
+        return into;
     }
 
     void Load()

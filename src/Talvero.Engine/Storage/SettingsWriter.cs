@@ -13,7 +13,7 @@ internal sealed class SettingsWriter
     readonly string _temp;
     readonly Action<string?> _finished;
     readonly Action<string, string>? _beforeReplace;
-    byte[]? _pending;
+    Func<byte[]>? _pending;
     long _pendingVersion;
     bool _running;
     long _written;
@@ -35,8 +35,8 @@ internal sealed class SettingsWriter
 
     public int Writes => Volatile.Read(ref _writes);
 
-    /// <summary>Hands over the file's whole content; <paramref name="version"/> grows with every change.</summary>
-    public void Post(byte[] content, long version)
+    /// <summary>Hands over what makes the file's whole content (run on the writing thread); <paramref name="version"/> grows with every change.</summary>
+    public void Post(Func<byte[]> content, long version)
     {
         lock (_gate)
         {
@@ -59,7 +59,7 @@ internal sealed class SettingsWriter
     {
         while (true)
         {
-            byte[] content;
+            Func<byte[]> content;
             long version;
             lock (_gate)
             {
@@ -76,7 +76,7 @@ internal sealed class SettingsWriter
             string? error;
             try
             {
-                error = WriteAtomically(_path, _temp, content, _beforeReplace);
+                error = WriteAtomically(_path, _temp, content(), _beforeReplace);
             }
             catch (Exception e)
             {
