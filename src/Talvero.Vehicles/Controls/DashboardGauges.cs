@@ -18,7 +18,7 @@ public sealed class DashboardGauges : Component
     public SceneObject? RolloverBanner;
     public Text? RolloverText;
 
-    public const string RolloverWords = "ROLLOVER RISK - EASE OFF";
+    public const string RolloverWords = "ROLLOVER RISK";
 
     public static readonly Colour EngineOn = new("#3ccf5a");
     public static readonly Colour EngineOff = new("#5a6470");
