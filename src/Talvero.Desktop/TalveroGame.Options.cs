@@ -143,6 +143,26 @@ public sealed partial class TalveroGame
         return n;
     }
 
+    Point _lookFrom;
+    bool _looking;
+
+    /// <summary>Dragging with the right mouse button turns the view round the vehicle.</summary>
+    DrivingInput WithMouseLook(DrivingInput input, float dt)
+    {
+        var m = Mouse.GetState();
+        bool held = m.RightButton == ButtonState.Pressed;
+        if (held && _looking && dt > 0f)
+        {
+            // pixels per frame to the same -1..1 scale as a stick held over
+            float lx = (m.X - _lookFrom.X) / (dt * 600f), ly = (_lookFrom.Y - m.Y) / (dt * 600f);
+            input.LookX = Math.Clamp(input.LookX + lx, -1f, 1f);
+            input.LookY = Math.Clamp(input.LookY + ly, -1f, 1f);
+        }
+        _looking = held;
+        _lookFrom = new Point(m.X, m.Y);
+        return input;
+    }
+
     /// <summary>F12: the frame just drawn goes to the data folder's screenshots, with a note on screen.</summary>
     void TakeScreenshotIfAsked()
     {

@@ -189,6 +189,7 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
         float frameSeconds = _options.IsScripted ? ScriptedFrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
         _world.Input = IsActive || _options.IsScripted ? _input.Sample(keys, pad, _windowInput?.Tapped, frameSeconds) : DrivingInput.None;
         FillRawInput(IsActive ? pad : default);
+        if (IsActive) _world.Input = WithMouseLook(_world.Input, frameSeconds);
 
         var (fw, fh) = FrameSize();
         _world.Ui.SetScreenSize(fw, fh);

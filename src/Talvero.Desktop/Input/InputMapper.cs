@@ -82,6 +82,8 @@ public sealed class InputMapper
             if (t.PadHeld(ControlAction.SteerLeft, pad) > 0.5f) steer -= 1f;
             if (t.PadHeld(ControlAction.SteerRight, pad) > 0.5f) steer += 1f;
         }
+        var look = connected ? pad.ThumbSticks.Right : Vector2.Zero;
+        float lookX = MathF.Abs(look.X) > StickDeadZone ? look.X : 0f, lookY = MathF.Abs(look.Y) > StickDeadZone ? look.Y : 0f;
 
         return new DrivingInput
         {
@@ -93,6 +95,8 @@ public sealed class InputMapper
             ResetPressed = Pressed(ControlAction.Reset),
             CameraPressed = Pressed(ControlAction.Camera),
             EnginePressed = Pressed(ControlAction.Engine),
+            LookX = lookX,
+            LookY = lookY,
         };
     }
 

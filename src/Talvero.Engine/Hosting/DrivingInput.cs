@@ -10,6 +10,9 @@ public struct DrivingInput
     public bool PausePressed;
     public bool ResetPressed;
     public bool CameraPressed;
+    /// <summary>Turning the view round the vehicle: -1..1 left/right and down/up (right stick, mouse drag).</summary>
+    public float LookX;
+    public float LookY;
     public bool EnginePressed;
 
     public static DrivingInput None => default;

@@ -80,6 +80,22 @@ public sealed class Overlay
         return clicked;
     }
 
+    /// <summary>A filled, optionally rounded box (gauges, backings); it takes no clicks.</summary>
+    public void Rect(RectangleF rect, Colour colour, float cornerRadius = 0f)
+    {
+        _commands.Add(new UiDrawCommand
+        {
+            Kind = UiDrawKind.Rect,
+            Position = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f),
+            Size = new Vector2(rect.Width, rect.Height),
+            Colour = colour,
+            Clip = Screen,
+            CornerRadius = MathF.Min(cornerRadius, MathF.Min(rect.Width, rect.Height) * 0.5f),
+            FillAmount = 1f,
+            UvMax = Vector2.One,
+        });
+    }
+
     public bool Button(float x, float y, float width, float height, string text) =>
         Button(new RectangleF(x, y, width, height), text);
 

@@ -274,11 +274,7 @@ public static partial class MissionScene
 
     static void SwitchCameraView(World w)
     {
-        var cam = VehicleSceneManager.Of(w).ActiveCamera;
-        if (cam == null) return;
-        // near and far chase positions
-        bool near = cam.distance > 12f;
-        cam.distance = near ? 10f : 16f;
-        cam.height = near ? 5f : 7.5f;
+        // chase, near chase, top-down and the driver's seat in turn, remembered per kind of vehicle
+        VehicleSceneManager.Of(w).ActiveCamera?.CycleView();
     }
 }

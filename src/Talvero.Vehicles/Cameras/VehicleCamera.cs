@@ -12,6 +12,52 @@ namespace Talvero.Vehicles;
 /// </summary>
 public abstract class VehicleCamera : Component
 {
+    /// <summary>The views a player cycles through with the camera key.</summary>
+    public enum CameraView { Chase, NearChase, TopDown, Cockpit }
+
+    /// <summary>The view now; the chase views keep the whole rig in the picture.</summary>
+    public CameraView View = CameraView.Chase;
+    /// <summary>While reversing, the chase views turn round to look the way the vehicle goes.</summary>
+    public bool AutoRearView = true;
+    /// <summary>Degrees per second the look input turns the view round the vehicle.</summary>
+    public float orbitSpeed = 120f;
+    /// <summary>Seconds after the last look input before the view eases back behind.</summary>
+    public float orbitReturnDelay = 1.5f;
+
+    float _orbitYaw, _orbitPitch, _orbitIdle;
+    float _rearBlend;
+
+    /// <summary>Degrees the player has turned the view round the vehicle (easing back to 0).</summary>
+    public float OrbitYaw => _orbitYaw;
+    /// <summary>0 looking ahead, 1 turned round for reversing.</summary>
+    public float RearBlend => _rearBlend;
+
+    /// <summary>The next view; remembered per kind of vehicle.</summary>
+    public void CycleView()
+    {
+        View = View switch
+        {
+            CameraView.Chase => CameraView.NearChase,
+            CameraView.NearChase => CameraView.TopDown,
+            CameraView.TopDown => CameraView.Cockpit,
+            _ => CameraView.Chase,
+        };
+        var kind = CurrentTarget?.GetComponentInParent<DrivableVehicle>()?.Spec.Kind;
+        if (kind != null) World.Settings.SetInt(ViewKey(kind.Value), (int)View);
+        _placed = false;
+    }
+
+    /// <summary>The stored view for the vehicle now followed, if the player chose one.</summary>
+    public void RestoreView()
+    {
+        var kind = CurrentTarget?.GetComponentInParent<DrivableVehicle>()?.Spec.Kind;
+        if (kind == null) return;
+        int v = World.Settings.GetInt(ViewKey(kind.Value), 0);
+        View = v is >= 0 and <= (int)CameraView.Cockpit ? (CameraView)v : CameraView.Chase;
+    }
+
+    public static string ViewKey(VehicleKind kind) => "Camera.View." + kind;
+
     /// <summary>Trigger colliders with this tag hide the view like solids, without stopping anything.</summary>
     public const string CameraBlockTag = "CameraBlock";
 
@@ -102,10 +148,17 @@ public abstract class VehicleCamera : Component
     {
         var t = CurrentTarget;
         if (t == null) return;
-        if (t != _lastTarget) { _placed = false; _lastTarget = t; }
+        if (t != _lastTarget) { _placed = false; _lastTarget = t; RestoreView(); }
         var tt = t.Transform;
         var vehicle = t.GetComponentInParent<DrivableVehicle>();
         float yaw = DrivableVehicle.YawOf(tt);
+        Look(dt, vehicle);
+        if (vehicle != null && View is CameraView.TopDown or CameraView.Cockpit)
+        {
+            FollowClose(dt, tt, vehicle, yaw);
+            return;
+        }
+        yaw += (_orbitYaw + _rearBlend * 180f) * MathF.PI / 180f;
         var velocity = Vector3.Zero;
         if (vehicle?.Body is { } body) { velocity = body.LinearVelocity; velocity.Y = 0f; }
 
@@ -122,13 +175,17 @@ public abstract class VehicleCamera : Component
         {
             var s = vehicle.Spec;
             float overall = s.HasTrailer ? s.Length * 0.5f - (s.HitchZ - s.TrailerHitchZ - s.TrailerLength * 0.5f) : s.Length;
-            if (fitToVehicle) extra = MathF.Max(0f, overall - 4.5f) * 0.55f;
+            // a long rig stands the camera back by the extra length, so the tail is in the picture with road beyond
+            if (fitToVehicle) extra = MathF.Max(0f, overall - 4.5f);
             rear = overall - s.Length * 0.5f;
             top = s.HasTrailer ? MathF.Max(s.Height, s.TrailerHeight) : s.Height;
         }
         var back = new Vector3(MathF.Sin(_yaw), 0f, MathF.Cos(_yaw));
         var focus = tt.Position + _ahead;
-        var wanted = focus - back * (distance + extra) + new Vector3(0f, height + extra * 0.35f, 0f);
+        float near = View == CameraView.NearChase ? 0.6f : 1f;
+        // turned round for reversing it also rises, to see over the rig to where it backs
+        float rise = _rearBlend * (2f + extra * 0.3f);
+        var wanted = focus - back * ((distance + extra) * near) + new Vector3(0f, (height + extra * 0.35f) * near + rise, 0f);
         // the place it would take with a clear view, smoothed on its own so a pull-in leaves no trace in it
         var free = _placed ? Vector3.Lerp(_free, wanted, k) : wanted;
 
@@ -202,8 +259,89 @@ public abstract class VehicleCamera : Component
         if (pos != free)
             pitch = Math.Clamp(pitchAngle + (DownAngle(pos, eye) - DownAngle(free, eye)) * (180f / MathF.PI), pitchAngle, 80f);
 
+        // tip down as far as needed to keep the rig's tail in the picture (half the 60 degree view, less a margin)
+        if (fitToVehicle && vehicle != null && View == CameraView.Chase && _rearBlend < 0.5f)
+        {
+            var tail = TailPoint(vehicle);
+            float across = MathF.Sqrt((pos.X - tail.X) * (pos.X - tail.X) + (pos.Z - tail.Z) * (pos.Z - tail.Z));
+            float down = MathF.Atan2(pos.Y - tail.Y, MathF.Max(0.5f, across)) * 180f / MathF.PI;
+            pitch = Math.Clamp(MathF.Max(pitch, down - HalfView + 6f), pitch, 60f);
+        }
         Transform.Position = pos;
-        Transform.Rotation = Transform.FromEuler(pitch, _yaw * 180f / MathF.PI, 0f);
+        Transform.Rotation = Transform.FromEuler(pitch + _orbitPitch, _yaw * 180f / MathF.PI, 0f);
+        _placed = true;
+    }
+
+    const float HalfView = 30f;
+
+    /// <summary>The middle of the rig's rear edge on the ground: the trailer's on a rig.</summary>
+    static Vector3 TailPoint(DrivableVehicle v)
+    {
+        var s = v.Spec;
+        var trailer = (v as VehicleController)?.Trailer;
+        return trailer != null
+            ? trailer.Transform.TransformPoint(new Vector3(0f, 0f, -s.TrailerLength * 0.5f))
+            : v.Transform.TransformPoint(new Vector3(0f, 0f, -s.Length * 0.5f));
+    }
+
+    /// <summary>The player's look input turns the view; it eases back behind once let go, and turns round while reversing.</summary>
+    void Look(float dt, DrivableVehicle? vehicle)
+    {
+        var input = World.Input;
+        float lx = float.IsFinite(input.LookX) ? Math.Clamp(input.LookX, -1f, 1f) : 0f;
+        float ly = float.IsFinite(input.LookY) ? Math.Clamp(input.LookY, -1f, 1f) : 0f;
+        if (MathF.Abs(lx) > 0.01f || MathF.Abs(ly) > 0.01f)
+        {
+            _orbitYaw = DrivingMath.WrapDegrees(_orbitYaw + lx * orbitSpeed * dt);
+            _orbitPitch = Math.Clamp(_orbitPitch + ly * orbitSpeed * 0.4f * dt, -8f, 30f);
+            _orbitIdle = 0f;
+        }
+        else
+        {
+            _orbitIdle += dt;
+            if (_orbitIdle > orbitReturnDelay && dt > 0f)
+            {
+                float back = 1f - MathF.Exp(-2.5f * dt);
+                _orbitYaw -= _orbitYaw * back;
+                _orbitPitch -= _orbitPitch * back;
+            }
+        }
+        bool rear = AutoRearView && vehicle != null && vehicle.IsReversing && vehicle.ForwardSpeed < -0.8f;
+        float want = rear ? 1f : 0f;
+        _rearBlend = dt <= 0f || !_placed ? want : _rearBlend + (want - _rearBlend) * (1f - MathF.Exp(-2f * dt));
+    }
+
+    /// <summary>The top-down view over the middle of the rig, and the driver's seat.</summary>
+    void FollowClose(float dt, Transform tt, DrivableVehicle vehicle, float yaw)
+    {
+        var s = vehicle.Spec;
+        float k = !_placed || smoothing <= 0f || dt <= 0f ? 1f : 1f - MathF.Exp(-smoothing * dt);
+        if (View == CameraView.Cockpit)
+        {
+            // the driver's seat: on the left, at eye height in the cab, looking along the road
+            var seat = tt.TransformPoint(new Vector3(-s.Width * 0.22f, s.Height * 0.78f, s.Length * 0.5f - MathF.Min(1.6f, s.Length * 0.3f)));
+            _yaw = yaw;
+            Transform.Position = seat;
+            Transform.Rotation = Transform.FromEuler(4f + _orbitPitch, (yaw * 180f / MathF.PI) + _orbitYaw, 0f);
+            _placed = true;
+            return;
+        }
+        var centre = tt.Position;
+        float overall = s.Length;
+        var trailer = (vehicle as VehicleController)?.Trailer;
+        if (trailer != null)
+        {
+            centre = (tt.Position + trailer.Transform.Position) * 0.5f;
+            overall = s.Length * 0.5f + Vector3.Distance(tt.Position, trailer.Transform.Position) + s.TrailerLength * 0.5f;
+        }
+        if (!_placed) _yaw = yaw;
+        else _yaw += DrivingMath.WrapDegrees((yaw - _yaw) * 180f / MathF.PI) * MathF.PI / 180f * k;
+        // high enough that the whole rig and some room round it fill the picture, tilted a little so the way ahead shows
+        float up = overall * 1.15f + 10f;
+        var fwd = new Vector3(MathF.Sin(_yaw), 0f, MathF.Cos(_yaw));
+        var wanted = centre + new Vector3(0f, up, 0f) - fwd * (up * 0.18f);
+        Transform.Position = _placed ? Vector3.Lerp(Transform.Position, wanted, k) : wanted;
+        Transform.Rotation = Transform.FromEuler(78f, (_yaw * 180f / MathF.PI) + _orbitYaw, 0f);
         _placed = true;
     }
 

@@ -375,5 +375,25 @@ public static class VehicleFactory
             b.Volume = 0.35f;
             sound.ReverseBeep = b;
         }
+        if (spec.Kind != VehicleKind.Bike) AddAids(root);
+    }
+
+    static AudioClip? _warnClip, _sensorClip;
+
+    /// <summary>Reversing path, hitch gauge and jack-knife warning; parking sensors front and rear.</summary>
+    static void AddAids(SceneObject root)
+    {
+        var aids = root.AddComponent<ReversingAids>();
+        var warn = root.AddComponent<AudioSource>();
+        warn.Clip = _warnClip ??= Synth.Chord([880f, 1109f], 0.35f, Waveform.Square, new Envelope(0.005f, 0.05f, 0.7f, 0.05f), 0.35f, "jack-knife");
+        warn.PlayOnActivate = false;
+        warn.Volume = 0.6f;
+        aids.WarningTone = warn;
+        var sensors = root.AddComponent<ParkingSensors>();
+        var ping = root.AddComponent<AudioSource>();
+        ping.Clip = _sensorClip ??= Synth.Tone(1760f, 0.07f, Waveform.Sine, new Envelope(0.003f, 0.02f, 0.6f, 0.02f), 0.4f, "sensor");
+        ping.PlayOnActivate = false;
+        ping.Volume = 0.5f;
+        sensors.Beep = ping;
     }
 }

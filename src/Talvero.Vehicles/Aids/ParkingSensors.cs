@@ -1,0 +1,138 @@
+using System.Drawing;
+using System.Numerics;
+using Talvero.Engine;
+
+namespace Talvero.Vehicles;
+
+/// <summary>
+/// Parking sensors on the player's vehicle at walking pace: how far the nearest obstacle is ahead of
+/// the front bumper and behind the rear one (the trailer's, on a rig), beeps that quicken as it nears
+/// (a steady tone at the last foot) and a small gauge.
+/// </summary>
+public sealed class ParkingSensors : Component
+{
+    public const float Range = 2.5f;
+    public const float TouchingBelow = 0.3f;
+    /// <summary>Above this speed the sensors are quiet (km/h).</summary>
+    public const float QuietAbove = 15f;
+    const float Step = 0.25f;
+
+    public AudioSource? Beep;
+    DrivableVehicle? _vehicle;
+    readonly List<Collider> _hits = new();
+    float _sinceBeep, _sinceScan;
+
+    /// <summary>Metres to the nearest obstacle ahead and behind (infinity: none within range).</summary>
+    public float Front { get; private set; } = float.PositiveInfinity;
+    public float Rear { get; private set; } = float.PositiveInfinity;
+    public bool Active { get; private set; }
+
+    /// <summary>Seconds between beeps at a distance: shorter as it nears; a near-steady tone when touching.</summary>
+    public static float BeepInterval(float distance)
+    {
+        if (!(distance < Range)) return float.PositiveInfinity;
+        if (distance <= TouchingBelow) return 0.08f;
+        return 0.12f + (distance - TouchingBelow) / (Range - TouchingBelow) * 0.6f;
+    }
+
+    protected override void OnCreated() => _vehicle = GetComponent<DrivableVehicle>();
+
+    protected override void LateFrameTick()
+    {
+        var v = _vehicle;
+        Active = v != null && !v.Destroyed && v.IsPlayerDriven && v.engineRunning && !v.IsFrozen && MathF.Abs(v.speed) < QuietAbove;
+        if (!Active)
+        {
+            Front = Rear = float.PositiveInfinity;
+            return;
+        }
+        float dt = World.Clock.DeltaTime;
+        _sinceScan += dt;
+        if (_sinceScan >= 0.1f)
+        {
+            _sinceScan = 0f;
+            Scan(v!);
+        }
+        // the side the vehicle is going to is the one that beeps
+        float d = v!.Gear == Gear.Reverse ? Rear : Front;
+        float interval = BeepInterval(d);
+        _sinceBeep += dt;
+        if (_sinceBeep >= interval)
+        {
+            _sinceBeep = 0f;
+            Beep?.Play();
+        }
+    }
+
+    void Scan(DrivableVehicle v)
+    {
+        var s = v.Spec;
+        var t = v.Transform;
+        float yaw = DrivableVehicle.YawOf(t);
+        var fwd = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        var own = v.Body;
+        var trailer = (v as VehicleController)?.Trailer;
+        var front = t.TransformPoint(new Vector3(0f, 0f, s.Length * 0.5f));
+        Front = Distance(front, fwd, yaw, s.Width, own, trailer?.Body);
+        if (trailer != null)
+        {
+            float tyaw = DrivableVehicle.YawOf(trailer.Transform);
+            var tback = new Vector3(-MathF.Sin(tyaw), 0f, -MathF.Cos(tyaw));
+            var tail = trailer.Transform.TransformPoint(new Vector3(0f, 0f, -s.TrailerLength * 0.5f));
+            Rear = Distance(tail, tback, tyaw, s.TrailerWidth, own, trailer.Body);
+        }
+        else Rear = Distance(t.TransformPoint(new Vector3(0f, 0f, -s.Length * 0.5f)), -fwd, yaw, s.Width, own, null);
+    }
+
+    float Distance(Vector3 bumper, Vector3 dir, float yaw, float width, Body? own, Body? trailer)
+    {
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        var half = new Vector3(width * 0.5f, 0.5f, Step * 0.5f);
+        var physics = World.Physics;
+        for (float d = Step * 0.5f; d < Range; d += Step)
+        {
+            var at = bumper + dir * d + new Vector3(0f, 0.7f, 0f);
+            _hits.Clear();
+            physics.OverlapBox(at, half, rotation, _hits, includeTriggers: false);
+            for (int i = 0; i < _hits.Count; i++)
+            {
+                var body = _hits[i].AttachedBody;
+                if (body != null && (body == own || body == trailer || (own != null && body.Object.IsChildOf(own.Object)))) continue;
+                return MathF.Max(0f, d - Step * 0.5f);
+            }
+        }
+        return float.PositiveInfinity;
+    }
+
+    protected override void OnOverlay(Overlay overlay)
+    {
+        if (!Active) return;
+        var v = _vehicle;
+        if (v == null) return;
+        bool reversing = v.Gear == Gear.Reverse;
+        float d = reversing ? Rear : Front;
+        if (!(d < Range)) return;
+        float k = overlay.ScreenHeight / 1080f;
+        float w = 300f * k, h = 74f * k, x = (overlay.ScreenWidth - w) * 0.5f, y = overlay.ScreenHeight - 400f * k;
+        overlay.Rect(new RectangleF(x, y, w, h), new Colour(0.12f, 0.16f, 0.2f, 0.85f), 14f * k);
+        // five bars light up as it nears, from green to red
+        int lit = Math.Clamp(5 - (int)(d / (Range / 5f)), 1, 5);
+        for (int i = 0; i < 5; i++)
+        {
+            var c = i >= lit ? new Colour(0.32f, 0.38f, 0.43f, 1f) : i < 2 ? new Colour("#3ccf5a") : i < 4 ? new Colour("#f5a623") : new Colour("#e5484d");
+            overlay.Rect(new RectangleF(x + 16f * k + i * 26f * k, y + 16f * k, 20f * k, h - 32f * k), c, 4f * k);
+        }
+        overlay.Label(new RectangleF(x + 150f * k, y + 14f * k, w - 160f * k, h - 20f * k), Words(reversing, d), 28f * k, Colour.White, TextAlignment.Left, bold: true);
+    }
+
+    static readonly string[] RearWords = Make("REAR"), FrontWords = Make("FRONT");
+
+    static string[] Make(string side)
+    {
+        var w = new string[26];
+        for (int i = 0; i < w.Length; i++) w[i] = i < 3 ? $"{side} STOP" : $"{side} {i / 10f:0.0} m";
+        return w;
+    }
+
+    static string Words(bool rear, float d) => (rear ? RearWords : FrontWords)[Math.Clamp((int)(d * 10f), 0, 25)];
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Talvero.Engine;
+
+namespace Talvero.Vehicles.Tests.Aids;
+
+public class DrivingAidsTests
+{
+    static Vector2 TrailerAxle(VehicleController v)
+    {
+        var p = v.Trailer!.Transform.TransformPoint(new Vector3(0f, 0f, v.Spec.TrailerAxleZ));
+        return new Vector2(p.X, p.Z);
+    }
+
+    [Theory]
+    // steers that fold the trailer well short of its stop over the distance compared
+    [InlineData(0.25f)]
+    [InlineData(-0.15f)]
+    public void The_predicted_trailer_path_is_where_the_trailer_goes_when_reversing_with_a_steady_steer(float steer)
+    {
+        using var rig = new DriveRig();
+        var v = (VehicleController)rig.Spawn(VehicleKind.TrailerTruck);
+        rig.Input(brake: 1f, steer: steer);
+        rig.Run(2.5); // in reverse, the wheel turned and held
+        var path = new ReversePath.Pose[48];
+        int n = ReversingAids.Predict(v, 12f, path);
+        Assert.Equal(48, n);
+        var start = ReversingAids.PoseOf(v).RearAxle;
+        // reverse until the tractor has covered 8 m, then compare with the prediction at 8 m
+        double travelled = 0;
+        var last = start;
+        rig.RunWhile(() =>
+        {
+            var now = ReversingAids.PoseOf(v).RearAxle;
+            travelled += Vector2.Distance(now, last);
+            last = now;
+            return travelled < 8.0;
+        }, 20);
+        var predicted = path[31].TrailerAxle; // 32 steps of 0.25 m
+        var actual = TrailerAxle(v);
+        Assert.True(Vector2.Distance(predicted, actual) < 0.8f,
+            $"predicted the trailer axle at {predicted}, it went to {actual} ({Vector2.Distance(predicted, actual):0.00} m apart)");
+        Assert.True(MathF.Abs(path[31].HitchDegrees - v.Trailer!.HitchAngle) < 6f,
+            $"predicted a hitch of {path[31].HitchDegrees:0.0}, it is {v.Trailer.HitchAngle:0.0}");
+    }
+
+    [Fact]
+    public void The_jack_knife_warning_comes_well_before_the_limit()
+    {
+        using var rig = new DriveRig();
+        var v = (VehicleController)rig.Spawn(VehicleKind.TrailerTruck);
+        var aids = v.GetComponent<ReversingAids>()!;
+        double warnedAt = -1, limitAt = -1, t = 0;
+        rig.Input(brake: 1f, steer: 1f);
+        rig.RunWhile(() =>
+        {
+            t += rig.Host.FrameTime;
+            if (aids.Warning && warnedAt < 0) warnedAt = t;
+            if (MathF.Abs(v.Trailer!.HitchAngle) >= v.Spec.JackKnifeDeg - 2f && limitAt < 0) limitAt = t;
+            return limitAt < 0;
+        }, 30);
+        Assert.True(limitAt > 0, "full lock in reverse folds the trailer to its limit");
+        Assert.True(warnedAt > 0 && limitAt - warnedAt > 1.0, $"warned at {warnedAt:0.00} s, the limit came at {limitAt:0.00} s");
+        Assert.True(aids.Showing);
+    }
+
+    [Theory]
+    [InlineData(3f, false)]
+    [InlineData(2f, true)]
+    [InlineData(1f, true)]
+    [InlineData(0.2f, true)]
+    public void Sensor_beeps_quicken_as_an_obstacle_nears(float distance, bool beeps)
+    {
+        float interval = ParkingSensors.BeepInterval(distance);
+        Assert.Equal(beeps, float.IsFinite(interval));
+        if (!beeps) return;
+        Assert.True(ParkingSensors.BeepInterval(distance * 0.5f) <= interval, "nearer beeps at least as often");
+        if (distance > ParkingSensors.TouchingBelow) Assert.True(ParkingSensors.BeepInterval(distance * 0.5f) < interval);
+    }
+
+    [Fact]
+    public void The_rear_sensor_finds_a_wall_behind_the_trailer()
+    {
+        using var rig = new DriveRig(w =>
+        {
+            var wall = new SceneObject(w, "Wall");
+            var box = wall.AddComponent<BoxCollider>();
+            box.Size = new Vector3(10f, 3f, 0.5f);
+            box.Center = new Vector3(0f, 1.5f, 0f);
+            wall.AddComponent<Body>();
+            wall.Transform.Position = new Vector3(0f, 0f, -40f);
+        });
+        var v = (VehicleController)rig.Spawn(VehicleKind.TrailerTruck);
+        var sensors = v.GetComponent<ParkingSensors>()!;
+        var wall = rig.World.Find("Wall")!;
+        var tail = v.Trailer!.Transform.TransformPoint(new Vector3(0f, 0f, -v.Spec.TrailerLength * 0.5f));
+        // stand the wall 1.5 m behind the trailer's tail
+        wall.Transform.Position = new Vector3(tail.X, 0f, tail.Z - 1.5f - 0.25f);
+        rig.Run(0.5);
+        Assert.InRange(sensors.Rear, 1.0f, 1.75f);
+        Assert.False(float.IsFinite(sensors.Front));
+    }
+
+    public static TheoryData<VehicleKind> Kinds() => new() { VehicleKind.Car, VehicleKind.Truck, VehicleKind.TrailerTruck, VehicleKind.ConvoyTruck };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void The_chase_view_frames_the_whole_rig(VehicleKind kind)
+    {
+        using var rig = new DriveRig();
+        var v = rig.Spawn(kind);
+        var cam = new SceneObject(rig.World, "Cam");
+        var follow = cam.AddComponent<FollowCamera>();
+        follow.height = 5f;
+        follow.distance = 10f;
+        var lens = cam.AddComponent<Camera>();
+        rig.Run(0.5);
+        var s = v.Spec;
+        var corners = new List<Vector3>();
+        void Box(Transform t, float w, float len, float h)
+        {
+            foreach (var x in new[] { -w * 0.5f, w * 0.5f })
+                foreach (var z in new[] { -len * 0.5f, len * 0.5f })
+                    foreach (var y in new[] { 0f, h })
+                        corners.Add(t.TransformPoint(new Vector3(x, y, z)));
+        }
+        Box(v.Transform, s.Width, s.Length, s.Height);
+        if (v is VehicleController { Trailer: { } trailer }) Box(trailer.Transform, s.TrailerWidth, s.TrailerLength, s.TrailerHeight);
+        foreach (var c in corners)
+        {
+            var p = lens.WorldToViewportPoint(c, 16f / 9f);
+            Assert.True(p.Z > 0f && p.X is > 0f and < 1f && p.Y is > 0f and < 1f, $"{kind}: corner {c} is at {p} on screen");
+        }
+    }
+
+    [Fact]
+    public void The_top_down_view_looks_down_on_the_rig_and_the_cockpit_sits_in_the_cab()
+    {
+        using var rig = new DriveRig();
+        var v = rig.Spawn(VehicleKind.TrailerTruck);
+        var follow = new SceneObject(rig.World, "Cam").AddComponent<FollowCamera>();
+        rig.Run(0.2);
+        follow.View = VehicleCamera.CameraView.TopDown;
+        rig.Run(1);
+        Assert.True(follow.Transform.Position.Y > v.Spec.Length, "high over the rig");
+        Assert.True(follow.Transform.Forward.Y < -0.9f, "looking down");
+        follow.View = VehicleCamera.CameraView.Cockpit;
+        rig.Run(0.1);
+        var local = v.Transform.InverseTransformPoint(follow.Transform.Position);
+        Assert.InRange(local.Z, 0f, v.Spec.Length * 0.5f);
+        Assert.InRange(local.Y, 1f, v.Spec.Height);
+    }
+
+    [Fact]
+    public void The_view_turns_round_while_reversing_and_comes_back_when_driving_on()
+    {
+        using var rig = new DriveRig();
+        var v = rig.Spawn(VehicleKind.Truck);
+        var follow = new SceneObject(rig.World, "Cam").AddComponent<FollowCamera>();
+        rig.Input(brake: 1f);
+        rig.Run(5);
+        Assert.True(follow.RearBlend > 0.9f, "turned round");
+        var toCamera = follow.Transform.Position - v.Transform.Position;
+        Assert.True(Vector3.Dot(toCamera, v.Transform.Forward) > 0f, "in front of the truck, looking back the way it goes");
+        rig.Input(throttle: 1f);
+        rig.Run(5);
+        Assert.True(follow.RearBlend < 0.1f);
+    }
+}
