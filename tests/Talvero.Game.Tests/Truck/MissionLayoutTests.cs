@@ -63,9 +63,9 @@ public class MissionLayoutTests
     {
         using var host = Driving(0, trailerSets, 1920, 1080);
         var cam = Talvero.Vehicles.VehicleSceneManager.Of(host.World).ActiveCamera!;
-        float distance = cam.distance;
+        var view = cam.View;
         Assert.True(host.Click("CameraButton"));
-        Assert.NotEqual(distance, cam.distance);
+        Assert.NotEqual(view, cam.View);
         Assert.True(host.Click("ResetButton"));
     }
 
