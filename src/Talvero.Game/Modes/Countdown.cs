@@ -54,7 +54,8 @@ public abstract class Countdown : Component
 
     protected override void FrameTick()
     {
-        if (GameOver) return;
+        // a full-screen ad holds the game behind it, as a device does
+        if (GameOver || MediationHandler.FullScreenShowing(World)) return;
         float t = timeToCompleteLevel;
         int minutes = (int)MathF.Abs(t / 60f);
         int seconds = (int)t % 60;

@@ -42,14 +42,7 @@ public static class GoalEnding
     }
 
     /// <summary>The success panel (coins, unlock, the countdown stops), then the goal's image and coin burst go.</summary>
-    public static void Succeed()
-    {
-        var ui = UiManager.instance;
-        if (ui == null) return;
-        ui.SuccessPannel();
-        ui.Gold_Coins?.SetActive(false);
-        ui.ParkingImage?.SetActive(false);
-    }
+    public static void Succeed() => Complete(UiManager.instance);
 
     /// <summary>The on-screen driving controls of the mission.</summary>
     public static void Controls(bool shown) => GameController.instance?.CarController?.SetActive(shown);

@@ -13,7 +13,7 @@ public static class ModeTable
         SelectedLevelKey = PrefKeys.SelectedLevelIndex,
         UnlockedLevelKey = PrefKeys.UnlockedLevels,
         LevelCount = PrefKeys.TruckLevels,
-        Durations = MissionScene.Durations,
+        Durations = new[] { 200, 180, 210, 210, 240, 180, 210, 210, 210, 240 },
         AfterLast = AfterLastLevel.BikeTransport,
         ReportsStartWhenCreated = true,
         ReportsNext = true,

@@ -82,7 +82,7 @@ public abstract class ScreenFlow : Component
 
     public virtual void PauseButton()
     {
-        PlayClick();
+        if (ClicksOnPause) PlayClick();
         World.Clock.TimeScale = 1f;
         StaticVariable.count = 0;
         PausePannel?.SetActive(true);
@@ -99,6 +99,9 @@ public abstract class ScreenFlow : Component
         DrivingControls?.SetActive(true);
         OnResumed();
     }
+
+    /// <summary>Whether the pause button plays the click.</summary>
+    protected virtual bool ClicksOnPause => true;
 
     protected virtual void OnPaused() { }
     protected virtual void OnResumed() { }
@@ -176,11 +179,13 @@ public abstract class ScreenFlow : Component
     {
         if (State == LevelState.Won) return;
         State = LevelState.Won;
-        Store.SetInt(PrefKeys.Coins, Store.GetInt(PrefKeys.Coins) + SuccessReward);
+        RewardedVideoAdz.AddSaturated(World, PrefKeys.Coins, SuccessReward); // a balance at the top stays there
         if (Store.GetInt(Rules.SelectedLevelKey) == Store.GetInt(Rules.UnlockedLevelKey))
             Store.SetInt(Rules.UnlockedLevelKey, Store.GetInt(Rules.UnlockedLevelKey) + 1);
         if (Countdown != null) Countdown.GameOver = true;
         UpdateCoinsStatus();
+        // the heads-up balance too, so it agrees with the reward on the panel
+        WriteCoins(coinstxt);
         CompletePannel?.SetActive(true);
         LevelContent?.SetActive(false);
         Report("Success_Mode_", Level);

@@ -13,7 +13,7 @@ namespace Talvero.Game;
 public static partial class MissionScene
 {
     /// <summary>The countdown limits by level index modulo 10 (levels i, i+10, i+20 and i+30 share one).</summary>
-    public static readonly int[] Durations = { 200, 180, 210, 210, 240, 180, 210, 210, 210, 240 };
+    public static IReadOnlyList<int> Durations => ModeTable.Truck.Durations;
 
     /// <summary>Start poses of the scripted missions (level index 0 to 9) for trucks and trailer trucks.</summary>
     static readonly LevelPose[] TruckStarts =
@@ -40,6 +40,8 @@ public static partial class MissionScene
         var ui = new SceneObject(w, "UiManager").AddComponent<UiManager>();
         var timer = new SceneObject(w, "TimeController").AddComponent<TimeController>();
         timer.timeToCompleteLevels.AddRange(Durations);
+        ui.Countdown = timer;
+        timer.Flow = ui;
         var gcObject = new SceneObject(w, "GameController");
         var gc = gcObject.AddComponent<GameController>();
 

@@ -7,7 +7,7 @@ public sealed class CountdownWarning : Component
 {
     public const float WarnBelow = 10f;
 
-    public TimeController? Timer;
+    public Countdown? Timer;
     public Text? Label;
     public Colour Normal = UiStyle.White;
     public Colour Warning = UiStyle.Red;

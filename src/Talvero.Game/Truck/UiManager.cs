@@ -9,59 +9,45 @@ namespace Talvero.Game;
 /// mission components switch, and owns the ways out of a level (pause, restart, home, success,
 /// fail, time-up, next level). Coins and unlock progress are written here.
 /// </summary>
-public sealed class UiManager : Component
+public sealed class UiManager : ScreenFlow<UiManager>
 {
     public const string MoreAppsDefault = "https://talvero.example/apps";
 
-    [ThreadStatic] static UiManager? _instance;
-    public static UiManager? instance { get => _instance; set => _instance = value; }
+    public override ModeRules Rules => ModeTable.Truck;
 
-    public int LevelIndex;
+    /// <summary>The zero-based level index, read from "SelectedLevelIndex" when the manager is created.</summary>
+    public int LevelIndex
+    {
+        get => Level;
+        set => Level = value;
+    }
+
     public int PlusNo;
 
-    public SceneObject? Pause;
     public SceneObject? Truck_Buttons;
     public SceneObject? TruckTrailer_Buttons;
     public List<SceneObject?> ButtonsHoversTruck = new();
     public List<SceneObject?> ButtonsHoversTrailerTruck = new();
     public List<SceneObject?> ButtonsHoversTanker = new();
-    public SceneObject? PausePannel;
-    public SceneObject? CompletePannel;
-    public SceneObject? FailPannel;
     public SceneObject? success;
     public SceneObject? ObjectivePanel;
     public SceneObject? ControlPanel;
-    public SceneObject? ParkingImage;
-    public SceneObject? Gold_Coins;
     public SceneObject? fillBtn;
     public SceneObject? fillbtn2;
     public SceneObject? fullpumpbtn;
     public SceneObject? fuelSlider;
     public SceneObject? EngineButton;
-    public SceneObject? Timer;
-    public SceneObject? audio;
-    public SceneObject? cam;
     public SceneObject? CoinBar;
     public List<SceneObject?> audioss = new();
-    public Text? wincoinstxt;
-    public Text? wincoinstxt2;
-    public Text? coinstxt;
-    public Text? LevelNo;
 
     /// <summary>The developer's page opened by <see cref="moreapps"/>.</summary>
     public string MoreAppsUrl = MoreAppsDefault;
 
-    SettingsStore Store => World.Settings;
-
     protected override void OnCreated()
     {
         HideTakenOffers();
-        _instance = this;
-        LevelIndex = Store.GetInt(PrefKeys.SelectedLevelIndex);
-        WriteCoins(coinstxt);
+        base.OnCreated();
         PlusNo = LevelIndex + 1;
-        if (LevelNo != null) LevelNo.Content = PlusNo.ToString(CultureInfo.InvariantCulture);
-        AnalyticsReport.Level(World, "Started_Level_Of_", LevelIndex);
     }
 
     void HideTakenOffers()
@@ -88,17 +74,14 @@ public sealed class UiManager : Component
 
     // ---- pause and resume ----------------------------------------------------------
 
-    public void PauseButton()
+    protected override bool ClicksOnPause => FollowCameraExists();
+
+    protected override void OnPaused()
     {
-        if (FollowCameraExists()) PlayClick();
-        World.Clock.TimeScale = 1f;
-        StaticVariable.count = 0;
-        PausePannel?.SetActive(true);
-        DrivingControls?.SetActive(false);
         if (LevelIndex == 9) CutSceneObject(VideoCanvasName)?.SetActive(false);
     }
 
-    public void ResumeButton()
+    public override void ResumeButton()
     {
         if (LevelIndex == 9) CutSceneObject(VideoCanvasName)?.SetActive(true);
         if (LevelIndex == 6)
@@ -110,49 +93,7 @@ public sealed class UiManager : Component
             HideDashboardGauges();
             return;
         }
-        PlayClick();
-        World.Clock.TimeScale = 1f;
-        PausePannel?.SetActive(false);
-        DrivingControls?.SetActive(true);
-    }
-
-    // ---- leaving the level ---------------------------------------------------------
-
-    public void RestartButton()
-    {
-        PlayClick();
-        World.Loader.LoadSceneInBackground(World.ActiveSceneBuildIndex);
-        DrivingControls?.SetActive(true);
-        World.Clock.TimeScale = 1f;
-        StaticVariable.count = 0;
-        AnalyticsReport.Level(World, "Restart_Mode_", LevelIndex);
-    }
-
-    public void HomeButton()
-    {
-        PlayClick();
-        World.Loader.LoadScene(SceneNames.MainMenu);
-        StaticVariable.count = 0;
-    }
-
-    public void NextLevelButton()
-    {
-        PlayClick();
-        int index = Store.GetInt(PrefKeys.SelectedLevelIndex);
-        if (index >= 0 && index < PrefKeys.TruckLevels)
-        {
-            Store.SetInt(PrefKeys.SelectedLevelIndex, index + 1);
-            World.Clock.TimeScale = 1f;
-            StaticVariable.count = 0;
-            if (index + 1 >= PrefKeys.TruckLevels)
-            {
-                // after the last truck level play continues with bike transport level 1
-                Store.SetInt(PrefKeys.SelectedLevelIndexBike, 0);
-                World.Loader.LoadScene(SceneNames.BikeTransport);
-            }
-            else World.Loader.LoadScene(SceneNames.TruckMission);
-        }
-        AnalyticsReport.Level(World, "Next_Level_", Store.GetInt(PrefKeys.SelectedLevelIndex));
+        base.ResumeButton();
     }
 
     public void victory_continue()
@@ -163,71 +104,22 @@ public sealed class UiManager : Component
 
     public void moreapps() => World.Device.OpenUrl(MoreAppsUrl);
 
-    /// <summary>Stands the vehicle the follow camera is following upright again.</summary>
-    public void ResetPosition()
-    {
-        var follow = cam?.GetComponent<FollowCamera>();
-        VehicleController? vehicle = follow?.target?.GetComponentInParent<VehicleController>();
-        vehicle ??= VehicleSceneManager.Of(World).ActivePlayerVehicle;
-        if (vehicle != null) VehicleSceneManager.Of(World).ResetVehicle(vehicle);
-    }
-
     // ---- outcomes ------------------------------------------------------------------
 
-    public void SuccessPannel()
-    {
-        RewardedVideoAdz.AddSaturated(World, PrefKeys.Coins, 500); // a balance at the top stays there
-        if (Store.GetInt(PrefKeys.SelectedLevelIndex) == Store.GetInt(PrefKeys.UnlockedLevels))
-            Store.SetInt(PrefKeys.UnlockedLevels, Store.GetInt(PrefKeys.UnlockedLevels) + 1);
-        TimeController.isGameOver = true;
-        CoinsUpdate();
-        // the heads-up balance too, so it agrees with the reward on the panel
-        WriteCoins(coinstxt);
-        CompletePannel?.SetActive(true);
-        GameController.instance?.Levels?.SetActive(false);
-        AnalyticsReport.Level(World, "Success_Mode_", LevelIndex);
-    }
+    /// <summary>Writes the coin balance into both panel texts (the doubling reward calls this).</summary>
+    public void CoinsUpdate() => UpdateCoinsStatus();
 
-    public void CoinsUpdate()
-    {
-        WriteCoins(wincoinstxt);
-        WriteCoins(wincoinstxt2);
-    }
+    protected override SceneObject? LevelContent => GameController.instance?.Levels;
 
-    public void OnTimesUp()
-    {
-        EndLevel();
-        AnalyticsReport.Level(World, "TimeFail_Mode_", LevelIndex);
-        World.Clock.TimeScale = 1f;
-    }
-
-    public void OnFail()
-    {
-        EndLevel();
-        AnalyticsReport.Level(World, "Fail_Mode_", LevelIndex);
-    }
-
-    void EndLevel()
+    protected override void OnLosing()
     {
         if (LevelIndex == 6) CutSceneObject(CraneCanvasName)?.SetActive(false);
         else if (LevelIndex == 9) CutSceneObject(VideoCanvasName)?.SetActive(false);
-        StaticVariable.count = 0;
-        TimeController.isGameOver = true;
-        FailPannel?.SetActive(true);
-        DrivingControls?.SetActive(false);
     }
 
     // ---- helpers -------------------------------------------------------------------
 
-    /// <summary>Writes the coin balance into a coin text (also used by the pick-ups).</summary>
-    public void WriteCoins(Text? text)
-    {
-        if (text != null) text.Content = Store.GetInt(PrefKeys.Coins).ToString(CultureInfo.InvariantCulture);
-    }
-
-    SceneObject? DrivingControls => GameController.instance?.CarController;
-
-    void PlayClick() => audio?.GetComponent<AudioSource>()?.Play();
+    protected override SceneObject? DrivingControls => GameController.instance?.CarController;
 
     bool FollowCameraExists() => cam?.GetComponent<FollowCamera>() != null || VehicleSceneManager.Of(World).ActiveCamera != null;
 

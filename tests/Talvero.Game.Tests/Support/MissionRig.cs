@@ -90,6 +90,8 @@ public sealed class MissionRig
 
         var timer = new SceneObject(w, "TimeController").AddComponent<TimeController>();
         timer.timeToCompleteLevels.AddRange(Durations);
+        ui.Countdown = timer;
+        timer.Flow = ui;
         timer.timecounterText = TextOn(w, "timecounterText", ui.Timer);
         timer.WintimeText = TextOn(w, "WintimeText", ui.CompletePannel);
         var banner = Off(w, "TimeUpBanner", canvas);

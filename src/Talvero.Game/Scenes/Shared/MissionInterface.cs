@@ -128,7 +128,7 @@ public static class MissionInterface
         text.Wrap = false;
         text.ShrinkToFit = true;
         timer.timecounterText = text;
-        var warning = box.Object.AddComponent<CountdownRedden>();
+        var warning = box.Object.AddComponent<CountdownWarning>();
         warning.Timer = timer;
         warning.Label = text;
         box.Object.SetActive(false);
@@ -197,27 +197,5 @@ public static class MissionInterface
         bool near = cam.distance > cam.minDistance + 6f;
         cam.distance = near ? cam.minDistance + 4f : cam.minDistance + 9f;
         cam.height = near ? 3.5f : 5.5f;
-    }
-}
-
-/// <summary>Turns a countdown's label red for its last ten seconds, so a glance while driving tells the player to hurry.</summary>
-public sealed class CountdownRedden : Component
-{
-    public const float WarnBelow = 10f;
-
-    public Countdown? Timer;
-    public Text? Label;
-    public Colour Normal = UiStyle.White;
-    public Colour Warning = UiStyle.Red;
-
-    bool _warned;
-
-    protected override void LateFrameTick()
-    {
-        if (Timer == null || Label == null) return;
-        bool warn = Timer.timeToCompleteLevel < WarnBelow;
-        if (warn == _warned) return;
-        _warned = warn;
-        Label.Colour = warn ? Warning : Normal;
     }
 }

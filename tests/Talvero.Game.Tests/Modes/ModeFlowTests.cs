@@ -1,0 +1,79 @@
+using Talvero.Engine;
+
+namespace Talvero.Game.Tests;
+
+/// <summary>Every mode's screen flow in its real scene, by its buttons: one journey over the shared base.</summary>
+public class ModeFlowTests
+{
+    public static TheoryData<int, int> Modes() => new() { { 1, 10 }, { 3, 3 } };
+
+    static HeadlessHost Start(int mode, int level)
+    {
+        Action<SettingsStore> newest = s => s.SetInt(ModeTable.For(mode)!.UnlockedLevelKey, level);
+        return mode == 1 ? LevelPlay.Start(level, newest) : ParkingPlay.Start(level, newest);
+    }
+
+    static ScreenFlow? Flow(int mode) => mode == 1 ? UiManager.instance : UiManagerParking.instance;
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Pause_resume_win_next_restart_and_home_by_their_buttons(int mode, int level)
+    {
+        var rules = ModeTable.For(mode)!;
+        using var host = Start(mode, level);
+        Assert.Equal(level, Flow(mode)!.Level);
+        Assert.True(host.Click("Pause"));
+        Assert.True(host.IsShown("PausePannel"));
+        Assert.False(host.IsShown("CarController"));
+        Assert.True(host.Click("Resume"));
+        Assert.True(host.IsShown("CarController"));
+
+        Flow(mode)!.SuccessPannel();
+        Assert.Equal(LevelState.Won, Flow(mode)!.State);
+        Assert.Equal(level + 1, host.Settings.GetInt(rules.UnlockedLevelKey));
+        Assert.True(host.Click("Next"));
+        host.RunFrames(2);
+        Assert.Equal(rules.Scene, host.World.ActiveSceneName);
+        Assert.Equal(level + 1, Flow(mode)!.Level);
+        Assert.Equal((level + 2).ToString(System.Globalization.CultureInfo.InvariantCulture), host.TextOf("LevelNo"));
+
+        int loads = host.World.Loader.LoadsCompleted;
+        Assert.True(host.Click("Pause"));
+        Assert.True(host.Click("Restart"));
+        Assert.True(host.RunUntil(() => host.World.Loader.LoadsCompleted > loads, 5));
+        host.RunFrames(2);
+        Assert.Equal(level + 1, Flow(mode)!.Level);
+        Assert.Equal(LevelState.Running, Flow(mode)!.State);
+
+        var before = Flow(mode);
+        Assert.True(host.Click("Pause"));
+        Assert.True(host.Click("Home"));
+        host.RunFrames(1);
+        Assert.Equal(SceneNames.MainMenu, host.World.ActiveSceneName);
+        // the slot refers to the loaded scene only
+        Assert.True(before!.Destroyed);
+        Assert.Null(Flow(mode));
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void A_level_is_decided_once(int mode, int level)
+    {
+        using var host = Start(mode, level, 0);
+        var flow = Flow(mode)!;
+        flow.SuccessPannel();
+        flow.SuccessPannel();
+        flow.OnFail();
+        flow.OnTimesUp();
+        Assert.Equal(500, host.Settings.GetInt(PrefKeys.Coins));
+        Assert.False(host.IsShown("FailPannel"));
+        Assert.Single(ParkingRig.Events(host), e => e.StartsWith("Success_Mode_", StringComparison.Ordinal));
+    }
+
+    static HeadlessHost Start(int mode, int level, int coins)
+    {
+        var host = Start(mode, level);
+        host.Settings.SetInt(PrefKeys.Coins, coins);
+        return host;
+    }
+}
