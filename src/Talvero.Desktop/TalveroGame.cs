@@ -120,12 +120,12 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
     {
         GraphicsReady = true;
         var startup = Startup ?? StartupWork.Start(_world);
-        startup.WaitForWorld();
+        var statics = startup.WaitForWorld();
         _renderer = Quality.GlRendererName();
         _msaa = Quality.Samples(_options.Msaa, _renderer);
         _fixedSurface = Quality.FixedSurface();
         _batch = new SpriteBatch(GraphicsDevice);
-        _scene = new SceneRenderer(GraphicsDevice);
+        _scene = new SceneRenderer(GraphicsDevice, statics);
         _boldAtlas = SoftTextures.Atlas(GraphicsDevice, AtlasSize);
         _regularAtlas = SoftTextures.Atlas(GraphicsDevice, AtlasSize);
         Bold = LoadFont(startup.BoldFont, _boldAtlas);

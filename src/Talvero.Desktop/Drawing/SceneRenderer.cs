@@ -56,14 +56,16 @@ public sealed class SceneRenderer : IDisposable
     Vector3 _camForward;
     int _frame;
 
-    public SceneRenderer(GraphicsDevice device)
+    /// <param name="statics">Static merging already begun (see <see cref="StaticBatches.Prepare"/>), or null.</param>
+    public SceneRenderer(GraphicsDevice device, StaticBatches? statics = null)
     {
         _device = device;
         _lit = new BasicEffect(device) { VertexColorEnabled = true, LightingEnabled = true, PreferPerPixelLighting = true };
         _flat = new BasicEffect(device) { VertexColorEnabled = true, LightingEnabled = false };
         _sprites = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false };
         _meshes = new MeshCache(device);
-        _statics = new StaticBatches(device);
+        _statics = statics ?? new StaticBatches(device);
+        _statics.Device = device;
         _rain = new RainDrawer(device);
         _white = SoftTextures.White(device);
         _dot = SoftTextures.Dot(device);

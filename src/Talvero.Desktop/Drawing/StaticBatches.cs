@@ -49,7 +49,10 @@ public sealed class StaticBatches : IDisposable
         public int Id;
     }
 
-    readonly GraphicsDevice _device;
+    /// <summary>Where the merged buffers go; a merge can be prepared before there is one.</summary>
+    public GraphicsDevice? Device { get; set; }
+    // a merge made ahead (the scene version and the static version it was made at), waiting for the device
+    (int Scene, int Static)? _prepared;
     readonly List<StaticBatch> _batches = new();
     readonly Dictionary<CellKey, List<StaticBatch>> _cellBatches = new();
     readonly Dictionary<CellKey, List<MeshRenderer>> _cellRenderers = new();
@@ -66,7 +69,18 @@ public sealed class StaticBatches : IDisposable
     int _nextCellId;
     int _sceneVersion = int.MinValue;
 
-    public StaticBatches(GraphicsDevice device) => _device = device;
+    public StaticBatches(GraphicsDevice? device = null) => Device = device;
+
+    /// <summary>
+    /// The CPU half of a scene's first merge, without a device: a host may run it on another
+    /// thread while its window opens (nothing else may touch the world meanwhile). The next
+    /// <see cref="Update"/> uploads it and goes on from there.
+    /// </summary>
+    public void Prepare(RenderRegistry registry, int sceneVersion)
+    {
+        BuildCells(registry.StaticRenderers);
+        _prepared = (sceneVersion, registry.StaticVersion);
+    }
 
     public IReadOnlyList<StaticBatch> Batches => _batches;
     public int BuiltVersion { get; private set; } = int.MinValue;
@@ -90,6 +104,19 @@ public sealed class StaticBatches : IDisposable
 
     public void Update(RenderRegistry registry, int sceneVersion)
     {
+        if (_prepared is var (preparedScene, preparedStatic))
+        {
+            _prepared = null;
+            if (preparedScene == sceneVersion)
+            {
+                // what changed since (the level's opening switching things on) is merged as usual next
+                long t = System.Diagnostics.Stopwatch.GetTimestamp();
+                FlushCells();
+                _sceneVersion = sceneVersion;
+                BuiltVersion = preparedStatic;
+                LastRebuildMs = System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            }
+        }
         bool changed = registry.StaticVersion != BuiltVersion;
         if (!changed)
         {
@@ -122,7 +149,12 @@ public sealed class StaticBatches : IDisposable
 
     void Rebuild(IReadOnlyList<MeshRenderer> renderers)
     {
-        Rebuilds++;
+        BuildCells(renderers);
+        FlushCells();
+    }
+
+    void BuildCells(IReadOnlyList<MeshRenderer> renderers)
+    {
         foreach (var b in _batches) b.Dispose();
         _batches.Clear();
         _cellBatches.Clear();
@@ -138,6 +170,11 @@ public sealed class StaticBatches : IDisposable
             var baked = Bake(r);
             Append(r, baked, null);
         }
+    }
+
+    void FlushCells()
+    {
+        Rebuilds++;
         foreach (var (key, builder) in _builders) Flush(key, builder);
         _builders.Clear();
         RefreshList();
@@ -307,11 +344,11 @@ public sealed class StaticBatches : IDisposable
         var verts = cell.Vertices.ToArray();
         var g = new GpuMesh
         {
-            Vertices = new VertexBuffer(_device, VertexPositionNormalColour.Declaration, verts.Length, BufferUsage.WriteOnly),
+            Vertices = new VertexBuffer(Device, VertexPositionNormalColour.Declaration, verts.Length, BufferUsage.WriteOnly),
             VertexCount = verts.Length,
         };
         g.Vertices.SetData(verts);
-        g.SetIndices(_device, cell.Indices.ToArray(), verts.Length);
+        g.SetIndices(Device!, cell.Indices.ToArray(), verts.Length);
         var min = verts[0].Position;
         var max = min;
         for (int i = 1; i < verts.Length; i++)
