@@ -30,7 +30,7 @@ public static partial class MissionScene
     internal static void Build(World w, LevelLibrary levels)
     {
         w.Sky = Sky.Day();
-        var sun = new SceneObject(w, "Sun");
+        var sun = new SceneObject(w, SceneNames.Sun);
         sun.Transform.Rotation = Transform.LookRotation(w.Sky.SunDirection, Vector3.UnitY);
 
         // the sender first: the screen flow reports the level start when it is created

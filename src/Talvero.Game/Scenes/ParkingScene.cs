@@ -93,6 +93,7 @@ public static partial class ParkingScene
         thud.Clip = Synth.Thud();
         thud.PlayOnActivate = false;
         thud.Volume = 0.7f;
+        fail.HitSound = thud;
         fail.override_material.Add(new Material("#ff3b30", "Warning") { Emissive = new Colour("#b01010") });
         fail.override_material.Add(new Material("#ffffff", "WarningWhite") { Emissive = new Colour("#606060") });
         Stars(parts.Canvas, fail);

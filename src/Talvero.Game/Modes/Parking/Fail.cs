@@ -35,6 +35,8 @@ public sealed class Fail : Component
     public List<Material?> orignal_material = new();
     public SceneObject? hit_effects;
     public SceneObject? fail_effects;
+    /// <summary>The knock; the car carries other sounds too (engine, sensors), so the scene names this one.</summary>
+    public AudioSource? HitSound;
 
     /// <summary>The fourth hit has been taken; later hits change nothing.</summary>
     public bool Wrecked { get; private set; }
@@ -72,7 +74,7 @@ public sealed class Fail : Component
         float now = (float)World.Clock.Time;
         if (_blinking.TryGetValue(struck, out var known) && now - known.LastHit < SameHitSeconds) return;
 
-        GetComponent<AudioSource>()?.Play();
+        (HitSound ?? GetComponent<AudioSource>())?.Play();
         hurdles = struck;
         StartBlink(struck, now);
         World.Device.Vibrate();

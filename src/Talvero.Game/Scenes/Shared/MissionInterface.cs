@@ -189,13 +189,6 @@ public static class MissionInterface
             UiStyle.HudNumberSize, TextAlignment.Left, UiStyle.Gold, bold: true);
     }
 
-    /// <summary>Near and far chase views in turn.</summary>
-    public static void SwitchCameraView(World w)
-    {
-        var cam = VehicleSceneManager.Of(w).ActiveCamera;
-        if (cam == null) return;
-        bool near = cam.distance > cam.minDistance + 6f;
-        cam.distance = near ? cam.minDistance + 4f : cam.minDistance + 9f;
-        cam.height = near ? 3.5f : 5.5f;
-    }
+    /// <summary>Chase, near chase, top-down and the driver's seat in turn, remembered per kind of vehicle.</summary>
+    public static void SwitchCameraView(World w) => VehicleSceneManager.Of(w).ActiveCamera?.CycleView();
 }
