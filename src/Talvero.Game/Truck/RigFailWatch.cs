@@ -9,8 +9,9 @@ public enum RigFailure { None, Overturned, River, OffMap }
 
 /// <summary>
 /// Watches the rig the player drives and fails the level through the screen flow's fail operation
-/// when it overturns (the truck or its trailer lies past <see cref="TipDegrees"/> for
-/// <see cref="TipSeconds"/>), goes into the river or leaves the map; the fail panel says which.
+/// when it overturns (the driving model reports it gone over, or the truck or its trailer lies past
+/// <see cref="TipDegrees"/>, for <see cref="TipSeconds"/>), goes into the river or leaves the map;
+/// the fail panel says which.
 /// </summary>
 public sealed class RigFailWatch : Component
 {
@@ -63,7 +64,9 @@ public sealed class RigFailWatch : Component
 
         float tilt = Tilt(v);
         if (trailer != null) tilt = MathF.Max(tilt, Tilt(trailer.Transform.Rotation));
-        _tipped = tilt > TipDegrees ? _tipped + GameClock.FixedDeltaTime : 0f;
+        // the driving model says when the rig has gone over; a lean past the limit counts as well
+        bool over = v.IsOverturned || tilt > TipDegrees;
+        _tipped = over ? _tipped + GameClock.FixedDeltaTime : 0f;
 
         bool city = GameController.instance?.NewEnv is not { ActiveInHierarchy: false };
         var cause = Place(v.Transform.Position, city);

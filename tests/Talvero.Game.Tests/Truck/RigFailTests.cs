@@ -81,4 +81,21 @@ public class RigFailTests
         var rotation = MeshKit.Yaw(40f) * Transform.FromEuler(pitch, 0f, roll);
         Assert.Equal(expected, RigFailWatch.Tilt(rotation), 0);
     }
+
+    [Fact]
+    public void A_tanker_thrown_into_a_tight_turn_goes_over_and_fails_the_level()
+    {
+        using var host = LevelPlay.Start(16);
+        var v = LevelPlay.PlayerVehicle(host).GetComponent<VehicleController>()!;
+        // a long run-up over the bridge, then the wheel hard over in the open depot yard
+        LevelPlay.PlaceAt(v, -150f, -2.2f, 90f);
+        host.RunFrames(2);
+        host.Input = new DrivingInput { Throttle = 1f };
+        Assert.True(host.RunUntil(() => v.Transform.Position.X > 335f, 60));
+        Assert.True(v.speed > 25f, $"came into the yard at only {v.speed:0} km/h");
+        host.Input = new DrivingInput { Throttle = 1f, Steer = 1f };
+        Assert.True(host.RunUntil(() => host.IsShown("FailPannel"), 6), $"still upright: risk {v.RolloverRisk:0.00}, overturned {v.IsOverturned}");
+        Assert.Equal(RigFailWatch.Describe(RigFailure.Overturned), host.TextOf("FailReason"));
+        AssertFailed(host, 16, RigFailure.Overturned, v);
+    }
 }
