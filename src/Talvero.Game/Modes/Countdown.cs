@@ -59,7 +59,9 @@ public abstract class Countdown : Component
         float t = timeToCompleteLevel;
         int minutes = (int)MathF.Abs(t / 60f);
         int seconds = (int)t % 60;
-        if (t >= 0f) timeToCompleteLevel -= World.Clock.DeltaTime;
+        // the game's rule is that a pause does not stop the clock; the player may ask otherwise
+        bool held = Flow is { PausePannel.ActiveInHierarchy: true } && PlayerOptions.Of(World).PauseStopsClock;
+        if (t >= 0f && !held) timeToCompleteLevel -= World.Clock.DeltaTime;
         if (timeToCompleteLevel < 0f && !TimeOver)
         {
             if (TimeUptext != null)

@@ -16,6 +16,8 @@ public sealed class ModeKeys : Component
     {
         var flow = Flow;
         if (flow == null || flow.Destroyed) return;
+        // the settings screen over the pause panel takes the keys while it is open
+        if (SettingsScreen.IsOpenIn(World)) return;
         var input = World.Input;
         bool paused = flow.PausePannel is { ActiveInHierarchy: true };
         if (input.PausePressed && flow.State is LevelState.Running or LevelState.Parked)

@@ -71,6 +71,7 @@ public static partial class MissionScene
 
         // ---- driving controls and the mission control panel ----
         var controls = DrivingControls.Build(w, canvas);
+        controls.AddComponent<TouchButtonsOption>();
         // the tanker swap column comes down to the handbrake's place above the brake: it stands beside the brake
         controls.Find("Handbrake")?.GetComponent<UiRect>()?.Place(Anchor.BottomRight, new Vector2(-470, 70), new Vector2(170, 130));
         // speed and gear, shown and hidden with the driving controls
@@ -149,6 +150,7 @@ public static partial class MissionScene
         pausePanel.Secondary[1].OnClick += ui.RestartButton;
         pausePanel.Root.SetActive(false);
         ui.PausePannel = pausePanel.Root;
+        pausePanel.Root.AddComponent<PauseClockCaption>().Label = pausePanel.Message;
         var settings = SettingsPanel.Build(canvas);
         UiFactory.IconButton(pausePanel.Panel.Object, "SettingsButton", UiIcon.Settings, Anchor.TopRight, new Vector2(-24, -20), 110,
             onClick: () => settings.Object.SetActive(true));
@@ -165,6 +167,7 @@ public static partial class MissionScene
         var watch = new SceneObject(w, "RigFailWatch").AddComponent<RigFailWatch>();
         watch.Reason = UiFactory.Label(fail.PanelObject, "FailReason", "", Anchor.Center, new Vector2(0, 20), new Vector2(820, 90),
             UiStyle.HeadingSize, TextAlignment.Center, UiStyle.White, bold: true);
+        MissionInterface.Sting(fail.Root, false);
         fail.Root.SetActive(false);
         ui.FailPannel = fail.Root;
 
@@ -179,6 +182,7 @@ public static partial class MissionScene
             new Vector2(240, 60), UiStyle.BodySize, TextAlignment.Right, UiStyle.Muted);
         timer.WintimeText = UiFactory.Label(complete.PanelObject, "WintimeText", "", Anchor.Top, new Vector2(130, -150),
             new Vector2(240, 60), UiStyle.BodySize, TextAlignment.Left, UiStyle.White, bold: true);
+        MissionInterface.Sting(complete.Root, true);
         complete.Root.SetActive(false);
         ui.CompletePannel = complete.Root;
 

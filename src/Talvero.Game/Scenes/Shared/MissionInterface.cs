@@ -38,6 +38,7 @@ public static class MissionInterface
         flow.Pause = pause.Object;
 
         var controls = DrivingControls.Build(w, canvas);
+        controls.AddComponent<TouchButtonsOption>();
         DashboardGauges.Build(w, controls);
         controls.SetActive(false);
 
@@ -60,6 +61,10 @@ public static class MissionInterface
         pausePanel.Secondary[1].OnClick += flow.RestartButton;
         pausePanel.Root.SetActive(false);
         flow.PausePannel = pausePanel.Root;
+        pausePanel.Root.AddComponent<PauseClockCaption>().Label = pausePanel.Message;
+        var settings = SettingsPanel.Build(canvas);
+        UiFactory.IconButton(pausePanel.Panel.Object, "SettingsButton", UiIcon.Settings, Anchor.TopRight, new Vector2(-24, -20), 110,
+            onClick: () => settings.Object.SetActive(true));
 
         var complete = UiFactory.Dialog(canvas, "CompletePannel", "Level Complete", completeMessage, "Next",
             new[] { "Restart", "Home" }, new[] { "Restart", "Next", "Home" }, new Vector2(1100, 640));
@@ -71,6 +76,7 @@ public static class MissionInterface
             new Vector2(240, 60), UiStyle.BodySize, TextAlignment.Right, UiStyle.Muted);
         timer.WintimeText = UiFactory.Label(complete.PanelObject, "WintimeText", "", Anchor.Top, new Vector2(130, -150),
             new Vector2(240, 60), UiStyle.BodySize, TextAlignment.Left, UiStyle.White, bold: true);
+        Sting(complete.Root, true);
         complete.Root.SetActive(false);
         flow.CompletePannel = complete.Root;
 
@@ -81,6 +87,7 @@ public static class MissionInterface
         var banner = UiFactory.Image(fail.PanelObject, "TimeUpBanner", Anchor.Top, new Vector2(0, -160), new Vector2(820, 110), UiStyle.Red, 30);
         timer.TimeUptext = UiFactory.FillLabel(banner.Object, "TimeUptext", "", UiStyle.HeadingSize, UiStyle.White);
         banner.Object.SetActive(false);
+        Sting(fail.Root, false);
         fail.Root.SetActive(false);
         flow.FailPannel = fail.Root;
 
@@ -191,4 +198,13 @@ public static class MissionInterface
 
     /// <summary>Chase, near chase, top-down and the driver's seat in turn, remembered per kind of vehicle.</summary>
     public static void SwitchCameraView(World w) => VehicleSceneManager.Of(w).ActiveCamera?.CycleView();
+
+    /// <summary>A short phrase as a result panel comes up: bright for a win, falling for a loss.</summary>
+    public static void Sting(SceneObject panel, bool success)
+    {
+        var s = panel.AddComponent<AudioSource>();
+        s.Clip = MusicTracks.Sting(success);
+        s.Bus = AudioBus.Music;
+        s.Volume = 0.8f;
+    }
 }
