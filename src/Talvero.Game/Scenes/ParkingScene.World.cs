@@ -30,7 +30,46 @@ public static partial class ParkingScene
         Walls(w, places, ParkingMap.LotCenter, ParkingMap.LotSize, ParkingMap.LotGateX, theme);
         Walls(w, places, ParkingMap.YardCenter, ParkingMap.YardSize, ParkingMap.YardGateX, theme);
         LotLamps(w, places);
+        Windsock(w, places, new Vector3(ParkingMap.YardCenter.X - ParkingMap.YardSize.X * 0.5f + 2f, 0f, ParkingMap.YardCenter.Y + ParkingMap.YardSize.Y * 0.5f - 2f));
+        ParkingSign(w, places, new Vector3(ParkingMap.LotGateX + ParkingMap.GateGap * 0.5f + 2.5f, 0f, ParkingMap.LotCenter.Y + ParkingMap.LotSize.Y * 0.5f + 2f));
         return root;
+    }
+
+    /// <summary>A windsock on a pole in the yard's corner, turning a little with the wind.</summary>
+    static void Windsock(World w, SceneObject parent, Vector3 at)
+    {
+        var pole = Props.Place(w, PropModels.Block(0.15f, 0.15f, 5f, Palette.Steel), at, 0f, parent, "Windsock");
+        var sock = new SceneObject(w, "Sock", pole);
+        sock.Transform.LocalPosition = new Vector3(0f, 4.7f, 0f);
+        var b = new MeshBuilder();
+        for (int i = 0; i < 4; i++)
+            b.Cone(new Vector3(0f, 0f, 0.35f + i * 0.5f), 0.32f - i * 0.05f, 0.5f, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), i % 2 == 0 ? Palette.ConeOrange : Palette.White, 10);
+        var r = sock.AddComponent<MeshRenderer>();
+        r.Mesh = b.Build("Windsock");
+        r.SharedMaterial = WorldMaterials.Of(w).Solid;
+        sock.AddComponent<wind_rot>();
+    }
+
+    /// <summary>The car park's sign by its gate: a blue "P" board turning on its post.</summary>
+    static void ParkingSign(World w, SceneObject parent, Vector3 at)
+    {
+        var post = Props.Place(w, PropModels.Block(0.2f, 0.2f, 3.2f, Palette.SteelDark), at, 0f, parent, "ParkingSign");
+        var board = new SceneObject(w, "Board", post);
+        board.Transform.LocalPosition = new Vector3(0f, 3.6f, 0f);
+        var b = new MeshBuilder();
+        MeshKit.Box(b, Vector3.Zero, new Vector3(1.4f, 1.4f, 0.12f), new Colour("#2f6fd0"));
+        // the letter in white on both faces
+        foreach (float z in stackalloc[] { -0.07f, 0.07f })
+        {
+            MeshKit.Box(b, new Vector3(-0.2f, 0f, z), new Vector3(0.18f, 1.0f, 0.02f), Palette.White);
+            MeshKit.Box(b, new Vector3(0.05f, 0.41f, z), new Vector3(0.5f, 0.18f, 0.02f), Palette.White);
+            MeshKit.Box(b, new Vector3(0.05f, 0.05f, z), new Vector3(0.5f, 0.18f, 0.02f), Palette.White);
+            MeshKit.Box(b, new Vector3(0.28f, 0.23f, z), new Vector3(0.18f, 0.36f, 0.02f), Palette.White);
+        }
+        var r = board.AddComponent<MeshRenderer>();
+        r.Mesh = b.Build("Parking sign");
+        r.SharedMaterial = WorldMaterials.Of(w).Solid;
+        board.AddComponent<Rotate>().Angle = new Vector3(0f, 1f, 0f);
     }
 
     /// <summary>A low wall round a place, open on its north side where the access road comes in.</summary>

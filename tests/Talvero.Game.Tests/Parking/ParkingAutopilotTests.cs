@@ -31,6 +31,8 @@ public class ParkingAutopilotTests
         Assert.Equal(0, follower.SkippedPoints);
         Assert.Equal(0, follower.Recoveries);
         Assert.True(timer.timeToCompleteLevel > 0f, where);
+        // a garage's door has risen for the car
+        if (def.GoalDoor) Assert.True(host.World.FindAny("GarageDoor")!.GetComponent<Animator>()!.Enabled, def.Name + ": the garage door stayed shut");
         Assert.True(host.RunUntil(() => ParkingPlay.Complete, 6), where);
         Assert.Equal(500, host.Settings.GetInt(PrefKeys.Coins));
         Assert.Equal(levelIndex + 1, host.Settings.GetInt(PrefKeys.UnlockedLevelsParking));

@@ -108,6 +108,8 @@ public sealed class LevelDefinition
     public LevelCutScene CutScene { get; init; }
     /// <summary>Which way the car must face in the goal bay.</summary>
     public LevelFacing GoalFacing { get; init; } = LevelFacing.Either;
+    /// <summary>The goal bay is a garage with a door that rises as the car comes.</summary>
+    public bool GoalDoor { get; init; }
     public IReadOnlyList<LevelParkedCar> ParkedCars { get; init; } = Array.Empty<LevelParkedCar>();
     public IReadOnlyList<LevelPose> Barriers { get; init; } = Array.Empty<LevelPose>();
     public IReadOnlyList<LevelBayRow> BayRows { get; init; } = Array.Empty<LevelBayRow>();

@@ -158,6 +158,7 @@ public static partial class LevelFileReader
                     "out" => LevelFacing.Out,
                     var f => throw new LevelFileException(file, "goal.facing", $"is \"{f}\"; it must be \"either\", \"in\" or \"out\""),
                 },
+                GoalDoor = r.OptionalBool(goal, "door", "goal.door", false),
                 ParkedCars = r.List(root, "cars", (p, at) => new LevelParkedCar(
                     r.Number(p, "x", at + ".x"), r.Number(p, "z", at + ".z"), r.Number(p, "yaw", at + ".yaw", -720f, 720f),
                     r.OptionalInt(p, "style", at + ".style", 0, VehicleStyles - 1, 0))),

@@ -18,6 +18,7 @@ public static class ParkingLevelBuilder
     public static void Build(World w, LevelDefinition def, SceneObject root, Material? theme)
     {
         Goal(w, root, def);
+        if (def.GoalDoor) Door(w, root, def, theme);
         foreach (var row in def.BayRows)
             Props.BayRow(w, new Vector3(row.X, 0f, row.Z), row.Yaw, row.Count, new Vector2(row.Width, row.Length), root);
         for (int i = 0; i < def.ParkedCars.Count; i++)
@@ -55,6 +56,54 @@ public static class ParkingLevelBuilder
         o.Tag = Fail.HurdlesTag;
         // colliders of turned parts sit on children: they are obstacles too
         foreach (var c in o.GetComponentsInChildren<BoxCollider>(includeInactive: true)) c.Object.Tag = Fail.HurdlesTag;
+    }
+
+    /// <summary>
+    /// A roll-up door over the garage's mouth on two posts: it rises out of the way (an animator the
+    /// garage's trigger switches on) as the car comes near. It stops nothing; the walls do.
+    /// </summary>
+    static void Door(World w, SceneObject root, LevelDefinition def, Material? theme)
+    {
+        const float high = 1.4f, lift = 1.6f, posts = 3.2f;
+        float width = def.GoalWidth + 0.8f;
+        var rot = MeshKit.Yaw(def.Goal.Yaw);
+        var mouth = new Vector3(def.Goal.X, 0f, def.Goal.Z) - Vector3.Transform(new Vector3(0f, 0f, def.GoalLength * 0.5f), rot);
+        var frame = new SceneObject(w, "GarageFrame", root);
+        frame.Transform.LocalPosition = mouth;
+        frame.Transform.LocalRotation = rot;
+        var b = new MeshBuilder();
+        foreach (float side in stackalloc[] { -1f, 1f })
+            MeshKit.Box(b, new Vector3(side * width * 0.5f, posts * 0.5f, 0f), new Vector3(0.25f, posts, 0.25f), Palette.SteelDark);
+        MeshKit.Box(b, new Vector3(0f, posts - 0.15f, 0f), new Vector3(width + 0.25f, 0.3f, 0.3f), Palette.SteelDark);
+        var fr = frame.AddComponent<MeshRenderer>();
+        fr.Mesh = b.Build("Garage frame");
+        fr.SharedMaterial = WorldMaterials.Of(w).Solid;
+        fr.Static = true;
+
+        var door = new SceneObject(w, "GarageDoor", frame);
+        var panel = new SceneObject(w, "Panel", door);
+        var d = new MeshBuilder();
+        for (int i = 0; i < 7; i++)
+            MeshKit.Box(d, new Vector3(0f, high * (i + 0.5f) / 7f, 0f), new Vector3(width - 0.1f, high / 7f - 0.02f, 0.08f), i % 2 == 0 ? Palette.Steel : Palette.White);
+        var dr = panel.AddComponent<MeshRenderer>();
+        dr.Mesh = d.Build("Garage door");
+        dr.SharedMaterial = theme ?? WorldMaterials.Of(w).Solid;
+        var clip = new AnimationClip("Open");
+        clip.Track("Panel", AnimatedProperty.LocalPosition).Key(0f, 0f, 0f, 0f).Key(1.2f, 0f, lift, 0f);
+        var anim = door.AddComponent<Animator>();
+        anim.AddState("Open", clip, isDefault: true);
+        anim.Enabled = false;
+
+        // the door opens for a car within a few lengths of the mouth
+        var zone = new SceneObject(w, "GarageTrigger", frame);
+        zone.Transform.LocalPosition = new Vector3(0f, 0f, -5f);
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Center = new Vector3(0f, 1f, 0f);
+        box.Size = new Vector3(width + 8f, 2f, 10f);
+        var garage = zone.AddComponent<GarageAnim>();
+        garage.GarageDoor = door;
+        garage.trigger = zone;
     }
 
     static void Goal(World w, SceneObject root, LevelDefinition def)
