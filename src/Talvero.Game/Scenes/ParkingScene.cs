@@ -186,6 +186,8 @@ public static partial class ParkingScene
             var def = Definition(levels, i);
             var holder = new SceneObject(w, LevelName(i), holders);
             if (def != null) holder.AddComponent<LevelOnDemand>().Build = root => ParkingLevelBuilder.Build(root.World, def, root, theme);
+            else if (levels.RefusedFile(LevelName(i)) is { } refused)
+                holder.AddComponent<LevelOnDemand>().Build = root => LevelRefusedNotice.Build(root.World, refused);
             holder.SetActive(false);
             gc.Levels.Add(holder);
             var marker = new SceneObject(w, "Start" + i.ToString(CultureInfo.InvariantCulture), markers);

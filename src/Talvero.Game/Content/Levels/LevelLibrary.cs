@@ -45,10 +45,13 @@ public sealed class LevelLibrary
     }
 
     /// <summary>True when the level's file exists but was refused.</summary>
-    public bool IsRefused(string name)
+    public bool IsRefused(string name) => RefusedFile(name) != null;
+
+    /// <summary>The name of the level's file when it exists but was refused ("Lvl 12.json"), else null.</summary>
+    public string? RefusedFile(string name)
     {
         Definition(name);
-        return _refused.ContainsKey(name);
+        return _refused.TryGetValue(name, out var file) ? file : null;
     }
 
     Template? Provide(string name)

@@ -17,6 +17,7 @@ public static class ParkingLevelBuilder
 
     public static void Build(World w, LevelDefinition def, SceneObject root, Material? theme)
     {
+        root.AddComponent<LevelSource>().Definition = def;
         Goal(w, root, def);
         if (def.GoalDoor) Door(w, root, def, theme);
         foreach (var row in def.BayRows)
