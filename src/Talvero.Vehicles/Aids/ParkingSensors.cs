@@ -113,7 +113,7 @@ public sealed class ParkingSensors : Component
         float d = reversing ? Rear : Front;
         if (!(d < Range)) return;
         float k = overlay.ScreenHeight / 1080f;
-        float w = 300f * k, h = 74f * k, x = (overlay.ScreenWidth - w) * 0.5f, y = overlay.ScreenHeight - 400f * k;
+        float w = 300f * k, h = 74f * k, x = (overlay.ScreenWidth - w) * 0.5f, y = overlay.ScreenHeight - 540f * k;
         overlay.Rect(new RectangleF(x, y, w, h), new Colour(0.12f, 0.16f, 0.2f, 0.85f), 14f * k);
         // five bars light up as it nears, from green to red
         int lit = Math.Clamp(5 - (int)(d / (Range / 5f)), 1, 5);

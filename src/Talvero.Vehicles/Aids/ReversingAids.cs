@@ -164,7 +164,7 @@ public sealed class ReversingAids : Component
         var v = _vehicle;
         if (!_shown || v == null || (v as VehicleController)?.Trailer == null) return;
         float k = overlay.ScreenHeight / 1080f;
-        float w = 360f * k, h = 96f * k, x = (overlay.ScreenWidth - w) * 0.5f, y = overlay.ScreenHeight - 300f * k;
+        float w = 360f * k, h = 96f * k, x = (overlay.ScreenWidth - w) * 0.5f, y = overlay.ScreenHeight - 440f * k;
         float angle = PoseOf(v).HitchDegrees, limit = v.Spec.JackKnifeDeg;
         overlay.Rect(new RectangleF(x, y, w, h), new Colour(0.12f, 0.16f, 0.2f, 0.85f), 16f * k);
         // the needle's place along the bar: the middle is straight, the ends the limit either way
