@@ -95,7 +95,7 @@ public sealed class MediationHandler : Component, IAdMediation
     {
         _client = SimulatedAdNetwork.For(World);
         // the player's own answer on the first-run screen, not a fixed value
-        _client.SetHasUserConsent(World.Settings.GetInt(PrefKeys.ConsentAd) == 1);
+        TellConsent();
         Log("InitCalled");
         _client.InitializationComplete += QueueInitialized;
         _client.SetSdkKey(SdkKey);
@@ -105,8 +105,23 @@ public sealed class MediationHandler : Component, IAdMediation
 
     protected override void Start() => setTimeForInterAds();
 
+    int _toldConsent = -1;
+
+    /// <summary>
+    /// On a first start the manager is made before the player answers the consent notice; an
+    /// answer given (or withdrawn) later reaches the client on the next frame.
+    /// </summary>
+    void TellConsent()
+    {
+        int consent = World.Settings.GetInt(PrefKeys.ConsentAd);
+        if (consent == _toldConsent || _client == null) return;
+        _toldConsent = consent;
+        _client.SetHasUserConsent(consent == 1);
+    }
+
     protected override void FrameTick()
     {
+        TellConsent();
         _client?.Advance(World.Clock.UnscaledDeltaTime);
         while (_inbox.TryDequeue(out var e)) e();
         if (isRewarded)

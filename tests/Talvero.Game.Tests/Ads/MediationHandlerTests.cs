@@ -82,6 +82,20 @@ public class MediationHandlerTests
     }
 
     [Fact]
+    public void Consent_given_or_withdrawn_after_the_manager_started_reaches_the_client_on_the_next_frame()
+    {
+        using var rig = new Rig(consent: 0);
+        Assert.False(rig.Client.Consent);
+        rig.Host.Settings.SetInt(PrefKeys.ConsentAd, 1);
+        rig.Host.RunFrames(1);
+        Assert.True(rig.Client.Consent);
+        rig.Host.Settings.SetInt(PrefKeys.ConsentAd, 0);
+        rig.Host.RunFrames(1);
+        Assert.False(rig.Client.Consent);
+        Assert.Equal(3, rig.Client.Count("consent"));
+    }
+
+    [Fact]
     public void An_interstitial_reloads_after_it_closes_and_a_request_with_none_loaded_starts_a_load()
     {
         using var rig = new Rig();
