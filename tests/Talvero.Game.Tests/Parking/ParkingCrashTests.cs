@@ -105,4 +105,26 @@ public class ParkingCrashTests
         Assert.True(host.IsShown("CompletePannel"));
         Assert.False(host.IsShown("FailPannel"));
     }
+
+    [Fact]
+    public void Driving_into_a_moving_barrier_costs_a_star_and_stops_its_animation_for_three_seconds()
+    {
+        using var host = ParkingPlay.Start(2);
+        var car = ParkingPlay.Car;
+        SceneObject gate;
+        using (host.World.BeginBuild())
+        {
+            gate = Talvero.Game.Content.Props.BoomGate(host.World, car.Transform.Position + car.Transform.Forward * 5f - car.Transform.Right * 3.5f,
+                ParkingPlay.CarController.Heading, 7f);
+        }
+        var anim = gate.GetComponent<Animator>()!;
+        anim.Enabled = true;
+        host.Input = new DrivingInput { Throttle = 1f };
+        Assert.True(host.RunUntil(() => Fail.instance!.starscount == 1, 3));
+        host.Input = new DrivingInput { Brake = 1f };
+        Assert.False(anim.Enabled);
+        Assert.Same(gate, Fail.instance!.barrier);
+        host.RunSeconds(3.1);
+        Assert.True(anim.Enabled);
+    }
 }
