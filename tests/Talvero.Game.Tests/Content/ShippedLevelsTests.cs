@@ -69,4 +69,59 @@ public class ShippedLevelsTests
         for (int n = 21; n <= 25; n++) last += Work(Read(n));
         Assert.True(last > first * 1.3f, $"levels 21-25 ask {last:0}, levels 11-15 {first:0}");
     }
+
+    [Fact]
+    public void The_truck_levels_play_every_goal_kind_station_plank_and_jump()
+    {
+        var goals = new HashSet<LevelGoalKind>();
+        var stations = new HashSet<LevelStationKind>();
+        var vehicles = new HashSet<LevelVehicleKind>();
+        bool planks = false, jumps = false, kept = false, cleared = false;
+        foreach (int n in Numbers)
+        {
+            var d = Read(n);
+            planks |= d.Planks.Count > 0;
+            jumps |= d.Jumps.Count > 0;
+            foreach (var leg in d.Legs)
+            {
+                vehicles.Add(leg.VehicleKind);
+                if (leg.Station != null) { stations.Add(leg.Station.Kind); continue; }
+                goals.Add(leg.GoalKind);
+                if (leg.GoalKind == LevelGoalKind.Refuel) { kept |= leg.KeepAfterRefuel; cleared |= !leg.KeepAfterRefuel; }
+            }
+        }
+        Assert.Equal(Enum.GetValues<LevelGoalKind>().Length, goals.Count);
+        Assert.Equal(Enum.GetValues<LevelStationKind>().Length, stations.Count);
+        Assert.Equal(Enum.GetValues<LevelVehicleKind>().Length, vehicles.Count);
+        Assert.True(planks && jumps, "a loading plank and a jump are on some level's way");
+        Assert.True(kept && cleared, "a first refuelling station keeps its truck on one level and clears it on another");
+    }
+
+    [Fact]
+    public void The_last_five_truck_levels_ask_for_more_than_the_five_before_and_the_last_is_the_hardest()
+    {
+        // the route of every vehicle, the props on the way, the weather, trailers and hand-overs
+        static float Work(LevelDefinition d)
+        {
+            float len = 0f;
+            foreach (var leg in d.Legs)
+            {
+                float x = leg.Start.X, z = leg.Start.Z;
+                foreach (var p in leg.Route)
+                {
+                    len += MathF.Sqrt((p.X - x) * (p.X - x) + (p.Z - z) * (p.Z - z));
+                    x = p.X;
+                    z = p.Z;
+                }
+            }
+            return len + 40f * (d.Gates.Count + d.Checkpoints.Count) + 10f * d.Money.Count + 100f * (d.Legs.Count - 1)
+                   + (d.Sky != LevelSky.Day ? 100f : 0f) + (d.VehicleKind == LevelVehicleKind.TrailerTruck ? 150f : 0f);
+        }
+        float first = 0f, last = 0f, hardest = 0f;
+        for (int n = 26; n <= 30; n++) first += Work(Read(n));
+        for (int n = 36; n <= 40; n++) last += Work(Read(n));
+        for (int n = 26; n <= 39; n++) hardest = MathF.Max(hardest, Work(Read(n)));
+        Assert.True(last > first * 1.25f, $"levels 36-40 ask {last:0}, levels 26-30 {first:0}");
+        Assert.True(Work(Read(40)) > hardest, "level 40 is the hardest drive of the mode");
+    }
 }
