@@ -7,7 +7,8 @@ namespace Talvero.Game;
 public static partial class CutSceneBuilder
 {
     /// <summary>
-    /// Level 5: the anchor is a farmyard beside the road. The farmer walks to his fuel tank and
+    /// Level 5: the anchor is a farmyard beside the road, behind the farmhouse the world stands
+    /// there (the yard keeps clear of it). The farmer walks to his fuel tank and
     /// stops; a view of the stalled generator, which coughs smoke; then the road the rig comes by.
     /// </summary>
     static void Farm(World w, SceneObject root, LevelDefinition def)
@@ -17,7 +18,6 @@ public static partial class CutSceneBuilder
 
         // the farm itself stays for the level
         var farm = new SceneObject(w, "Farm", root);
-        Props.Building(w, BuildingShape.Random(BuildingKind.House, new Random(55)), CutSceneKit.At(a, new Vector3(-24f, 0f, -22f)), a.Yaw, farm);
         Props.Fence(w, CutSceneKit.At(a, new Vector3(-24f, 0f, 10f)), CutSceneKit.At(a, new Vector3(-6f, 0f, 10f)), wooden: true, parent: farm);
         Props.Fence(w, CutSceneKit.At(a, new Vector3(6f, 0f, 10f)), CutSceneKit.At(a, new Vector3(20f, 0f, 10f)), wooden: true, parent: farm);
         var tankAt = CutSceneKit.At(a, new Vector3(6f, 0f, -2f));
@@ -35,7 +35,7 @@ public static partial class CutSceneBuilder
         var part1 = new SceneObject(w, "Part1", root);
         var farmer = Farmer(w, part1, CutSceneKit.At(a, new Vector3(-8f, 0f, 2f)), CutSceneKit.At(a, new Vector3(3.5f, 0f, -1f)));
         demo.FarmMen = farmer;
-        CutSceneKit.Camera(w, part1, "FarmerCamera", CutSceneKit.At(a, new Vector3(-2f, 2.4f, 12f)), farmer, new Vector3(0f, 1.2f, 0f));
+        CutSceneKit.Camera(w, part1, "FarmerCamera", CutSceneKit.At(a, new Vector3(-2f, 2.4f, 9f)), farmer, new Vector3(0f, 1.2f, 0f));
         CutSceneKit.Caption(w, part1, "Part1Caption", "The farm's generator has run dry, and the harvest is waiting.");
         demo.Part1 = part1;
 
