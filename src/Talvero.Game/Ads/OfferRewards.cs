@@ -52,13 +52,12 @@ public static class OfferRewards
     {
         var s = world.Settings;
         s.SetInt(PrefKeys.Coins, RewardedVideoAdz.Saturate(2L * s.GetInt(PrefKeys.Coins)));
-        if (s.GetInt(PrefKeys.ModeSelect) == 1 && LiveMission(world) is { } ui)
+        // the level screen of whichever mode is loaded: its panels' balance and its heads-up display's
+        foreach (var flow in world.FindComponents<ScreenFlow>())
         {
-            ui.CoinsUpdate();
-            // the heads-up display's balance too, not only the panels'
-            if (ui.coinstxt != null) ui.coinstxt.Content = MenuAnalytics.Number(s.GetInt(PrefKeys.Coins));
+            flow.UpdateCoinsStatus();
+            flow.WriteCoins(flow.coinstxt);
         }
-        foreach (var display in world.FindComponents<ICoinsDisplay>()) display.UpdateCoinsStatus();
         MainMenuHandler.instance?.UpdateCoins();
         // a burst of coins wherever the scene has one
         world.FindComponent<CoinsAnimation>()?.AnimateCoins();
@@ -104,10 +103,4 @@ public static class OfferRewards
 
     static GameController? LiveController(World world) =>
         GameController.instance is { Destroyed: false } g && ReferenceEquals(g.World, world) ? g : null;
-}
-
-/// <summary>A coin display a gameplay screen refreshes when the balance changes under it.</summary>
-public interface ICoinsDisplay
-{
-    void UpdateCoinsStatus();
 }

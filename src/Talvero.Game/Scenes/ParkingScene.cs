@@ -41,6 +41,7 @@ public static partial class ParkingScene
         var sun = new SceneObject(w, SceneNames.Sun);
         sun.Transform.Rotation = Transform.LookRotation(w.Sky.SunDirection, Vector3.UnitY);
 
+        AdsSetup.Place(w);
         // the sender first: the flow reports the level start
         new SceneObject(w, "FirebaseHandler").AddComponent<FirebaseHandler>();
         var ui = new SceneObject(w, "UiManagerParking").AddComponent<UiManagerParking>();
@@ -52,6 +53,7 @@ public static partial class ParkingScene
         Colours(w, theme);
         BuildWorld(w, theme);
         var parts = MissionInterface.Build(w, ui, timer, "Reward  +500", "Level Failed");
+        ModeOffers.Build(w, ui);
         gc.CarController = parts.Controls;
         var car = BuildCar(w, gc, parts);
         BuildCameras(w, gc, ui, car);

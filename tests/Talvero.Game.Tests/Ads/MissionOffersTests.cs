@@ -104,10 +104,13 @@ public class MissionOffersTests
         Assert.True(host.World.FindAny("CoinParent")!.ActiveInHierarchy);
     }
 
-    [Fact]
-    public void The_banner_left_up_from_the_menu_stays_clear_of_the_coins_timer_and_pause_button()
+    [Theory]
+    [InlineData(SceneNames.TruckMission)]
+    [InlineData(SceneNames.CarParking)]
+    public void The_banner_left_up_from_the_menu_stays_clear_of_the_coins_timer_and_pause_button(string scene)
     {
-        using var host = Mission(11);
+        using var host = OnlineGame.Start(scene, s => s.SetInt(PrefKeys.SelectedLevelIndex, 11));
+        host.RunSeconds(3.5);
         MediationHandler.instance!.ShowBanner(0);
         Assert.True(host.RunUntil(() => host.IsShown("AdBanner"), 3));
         var banner = host.World.Find("MediationHandler/AdCanvas/AdBanner")!.GetComponent<UiRect>()!.ScreenBounds;
@@ -151,5 +154,28 @@ public class MissionOffersTests
         host.RunFrames(1);
         Assert.Null(OnlineGame.Showing(host));
         Assert.False(host.IsShown("PausePannel"));
+    }
+
+    [Fact]
+    public void The_car_parking_complete_panel_shows_an_interstitial_and_doubles_the_coins_for_a_video()
+    {
+        using var host = OnlineGame.Start(SceneNames.CarParking, s =>
+        {
+            s.SetInt(PrefKeys.ModeSelect, 3);
+            s.SetInt(PrefKeys.Coins, 100);
+        });
+        UiManagerParking.instance!.SuccessPannel();
+        host.RunFrames(1);
+        Assert.Equal(600, host.Settings.GetInt(PrefKeys.Coins));
+        Assert.Equal(AdFormat.Interstitial, OnlineGame.Showing(host));
+        OnlineGame.CloseAd(host);
+        host.RunSeconds(2);
+        Assert.True(host.Click(ModeOffers.DoubleCoinsButton));
+        host.RunSeconds(12.2);
+        Assert.Equal(1200, host.Settings.GetInt(PrefKeys.Coins));
+        Assert.Equal("1200", host.TextOf("wincoinstxt"));
+        Assert.Equal("1200", UiManagerParking.instance!.coinstxt!.Content);
+        OnlineGame.CloseAd(host);
+        Assert.False(host.IsShown(ModeOffers.DoubleCoinsButton));
     }
 }
