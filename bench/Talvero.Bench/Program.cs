@@ -72,6 +72,11 @@ if (args.Length > 0 && args[0] == "--scaling")
     Scaling.Run(args.Length > 1 ? int.Parse(args[1]) : 5);
     return;
 }
+if (args.Length > 0 && args[0] == "--aids")
+{
+    AidsBench.Run(args.Length > 1 ? int.Parse(args[1]) : 5);
+    return;
+}
 if (args.Length > 0 && args[0] == "--rain")
 {
     RainBench.Run();

@@ -101,14 +101,34 @@ public sealed class Overlay
 
     RectangleF Screen => new(0f, 0f, _ui.ScreenWidth, _ui.ScreenHeight);
 
+    // the same label drawn frame after frame is laid out once: a layout makes new strings for its pieces
+    readonly record struct LaidKey(string Text, float Size, float Width, float Height, TextAlignment Alignment, bool Bold);
+    readonly Dictionary<LaidKey, TextPiece[]> _laid = new();
+    const int MostLaid = 256;
+
+    TextMeasure? _laidWith;
+
+    TextPiece[] Laid(string text, float size, float width, float height, TextAlignment alignment, bool bold)
+    {
+        // a new way of measuring (the window's fonts arriving) makes every kept layout stale
+        if (!ReferenceEquals(_laidWith, _ui.Measure)) { _laid.Clear(); _laidWith = _ui.Measure; }
+        var key = new LaidKey(text, size, width, height, alignment, bold);
+        if (_laid.TryGetValue(key, out var pieces)) return pieces;
+        RichText.Parse(text, size, bold, _runs);
+        _layout.Layout(_runs, width, height, alignment, true, 1f, _ui.Measure, _pieces);
+        pieces = _pieces.ToArray();
+        if (_laid.Count >= MostLaid) _laid.Clear();
+        _laid[key] = pieces;
+        return pieces;
+    }
+
     void AddText(RectangleF rect, string text, float size, Colour colour, TextAlignment alignment, bool bold)
     {
         if (text.Length == 0) return;
-        RichText.Parse(text, size, bold, _runs);
-        _layout.Layout(_runs, rect.Width, rect.Height, alignment, true, 1f, _ui.Measure, _pieces);
-        for (int i = 0; i < _pieces.Count; i++)
+        var pieces = Laid(text, size, rect.Width, rect.Height, alignment, bold);
+        for (int i = 0; i < pieces.Length; i++)
         {
-            var p = _pieces[i];
+            var p = pieces[i];
             _commands.Add(new UiDrawCommand
             {
                 Kind = UiDrawKind.Text,

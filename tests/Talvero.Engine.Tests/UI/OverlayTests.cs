@@ -76,4 +76,15 @@ public class OverlayTests
         var button = list.First(c => c.Kind == UiDrawKind.Rect);
         Assert.Equal(new Vector2(85f, 60f), button.Position);
     }
+
+    [Fact]
+    public void Labels_drawn_again_each_frame_allocate_nothing_once_laid_out()
+    {
+        using var host = Scene(out _);
+        host.RunFrames(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new[] { "fps", "DAY" }, host.Overlay.Texts);
+    }
 }
