@@ -31,6 +31,8 @@ public class ParkingAutopilotTests
         Assert.Equal(0, follower.SkippedPoints);
         Assert.Equal(0, follower.Recoveries);
         Assert.True(timer.timeToCompleteLevel > 0f, where);
+        // a bay up on a deck was reached up the ramp, not through it
+        Assert.Equal(def.GroundAt(def.Goal.X, def.Goal.Z), car.Transform.Position.Y, 0.1f);
         // a garage's door has risen for the car
         if (def.GoalDoor) Assert.True(host.World.FindAny("GarageDoor")!.GetComponent<Animator>()!.Enabled, def.Name + ": the garage door stayed shut");
         Assert.True(host.RunUntil(() => ParkingPlay.Complete, 6), where);

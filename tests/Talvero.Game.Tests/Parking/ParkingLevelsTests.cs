@@ -64,6 +64,7 @@ public class ParkingLevelsTests
         Assert.Contains(all, d => d.Goal.Yaw % 90f != 0f);                                                    // angled
         Assert.Contains(all, d => d.Start.Z > ParkingMap.MainStreetZ - 5f);                                   // from the street
         Assert.Contains(all, d => d.Barriers.Count > 0);
+        Assert.Contains(all, d => d.Ramps.Count > 0 && d.GroundAt(d.Goal.X, d.Goal.Z) > 0f);                // up a ramp
         Assert.True(all.Count(d => d.Route.Any(p => p.Reverse)) >= 20);
     }
 
@@ -79,6 +80,8 @@ public class ParkingLevelsTests
       "bays": [ { "x": 10, "z": 5, "yaw": 0, "count": 4, "width": 2.7, "length": 5.5 } ],
       "barriers": [ { "x": 1, "z": 2, "yaw": 90 } ],
       "blocks": [ { "x": 3, "z": 4, "yaw": 0, "width": 1, "length": 6, "height": 1.4 } ],
+      "decks": [ { "x": 20, "z": 0, "yaw": 90, "width": 10, "length": 20, "height": 1.2 } ],
+      "ramps": [ { "x": 5, "z": 0, "yaw": 90, "width": 4, "length": 10, "height": 1.2 } ],
       "route": [ { "x": 10, "z": 5, "reverse": true, "stop": 1, "speed": 6 } ]
     }
     """;
@@ -94,6 +97,10 @@ public class ParkingLevelsTests
         Assert.Equal(new LevelPose(1, 2, 90), d.Barriers.Single());
         Assert.Equal(1.4f, d.Blocks.Single().Height);
         Assert.Equal(6f, d.Route.Single().SpeedKmh);
+        Assert.Equal(1.2f, d.Ramps.Single().Height);
+        // the deck runs along x from 10 to 30, 5 m either side of z 0
+        Assert.Equal(1.2f, d.GroundAt(28f, 4f));
+        Assert.Equal(0f, d.GroundAt(28f, 6f));
     }
 
     [Theory]
@@ -103,6 +110,8 @@ public class ParkingLevelsTests
     [InlineData("bays.0.count", "0", "bays[0].count", "between 1 and 40")]
     [InlineData("blocks.0.width", "\"wide\"", "blocks[0].width", "must be a number")]
     [InlineData("vehicle.kind", "\"bus\"", "vehicle.kind", "\"car\"")]
+    [InlineData("decks.0.height", "9", "decks[0].height", "between 0.05 and 8")]
+    [InlineData("ramps.0.length", null, "ramps[0].length", "is missing")]
     public void A_wrong_parking_field_is_refused_naming_the_file_and_the_field(string field, string? value, string named, string problem)
     {
         var root = JsonNode.Parse(Parking)!.AsObject();

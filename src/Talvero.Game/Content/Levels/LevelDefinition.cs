@@ -114,7 +114,24 @@ public sealed class LevelDefinition
     public IReadOnlyList<LevelPose> Barriers { get; init; } = Array.Empty<LevelPose>();
     public IReadOnlyList<LevelBayRow> BayRows { get; init; } = Array.Empty<LevelBayRow>();
     public IReadOnlyList<LevelBlock> Blocks { get; init; } = Array.Empty<LevelBlock>();
+    /// <summary>Ramps rising along their +Z from the ground to their height.</summary>
     public IReadOnlyList<LevelBlock> Ramps { get; init; } = Array.Empty<LevelBlock>();
+    /// <summary>Raised platforms a car drives onto up a ramp; their sides stop a car on the ground.</summary>
+    public IReadOnlyList<LevelBlock> Decks { get; init; } = Array.Empty<LevelBlock>();
+
+    /// <summary>How high the ground stands at a point: on a deck its top, else 0 (ramps are for driving over, not for standing things on).</summary>
+    public float GroundAt(float x, float z)
+    {
+        float h = 0f;
+        foreach (var d in Decks)
+        {
+            float yaw = d.Yaw * MathF.PI / 180f;
+            float dx = x - d.X, dz = z - d.Z;
+            float across = dx * MathF.Cos(yaw) - dz * MathF.Sin(yaw), along = dx * MathF.Sin(yaw) + dz * MathF.Cos(yaw);
+            if (MathF.Abs(across) <= d.Width * 0.5f && MathF.Abs(along) <= d.Length * 0.5f) h = MathF.Max(h, d.Height);
+        }
+        return h;
+    }
     /// <summary>Cruising speed of the autopilot on this level.</summary>
     public float RouteSpeedKmh { get; init; }
     public LevelGoalKind GoalKind { get; init; }

@@ -168,6 +168,7 @@ public static partial class LevelFileReader
                     r.Int(p, "count", at + ".count", 1, 40), r.Number(p, "width", at + ".width", 1f, 10f), r.Number(p, "length", at + ".length", 1f, 30f))),
                 Blocks = r.List(root, "blocks", (p, at) => r.Block(p, at)),
                 Ramps = r.List(root, "ramps", (p, at) => r.Block(p, at)),
+                Decks = r.List(root, "decks", (p, at) => r.Block(p, at)),
             };
         }
     }

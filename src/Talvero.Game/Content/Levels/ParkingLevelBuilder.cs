@@ -20,12 +20,14 @@ public static class ParkingLevelBuilder
         root.AddComponent<LevelSource>().Definition = def;
         Goal(w, root, def);
         if (def.GoalDoor) Door(w, root, def, theme);
+        for (int i = 0; i < def.Decks.Count; i++) Deck(w, root, def.Decks[i], i);
+        for (int i = 0; i < def.Ramps.Count; i++) Ramp(w, root, def.Ramps[i], i);
         foreach (var row in def.BayRows)
-            Props.BayRow(w, new Vector3(row.X, 0f, row.Z), row.Yaw, row.Count, new Vector2(row.Width, row.Length), root);
+            Props.BayRow(w, new Vector3(row.X, def.GroundAt(row.X, row.Z), row.Z), row.Yaw, row.Count, new Vector2(row.Width, row.Length), root);
         for (int i = 0; i < def.ParkedCars.Count; i++)
         {
             var c = def.ParkedCars[i];
-            Hurdle(Props.Place(w, PropModels.ParkedCar(c.Style), new Vector3(c.X, 0f, c.Z), c.Yaw, root, "ParkedCar" + Num(i)));
+            Hurdle(Props.Place(w, PropModels.ParkedCar(c.Style), new Vector3(c.X, def.GroundAt(c.X, c.Z), c.Z), c.Yaw, root, "ParkedCar" + Num(i)));
         }
         for (int i = 0; i < def.Cones.Count; i++)
         {
@@ -107,9 +109,37 @@ public static class ParkingLevelBuilder
         garage.trigger = zone;
     }
 
+    /// <summary>A raised concrete deck; its sides stop a car on the ground (a knock), and a car on top rides over it.</summary>
+    static void Deck(World w, SceneObject root, LevelBlock d, int i)
+    {
+        var deck = Props.Place(w, PropModels.Block(d.Width, d.Length, d.Height, Palette.ConcreteDark), new Vector3(d.X, 0f, d.Z), d.Yaw, root, "Deck" + Num(i));
+        Hurdle(deck);
+        Props.Pad(w, new Vector3(d.X, d.Height, d.Z), new Vector2(d.Width - 0.2f, d.Length - 0.2f), d.Yaw, Palette.AsphaltDark, root);
+    }
+
+    /// <summary>The rise of a ramp, in steps a wheel rolls up: each is lower than a car's floor above the one before.</summary>
+    public const float RampStep = 0.08f;
+
+    /// <summary>A ramp up to a deck: the sloped look, and under it thin steps that carry the car up (they stop nothing).</summary>
+    static void Ramp(World w, SceneObject root, LevelBlock r, int i)
+    {
+        var ramp = Props.Ramp(w, new Vector3(r.X, 0f, r.Z), r.Yaw, r.Width, r.Height, r.Length, root);
+        ramp.Name = "Ramp" + Num(i);
+        int steps = Math.Max(1, (int)MathF.Ceiling(r.Height / RampStep));
+        for (int k = 0; k < steps; k++)
+        {
+            float top = r.Height * (k + 1) / steps;
+            var step = new SceneObject(w, "Step", ramp);
+            step.Transform.LocalPosition = new Vector3(0f, 0f, -r.Length * 0.5f + r.Length * (k + 0.5f) / steps);
+            var box = step.AddComponent<BoxCollider>();
+            box.Center = new Vector3(0f, top * 0.5f, 0f);
+            box.Size = new Vector3(r.Width, top, r.Length / steps);
+        }
+    }
+
     static void Goal(World w, SceneObject root, LevelDefinition def)
     {
-        var at = new Vector3(def.Goal.X, 0f, def.Goal.Z);
+        var at = new Vector3(def.Goal.X, def.GroundAt(def.Goal.X, def.Goal.Z), def.Goal.Z);
         var size = new Vector2(def.GoalWidth, def.GoalLength);
         // white lines as every other bay has them, open where the car comes in
         Props.BayMarking(w, at, def.Goal.Yaw, size, root);
