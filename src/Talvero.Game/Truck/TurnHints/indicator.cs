@@ -12,6 +12,10 @@ public sealed class indicator : Component
     public const string RightTag = "Rturn";
 
     SceneObject? _last;
+    readonly HashSet<SceneObject> _heard = new();
+
+    /// <summary>The hint volumes this vehicle has spoken so far.</summary>
+    public IReadOnlyCollection<SceneObject> Heard => _heard;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -26,6 +30,7 @@ public sealed class indicator : Component
         var voices = UiManager.instance?.audioss;
         if (voice < 0 || voices == null || voice >= voices.Count) return;
         _last = other.Object;
+        _heard.Add(other.Object);
         voices[voice]?.GetComponent<AudioSource>()?.Play();
     }
 }
