@@ -144,40 +144,14 @@ public static class MissionMoments
         static void Stand(SceneObject vehicle, (Vector3 At, float Yaw) pose)
         {
             var v = vehicle.GetComponent<VehicleController>();
-            if (v == null) return;
-            Place(v, pose.At, pose.Yaw);
+            if (v != null) RigPlacement.Stand(v, pose.At, pose.Yaw);
         }
 
         void Park(SceneObject vehicle, int leg)
         {
             var v = vehicle.GetComponent<VehicleController>();
             var bay = GameController.instance!.level!.Find(LevelTemplateBuilder.GoalGroupPrefix + leg)?.Find(LevelTemplateBuilder.GoalName)?.GetComponent<ParkingBay>();
-            if (v == null || bay == null) return;
-            var s = v.Spec;
-            float rear = s.HasTrailer ? s.HitchZ - s.TrailerHitchZ - s.TrailerLength * 0.5f : -s.Length * 0.5f;
-            float along = -(s.Length * 0.5f + rear) * 0.5f;
-            var r = bay.Rect;
-            Place(v, new Vector3(r.X, 0f, r.Z) + Vector3.Transform(new Vector3(0f, 0f, along), MeshKit.Yaw(r.Yaw)), r.Yaw);
-        }
-
-        static void Place(VehicleController v, Vector3 at, float yaw)
-        {
-            var rot = MeshKit.Yaw(yaw);
-            var p = new Vector3(at.X, v.Transform.Position.Y, at.Z);
-            Still(v.Body, p, rot);
-            var t = v.Trailer;
-            if (t == null) return;
-            var s = v.Spec;
-            var tp = p + Vector3.Transform(new Vector3(0f, 0f, s.HitchZ - s.TrailerHitchZ), rot);
-            Still(t.Body, new Vector3(tp.X, t.Transform.Position.Y, tp.Z), rot);
-        }
-
-        static void Still(Body? b, Vector3 p, Quaternion r)
-        {
-            if (b == null) return;
-            b.Teleport(p, r);
-            b.LinearVelocity = Vector3.Zero;
-            b.AngularVelocity = 0f;
+            if (v != null && bay != null) RigPlacement.InBay(v, bay);
         }
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Talvero.Engine;
-using Talvero.Game.Content;
 using Talvero.Vehicles;
 
 namespace Talvero.Game.Tests;
@@ -25,34 +24,10 @@ public static class LegPlay
 
     public static SceneObject BayObject(int i) => Goal(i).Find(LevelTemplateBuilder.GoalName)!;
 
-    /// <summary>Stands the vehicle's rig straight and still in the middle of its bay; the bay's judge then counts it.</summary>
-    public static void ParkIn(VehicleController v, SceneObject bay)
-    {
-        var rect = bay.GetComponent<ParkingBay>()!.Rect;
-        var rot = MeshKit.Yaw(rect.Yaw);
-        var at = new Vector3(rect.X, 0f, rect.Z) + Vector3.Transform(new Vector3(0f, 0f, LevelPlay.CentredAlong(v)), rot);
-        Stand(v, at, rect.Yaw);
-    }
+    public static void ParkIn(VehicleController v, SceneObject bay) => RigPlacement.InBay(v, bay.GetComponent<ParkingBay>()!);
 
     /// <summary>Stands the rig still at a pose, its trailer straight behind.</summary>
-    public static void Stand(VehicleController v, Vector3 at, float yaw)
-    {
-        var rot = MeshKit.Yaw(yaw);
-        var p = new Vector3(at.X, v.Transform.Position.Y, at.Z);
-        Still(v.Body!, p, rot);
-        var t = v.Trailer;
-        if (t == null) return;
-        var s = v.Spec;
-        var tp = p + Vector3.Transform(new Vector3(0f, 0f, s.HitchZ - s.TrailerHitchZ), rot);
-        Still(t.Body!, new Vector3(tp.X, t.Transform.Position.Y, tp.Z), rot);
-    }
-
-    static void Still(Body b, Vector3 p, Quaternion r)
-    {
-        b.Teleport(p, r);
-        b.LinearVelocity = Vector3.Zero;
-        b.AngularVelocity = 0f;
-    }
+    public static void Stand(VehicleController v, Vector3 at, float yaw) => RigPlacement.Stand(v, at, yaw);
 
     /// <summary>Parks vehicle <paramref name="i"/> in its bay and runs until its goal has counted it.</summary>
     public static void ParkLeg(HeadlessHost host, int i)

@@ -139,7 +139,7 @@ public static partial class LevelFileReader
         var kind = Named(r, o, "kind", path + ".kind", StationKinds);
         if (kind == LevelStationKind.Pump) return new LevelStation(kind, start.Z, 0f);
         // the tanker rolls along the level's z axis to its place under the pipe
-        float yaw = Transform360(start.Yaw);
+        float yaw = Talvero.Engine.Transform.Wrap360(start.Yaw);
         if (yaw != 0f && yaw != 180f)
             throw new LevelFileException(r.File, at + ".start.yaw", $"is {start.Yaw}; a tanker at the loading pipe must face along z (0 or 180)");
         float finalZ = r.Number(o, "finalZ", path + ".finalZ");
@@ -150,11 +150,6 @@ public static partial class LevelFileReader
         return new LevelStation(kind, finalZ, seconds);
     }
 
-    static float Transform360(float degrees)
-    {
-        float d = degrees % 360f;
-        return d < 0f ? d + 360f : d;
-    }
 
     static List<LevelFeature> Features(Reader r, JsonElement root, string key, int waiting)
     {

@@ -198,7 +198,7 @@ public static partial class LevelTemplateBuilder
         c.final_zPos = station.FinalZ;
         c.t = station.Seconds;
         var (tankZ, top) = Tank(leg.VehicleKind);
-        float dir = MathF.Abs(Transform360(leg.Start.Yaw) - 180f) < 1f ? -1f : 1f;
+        float dir = MathF.Abs(Transform.Wrap360(leg.Start.Yaw) - 180f) < 1f ? -1f : 1f;
         // the gantry stands over where the tank's middle comes to rest
         var over = new Vector3(leg.Start.X, 0f, station.FinalZ + tankZ * dir);
         var gantry = Props.Place(w, PropModels.LoadingGantry(), over, 0f, root, "LoadingGantry");
@@ -396,9 +396,4 @@ public static partial class LevelTemplateBuilder
         }
     }
 
-    static float Transform360(float degrees)
-    {
-        float d = degrees % 360f;
-        return d < 0f ? d + 360f : d;
-    }
 }
