@@ -40,10 +40,30 @@ public static class ModeTable
         ReportsPause = true,
     };
 
+    /// <summary>
+    /// Bike transport limits: half as long again as the slower of the two levels sharing each
+    /// (i and i+10) takes the careful autopilot, plus 15 s; the start has no title banner.
+    /// </summary>
+    public static readonly ModeRules BikeTransport = new()
+    {
+        Mode = 2,
+        Scene = SceneNames.BikeTransport,
+        SceneIndex = SceneNames.BikeTransportIndex,
+        SelectedLevelKey = PrefKeys.SelectedLevelIndexBike,
+        UnlockedLevelKey = PrefKeys.UnlockedLevelsBike,
+        LevelCount = PrefKeys.BikeLevels,
+        Durations = new[] { 50, 100, 90, 90, 85, 125, 100, 90, 120, 130 },
+        AfterLast = AfterLastLevel.MainMenu,
+        LevelFolder = "biketransport",
+        ReportsPause = true,
+        ReportsNext = true,
+    };
+
     /// <summary>The rules of mode 1 to 4, or null.</summary>
     public static ModeRules? For(int mode) => mode switch
     {
         1 => Truck,
+        2 => BikeTransport,
         3 => CarParking,
         _ => null,
     };

@@ -61,11 +61,11 @@ public sealed class ParkingBay : Component
     }
 
     /// <summary>The footprints of a rig: the vehicle and, while hitched, its trailer.</summary>
-    public static int Footprints(VehicleController vehicle, Span<GroundRect> into)
+    public static int Footprints(DrivableVehicle vehicle, Span<GroundRect> into)
     {
         var s = vehicle.Spec;
         into[0] = Footprint(vehicle.Transform, s.Width, s.Length);
-        var trailer = vehicle.Trailer;
+        var trailer = (vehicle as VehicleController)?.Trailer;
         if (trailer == null || trailer.Hinge == null || !trailer.Object.ActiveInHierarchy) return 1;
         into[1] = Footprint(trailer.Transform, s.TrailerWidth, s.TrailerLength);
         return 2;
@@ -78,10 +78,10 @@ public sealed class ParkingBay : Component
     }
 
     /// <summary>Ground speed of the rig in km/h: the faster of its pieces.</summary>
-    public static float SpeedKmh(VehicleController vehicle)
+    public static float SpeedKmh(DrivableVehicle vehicle)
     {
         float speed = PlanarSpeed(vehicle.Body);
-        var trailer = vehicle.Trailer;
+        var trailer = (vehicle as VehicleController)?.Trailer;
         if (trailer != null) speed = MathF.Max(speed, PlanarSpeed(trailer.Body));
         return speed * DrivingMath.KmhPerMs;
     }
@@ -97,7 +97,8 @@ public sealed class ParkingBay : Component
 
     protected override void FixedTick()
     {
-        var vehicle = VehicleSceneManager.Of(World).ActivePlayerVehicle;
+        // a car or truck the player drives, else the bike ridden
+        var vehicle = VehicleSceneManager.Of(World).PlayerDrivable;
         if (vehicle == null || vehicle.IsFrozen || !vehicle.Object.ActiveInHierarchy)
         {
             SetState(BayFitState.Outside);

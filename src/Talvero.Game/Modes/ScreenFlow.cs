@@ -152,9 +152,10 @@ public abstract class ScreenFlow : Component
     /// <summary>Stands the vehicle the follow camera is following upright again.</summary>
     public void ResetPosition()
     {
-        var follow = cam?.GetComponent<FollowCamera>();
-        VehicleController? vehicle = follow?.target?.GetComponentInParent<VehicleController>();
-        vehicle ??= VehicleSceneManager.Of(World).ActivePlayerVehicle;
+        // the follow camera or the bike chase camera, while it is the one on
+        var follow = cam is { ActiveInHierarchy: true } ? cam.GetComponent<VehicleCamera>() : null;
+        DrivableVehicle? vehicle = follow?.target?.GetComponentInParent<DrivableVehicle>();
+        vehicle ??= VehicleSceneManager.Of(World).PlayerDrivable;
         if (vehicle != null) VehicleSceneManager.Of(World).ResetVehicle(vehicle);
     }
 

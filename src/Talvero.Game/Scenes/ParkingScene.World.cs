@@ -7,9 +7,9 @@ namespace Talvero.Game;
 public static partial class ParkingScene
 {
     /// <summary>The streets, the car park and the yard, dressed by the world builder around them.</summary>
-    static SceneObject BuildWorld(World w, Material theme)
+    internal static SceneObject BuildWorld(World w, Material theme, int seed = 23, DistrictStyle style = DistrictStyle.Downtown)
     {
-        var plan = new WorldPlan { Seed = 23, Style = DistrictStyle.Downtown, TreeDensity = 0.7f };
+        var plan = new WorldPlan { Seed = seed, Style = style, TreeDensity = 0.7f };
         var r = plan.Roads;
         r.Width = ParkingMap.RoadWidth;
         r.SidewalkWidth = ParkingMap.SidewalkWidth;

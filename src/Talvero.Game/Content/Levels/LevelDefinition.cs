@@ -1,6 +1,6 @@
 namespace Talvero.Game;
 
-public enum LevelVehicleKind { Truck, TrailerTruck, ConvoyTruck, Car }
+public enum LevelVehicleKind { Truck, TrailerTruck, ConvoyTruck, Car, Bike }
 
 public enum LevelSky { Day, Night, Rain }
 

@@ -9,7 +9,7 @@ public static partial class LevelFileReader
     static readonly (string Name, LevelVehicleKind Kind)[] VehicleKinds =
     {
         ("truck", LevelVehicleKind.Truck), ("trailerTruck", LevelVehicleKind.TrailerTruck),
-        ("convoyTruck", LevelVehicleKind.ConvoyTruck), ("car", LevelVehicleKind.Car),
+        ("convoyTruck", LevelVehicleKind.ConvoyTruck), ("car", LevelVehicleKind.Car), ("bike", LevelVehicleKind.Bike),
     };
 
     static readonly (string Name, LevelGoalKind Kind)[] GoalKinds =

@@ -8,9 +8,12 @@ public static class ParkingAutopilot
 {
     public const float ArriveRadius = 0.7f, PassRadius = 1.8f;
 
-    public static RouteFollower Attach(SceneObject car, LevelDefinition def)
+    public static RouteFollower Attach(SceneObject car, LevelDefinition def) => Attach(car, def.Legs[0]);
+
+    /// <summary>The same for one vehicle of a level of several.</summary>
+    public static RouteFollower Attach(SceneObject car, LevelLeg leg)
     {
-        var follower = LevelAutopilot.Attach(car, def);
+        var follower = LevelAutopilot.Attach(car, leg);
         follower.ArriveRadius = ArriveRadius;
         follower.PassRadius = PassRadius;
         follower.CornerSpeedKmh = 9f;

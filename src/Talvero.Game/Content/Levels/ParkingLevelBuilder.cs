@@ -20,6 +20,12 @@ public static class ParkingLevelBuilder
         root.AddComponent<LevelSource>().Definition = def;
         Goal(w, root, def);
         if (def.GoalDoor) Door(w, root, def, theme);
+        Obstacles(w, def, root, theme);
+    }
+
+    /// <summary>The level's decks, ramps, painted rows and obstacles, without its goal.</summary>
+    public static void Obstacles(World w, LevelDefinition def, SceneObject root, Material? theme)
+    {
         for (int i = 0; i < def.Decks.Count; i++) Deck(w, root, def.Decks[i], i);
         for (int i = 0; i < def.Ramps.Count; i++) Ramp(w, root, def.Ramps[i], i);
         foreach (var row in def.BayRows)
@@ -54,7 +60,7 @@ public static class ParkingLevelBuilder
 
     static string Num(int i) => i.ToString(CultureInfo.InvariantCulture);
 
-    static void Hurdle(SceneObject o)
+    public static void Hurdle(SceneObject o)
     {
         o.Tag = Fail.HurdlesTag;
         // colliders of turned parts sit on children: they are obstacles too

@@ -11,6 +11,8 @@ namespace Talvero.Game;
 public sealed class GoalHint : Component
 {
     public const float Height = 2.6f;
+    /// <summary>What the chevron points at; empty: the car parking level's goal.</summary>
+    public SceneObject? Goal;
     SceneObject? _arrow;
 
     protected override void OnCreated()
@@ -24,8 +26,8 @@ public sealed class GoalHint : Component
 
     protected override void LateFrameTick()
     {
-        var goal = ParkingPointColliderParking.instance;
-        if (_arrow == null || goal == null) return;
+        var goal = Goal ?? ParkingPointColliderParking.instance?.Object;
+        if (_arrow == null || goal == null || goal.IsDestroyed) return;
         var car = Object.Parent;
         if (car == null) return;
         var to = goal.Transform.Position - car.Transform.Position;
