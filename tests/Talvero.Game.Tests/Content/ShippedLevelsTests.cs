@@ -92,7 +92,8 @@ public class ShippedLevelsTests
         }
         Assert.Equal(Enum.GetValues<LevelGoalKind>().Length, goals.Count);
         Assert.Equal(Enum.GetValues<LevelStationKind>().Length, stations.Count);
-        Assert.Equal(Enum.GetValues<LevelVehicleKind>().Length, vehicles.Count);
+        // bikes are ridden in the bike modes only
+        Assert.Equal(Enum.GetValues<LevelVehicleKind>().Where(k => k != LevelVehicleKind.Bike).Order(), vehicles.Order());
         Assert.True(planks && jumps, "a loading plank and a jump are on some level's way");
         Assert.True(kept && cleared, "a first refuelling station keeps its truck on one level and clears it on another");
     }
