@@ -76,6 +76,17 @@ public sealed class UiManager : ScreenFlow<UiManager>
 
     protected override bool ClicksOnPause => FollowCameraExists();
 
+    // what the hook-up level's pause hid, so that resuming brings back only that: not a hint panel
+    // the level had already closed, not driving during its opening or its end camera
+    bool _videoHiddenByPause, _drivingHiddenByPause;
+
+    public override void PauseButton()
+    {
+        _videoHiddenByPause = LevelIndex == 9 && CutSceneObject(VideoCanvasName) is { ActiveSelf: true };
+        _drivingHiddenByPause = DrivingControls is { ActiveSelf: true };
+        base.PauseButton();
+    }
+
     protected override void OnPaused()
     {
         if (LevelIndex == 9) CutSceneObject(VideoCanvasName)?.SetActive(false);
@@ -83,7 +94,17 @@ public sealed class UiManager : ScreenFlow<UiManager>
 
     public override void ResumeButton()
     {
-        if (LevelIndex == 9) CutSceneObject(VideoCanvasName)?.SetActive(true);
+        if (LevelIndex == 9)
+        {
+            if (_videoHiddenByPause) CutSceneObject(VideoCanvasName)?.SetActive(true);
+            if (!_drivingHiddenByPause)
+            {
+                PlayClick();
+                World.Clock.TimeScale = 1f;
+                PausePannel?.SetActive(false);
+                return;
+            }
+        }
         if (LevelIndex == 6)
         {
             PlayClick();

@@ -66,6 +66,13 @@ public static class LevelPlay
     }
 
     public const string FillButtonName = "TankerFillButton";
+
+    /// <summary>Presses a level's own task button (the hook-up's attach) when it shows; always true.</summary>
+    public static bool PressTaskButtons(HeadlessHost host)
+    {
+        if (host.IsShown(CutSceneBuilder.AttachButtonName)) host.Click(CutSceneBuilder.AttachButtonName);
+        return true;
+    }
     public const string EngineButtonName = "EngineButton";
 
     /// <summary>How many fill buttons a level shows: one per station and refuelling bay.</summary>

@@ -49,7 +49,7 @@ public class MissionSceneTests
         var driver = LevelAutopilot.Drive(host.World);
         if (driver == null) LevelAutopilot.Attach(LevelPlay.PlayerVehicle(host), def);
         SceneObject Driven() => VehicleSceneManager.Of(host.World).ActivePlayerVehicle?.Object ?? LevelPlay.PlayerVehicle(host);
-        Assert.True(host.RunUntil(() => LevelPlay.Complete(host), limit + 5),
+        Assert.True(host.RunUntil(() => LevelPlay.PressTaskButtons(host) && LevelPlay.Complete(host), limit + 5),
             $"not complete; {Driven().Name} at {Driven().Transform.Position}, time left {timer.timeToCompleteLevel}");
         if (driver != null) Assert.Equal(LevelPlay.FillButtons(def), driver.Presses);
         Assert.False(MissionRig.Shown(host.World, "FailPannel"));

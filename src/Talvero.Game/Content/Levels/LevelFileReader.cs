@@ -117,8 +117,9 @@ public static partial class LevelFileReader
                     "planeCrash" => LevelCutSceneKind.PlaneCrash,
                     "farm" => LevelCutSceneKind.Farm,
                     "crane" => LevelCutSceneKind.Crane,
+                    "hookUp" => LevelCutSceneKind.HookUp,
                     _ => throw new LevelFileException(file, "cutScene.kind",
-                        $"is \"{kindName}\"; it must be \"drive\", \"tankerFill\", \"planeCrash\", \"farm\" or \"crane\""),
+                        $"is \"{kindName}\"; it must be \"drive\", \"tankerFill\", \"planeCrash\", \"farm\", \"crane\" or \"hookUp\""),
                 };
                 var anchor = cut.TryGetProperty("x", out _) ? r.Pose(cut, "cutScene") : default;
                 cutScene = new LevelCutScene(cutKind, anchor);

@@ -17,6 +17,7 @@ public static partial class CutSceneBuilder
             case LevelCutSceneKind.PlaneCrash: PlaneCrash(w, root, def); break;
             case LevelCutSceneKind.Farm: Farm(w, root, def); break;
             case LevelCutSceneKind.Crane: root.AddComponent<FifthDemo>(); break;
+            case LevelCutSceneKind.HookUp: HookUp(w, root, def); break;
         }
     }
 }

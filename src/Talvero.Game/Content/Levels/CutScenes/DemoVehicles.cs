@@ -75,4 +75,47 @@ public static class DemoVehicles
 
     /// <summary>Tanker trailer <paramref name="tanker"/> standing in the yard.</summary>
     public static Template Trailer(int tanker) => new("DemoTrailer " + tanker, w => VehicleFactory.BuildTankerDisplay(w, tanker));
+
+    /// <summary>
+    /// Tanker <paramref name="tanker"/> on a drawbar for the hook-up: its model authored at the inverse of
+    /// the scale the scene gives it, a box collider and a body the scene makes still.
+    /// </summary>
+    public static Template DrawbarTrailer(int tanker, float importScale) => new("DrawbarTrailer " + tanker, w =>
+    {
+        float k = 1f / importScale;
+        var root = new SceneObject(w, "DrawbarTrailer " + tanker);
+        var model = new SceneObject(w, "Model", root);
+        model.Transform.LocalScale = new Vector3(k);
+        VehicleFactory.BuildTankerDisplay(w, tanker).SetParent(model, false);
+        var bar = new SceneObject(w, "Drawbar", model);
+        var r = bar.AddComponent<MeshRenderer>();
+        r.Mesh = DrawbarMesh();
+        r.SharedMaterial = Content.WorldMaterials.Of(w).Solid;
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2.5f, 3.6f, 13.6f) * k;
+        box.Center = new Vector3(0f, 1.8f, 0f) * k;
+        root.AddComponent<Body>();
+        return root;
+    });
+
+    static Mesh? _drawbar;
+    static readonly object DrawbarGate = new();
+
+    /// <summary>An A-frame from the trailer's front to the eye the truck's hitch takes.</summary>
+    static Mesh DrawbarMesh()
+    {
+        lock (DrawbarGate)
+        {
+            if (_drawbar != null) return _drawbar;
+            var b = new MeshBuilder();
+            var steel = new Colour("#3a3d42");
+            var left = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.35f);
+            var right = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.35f);
+            Content.MeshKit.Box(b, new Vector3(-0.45f, 0.75f, 7.4f), new Vector3(0.14f, 0.14f, 2.2f), left, steel);
+            Content.MeshKit.Box(b, new Vector3(0.45f, 0.75f, 7.4f), new Vector3(0.14f, 0.14f, 2.2f), right, steel);
+            Content.MeshKit.Cylinder(b, new Vector3(0f, 0.75f, 8.4f), 0.18f, 0.12f, new Colour("#f5a623"), 10);
+            _drawbar = b.Build("Drawbar");
+            return _drawbar;
+        }
+    }
 }
