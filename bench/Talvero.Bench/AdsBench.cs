@@ -27,14 +27,22 @@ public static class AdsBench
         }
         for (int i = 0; i < 300; i++) Frame();
         const int frames = 3000;
+        int allocating = 0;
+        long most = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) Frame();
+        for (int i = 0; i < frames; i++)
+        {
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            Frame();
+            long d = GC.GetAllocatedBytesForCurrentThread() - b;
+            if (d > 0) { allocating++; most = Math.Max(most, d); }
+        }
         double us = sw.Elapsed.TotalMilliseconds * 1000 / frames;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var net = (SimulatedAdNetwork)SimulatedAdNetwork.For(host.World);
         string shown = (net.Banner(AdFormat.Banner) != null ? "banner " : "") + (net.FullScreen?.Format.ToString() ?? "");
-        Console.WriteLine($"{label}: frame {us:F1} us, {(double)bytes / frames:F1} bytes/frame, {list.Count} draw commands [{shown.Trim()}]");
+        Console.WriteLine($"{label}: frame {us:F1} us, {(double)bytes / frames:F1} bytes/frame ({allocating} of {frames} frames allocated, most {most} B), {list.Count} draw commands [{shown.Trim()}]");
     }
 
     static HeadlessHost Menu(bool online, bool video)

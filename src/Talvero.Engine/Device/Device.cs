@@ -1,6 +1,3 @@
-using System.Net.NetworkInformation;
-using System.Net.Sockets;
-
 namespace Talvero.Engine;
 
 /// <summary>
@@ -17,7 +14,7 @@ public sealed class Device
     public Device(Func<string, bool>? opener = null, Func<NetworkReachability>? reachabilityProbe = null)
     {
         _opener = opener ?? UrlOpener.OpenInBrowser;
-        _probe = reachabilityProbe ?? CachedSystemReachability;
+        _probe = reachabilityProbe ?? (static () => SystemReachability.Current);
     }
 
     /// <summary>Vibration requests so far.</summary>
@@ -94,60 +91,5 @@ public sealed class Device
         {
             for (int i = 0; i < t.Length; i++) span[i] = char.IsControl(t[i]) ? '?' : t[i];
         });
-    }
-
-    // Asking the system walks every interface and allocates; an answer a second old is fresh enough.
-    long _systemAskedAt;
-    bool _systemAsked;
-    NetworkReachability _systemAnswer;
-
-    NetworkReachability CachedSystemReachability()
-    {
-        long now = Environment.TickCount64;
-        if (!_systemAsked || now - _systemAskedAt >= 1000)
-        {
-            _systemAnswer = QuerySystemReachability();
-            _systemAskedAt = now;
-            _systemAsked = true;
-        }
-        return _systemAnswer;
-    }
-
-    static NetworkReachability QuerySystemReachability()
-    {
-        try
-        {
-            if (!NetworkInterface.GetIsNetworkAvailable()) return NetworkReachability.NotReachable;
-            bool lan = false, carrier = false;
-            foreach (var ni in NetworkInterface.GetAllNetworkInterfaces())
-            {
-                var type = ni.NetworkInterfaceType;
-                if (type is NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel) continue;
-                if (!IsUsable(ni)) continue;
-                if (type is NetworkInterfaceType.Wwanpp or NetworkInterfaceType.Wwanpp2 or NetworkInterfaceType.Ppp) carrier = true;
-                else lan = true;
-            }
-            if (lan) return NetworkReachability.ReachableViaLocalAreaNetwork;
-            if (carrier) return NetworkReachability.ReachableViaCarrierDataNetwork;
-            return NetworkReachability.NotReachable;
-        }
-        catch (Exception ex) when (ex is NetworkInformationException or PlatformNotSupportedException or IOException or UnauthorizedAccessException)
-        {
-            return NetworkReachability.NotReachable;
-        }
-    }
-
-    static bool IsUsable(NetworkInterface ni)
-    {
-        if (ni.OperationalStatus is not (OperationalStatus.Up or OperationalStatus.Unknown)) return false;
-        // "Unknown" is common on Linux for virtual links; count it only with a routable address.
-        foreach (var a in ni.GetIPProperties().UnicastAddresses)
-        {
-            var ip = a.Address;
-            if (System.Net.IPAddress.IsLoopback(ip)) continue;
-            if (ip.AddressFamily == AddressFamily.InterNetworkV6 && (ip.IsIPv6LinkLocal || ip.IsIPv6SiteLocal)) continue;
-            return true;
-        }
-        return false;
     }
 }
