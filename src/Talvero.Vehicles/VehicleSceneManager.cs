@@ -116,6 +116,12 @@ public sealed class VehicleSceneManager
                 ResetPressed = keys.ResetPressed,
                 CameraPressed = keys.CameraPressed,
                 EnginePressed = keys.EnginePressed,
+                HornHeld = keys.HornHeld,
+                HeadlightsPressed = keys.HeadlightsPressed,
+                IndicateLeftPressed = keys.IndicateLeftPressed,
+                IndicateRightPressed = keys.IndicateRightPressed,
+                HazardsPressed = keys.HazardsPressed,
+                MapPressed = keys.MapPressed,
             };
         }
     }

@@ -6,7 +6,8 @@ namespace Talvero.Desktop;
 
 /// <summary>
 /// Keyboard and gamepad to driving controls through the player's bindings (by default arrows or
-/// WASD, Space for the handbrake, Escape or P to pause, R to reset, C for the camera; on a pad the
+/// WASD, Space for the handbrake, Escape or P to pause, R to reset, C for the camera, H horn, L
+/// headlights, Z and X indicators, V hazards, M map; on a pad the
 /// triggers, the left stick, A, Start, Y and Back). A key tapped and let go between two frames
 /// still counts for one frame. Held steering keys can ease in and out at the player's rates.
 /// </summary>
@@ -95,6 +96,12 @@ public sealed class InputMapper
             ResetPressed = Pressed(ControlAction.Reset),
             CameraPressed = Pressed(ControlAction.Camera),
             EnginePressed = Pressed(ControlAction.Engine),
+            HornHeld = Held(ControlAction.Horn),
+            HeadlightsPressed = Pressed(ControlAction.Headlights),
+            IndicateLeftPressed = Pressed(ControlAction.IndicateLeft),
+            IndicateRightPressed = Pressed(ControlAction.IndicateRight),
+            HazardsPressed = Pressed(ControlAction.Hazards),
+            MapPressed = Pressed(ControlAction.Map),
             LookX = lookX,
             LookY = lookY,
         };

@@ -12,4 +12,10 @@ public enum ControlAction
     Reset,
     Camera,
     Engine,
+    Horn,
+    Headlights,
+    IndicateLeft,
+    IndicateRight,
+    Hazards,
+    Map,
 }

@@ -42,6 +42,12 @@ public sealed class ControlBindings
         (ControlAction.Reset, 0) => "R",
         (ControlAction.Camera, 0) => "C",
         (ControlAction.Engine, 0) => "E",
+        (ControlAction.Horn, 0) => "H",
+        (ControlAction.Headlights, 0) => "L",
+        (ControlAction.IndicateLeft, 0) => "Z",
+        (ControlAction.IndicateRight, 0) => "X",
+        (ControlAction.Hazards, 0) => "V",
+        (ControlAction.Map, 0) => "M",
         _ => "",
     };
 
@@ -56,6 +62,12 @@ public sealed class ControlBindings
         ControlAction.Reset => "Y",
         ControlAction.Camera => "Back",
         ControlAction.Engine => "X",
+        ControlAction.Horn => "LeftStick",
+        ControlAction.Headlights => "DPadUp",
+        ControlAction.IndicateLeft => "LeftShoulder",
+        ControlAction.IndicateRight => "RightShoulder",
+        ControlAction.Hazards => "DPadDown",
+        ControlAction.Map => "B",
         _ => "",
     };
 

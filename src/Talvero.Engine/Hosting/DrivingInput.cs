@@ -14,6 +14,12 @@ public struct DrivingInput
     public float LookX;
     public float LookY;
     public bool EnginePressed;
+    public bool HornHeld;
+    public bool HeadlightsPressed;
+    public bool IndicateLeftPressed;
+    public bool IndicateRightPressed;
+    public bool HazardsPressed;
+    public bool MapPressed;
 
     public static DrivingInput None => default;
 }

@@ -129,6 +129,12 @@ public sealed class SettingsScreen : Component
         ControlAction.Reset => "Reset vehicle",
         ControlAction.Camera => "Camera",
         ControlAction.Engine => "Start engine",
+        ControlAction.Horn => "Horn",
+        ControlAction.Headlights => "Headlights",
+        ControlAction.IndicateLeft => "Indicate left",
+        ControlAction.IndicateRight => "Indicate right",
+        ControlAction.Hazards => "Hazard lights",
+        ControlAction.Map => "Map",
         _ => a.ToString(),
     };
 

@@ -30,6 +30,8 @@ public static class VehicleFactory
 
     static readonly Material PaintMaterial = new(Colour.White, "VehiclePaint");
     static readonly Material BrakeMaterial = new(new Colour("#ff2a2a"), "BrakeLamp") { Emissive = new Colour("#ff1a1a"), Unlit = true };
+    static readonly Material HeadMaterial = new(new Colour("#fffbea"), "HeadLamp") { Emissive = new Colour("#fff8e0"), Unlit = true };
+    static readonly Material IndicatorMaterial = new(new Colour("#ffae1a"), "Indicator") { Emissive = new Colour("#ffa000"), Unlit = true };
     static readonly Material ReverseMaterial = new(new Colour("#fffbe8"), "ReverseLamp") { Emissive = new Colour("#fff6d8"), Unlit = true };
 
     static Mesh Cached(string key, Func<Mesh> build) => MeshCache.GetOrAdd(key, _ => build());
@@ -49,6 +51,10 @@ public static class VehicleFactory
         AddAxle(world, wheels, looks, spec, spec.RearAxleZ, false, false, "R");
         var lights = new SceneObject(world, "Lights", root);
         AddLamps(world, lights, looks, spec.Width, -spec.Length * 0.5f + 0.02f, 0.72f, 0.28f, 0.3f);
+        var lamps = root.AddComponent<VehicleLamps>();
+        float halfL = spec.Length * 0.5f;
+        HeadLamps(world, lights, lamps, Cached($"head/car/{spec.Width}/{halfL}", () => VehicleMeshes.FrontLamps(spec.Width, halfL - 0.03f, 0.7f, 0.3f, 0.36f, 0.12f)));
+        Indicators(world, lights, lamps, spec.Width, halfL, -halfL + 0.02f, 0.58f);
         CameraTarget(world, root, 1.2f);
         AddSound(root, spec, beep: false);
         return root;
@@ -85,9 +91,21 @@ public static class VehicleFactory
         AddAxle(world, wheels, looks, spec, spec.RearAxleZ - 0.5f, false, false, "R2");
         var lights = new SceneObject(world, "Lights", root);
         AddLamps(world, lights, looks, spec.Width, -spec.Length * 0.5f - 0.05f, 0.8f, 0.3f, 0.4f);
+        var lamps = TruckFrontLamps(world, root, lights, spec);
+        Indicators(world, lights, lamps, spec.Width, null, -spec.Length * 0.5f - 0.07f, 1.02f);
         CameraTarget(world, root, 2f);
         AddSound(root, spec, beep: true);
         return root;
+    }
+
+    /// <summary>A truck cab's headlamps and front indicators.</summary>
+    static VehicleLamps TruckFrontLamps(World world, SceneObject root, SceneObject lights, VehicleSpec spec)
+    {
+        var lamps = root.AddComponent<VehicleLamps>();
+        float front = spec.Length * 0.5f;
+        HeadLamps(world, lights, lamps, Cached($"head/truck/{spec.Width}/{front}", () => VehicleMeshes.FrontLamps(spec.Width, front + 0.11f, 0.85f, 0.35f, 0.42f, 0.16f)));
+        Indicators(world, lights, lamps, spec.Width, front + 0.16f, null, 0.85f);
+        return lamps;
     }
 
     /// <summary>
@@ -125,6 +143,8 @@ public static class VehicleFactory
             AddAxle(world, twheels, looks, spec, spec.TrailerAxleZ + i * 1.3f, false, true, "T" + (i + 1));
         var tlights = new SceneObject(world, "Lights", trailer);
         AddLamps(world, tlights, looks, spec.TrailerWidth, -spec.TrailerLength * 0.5f - 0.05f, 0.8f, 0.3f, 0.4f);
+        var lamps = TruckFrontLamps(world, root, lights, spec);
+        Indicators(world, tlights, lamps, spec.TrailerWidth, null, -spec.TrailerLength * 0.5f - 0.07f, 1.02f);
 
         // tanker bodies sit on the chassis (which tilts when the trailer lifts a side); the game switches on the chosen one
         for (int i = 0; i < TankerCount; i++) TankerBody(world, root, trailer, chassis, spec, i);
@@ -168,6 +188,10 @@ public static class VehicleFactory
         lights.AddComponent<FollowTransform>().Source = body;
         var brake = Part(world, "BrakeLamp", lights, Cached("bike-brake", () => Lamp(new Vector3(0f, spec.WheelRadius + 0.32f, -1.0f), new Vector3(0.16f, 0.08f, 0.03f))), BrakeMaterial);
         looks.BrakeLamps.Add(brake);
+        var lamps = root.AddComponent<VehicleLamps>();
+        float r = spec.WheelRadius, fz = spec.FrontAxleZ;
+        HeadLamps(world, lights, lamps, Cached($"head/bike/{r}/{fz}", () => Lamp(new Vector3(0f, r + 0.55f, fz - 0.14f), new Vector3(0.18f, 0.14f, 0.03f))));
+        Indicators(world, lights, lamps, 0.62f, fz - 0.22f, -0.95f, r + 0.42f);
         CameraTarget(world, root, 1f);
         AddSound(root, spec, beep: false);
         return root;
@@ -208,6 +232,8 @@ public static class VehicleFactory
         var v = root.GetComponent<DrivableVehicle>();
         var s = v?.Spec ?? VehicleSpecs.Car();
         var parent = root.ChildCount > LightsChild ? root.GetChild(LightsChild) : root;
+        var lamps = root.GetComponent<VehicleLamps>();
+        if (lamps?.Beam != null) return lamps.Beam;
         var o = new SceneObject(root.World, "Headlights", parent);
         o.Transform.LocalPosition = new Vector3(0f, s.Kind == VehicleKind.Car || s.Kind == VehicleKind.Bike ? 0.8f : 1.2f, s.Length * 0.5f + 0.3f);
         o.Transform.LocalRotation = Transform.FromEuler(8f, 0f, 0f);
@@ -217,6 +243,12 @@ public static class VehicleFactory
         l.Intensity = 1.4f;
         l.Range = s.Kind == VehicleKind.Bike ? 18f : 26f;
         l.SpotAngle = 55f;
+        if (lamps != null)
+        {
+            // the lamps switch it with the headlights from now on
+            lamps.Beam = o;
+            o.SetActive(lamps.HeadlightsOn);
+        }
         return o;
     }
 
@@ -343,6 +375,25 @@ public static class VehicleFactory
         looks.ReverseLamps.Add(rev);
     }
 
+    static void HeadLamps(World world, SceneObject parent, VehicleLamps lamps, Mesh mesh)
+    {
+        var o = Part(world, "HeadLamps", parent, mesh, HeadMaterial);
+        o.SetActive(false);
+        lamps.HeadLamps.Add(o);
+    }
+
+    static void Indicators(World world, SceneObject parent, VehicleLamps lamps, float width, float? frontZ, float? rearZ, float y)
+    {
+        for (int side = -1; side <= 1; side += 2)
+        {
+            int s = side;
+            var o = Part(world, side < 0 ? "IndicatorsL" : "IndicatorsR", parent,
+                Cached($"ind/{width}/{frontZ}/{rearZ}/{y}/{s}", () => VehicleMeshes.Indicators(width, frontZ, rearZ, y, s)), IndicatorMaterial);
+            o.SetActive(false);
+            (side < 0 ? lamps.LeftIndicators : lamps.RightIndicators).Add(o);
+        }
+    }
+
     static Mesh Lamp(Vector3 centre, Vector3 size)
     {
         var b = new MeshBuilder();
@@ -375,7 +426,45 @@ public static class VehicleFactory
             b.Volume = 0.35f;
             sound.ReverseBeep = b;
         }
+        if (root.GetComponent<VehicleLamps>() is { } lamps) AddLampSounds(root, lamps, spec.Kind);
         if (spec.Kind != VehicleKind.Bike) AddAids(root);
+    }
+
+    static readonly ConcurrentDictionary<VehicleKind, AudioClip> HornClips = new();
+    static AudioClip? _tickClip, _tockClip;
+
+    /// <summary>The horn (a two-note chord, deeper on the bigger vehicles) and the indicator's tick and tock.</summary>
+    static void AddLampSounds(SceneObject root, VehicleLamps lamps, VehicleKind kind)
+    {
+        var horn = root.AddComponent<AudioSource>();
+        horn.Clip = HornClips.GetOrAdd(kind, k =>
+        {
+            float[] notes = k switch
+            {
+                VehicleKind.Car => [440f, 554f],
+                VehicleKind.Bike => [520f, 660f],
+                _ => [156f, 196f, 312f],
+            };
+            // whole cycles in two seconds, so the loop joins without a click
+            return Synth.Chord(notes, 2f, k == VehicleKind.Car || k == VehicleKind.Bike ? Waveform.Square : Waveform.Saw,
+                new Envelope(0f, 0f, 1f, 0f), 0.45f, "horn " + k);
+        });
+        horn.Loop = true;
+        horn.PlayOnActivate = false;
+        horn.Volume = 0.7f;
+        horn.Bus = AudioBus.Effects;
+        lamps.Horn = horn;
+        var tick = root.AddComponent<AudioSource>();
+        tick.Clip = _tickClip ??= Synth.Tone(2200f, 0.018f, Waveform.Square, new Envelope(0.001f, 0.008f, 0.2f, 0.006f), 0.35f, "indicator tick");
+        tick.PlayOnActivate = false;
+        tick.Volume = 0.5f;
+        lamps.Tick = tick;
+        var tock = root.AddComponent<AudioSource>();
+        tock.Clip = _tockClip ??= Synth.Tone(1500f, 0.018f, Waveform.Square, new Envelope(0.001f, 0.008f, 0.2f, 0.006f), 0.3f, "indicator tock");
+        tock.PlayOnActivate = false;
+        tock.Volume = 0.5f;
+        lamps.Tock = tock;
+        AddHeadlights(root);
     }
 
     static AudioClip? _warnClip, _sensorClip;

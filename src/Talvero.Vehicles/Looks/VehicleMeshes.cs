@@ -271,6 +271,28 @@ public static class VehicleMeshes
         return b.Build("RearLamps");
     }
 
+    /// <summary>Two lamps at the front corners (headlamps when lit), just proud of the unlit ones.</summary>
+    public static Mesh FrontLamps(float width, float frontZ, float y, float inset, float lampWidth, float lampHeight)
+    {
+        var b = new MeshBuilder();
+        for (int sx = -1; sx <= 1; sx += 2)
+            b.Box(new Vector3(sx * (width * 0.5f - inset), y, frontZ + 0.02f), new Vector3(lampWidth, lampHeight, 0.03f), Colour.White);
+        return b.Build("FrontLamps");
+    }
+
+    /// <summary>
+    /// One side's indicator lamps: a small block on the corner at the front (when <paramref name="frontZ"/>
+    /// is given) and at the rear, each showing to the side as well; <paramref name="side"/> -1 left, +1 right.
+    /// </summary>
+    public static Mesh Indicators(float width, float? frontZ, float? rearZ, float y, int side)
+    {
+        var b = new MeshBuilder();
+        float x = side * (width * 0.5f - 0.06f);
+        if (frontZ is { } f) b.Box(new Vector3(x, y, f - 0.04f), new Vector3(0.16f, 0.12f, 0.12f), Colour.White);
+        if (rearZ is { } r) b.Box(new Vector3(x, y, r + 0.02f), new Vector3(0.16f, 0.12f, 0.12f), Colour.White);
+        return b.Build("Indicators");
+    }
+
     // ---- bike and rider ---------------------------------------------------------------------
 
     public static Mesh BikeFrame(VehicleSpec s, VehicleStyle style)

@@ -170,6 +170,8 @@ public class FactoryTests
         using var rig = new DriveRig();
         var v = rig.Spawn(VehicleKind.Truck, headingDeg: 90f);
         var lamp = VehicleFactory.AddHeadlights(v.Object);
+        v.GetComponent<VehicleLamps>()!.SetHeadlights(true);
+        rig.Run(0.05);
         var light = lamp.GetComponent<Light>()!;
         Assert.Equal(LightType.Spot, light.Type);
         Assert.True(lamp.Transform.Position.X > v.Spec.Length * 0.5f, "in front of the cab");

@@ -35,14 +35,14 @@ public static class SettingsPanel
             Anchor.Bottom, new Vector2(0f, 30f), new Vector2(PanelWidth - 160f, 56f), UiStyle.SmallSize, TextAlignment.Center, UiStyle.Muted);
 
         var options = PlayerOptions.Of(w);
-        string[] names = ["Display", "Sound", "Controls", "Keys", "Assists"];
+        string[] names = ["Display", "Sound", "Controls", "Keys", "Vehicle", "Assists"];
         for (int i = 0; i < names.Length; i++)
         {
             var content = UiFactory.Stretch(panel, names[i] + "Tab").Object;
             var tab = new SettingsScreen.Tab { Name = names[i], Content = content };
             int index = i;
             tab.Header = UiFactory.Button(panel, names[i] + "Header", names[i], Anchor.Top,
-                new Vector2((i - (names.Length - 1) * 0.5f) * 300f, -130f), new Vector2(280f, 76f), onClick: () => screen.ShowTab(index));
+                new Vector2((i - (names.Length - 1) * 0.5f) * 260f, -130f), new Vector2(244f, 76f), onClick: () => screen.ShowTab(index));
             screen.Tabs.Add(tab);
         }
 
@@ -71,10 +71,12 @@ public static class SettingsPanel
             screen.Say("Controls are back to their defaults");
         });
 
+        // driving on one tab, the vehicle's own keys (horn, lamps, map) on the next: one tab holds nine rows
         var keys = screen.Tabs[3];
-        foreach (var action in ControlBindings.Actions) Binding(keys, screen, action);
+        var vehicle = screen.Tabs[4];
+        foreach (var action in ControlBindings.Actions) Binding(action < ControlAction.Horn ? keys : vehicle, screen, action);
 
-        var assists = screen.Tabs[4];
+        var assists = screen.Tabs[5];
         Choice(assists, options, "Pause stops the clock", PlayerOptions.PauseStopsClockKey, ["No", "Yes"]);
         Choice(assists, options, "Larger interface text", PlayerOptions.LargeTextKey, ["Off", "On"]);
         Choice(assists, options, "Shapes as well as colours in cues", PlayerOptions.ShapeCuesKey, ["Off", "On"]);
