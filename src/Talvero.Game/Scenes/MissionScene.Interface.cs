@@ -83,7 +83,7 @@ public static partial class MissionScene
         var controlPanel = UiFactory.Rect(canvas, "ControlPanel", Anchor.TopLeft, new Vector2(40, -190), new Vector2(140, 320));
         var reset = UiFactory.IconButton(controlPanel.Object, "ResetButton", UiIcon.Restart, Anchor.Top, Vector2.Zero, onClick: ui.ResetPosition);
         var view = UiFactory.IconButton(controlPanel.Object, "CameraButton", UiIcon.SteeringWheel, Anchor.Bottom, Vector2.Zero, onClick: () => SwitchCameraView(w));
-        VehicleKeyButtons.Build(controlPanel.Object, -350f);
+        VehicleKeyButtons.Build(controlPanel.Object, -335f);
         var keys = canvas.AddComponent<MissionKeys>();
         keys.ResetButton = reset.Object;
         keys.CameraButton = view.Object;

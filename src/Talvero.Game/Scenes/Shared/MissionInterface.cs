@@ -45,7 +45,7 @@ public static class MissionInterface
         var controlPanel = UiFactory.Rect(canvas, "ControlPanel", Anchor.TopLeft, new Vector2(40, -190), new Vector2(140, 320));
         var reset = UiFactory.IconButton(controlPanel.Object, "ResetButton", UiIcon.Restart, Anchor.Top, Vector2.Zero, onClick: flow.ResetPosition);
         var view = UiFactory.IconButton(controlPanel.Object, "CameraButton", UiIcon.SteeringWheel, Anchor.Bottom, Vector2.Zero, onClick: () => SwitchCameraView(w));
-        VehicleKeyButtons.Build(controlPanel.Object, -350f);
+        VehicleKeyButtons.Build(controlPanel.Object, -335f);
         // the reset and camera buttons belong with the driving controls
         controlPanel.Object.SetParent(controls, true);
         var keys = canvas.AddComponent<ModeKeys>();

@@ -5,13 +5,13 @@ using Talvero.Vehicles;
 namespace Talvero.Game;
 
 /// <summary>
-/// Small on-screen buttons for the vehicle's own keys, in two columns under the reset and camera
-/// buttons: indicators left and right, hazards, headlights, horn (sounds while held) and the map.
+/// Small on-screen buttons for the vehicle's own keys, two rows of three under the reset and camera
+/// buttons: indicator left, hazards, indicator right; headlights, horn (sounds while held), map.
 /// Each lights up while what it switches is on.
 /// </summary>
 public sealed class VehicleKeyButtons : Component
 {
-    public const float Size = 84f, Gap = 12f;
+    public const float Size = 80f, Gap = 10f;
 
     public Image? Left, Right, Hazards, Lights, Horn, Map;
     Func<bool>? _mapShown;
@@ -20,7 +20,7 @@ public sealed class VehicleKeyButtons : Component
     public static VehicleKeyButtons Build(SceneObject parent, float top, Action? toggleMap = null, Func<bool>? mapShown = null)
     {
         var w = parent.World;
-        var holder = UiFactory.Rect(parent, "VehicleKeys", Anchor.TopLeft, new Vector2(0f, top), new Vector2(Size * 2f + Gap, Size * 3f + Gap * 2f)).Object;
+        var holder = UiFactory.Rect(parent, "VehicleKeys", Anchor.TopLeft, new Vector2(0f, top), new Vector2(Size * 3f + Gap * 2f, Size * 2f + Gap)).Object;
         var k = holder.AddComponent<VehicleKeyButtons>();
         k._mapShown = mapShown;
         Image Make(string name, int col, int row, UiIcon icon, string? text, Action? click)
@@ -32,14 +32,14 @@ public sealed class VehicleKeyButtons : Component
             return b.GetComponent<Image>()!;
         }
         k.Left = Make("IndicateLeftButton", 0, 0, UiIcon.ArrowLeft, null, () => Lamps(w)?.ToggleIndicator(Blinkers.Left));
-        k.Right = Make("IndicateRightButton", 1, 0, UiIcon.ArrowRight, null, () => Lamps(w)?.ToggleIndicator(Blinkers.Right));
-        k.Hazards = Make("HazardsButton", 0, 1, UiIcon.None, "HAZ", () => Lamps(w)?.ToggleIndicator(Blinkers.Hazards));
-        k.Lights = Make("HeadlightsButton", 1, 1, UiIcon.None, "LIGHT", () => Lamps(w)?.ToggleHeadlights());
-        k.Horn = Make("HornButton", 0, 2, UiIcon.Sound, null, null);
+        k.Right = Make("IndicateRightButton", 2, 0, UiIcon.ArrowRight, null, () => Lamps(w)?.ToggleIndicator(Blinkers.Right));
+        k.Hazards = Make("HazardsButton", 1, 0, UiIcon.None, "HAZ", () => Lamps(w)?.ToggleIndicator(Blinkers.Hazards));
+        k.Lights = Make("HeadlightsButton", 0, 1, UiIcon.None, "LIGHT", () => Lamps(w)?.ToggleHeadlights());
+        k.Horn = Make("HornButton", 1, 1, UiIcon.Sound, null, null);
         var horn = k.Horn.GetComponent<Button>()!;
         horn.OnPress += () => Lamps(w)?.HornButton(true);
         horn.OnRelease += () => Lamps(w)?.HornButton(false);
-        if (toggleMap != null) k.Map = Make("MapButton", 1, 2, UiIcon.None, "MAP", toggleMap);
+        if (toggleMap != null) k.Map = Make("MapButton", 2, 1, UiIcon.None, "MAP", toggleMap);
         return k;
     }
 
