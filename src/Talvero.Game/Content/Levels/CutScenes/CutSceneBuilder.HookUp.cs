@@ -51,14 +51,14 @@ public static partial class CutSceneBuilder
 
         var view = new SceneObject(w, "HookUpView", root);
         view.Transform.Position = (CutSceneKit.At(a, Vector3.Zero) + new Vector3(def.Start.X, 0f, def.Start.Z)) * 0.5f;
-        demo.Camera = CutSceneKit.Camera(w, root, "Camera", CutSceneKit.At(a, new Vector3(-26f, 9f, 18f)), view, new Vector3(0f, 1f, 0f));
+        demo.Camera = CutSceneKit.Camera(w, root, "Camera", CutSceneKit.At(a, new Vector3(-46f, 16f, 25f)), view, new Vector3(0f, 1f, 0f));
         var intro = CutSceneKit.Caption(w, root, "Canvas", "Back the truck onto the tanker trailer's drawbar, then hook it up.");
         var skip = UiFactory.Button(intro, "HookSkip", "SKIP", Anchor.BottomRight, new Vector2(-40, 200), new Vector2(220, 90));
         skip.OnClick += demo.Skip;
         demo.Canvas = intro;
 
         var hint = UiFactory.Canvas(w, "CanvasVideo", 22, root);
-        var panel = UiFactory.Image(hint, "ReverseHint", Anchor.Top, new Vector2(0, -190), new Vector2(620, 110), UiStyle.Panel, 30);
+        var panel = UiFactory.Image(hint, "ReverseHint", Anchor.Top, new Vector2(0, -300), new Vector2(620, 110), UiStyle.Panel, 30);
         panel.RaycastTarget = false;
         var arrow = UiFactory.Icon(panel.Object, "ReverseArrow", UiIcon.ArrowDown, Anchor.Left, new Vector2(24, 0), 70, UiStyle.Amber);
         var blink = arrow.Object.AddComponent<Indicator>();
