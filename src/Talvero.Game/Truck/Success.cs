@@ -28,29 +28,7 @@ public sealed class Success : Component, IBayGoal
         int levelIndex = ui?.LevelIndex ?? 0;
         var otherObject = other.Object;
 
-        if (otherObject.Tag == FuelingTag && Object.Tag == "Player")
-        {
-            if (levelIndex == 8)
-            {
-                var truck = ctrl?.CurrentTruck;
-                var body = truck?.GetComponent<Body>();
-                if (body != null) body.IsKinematic = true;
-                // the level-9 cut-scene names the pose the truck takes at the pump
-                var marker = ctrl?.level?.FindDeep("FuelingPosition");
-                if (truck != null && marker != null)
-                {
-                    if (body != null) body.Teleport(marker.Transform.Position, marker.Transform.Rotation);
-                    else { truck.Transform.Position = marker.Transform.Position; truck.Transform.Rotation = marker.Transform.Rotation; }
-                }
-                ctrl?.CarController?.SetActive(false);
-            }
-            else
-            {
-                ctrl?.CurrentTrailer?.Destroy();
-                if (ctrl != null) ctrl.CurrentTrailer = null;
-                ctrl?.CarController?.SetActive(false);
-            }
-        }
+        if (otherObject.Tag == FuelingTag && Object.Tag == "Player" && !ParkingBay.Judges(otherObject)) Fuel(levelIndex);
 
         if (otherObject.Tag == ParkPointTag && !ParkingBay.Judges(otherObject)) ReachGoal(otherObject);
     }
@@ -58,6 +36,35 @@ public sealed class Success : Component, IBayGoal
     public void OnParked(SceneObject bay)
     {
         if (bay.Tag == ParkPointTag) ReachGoal(bay);
+        // a judged fuelling bay hands over once the truck stands parked in it
+        else if (bay.Tag == FuelingTag && Object.Tag == "Player") Fuel(UiManager.instance?.LevelIndex ?? 0);
+    }
+
+    /// <summary>The fuelling bay: level 9's truck is taken to the pump, other levels' rig leaves the bay to the fuelling scene.</summary>
+    void Fuel(int levelIndex)
+    {
+        var ctrl = GameController.instance;
+        if (levelIndex == 8)
+        {
+            var truck = ctrl?.CurrentTruck;
+            var body = truck?.GetComponent<Body>();
+            if (body != null) body.IsKinematic = true;
+            // the level-9 cut-scene names the pose the truck takes at the pump
+            var marker = ctrl?.level?.FindDeep("FuelingPosition");
+            if (truck != null && marker != null)
+            {
+                if (body != null) body.Teleport(marker.Transform.Position, marker.Transform.Rotation);
+                else { truck.Transform.Position = marker.Transform.Position; truck.Transform.Rotation = marker.Transform.Rotation; }
+            }
+            ctrl?.CarController?.SetActive(false);
+            NineDemo.Instance?.TaskChange();
+        }
+        else
+        {
+            ctrl?.CurrentTrailer?.Destroy();
+            if (ctrl != null) ctrl.CurrentTrailer = null;
+            ctrl?.CarController?.SetActive(false);
+        }
     }
 
     void ReachGoal(SceneObject goal)

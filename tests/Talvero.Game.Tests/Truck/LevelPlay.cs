@@ -67,10 +67,11 @@ public static class LevelPlay
 
     public const string FillButtonName = "TankerFillButton";
 
-    /// <summary>Presses a level's own task button (the hook-up's attach) when it shows; always true.</summary>
+    /// <summary>Presses a level's own task button (the hook-up's attach, the pump's fill) when it shows; always true.</summary>
     public static bool PressTaskButtons(HeadlessHost host)
     {
         if (host.IsShown(CutSceneBuilder.AttachButtonName)) host.Click(CutSceneBuilder.AttachButtonName);
+        if (host.IsShown(CutSceneBuilder.PumpFillButtonName)) host.Click(CutSceneBuilder.PumpFillButtonName);
         return true;
     }
     public const string EngineButtonName = "EngineButton";

@@ -118,8 +118,9 @@ public static partial class LevelFileReader
                     "farm" => LevelCutSceneKind.Farm,
                     "crane" => LevelCutSceneKind.Crane,
                     "hookUp" => LevelCutSceneKind.HookUp,
+                    "fuelling" => LevelCutSceneKind.Fuelling,
                     _ => throw new LevelFileException(file, "cutScene.kind",
-                        $"is \"{kindName}\"; it must be \"drive\", \"tankerFill\", \"planeCrash\", \"farm\", \"crane\" or \"hookUp\""),
+                        $"is \"{kindName}\"; it must be \"drive\", \"tankerFill\", \"planeCrash\", \"farm\", \"crane\", \"hookUp\" or \"fuelling\""),
                 };
                 var anchor = cut.TryGetProperty("x", out _) ? r.Pose(cut, "cutScene") : default;
                 cutScene = new LevelCutScene(cutKind, anchor);

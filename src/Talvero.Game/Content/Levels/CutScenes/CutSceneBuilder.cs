@@ -18,6 +18,7 @@ public static partial class CutSceneBuilder
             case LevelCutSceneKind.Farm: Farm(w, root, def); break;
             case LevelCutSceneKind.Crane: root.AddComponent<FifthDemo>(); break;
             case LevelCutSceneKind.HookUp: HookUp(w, root, def); break;
+            case LevelCutSceneKind.Fuelling: Fuelling(w, root, def); break;
         }
     }
 }

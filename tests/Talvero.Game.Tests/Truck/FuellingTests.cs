@@ -1,0 +1,56 @@
+using System.Numerics;
+using Talvero.Engine;
+
+namespace Talvero.Game.Tests;
+
+/// <summary>Level 9: driving to the filling station and filling the truck at the pump.</summary>
+public class FuellingTests
+{
+    [Fact]
+    public void The_truck_waits_out_the_look_at_the_station_unless_skipped()
+    {
+        using var host = LevelPlay.Start(8);
+        var demo = host.World.FindComponent<NineDemo>()!;
+        Assert.NotNull(GameController.instance!.CurrentTruck);
+        Assert.True(host.IsShown("Truck_Buttons"));
+        Assert.False(LevelPlay.Drivable(host));
+        Assert.True(host.Click("FuelSkip"));
+        Assert.True(LevelPlay.Drivable(host));
+        Assert.False(demo.Part_1!.ActiveSelf);
+        Assert.False(demo.IsInvoking(demo.Skip));
+    }
+
+    [Fact]
+    public void Parked_in_the_bay_the_truck_goes_to_the_pump_and_one_fill_ends_the_level_ten_seconds_later()
+    {
+        using var host = LevelPlay.Start(8);
+        var demo = host.World.FindComponent<NineDemo>()!;
+        var gc = GameController.instance!;
+        Assert.True(LevelPlay.PlayOpening(host));
+        LevelAutopilot.Attach(gc.CurrentTruck!, LevelPlay.Definition(8));
+        Assert.True(host.RunUntil(() => demo.Part_3!.ActiveSelf, 120));
+        var truck = gc.CurrentTruck!;
+        Assert.True(truck.GetComponent<Body>()!.IsKinematic);
+        Assert.True(Vector3.Distance(demo.FuelingPosition!.Transform.Position, truck.Transform.Position) < 0.01f);
+        Assert.False(gc.CarController!.ActiveSelf);
+        Assert.False(demo.Part_2!.ActiveSelf);
+
+        var fill = host.World.Find("FuelbarFill")!;
+        Assert.Equal(0f, fill.Transform.LocalScale.X);
+        Assert.True(host.Click(CutSceneBuilder.PumpFillButtonName));
+        demo.PressFill();
+        Assert.True(demo.Particle!.ActiveSelf);
+        host.RunSeconds(NineDemo.FillSeconds / 2);
+        Assert.InRange(fill.Transform.LocalScale.X, 0.4f, 0.6f);
+        host.RunSeconds(NineDemo.FillSeconds / 2 + 0.1);
+        Assert.False(demo.Particle.ActiveSelf);
+        Assert.True(UiManager.instance!.ParkingImage!.ActiveSelf);
+        Assert.False(LevelPlay.Complete(host));
+        host.RunSeconds(NineDemo.CompleteAfter);
+        Assert.True(LevelPlay.Complete(host));
+        Assert.False(UiManager.instance.ParkingImage.ActiveSelf);
+        host.RunSeconds(5);
+        Assert.Single(MissionRig.Events(host), e => e.Contains("Success_Mode_1_Level_8", StringComparison.Ordinal));
+        Assert.Equal(500 + 50 * LevelPlay.Definition(8).Money.Count, host.Settings.GetInt(PrefKeys.Coins));
+    }
+}
