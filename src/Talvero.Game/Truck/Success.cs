@@ -63,6 +63,7 @@ public sealed class Success : Component, IBayGoal
         {
             ctrl?.CurrentTrailer?.Destroy();
             if (ctrl != null) ctrl.CurrentTrailer = null;
+            EightDemo.Instance?.SpwanForFueling();
             ctrl?.CarController?.SetActive(false);
         }
     }

@@ -72,6 +72,7 @@ public static class LevelPlay
     {
         if (host.IsShown(CutSceneBuilder.AttachButtonName)) host.Click(CutSceneBuilder.AttachButtonName);
         if (host.IsShown(CutSceneBuilder.PumpFillButtonName)) host.Click(CutSceneBuilder.PumpFillButtonName);
+        if (host.IsShown(CutSceneBuilder.NozzleFillButtonName)) host.Click(CutSceneBuilder.NozzleFillButtonName);
         return true;
     }
     public const string EngineButtonName = "EngineButton";

@@ -66,9 +66,7 @@ public class MissionSceneTests
         }
         Assert.Equal(def.Money.Count, coins);
         // and it hears each turn hint on the way
-        var heard = new HashSet<SceneObject>();
-        foreach (var hints in host.World.FindComponents<indicator>(includeInactive: true)) heard.UnionWith(hints.Heard);
-        Assert.Equal(def.Turns.Count, heard.Count);
+        Assert.Equal(def.Turns.Count, indicator.HeardIn(host.World).Count);
         Assert.Equal(def.Checkpoints.Count, checkpoints);
         Assert.Equal(500 + 50 * coins, host.Settings.GetInt(PrefKeys.Coins));
         Console.WriteLine($"{def.Name} with model {model}: {limit - timer.timeToCompleteLevel:0} s of {limit} s");

@@ -119,8 +119,9 @@ public static partial class LevelFileReader
                     "crane" => LevelCutSceneKind.Crane,
                     "hookUp" => LevelCutSceneKind.HookUp,
                     "fuelling" => LevelCutSceneKind.Fuelling,
+                    "depotFuelling" => LevelCutSceneKind.DepotFuelling,
                     _ => throw new LevelFileException(file, "cutScene.kind",
-                        $"is \"{kindName}\"; it must be \"drive\", \"tankerFill\", \"planeCrash\", \"farm\", \"crane\", \"hookUp\" or \"fuelling\""),
+                        $"is \"{kindName}\"; it must be \"drive\", \"tankerFill\", \"planeCrash\", \"farm\", \"crane\", \"hookUp\", \"fuelling\" or \"depotFuelling\""),
                 };
                 var anchor = cut.TryGetProperty("x", out _) ? r.Pose(cut, "cutScene") : default;
                 cutScene = new LevelCutScene(cutKind, anchor);

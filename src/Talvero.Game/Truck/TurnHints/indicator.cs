@@ -12,10 +12,10 @@ public sealed class indicator : Component
     public const string RightTag = "Rturn";
 
     SceneObject? _last;
-    readonly HashSet<SceneObject> _heard = new();
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, HashSet<SceneObject>> Spoken = new();
 
-    /// <summary>The hint volumes this vehicle has spoken so far.</summary>
-    public IReadOnlyCollection<SceneObject> Heard => _heard;
+    /// <summary>The hint volumes spoken so far in the world's level, by any of the player's vehicles (also ones since removed).</summary>
+    public static IReadOnlyCollection<SceneObject> HeardIn(World world) => Spoken.GetOrCreateValue(world);
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -30,7 +30,7 @@ public sealed class indicator : Component
         var voices = UiManager.instance?.audioss;
         if (voice < 0 || voices == null || voice >= voices.Count) return;
         _last = other.Object;
-        _heard.Add(other.Object);
+        Spoken.GetOrCreateValue(World).Add(other.Object);
         voices[voice]?.GetComponent<AudioSource>()?.Play();
     }
 }

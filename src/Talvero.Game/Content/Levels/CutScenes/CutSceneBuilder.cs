@@ -19,6 +19,7 @@ public static partial class CutSceneBuilder
             case LevelCutSceneKind.Crane: root.AddComponent<FifthDemo>(); break;
             case LevelCutSceneKind.HookUp: HookUp(w, root, def); break;
             case LevelCutSceneKind.Fuelling: Fuelling(w, root, def); break;
+            case LevelCutSceneKind.DepotFuelling: DepotFuelling(w, root, def); break;
         }
     }
 }

@@ -30,7 +30,7 @@ public static class DemoVehicles
     /// on a disabled animator), child 1 the model; an animator on the root backs the model onto the
     /// hitch; a box collider the cut-scene switches off.
     /// </summary>
-    public static Template Tractor(int style, float importScale) => new("DemoTruck " + style, w =>
+    public static Template Tractor(int style, float importScale, float approachMetres = ApproachMetres) => new("DemoTruck " + style, w =>
     {
         float k = 1f / importScale;
         var root = new SceneObject(w, "DemoTruck " + style);
@@ -50,7 +50,7 @@ public static class DemoVehicles
 
         var model = new SceneObject(w, "Model", root);
         model.Transform.LocalScale = new Vector3(k);
-        model.Transform.LocalPosition = new Vector3(0f, 0f, ApproachMetres * k);
+        model.Transform.LocalPosition = new Vector3(0f, 0f, approachMetres * k);
         var looks = VehicleFactory.BuildTrailerTruck(w, style);
         ShowroomModel.Strip(looks);
         looks.Tag = "Untagged";
@@ -63,7 +63,7 @@ public static class DemoVehicles
         var back = root.AddComponent<Animator>();
         var backClip = new AnimationClip("BackOnto");
         backClip.Tracks.Add(new AnimationTrack("Model", AnimatedProperty.LocalPosition)
-            .Key(0f, new Vector3(0f, 0f, ApproachMetres * k)).Key(BackFrom, new Vector3(0f, 0f, ApproachMetres * k)).Key(BackTo, Vector3.Zero));
+            .Key(0f, new Vector3(0f, 0f, approachMetres * k)).Key(BackFrom, new Vector3(0f, 0f, approachMetres * k)).Key(BackTo, Vector3.Zero));
         back.AddState("BackOnto", backClip, true);
         back.Enabled = false;
         var box = root.AddComponent<BoxCollider>();
@@ -80,17 +80,20 @@ public static class DemoVehicles
     /// Tanker <paramref name="tanker"/> on a drawbar for the hook-up: its model authored at the inverse of
     /// the scale the scene gives it, a box collider and a body the scene makes still.
     /// </summary>
-    public static Template DrawbarTrailer(int tanker, float importScale) => new("DrawbarTrailer " + tanker, w =>
+    public static Template DrawbarTrailer(int tanker, float importScale, bool drawbar = true) => new((drawbar ? "DrawbarTrailer " : "ScaledTrailer ") + tanker, w =>
     {
         float k = 1f / importScale;
         var root = new SceneObject(w, "DrawbarTrailer " + tanker);
         var model = new SceneObject(w, "Model", root);
         model.Transform.LocalScale = new Vector3(k);
         VehicleFactory.BuildTankerDisplay(w, tanker).SetParent(model, false);
-        var bar = new SceneObject(w, "Drawbar", model);
-        var r = bar.AddComponent<MeshRenderer>();
-        r.Mesh = DrawbarMesh();
-        r.SharedMaterial = Content.WorldMaterials.Of(w).Solid;
+        if (drawbar)
+        {
+            var bar = new SceneObject(w, "Drawbar", model);
+            var r = bar.AddComponent<MeshRenderer>();
+            r.Mesh = DrawbarMesh();
+            r.SharedMaterial = Content.WorldMaterials.Of(w).Solid;
+        }
         var box = root.AddComponent<BoxCollider>();
         box.Size = new Vector3(2.5f, 3.6f, 13.6f) * k;
         box.Center = new Vector3(0f, 1.8f, 0f) * k;
