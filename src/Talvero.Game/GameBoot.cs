@@ -23,6 +23,7 @@ public static class GameBoot
         MissionScene.Register(world, levels);
         ParkingScene.Register(world, new LevelLibrary(Path.Combine(LevelLibrary.DefaultDir(world), ModeTable.CarParking.LevelFolder)));
         BikeTransportScene.Register(world, new LevelLibrary(Path.Combine(LevelLibrary.DefaultDir(world), ModeTable.BikeTransport.LevelFolder)));
+        BikeParkingScene.Register(world, new LevelLibrary(Path.Combine(LevelLibrary.DefaultDir(world), ModeTable.BikeParking.LevelFolder)));
         // look-and-feel scenes for screenshots, reachable only with --scene
         Content.WorldShowcase.Register(world);
         MissionMoments.Register(world, levels);

@@ -27,6 +27,8 @@ public sealed record ModeRules
     public required AfterLastLevel AfterLast { get; init; }
     /// <summary>The level's start effect shows for its first seconds.</summary>
     public bool StartEffect { get; init; }
+    /// <summary>How long the start effect shows.</summary>
+    public float StartEffectSeconds { get; init; } = 3f;
     /// <summary>The handling preset the mode sets when its level starts; null leaves the package's own.</summary>
     public int? HandlingPreset { get; init; }
     /// <summary>The folder under assets/levels the mode's level files live in ("" for the folder itself).</summary>

@@ -59,12 +59,30 @@ public static class ModeTable
         ReportsNext = true,
     };
 
+    /// <summary>Bike parking limits: half as long again as the slowest of the five levels sharing each, plus 15 s.</summary>
+    public static readonly ModeRules BikeParking = new()
+    {
+        Mode = 4,
+        Scene = SceneNames.BikeParking,
+        SceneIndex = SceneNames.BikeParkingIndex,
+        SelectedLevelKey = PrefKeys.SelectedLevelIndexBikeParking,
+        UnlockedLevelKey = PrefKeys.UnlockedLevelsBikeParking,
+        LevelCount = PrefKeys.BikeParkingLevels,
+        Durations = new[] { 60, 70, 50, 50, 40, 60, 45, 70, 50, 85 },
+        AfterLast = AfterLastLevel.MainMenu,
+        StartEffect = true,
+        StartEffectSeconds = 2f,
+        LevelFolder = "bikeparking",
+        ReportsPause = true,
+    };
+
     /// <summary>The rules of mode 1 to 4, or null.</summary>
     public static ModeRules? For(int mode) => mode switch
     {
         1 => Truck,
         2 => BikeTransport,
         3 => CarParking,
+        4 => BikeParking,
         _ => null,
     };
 }

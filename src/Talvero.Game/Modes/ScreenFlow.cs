@@ -16,7 +16,6 @@ public enum LevelState { Running, Parked, Won, Lost }
 public abstract class ScreenFlow : Component
 {
     public const int SuccessReward = 500;
-    public const float StartEffectSeconds = 3f;
 
     public SceneObject? Pause;
     public SceneObject? PausePannel;
@@ -68,7 +67,7 @@ public abstract class ScreenFlow : Component
         if (Rules.StartEffect)
         {
             starteffect?.SetActive(true);
-            Invoke(effectfalse, StartEffectSeconds);
+            Invoke(effectfalse, Rules.StartEffectSeconds);
         }
         if (Rules.HandlingPreset is int preset) VehicleSceneManager.Of(World).BehaviourType = preset;
     }

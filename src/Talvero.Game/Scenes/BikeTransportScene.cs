@@ -47,6 +47,7 @@ public static class BikeTransportScene
         var sun = new SceneObject(w, SceneNames.Sun);
         sun.Transform.Rotation = Transform.LookRotation(w.Sky.SunDirection, Vector3.UnitY);
 
+        AdsSetup.Place(w);
         new SceneObject(w, "FirebaseHandler").AddComponent<FirebaseHandler>();
         var ui = new SceneObject(w, "UiManagerBike").AddComponent<UiManagerBike>();
         var timer = new SceneObject(w, "TimeControllerBike").AddComponent<TimeControllerBike>();
@@ -57,6 +58,7 @@ public static class BikeTransportScene
         ParkingScene.BuildWorld(w, theme, seed: 41, style: DistrictStyle.Mixed);
         ui.Garage_3 = Garage(w, theme);
         var parts = MissionInterface.Build(w, ui, timer, "Reward  +500", "Time's up");
+        ModeOffers.Build(w, ui);
         // bikes and cars are ridden with the same steering, throttle and brake buttons
         gc.CarController = parts.Controls;
         gc.BikeController = parts.Controls;

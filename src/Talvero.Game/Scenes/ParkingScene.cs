@@ -20,13 +20,39 @@ public static partial class ParkingScene
     public const string OverviewName = "TalveroParkingModeOverview";
     public const int OverviewIndex = 120;
 
-    public static void Register(World world, LevelLibrary levels)
+    /// <summary>What sets one parking scene apart: its mode's rules and components, and the vehicle of its levels.</summary>
+    public sealed record Kind(
+        ModeRules Rules,
+        Func<World, ScreenFlow> Flow,
+        Func<World, Countdown> Timer,
+        Func<World, ParkingModeController> Controller,
+        Func<World, SceneObject> Vehicle,
+        Func<SceneObject, CrashCounter> Crash,
+        Action<World, LevelDefinition, SceneObject, Material> BuildLevel,
+        MusicTracks.Mode Music,
+        int WorldSeed,
+        DistrictStyle WorldStyle);
+
+    public static readonly Kind Cars = new(
+        ModeTable.CarParking,
+        w => new SceneObject(w, "UiManagerParking").AddComponent<UiManagerParking>(),
+        w => new SceneObject(w, "TimeControllerParking").AddComponent<TimeControllerParking>(),
+        w => new SceneObject(w, "GameControllerParking").AddComponent<GameControllerParking>(),
+        w => VehicleFactory.BuildCar(w, CarStyle),
+        car => car.AddComponent<Fail>(),
+        (w, def, root, theme) => ParkingLevelBuilder.Build(w, def, root, theme),
+        MusicTracks.Mode.Parking, 23, DistrictStyle.Downtown);
+
+    public static void Register(World world, LevelLibrary levels) => Register(world, levels, Cars, SceneNames.CarParking, SceneNames.CarParkingIndex, OverviewName, OverviewIndex);
+
+    /// <summary>Registers a parking scene of <paramref name="kind"/> and its overview scene.</summary>
+    public static void Register(World world, LevelLibrary levels, Kind kind, string scene, int index, string overview, int overviewIndex)
     {
-        world.Scenes.Register(SceneNames.CarParking, SceneNames.CarParkingIndex, w => Build(w, levels));
-        world.Scenes.Register(OverviewName, OverviewIndex, w =>
+        world.Scenes.Register(scene, index, w => Build(w, levels, kind));
+        world.Scenes.Register(overview, overviewIndex, w =>
         {
-            Build(w, levels);
-            Overview(w, levels);
+            Build(w, levels, kind);
+            Overview(w, levels, kind.Rules);
         });
     }
 
@@ -35,7 +61,7 @@ public static partial class ParkingScene
 
     public static string LevelName(int index) => "Lvl " + (index + 1).ToString(CultureInfo.InvariantCulture);
 
-    static void Build(World w, LevelLibrary levels)
+    static void Build(World w, LevelLibrary levels, Kind kind)
     {
         w.Sky = Sky.Day();
         var sun = new SceneObject(w, SceneNames.Sun);
@@ -44,22 +70,22 @@ public static partial class ParkingScene
         AdsSetup.Place(w);
         // the sender first: the flow reports the level start
         new SceneObject(w, "FirebaseHandler").AddComponent<FirebaseHandler>();
-        var ui = new SceneObject(w, "UiManagerParking").AddComponent<UiManagerParking>();
-        var timer = new SceneObject(w, "TimeControllerParking").AddComponent<TimeControllerParking>();
-        timer.timeToCompleteLevels.AddRange(ModeTable.CarParking.Durations);
-        var gc = new SceneObject(w, "GameControllerParking").AddComponent<GameControllerParking>();
+        var ui = kind.Flow(w);
+        var timer = kind.Timer(w);
+        timer.timeToCompleteLevels.AddRange(kind.Rules.Durations);
+        var gc = kind.Controller(w);
 
         var theme = new Material(Colour.White, "ParkingTheme");
         Colours(w, theme);
-        BuildWorld(w, theme);
+        BuildWorld(w, theme, kind.WorldSeed, kind.WorldStyle);
         var parts = MissionInterface.Build(w, ui, timer, "Reward  +500", "Level Failed");
         ModeOffers.Build(w, ui);
         gc.CarController = parts.Controls;
-        var car = BuildCar(w, gc, parts);
+        var car = BuildCar(w, gc, parts, kind);
         BuildCameras(w, gc, ui, car);
-        BuildLevels(w, gc, levels, theme);
-        BuildMusic(w, gc, ui);
-        StartEffect(w, ui, parts.Canvas, levels);
+        BuildLevels(w, gc, levels, theme, kind);
+        BuildMusic(w, gc, ui, kind.Music);
+        StartEffect(w, ui, parts.Canvas, levels, kind.Rules);
     }
 
     /// <summary>The block colours: every five levels the scene's walls and blocks take another paint.</summary>
@@ -81,16 +107,16 @@ public static partial class ParkingScene
 
     // ---- the car ----------------------------------------------------------------------
 
-    static SceneObject BuildCar(World w, GameControllerParking gc, MissionInterfaceParts parts)
+    static SceneObject BuildCar(World w, ParkingModeController gc, MissionInterfaceParts parts, Kind kind)
     {
-        var car = VehicleFactory.BuildCar(w, CarStyle);
+        var car = kind.Vehicle(w);
         car.Name = "Car0";
         // children up to the goal hint: what the factory made, then spares, then the hint at its index
-        while (car.ChildCount < GameControllerParking.GoalHintChild) new SceneObject(w, "Spare" + car.ChildCount, car);
+        while (car.ChildCount < ParkingModeController.GoalHintChild) new SceneObject(w, "Spare" + car.ChildCount, car);
         var hint = new SceneObject(w, "GoalHint", car);
         hint.AddComponent<GoalHint>();
         car.AddComponent<ParkingGoalRelay>();
-        var fail = car.AddComponent<Fail>();
+        var fail = kind.Crash(car);
         var thud = car.AddComponent<AudioSource>();
         thud.Clip = Synth.Thud();
         thud.PlayOnActivate = false;
@@ -106,12 +132,12 @@ public static partial class ParkingScene
         return car;
     }
 
-    static void Stars(SceneObject canvas, Fail fail)
+    static void Stars(SceneObject canvas, CrashCounter fail)
     {
         // three stars under the countdown; a knock takes one away
         var row = UiFactory.Image(canvas, "Stars", Anchor.Top, new Vector2(0, -170), new Vector2(330, 100), UiStyle.Panel, 40);
         row.RaycastTarget = false;
-        for (int i = 0; i < Fail.Stars; i++)
+        for (int i = 0; i < CrashCounter.Stars; i++)
         {
             var dim = UiFactory.Icon(row.Object, "StarSlot" + i, UiIcon.Star, Anchor.Center, new Vector2((i - 1) * 100, 0), 80, UiStyle.Muted);
             dim.RaycastTarget = false;
@@ -144,7 +170,7 @@ public static partial class ParkingScene
 
     // ---- cameras ----------------------------------------------------------------------
 
-    static void BuildCameras(World w, GameControllerParking gc, UiManagerParking ui, SceneObject car)
+    static void BuildCameras(World w, ParkingModeController gc, ScreenFlow ui, SceneObject car)
     {
         var rig = new SceneObject(w, "CarCamera");
         var cam = rig.AddComponent<Camera>();
@@ -179,15 +205,15 @@ public static partial class ParkingScene
 
     // ---- levels -----------------------------------------------------------------------
 
-    static void BuildLevels(World w, GameControllerParking gc, LevelLibrary levels, Material theme)
+    static void BuildLevels(World w, ParkingModeController gc, LevelLibrary levels, Material theme, Kind kind)
     {
         var holders = new SceneObject(w, "Levels");
         var markers = new SceneObject(w, "Startposition");
-        for (int i = 0; i < ModeTable.CarParking.LevelCount; i++)
+        for (int i = 0; i < kind.Rules.LevelCount; i++)
         {
             var def = Definition(levels, i);
             var holder = new SceneObject(w, LevelName(i), holders);
-            if (def != null) holder.AddComponent<LevelOnDemand>().Build = root => ParkingLevelBuilder.Build(root.World, def, root, theme);
+            if (def != null) holder.AddComponent<LevelOnDemand>().Build = root => kind.BuildLevel(root.World, def, root, theme);
             else if (levels.RefusedFile(LevelName(i)) is { } refused)
                 holder.AddComponent<LevelOnDemand>().Build = root => LevelRefusedNotice.Build(root.World, refused);
             holder.SetActive(false);
@@ -204,21 +230,15 @@ public static partial class ParkingScene
 
     // ---- music and sounds ---------------------------------------------------------------
 
-    static readonly AudioClip?[] Songs = new AudioClip?[3];
-    static readonly object SongGate = new();
-
-    static void BuildMusic(World w, GameControllerParking gc, UiManagerParking ui)
+    static void BuildMusic(World w, ParkingModeController gc, ScreenFlow ui, MusicTracks.Mode mode)
     {
-        var styles = new[] { MusicStyle.Calm, MusicStyle.Upbeat, MusicStyle.Driving };
         var music = new SceneObject(w, "Music");
-        for (int i = 0; i < styles.Length; i++)
+        for (int i = 0; i < MusicTracks.PerMode; i++)
         {
             var o = new SceneObject(w, "Song" + i, music);
-            var a = o.AddComponent<AudioSource>();
-            int k = i;
-            lock (SongGate) a.Clip = Songs[k] ??= Synth.Music(211 + k * 13, 92f + k * 10f, styles[k], 8, "ParkingSong" + k);
-            a.Loop = true;
-            a.Volume = 0.2f;
+            // only the tune the level picks is made
+            int song = i;
+            ClipWhenReady.AttachOnDemand(o, () => MusicTracks.ForMode(mode, song), AudioBus.Music, 0.2f);
             o.SetActive(false);
             gc.MusicBike.Add(o);
         }
@@ -231,10 +251,10 @@ public static partial class ParkingScene
     }
 
     /// <summary>A camera over the whole task (start, route and bay) and the level's name in place of the controls.</summary>
-    static void Overview(World w, LevelLibrary levels)
+    static void Overview(World w, LevelLibrary levels, ModeRules rules)
     {
-        int index = w.Settings.GetInt(PrefKeys.SelectedLevelIndexParking);
-        var def = ModeTable.CarParking.IsLevel(index) ? Definition(levels, index) : null;
+        int index = w.Settings.GetInt(rules.SelectedLevelKey);
+        var def = rules.IsLevel(index) ? Definition(levels, index) : null;
         if (def == null) return;
         // the bay and the part of the way that leads to it
         const float Near = 40f;
@@ -262,10 +282,10 @@ public static partial class ParkingScene
     }
 
     /// <summary>The level's title and task, shown for the first seconds of the level.</summary>
-    static void StartEffect(World w, UiManagerParking ui, SceneObject canvas, LevelLibrary levels)
+    static void StartEffect(World w, ScreenFlow ui, SceneObject canvas, LevelLibrary levels, ModeRules rules)
     {
-        int index = w.Settings.GetInt(PrefKeys.SelectedLevelIndexParking);
-        var def = ModeTable.CarParking.IsLevel(index) ? Definition(levels, index) : null;
+        int index = w.Settings.GetInt(rules.SelectedLevelKey);
+        var def = rules.IsLevel(index) ? Definition(levels, index) : null;
         var banner = UiFactory.Image(canvas, "starteffect", Anchor.Center, new Vector2(0, 180), new Vector2(1200, 220), UiStyle.Panel, 30);
         banner.RaycastTarget = false;
         UiFactory.Label(banner.Object, "StartTitle", def?.Title ?? "", Anchor.Top, new Vector2(0, -20), new Vector2(1120, 90),

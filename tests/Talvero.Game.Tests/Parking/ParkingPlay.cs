@@ -42,9 +42,11 @@ public static class ParkingPlay
     /// Puts a fresh obstacle (a static box tagged "Hurdles") a few metres ahead of the car, drives into
     /// it and comes to rest again; returns the obstacle.
     /// </summary>
-    public static SceneObject Ram(HeadlessHost host)
+    public static SceneObject Ram(HeadlessHost host) => Ram(host, Car, Fail.instance!);
+
+    /// <summary>The same for any parking mode's vehicle and its crash counter.</summary>
+    public static SceneObject Ram(HeadlessHost host, SceneObject car, CrashCounter counter)
     {
-        var car = Car;
         var box = new SceneObject(host.World, "TestHurdle") { Tag = Fail.HurdlesTag };
         box.Transform.Position = car.Transform.Position + car.Transform.Forward * 4.5f;
         box.Transform.Rotation = car.Transform.Rotation;
@@ -55,8 +57,8 @@ public static class ParkingPlay
         c.Center = new System.Numerics.Vector3(0f, 0.5f, 0f);
         c.Size = new System.Numerics.Vector3(3f, 1f, 0.5f);
         host.Input = new DrivingInput { Throttle = 1f };
-        int before = Fail.instance!.starscount;
-        host.RunUntil(() => Fail.instance!.starscount != before || Fail.instance.Wrecked, 4);
+        int before = counter.starscount;
+        host.RunUntil(() => counter.starscount != before || counter.Wrecked, 4);
         host.Input = new DrivingInput { Brake = 1f };
         host.RunSeconds(1.2);
         host.Input = default;

@@ -111,6 +111,8 @@ public sealed class LevelDefinition
     /// <summary>The goal bay is a garage with a door that rises as the car comes.</summary>
     public bool GoalDoor { get; init; }
     public IReadOnlyList<LevelParkedCar> ParkedCars { get; init; } = Array.Empty<LevelParkedCar>();
+    /// <summary>Motorbikes standing on their stands as obstacles, in one of the bike paints.</summary>
+    public IReadOnlyList<LevelParkedCar> ParkedBikes { get; init; } = Array.Empty<LevelParkedCar>();
     public IReadOnlyList<LevelPose> Barriers { get; init; } = Array.Empty<LevelPose>();
     public IReadOnlyList<LevelBayRow> BayRows { get; init; } = Array.Empty<LevelBayRow>();
     public IReadOnlyList<LevelBlock> Blocks { get; init; } = Array.Empty<LevelBlock>();

@@ -165,6 +165,9 @@ public static partial class LevelFileReader
                 ParkedCars = r.List(root, "cars", (p, at) => new LevelParkedCar(
                     r.Number(p, "x", at + ".x"), r.Number(p, "z", at + ".z"), r.Number(p, "yaw", at + ".yaw", -720f, 720f),
                     r.OptionalInt(p, "style", at + ".style", 0, VehicleStyles - 1, 0))),
+                ParkedBikes = r.List(root, "bikes", (p, at) => new LevelParkedCar(
+                    r.Number(p, "x", at + ".x"), r.Number(p, "z", at + ".z"), r.Number(p, "yaw", at + ".yaw", -720f, 720f),
+                    r.OptionalInt(p, "style", at + ".style", 0, VehicleStyles - 1, 0))),
                 Barriers = r.Poses(root, "barriers"),
                 BayRows = r.List(root, "bays", (p, at) => new LevelBayRow(
                     r.Number(p, "x", at + ".x"), r.Number(p, "z", at + ".z"), r.Number(p, "yaw", at + ".yaw", -720f, 720f),

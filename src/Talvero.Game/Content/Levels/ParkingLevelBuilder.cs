@@ -15,10 +15,14 @@ public static class ParkingLevelBuilder
     /// <summary>The goal's volume reaches this far past the painted lines, so the car is watched as it settles.</summary>
     public const float GoalReach = 1.5f;
 
-    public static void Build(World w, LevelDefinition def, SceneObject root, Material? theme)
+    public static void Build(World w, LevelDefinition def, SceneObject root, Material? theme) =>
+        Build<ParkingPointColliderParking>(w, def, root, theme, null);
+
+    /// <summary>The same with the goal of another parking mode, its bay judged by <paramref name="rules"/> (null: a car's).</summary>
+    public static void Build<TGoal>(World w, LevelDefinition def, SceneObject root, Material? theme, BayRules? rules) where TGoal : ParkingGoal, new()
     {
         root.AddComponent<LevelSource>().Definition = def;
-        Goal(w, root, def);
+        Goal<TGoal>(w, root, def, rules);
         if (def.GoalDoor) Door(w, root, def, theme);
         Obstacles(w, def, root, theme);
     }
@@ -34,6 +38,11 @@ public static class ParkingLevelBuilder
         {
             var c = def.ParkedCars[i];
             Hurdle(Props.Place(w, PropModels.ParkedCar(c.Style), new Vector3(c.X, def.GroundAt(c.X, c.Z), c.Z), c.Yaw, root, "ParkedCar" + Num(i)));
+        }
+        for (int i = 0; i < def.ParkedBikes.Count; i++)
+        {
+            var c = def.ParkedBikes[i];
+            Hurdle(Props.Place(w, PropModels.ParkedBike(c.Style), new Vector3(c.X, def.GroundAt(c.X, c.Z), c.Z), c.Yaw, root, "ParkedBike" + Num(i)));
         }
         for (int i = 0; i < def.Cones.Count; i++)
         {
@@ -143,7 +152,7 @@ public static class ParkingLevelBuilder
         }
     }
 
-    static void Goal(World w, SceneObject root, LevelDefinition def)
+    static void Goal<TGoal>(World w, SceneObject root, LevelDefinition def, BayRules? rules) where TGoal : ParkingGoal, new()
     {
         var at = new Vector3(def.Goal.X, def.GroundAt(def.Goal.X, def.Goal.Z), def.Goal.Z);
         var size = new Vector2(def.GoalWidth, def.GoalLength);
@@ -158,9 +167,9 @@ public static class ParkingLevelBuilder
                 box.Size = new Vector3(size.X + 2f * GoalReach, box.Size.Y, size.Y + 2f * GoalReach);
         var bay = goal.AddComponent<ParkingBay>();
         bay.Size = size;
-        bay.Rules = ParkingPointColliderParking.CarRules(def.GoalFacing == LevelFacing.Either);
+        bay.Rules = rules ?? ParkingPointColliderParking.CarRules(def.GoalFacing == LevelFacing.Either);
         bay.Outline = goal.Find("Outline")?.GetComponent<MeshRenderer>()?.SharedMaterial;
-        goal.AddComponent<ParkingPointColliderParking>();
+        goal.AddComponent<TGoal>();
         goal.AddComponent<ParkingPointCollider>();
         var arrow = Props.GuideArrow(w, Vector3.Zero, 0f, goal);
         arrow.Transform.LocalPosition = new Vector3(0f, 4.5f, 0f);

@@ -21,6 +21,22 @@ public static partial class PropModels
         return m;
     });
 
+    /// <summary>A motorbike standing on its side stand, with a solid box round it.</summary>
+    public static PropModel ParkedBike(int style) => Cached("parkedbike" + style, () =>
+    {
+        var st = VehicleStyles.Pick(VehicleStyles.Bikes, style);
+        var spec = VehicleSpecs.For(VehicleKind.Bike, st);
+        var b = new MeshBuilder();
+        // leaning a little onto the stand
+        var lean = Matrix4x4.CreateRotationZ(0.12f);
+        b.Add(VehicleMeshes.BikeFrame(spec, st), lean);
+        foreach (float z in stackalloc[] { spec.FrontAxleZ, spec.RearAxleZ })
+            b.Add(VehicleMeshes.Wheel(spec.WheelRadius, 0.14f, 1f), lean * Matrix4x4.CreateTranslation(0f, spec.WheelRadius, z), Colour.White);
+        var m = PropModel.From("Parked bike", b);
+        m.Collide(new Vector3(0f, spec.Height * 0.5f, 0f), new Vector3(spec.Width, spec.Height, spec.Length));
+        return m;
+    });
+
     /// <summary>A plain block (wall, container, island kerb) of the given size, standing on the ground.</summary>
     public static PropModel Block(float width, float length, float height, Colour colour) =>
         Cached($"block{width:0.00}x{length:0.00}x{height:0.00}{colour.ToHex()}", () =>

@@ -4,11 +4,11 @@ using Talvero.Vehicles;
 namespace Talvero.Game;
 
 /// <summary>
-/// The crash counter on the parking car. Every hit on an obstacle ("Hurdles" bodies, "barrier"
+/// The crash counter on a parking mode's vehicle. Every hit on an obstacle ("Hurdles" bodies, "barrier"
 /// volumes) costs one of three stars and makes the obstacle blink; the fourth hit wrecks the
 /// level and the fail panel follows three seconds later. Only a running level counts hits.
 /// </summary>
-public sealed class Fail : Component
+public abstract class CrashCounter : Component
 {
     public const string HurdlesTag = "Hurdles";
     public const string BarrierTag = "barrier";
@@ -19,13 +19,11 @@ public sealed class Fail : Component
     /// <summary>A scrape that touches the same obstacle again this soon is the same hit.</summary>
     public const float SameHitSeconds = 1f;
 
-    [ThreadStatic] static Fail? _instance;
+    /// <summary>The screen flow whose level the hits decide.</summary>
+    protected abstract ScreenFlow? Flow { get; }
 
-    public static Fail? instance
-    {
-        get => LiveSlot.Of(_instance);
-        set => _instance = value;
-    }
+    /// <summary>Puts this counter in its type's instance slot.</summary>
+    protected abstract void Register();
 
     public List<Material> override_material = new();
     public List<SceneObject?> image_stars = new();
@@ -51,7 +49,7 @@ public sealed class Fail : Component
 
     readonly Dictionary<SceneObject, Blink> _blinking = new();
 
-    protected override void OnCreated() => _instance = this;
+    protected override void OnCreated() => Register();
 
     protected override void OnCollision(Collision collision)
     {
@@ -69,7 +67,7 @@ public sealed class Fail : Component
     {
         if (Wrecked) return;
         // a parked, won or lost level is decided: a knock now costs nothing
-        var ui = UiManagerParking.instance;
+        var ui = Flow;
         if (ui != null && !ui.IsRunning) return;
         float now = (float)World.Clock.Time;
         if (_blinking.TryGetValue(struck, out var known) && now - known.LastHit < SameHitSeconds) return;
@@ -93,7 +91,7 @@ public sealed class Fail : Component
         if (starscount >= Stars)
         {
             Wrecked = true;
-            if (Object.ChildCount > GameControllerParking.GoalHintChild) Object.GetChild(GameControllerParking.GoalHintChild).SetActive(false);
+            if (Object.ChildCount > ParkingModeController.GoalHintChild) Object.GetChild(ParkingModeController.GoalHintChild).SetActive(false);
             hit_effects?.SetActive(false);
             fail_effects?.SetActive(true);
             var vehicle = GetComponent<DrivableVehicle>();
@@ -122,7 +120,7 @@ public sealed class Fail : Component
     public void failure()
     {
         fail_effects?.SetActive(false);
-        UiManagerParking.instance?.OnFail();
+        Flow?.OnFail();
     }
 
     public void hiteffectsfalse() => hit_effects?.SetActive(false);
@@ -180,4 +178,24 @@ public sealed class Fail : Component
             r.SharedMaterial = warning && override_material.Count > 0 ? override_material[i % override_material.Count] : own;
         }
     }
+}
+
+/// <summary>A crash counter with its own instance slot, which reads empty once its scene is gone.</summary>
+public abstract class CrashCounter<TSelf> : CrashCounter where TSelf : CrashCounter<TSelf>
+{
+    [ThreadStatic] static TSelf? _instance;
+
+    public static TSelf? instance
+    {
+        get => LiveSlot.Of(_instance);
+        set => _instance = value;
+    }
+
+    protected override void Register() => _instance = (TSelf)this;
+}
+
+/// <summary>The crash counter on the car of the car parking mode.</summary>
+public sealed class Fail : CrashCounter<Fail>
+{
+    protected override ScreenFlow? Flow => UiManagerParking.instance;
 }

@@ -26,7 +26,7 @@ public sealed class GoalHint : Component
 
     protected override void LateFrameTick()
     {
-        var goal = Goal ?? ParkingPointColliderParking.instance?.Object;
+        var goal = Goal ?? ParkingPointColliderParking.instance?.Object ?? ParkingPointColliderBikeParking.instance?.Object;
         if (_arrow == null || goal == null || goal.IsDestroyed) return;
         var car = Object.Parent;
         if (car == null) return;

@@ -10,7 +10,7 @@ namespace Talvero.Game;
 /// frozen, the parking indicator fills, the end camera turns about it and five seconds later the
 /// level is won.
 /// </summary>
-public sealed class ParkingPointColliderParking : Component
+public abstract class ParkingGoal : Component
 {
     public const string PlayerTag = "Player";
     public const float SuccessDelay = 5f;
@@ -22,14 +22,11 @@ public sealed class ParkingPointColliderParking : Component
     /// <summary>What a car bay accepts: 12 degrees askew at most, under 1.8 km/h, corners a hand's breadth over the paint.</summary>
     public static BayRules CarRules(bool eitherWay) => new(12f, 1.8f, eitherWay, LineMargin);
 
-    [ThreadStatic] static ParkingPointColliderParking? _instance;
+    protected abstract ScreenFlow? Flow { get; }
+    protected abstract ParkingModeController? Controller { get; }
 
-    /// <summary>The goal of the loaded level.</summary>
-    public static ParkingPointColliderParking? instance
-    {
-        get => LiveSlot.Of(_instance);
-        set => _instance = value;
-    }
+    /// <summary>Puts this goal in its type's instance slot.</summary>
+    protected abstract void Register();
 
     int _touching;
     bool _parked;
@@ -39,11 +36,11 @@ public sealed class ParkingPointColliderParking : Component
     /// <summary>The player's car is in the goal's volume.</summary>
     public bool Touched => _touching > 0;
 
-    protected override void OnCreated() => _instance = this;
+    protected override void OnCreated() => Register();
 
     protected override void FrameTick()
     {
-        var image = UiManagerParking.instance?.ParkingImage;
+        var image = Flow?.ParkingImage;
         if (image is not { ActiveInHierarchy: true }) return;
         var fill = image.GetComponent<Image>();
         if (fill != null) fill.FillAmount = MathF.Min(1f, fill.FillAmount + FillStep);
@@ -62,13 +59,13 @@ public sealed class ParkingPointColliderParking : Component
     /// <summary>The bay's judge found <paramref name="vehicle"/> parked: the park sequence, once, while the level runs.</summary>
     public void Park(DrivableVehicle vehicle)
     {
-        var ui = UiManagerParking.instance;
-        var gc = GameControllerParking.instance;
+        var ui = Flow;
+        var gc = Controller;
         // the level ends once: a second collider, or a park after a lost level, changes nothing
         if (_parked || !Touched || ui != null && !ui.IsRunning) return;
         _parked = true;
         var car = gc?.Car;
-        if (car != null && car.ChildCount > GameControllerParking.GoalHintChild) car.GetChild(GameControllerParking.GoalHintChild).SetActive(false);
+        if (car != null && car.ChildCount > ParkingModeController.GoalHintChild) car.GetChild(ParkingModeController.GoalHintChild).SetActive(false);
         gc?.camrotate?.SetActive(true);
         gc?.CarCamera?.SetActive(false);
         gc?.CarController?.SetActive(false);
@@ -78,17 +75,39 @@ public sealed class ParkingPointColliderParking : Component
     /// <summary>The delayed end of the park: the success panel.</summary>
     public void Successfunc()
     {
-        GoalEnding.Complete(UiManagerParking.instance);
+        GoalEnding.Complete(Flow);
         World.Clock.TimeScale = 1f;
     }
 }
 
-/// <summary>On the parking car: hands the bay judge's "parked" to the goal of that bay.</summary>
+/// <summary>A parking mode's goal with its own instance slot, which reads empty once its scene is gone.</summary>
+public abstract class ParkingGoal<TSelf> : ParkingGoal where TSelf : ParkingGoal<TSelf>
+{
+    [ThreadStatic] static TSelf? _instance;
+
+    /// <summary>The goal of the loaded level.</summary>
+    public static TSelf? instance
+    {
+        get => LiveSlot.Of(_instance);
+        set => _instance = value;
+    }
+
+    protected override void Register() => _instance = (TSelf)this;
+}
+
+/// <summary>The goal of a car parking level.</summary>
+public sealed class ParkingPointColliderParking : ParkingGoal<ParkingPointColliderParking>
+{
+    protected override ScreenFlow? Flow => UiManagerParking.instance;
+    protected override ParkingModeController? Controller => GameControllerParking.instance;
+}
+
+/// <summary>On the parking vehicle: hands the bay judge's "parked" to the goal of that bay.</summary>
 public sealed class ParkingGoalRelay : Component, IBayGoal
 {
     public void OnParked(SceneObject bay)
     {
         var vehicle = GetComponent<DrivableVehicle>();
-        if (vehicle != null) bay.GetComponent<ParkingPointColliderParking>()?.Park(vehicle);
+        if (vehicle != null) bay.GetComponent<ParkingGoal>()?.Park(vehicle);
     }
 }

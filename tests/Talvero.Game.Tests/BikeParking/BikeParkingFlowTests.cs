@@ -1,0 +1,107 @@
+using Talvero.Engine;
+using Talvero.Vehicles;
+
+namespace Talvero.Game.Tests;
+
+/// <summary>The bike parking scene: start, the goal, the unlock, crashes, next and time-up.</summary>
+public class BikeParkingFlowTests
+{
+    [Fact]
+    public void A_level_starts_with_the_bike_at_its_marker_in_the_ridden_bike_slot_and_a_two_second_start_effect()
+    {
+        using var host = BikeParkingPlay.Start(12, s => s.SetInt(PrefKeys.Coins, 77));
+        var gc = GameControllerBikeParking.instance!;
+        var manager = VehicleSceneManager.Of(host.World);
+        var def = BikeParkingPlay.Definition(12);
+        Assert.Equal(12, UiManagerBikeParking.instance!.LevelIndexBikeParking);
+        Assert.Equal("13", host.TextOf("LevelNo"));
+        Assert.Equal("77", host.TextOf("coinstxt"));
+        Assert.True(gc.LevelObject(12)!.ActiveSelf);
+        Assert.InRange(BikeParkingPlay.Bike.Transform.Position.X, def.Start.X - 0.5f, def.Start.X + 0.5f);
+        Assert.Same(BikeParkingPlay.Rider, manager.ActiveBike);
+        Assert.Same(BikeParkingPlay.Rider, manager.PlayerDrivable);
+        Assert.Null(manager.ActivePlayerVehicle);
+        Assert.Same(BikeParkingPlay.Bike, gc.CarCamera!.GetComponent<FollowCamera>()!.target);
+        Assert.True(host.IsShown("CarController") && host.IsShown("Timer") && host.IsShown("Pause"));
+        Assert.Contains("Started_Level_Of_4_Level_12", ParkingRig.Events(host));
+        Assert.True(host.IsShown("starteffect"));
+        host.RunSeconds(1.8);
+        Assert.True(host.IsShown("starteffect"));
+        host.RunSeconds(0.3);
+        Assert.False(host.IsShown("starteffect"));
+    }
+
+    [Theory]
+    [InlineData(2, 2, 3)]
+    [InlineData(2, 30, 30)]
+    [InlineData(7, 7, 8)]
+    public void A_park_wins_five_seconds_later_and_only_the_newest_level_raises_the_unlock(int index, int unlocked, int after)
+    {
+        using var host = BikeParkingPlay.Start(index, s => s.SetInt(PrefKeys.UnlockedLevelsBikeParking, unlocked));
+        BikeParkingPlay.PlaceInBay();
+        host.RunSeconds(0.6);
+        var bay = ParkingPointColliderBikeParking.instance!.GetComponent<ParkingBay>()!;
+        Assert.True(ParkingPointColliderBikeParking.instance!.Parked, $"bay {bay.State}, touched {ParkingPointColliderBikeParking.instance.Touched}, bike {BikeParkingPlay.Bike.Transform.Position} goal {bay.Transform.Position} speed {BikeParkingPlay.Rider.speed}");
+        Assert.True(BikeParkingPlay.Rider.IsFrozen);
+        Assert.False(host.IsShown("CarController"));
+        Assert.Equal(unlocked, host.Settings.GetInt(PrefKeys.UnlockedLevelsBikeParking));
+        host.RunSeconds(4.0);
+        Assert.False(BikeParkingPlay.Complete);
+        host.RunSeconds(1.0);
+        Assert.True(BikeParkingPlay.Complete);
+        Assert.Equal(500, host.Settings.GetInt(PrefKeys.Coins));
+        Assert.Equal(after, host.Settings.GetInt(PrefKeys.UnlockedLevelsBikeParking));
+        Assert.Contains($"Success_Mode_4_Level_{index}", ParkingRig.Events(host));
+    }
+
+    [Theory]
+    [InlineData(40f)]
+    [InlineData(-25f)]
+    public void A_bike_turned_across_its_bay_does_not_park(float yaw)
+    {
+        using var host = BikeParkingPlay.Start(0);
+        BikeParkingPlay.PlaceInBay(yaw);
+        host.RunSeconds(1.0);
+        Assert.False(ParkingPointColliderBikeParking.instance!.Parked);
+    }
+
+    [Fact]
+    public void The_fourth_knock_wrecks_the_bike_and_fails_the_level_three_seconds_later()
+    {
+        using var host = BikeParkingPlay.Start(0);
+        var fail = FailBikeParking.instance!;
+        for (int i = 0; i < 3; i++) ParkingPlay.Ram(host, BikeParkingPlay.Bike, fail);
+        Assert.Equal(3, fail.starscount);
+        Assert.All(fail.image_stars, s => Assert.False(s!.ActiveSelf));
+        ParkingPlay.Ram(host, BikeParkingPlay.Bike, fail);
+        Assert.True(fail.Wrecked);
+        Assert.True(BikeParkingPlay.Rider.IsFrozen);
+        Assert.True(host.RunUntil(() => host.IsShown("FailPannel"), 3.5));
+        Assert.Contains("Fail_Mode_4_Level_0", ParkingRig.Events(host));
+    }
+
+    [Theory]
+    [InlineData(10, 11, SceneNames.BikeParking)]
+    [InlineData(49, 50, SceneNames.MainMenu)]
+    public void Next_stores_the_following_level_and_after_the_fiftieth_goes_home(int index, int stored, string scene)
+    {
+        using var host = BikeParkingPlay.Start(index);
+        UiManagerBikeParking.instance!.NextLevelButton();
+        host.RunFrames(2);
+        Assert.Equal(stored, host.Settings.GetInt(PrefKeys.SelectedLevelIndexBikeParking));
+        Assert.Equal(scene, host.World.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Time_up_opens_the_fail_panel_and_the_bike_can_no_longer_park()
+    {
+        using var host = BikeParkingPlay.Start(4);
+        int limit = ModeTable.BikeParking.DurationOf(4);
+        Assert.True(host.RunUntil(() => host.IsShown("FailPannel"), limit + 1));
+        Assert.False(host.IsShown("CarController"));
+        Assert.Contains("TimeFail_Mode_4_Level_4", ParkingRig.Events(host));
+        BikeParkingPlay.PlaceInBay();
+        host.RunSeconds(1.0);
+        Assert.False(ParkingPointColliderBikeParking.instance!.Parked);
+    }
+}
