@@ -138,7 +138,7 @@ public class MenuScenesTests
     }
 
     [Fact]
-    public void An_unlocked_mode_opens_its_list_and_a_pick_whose_scene_is_missing_stays_in_the_menu()
+    public void An_unlocked_bike_parking_mode_opens_its_list_and_a_pick_plays_that_level()
     {
         using var host = Game();
         host.Settings.SetInt("M4", 1);
@@ -151,9 +151,9 @@ public class MenuScenesTests
         Assert.True(host.Click("Level3"));
         Assert.Equal(2, host.Settings.GetInt("SelectedLevelIndexBikeParking"));
         host.RunSeconds(4.2);
-        Assert.Equal(SceneNames.MainMenu, host.World.ActiveSceneName);
-        Assert.False(host.IsShown("LoadingScreen"));
-        Assert.Contains(Log.Lines(), l => l.Contains("\"BikeParkingMode\"", StringComparison.Ordinal));
+        Assert.Equal(SceneNames.BikeParking, host.World.ActiveSceneName);
+        Assert.Equal(2, UiManagerBikeParking.instance!.LevelIndexBikeParking);
+        Assert.True(GameControllerBikeParking.instance!.LevelObject(2)!.ActiveSelf);
     }
 
     [Fact]
