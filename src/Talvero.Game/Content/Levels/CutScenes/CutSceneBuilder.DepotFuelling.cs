@@ -38,7 +38,7 @@ public static partial class CutSceneBuilder
             bay.Name = "FillingBay";
             demo.ParkingPoint = bay;
         }
-        Props.FuelPump(w, CutSceneKit.At(a, new Vector3(4f, 0f, -1.5f)), a.Yaw + 270f, root);
+        Props.FuelPump(w, CutSceneKit.At(a, new Vector3(4.8f, 0f, -1.5f)), a.Yaw + 270f, root);
 
         var look = new SceneObject(w, "BayView", root);
         look.Transform.Position = CutSceneKit.At(a, Vector3.Zero);
@@ -55,7 +55,7 @@ public static partial class CutSceneBuilder
         demo.Part_3 = part3;
 
         var nozzle = new SceneObject(w, "PetrolNozzle", root);
-        var pumpTop = CutSceneKit.At(a, new Vector3(3.6f, 1.8f, -1.5f));
+        var pumpTop = CutSceneKit.At(a, new Vector3(4.4f, 1.8f, -1.5f));
         nozzle.Transform.Position = pumpTop;
         var nr = nozzle.AddComponent<MeshRenderer>();
         nr.Mesh = NozzleMesh();
