@@ -520,6 +520,9 @@ public sealed class SceneRenderer : IDisposable
         return bottom.Y >= 0f && bottom.Y < 6f ? 0f : bottom.Y;
     }
 
+    // over the road surfaces (laid 2 to 6 cm up): level with them the pools lost the depth test
+    const float PoolHeight = 0.08f;
+
     void DrawLightPools(RenderRegistry registry)
     {
         _poolQuads.Clear();
@@ -535,7 +538,7 @@ public sealed class SceneRenderer : IDisposable
             if (l.Type == LightType.Point)
             {
                 float radius = MathF.Sqrt(l.Range * l.Range - height * height) * 0.8f;
-                var p = new Vector3(pos.X, 0.02f, pos.Z);
+                var p = new Vector3(pos.X, PoolHeight, pos.Z);
                 if (_planes.Outside(p, radius)) continue;
                 float k = Math.Clamp(l.Intensity * (1f - height / l.Range), 0f, 1f) * 0.6f * FogFade(p);
                 var colour = new Color(c.R * k, c.G * k, c.B * k, 0f);
@@ -553,7 +556,7 @@ public sealed class SceneRenderer : IDisposable
                 float reach = MathF.Min(l.Range * 0.9f, f.Y < -0.05f ? height / -f.Y : l.Range * 0.6f);
                 float length = reach * 0.55f;
                 float width = MathF.Tan(Math.Clamp(l.SpotAngle, 1f, 170f) * (MathF.PI / 360f)) * reach * 0.7f;
-                var centre = new N.Vector3(pos.X, 0.02f, pos.Z) + flat * (reach * 0.55f);
+                var centre = new N.Vector3(pos.X, PoolHeight, pos.Z) + flat * (reach * 0.55f);
                 var p = centre.ToXna();
                 if (_planes.Outside(p, MathF.Max(length, width))) continue;
                 float k = Math.Clamp(l.Intensity, 0f, 1.5f) * 0.45f * FogFade(p);

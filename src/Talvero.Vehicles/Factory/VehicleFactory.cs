@@ -236,13 +236,15 @@ public static class VehicleFactory
         if (lamps?.Beam != null) return lamps.Beam;
         var o = new SceneObject(root.World, "Headlights", parent);
         o.Transform.LocalPosition = new Vector3(0f, s.Kind == VehicleKind.Car || s.Kind == VehicleKind.Bike ? 0.8f : 1.2f, s.Length * 0.5f + 0.3f);
-        o.Transform.LocalRotation = Transform.FromEuler(8f, 0f, 0f);
+        // nearly level: the beam's pool on the road then starts at the bumper and reaches well past a
+        // trailer, where the chase view can see it
+        o.Transform.LocalRotation = Transform.FromEuler(2f, 0f, 0f);
         var l = o.AddComponent<Light>();
         l.Type = LightType.Spot;
         l.Colour = new Colour("#fff3d6");
-        l.Intensity = 1.4f;
-        l.Range = s.Kind == VehicleKind.Bike ? 18f : 26f;
-        l.SpotAngle = 55f;
+        l.Intensity = 1.5f;
+        l.Range = s.Kind switch { VehicleKind.Bike => 20f, VehicleKind.Car => 28f, _ => 34f };
+        l.SpotAngle = 42f;
         if (lamps != null)
         {
             // the lamps switch it with the headlights from now on
