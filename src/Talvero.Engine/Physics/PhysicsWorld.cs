@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using ACategory = nkast.Aether.Physics2D.Dynamics.Category;
@@ -429,13 +430,23 @@ public sealed partial class PhysicsWorld
         var host = c.HostBody;
         DropFixture(c);
         c.Live = false;
-        _colliders.Remove(c);
+        RemoveInOrder(_colliders, c);
         c.ListSlot = -1;
         if (host != null) host.MassDirty = true;
         _structureDirty = true;
         ForgetPairs(c);
         c.HostBody = null;
         _listsDirty = true;
+    }
+
+    // List.Remove calls Equals on every element before the match, touching each collider's
+    // memory: over a level's thousand colliders that was most of a pick-up's cost. The order
+    // stays, since fixtures are made in it.
+    static void RemoveInOrder(List<Collider> list, Collider c)
+    {
+        var span = CollectionsMarshal.AsSpan(list);
+        for (int i = span.Length - 1; i >= 0; i--)
+            if (ReferenceEquals(span[i], c)) { list.RemoveAt(i); return; }
     }
 
     void DropFixture(Collider c)
