@@ -45,14 +45,64 @@ internal sealed class SettingsWriter
             if (_running) return;
             _running = true;
         }
-        ThreadPool.UnsafeQueueUserWorkItem(static w => w.Drain(), this, preferLocal: false);
+        Poller.Add(this);
     }
 
     /// <summary>Returns once everything handed over has been written or has failed.</summary>
     public void WaitIdle()
     {
         lock (_gate)
+        {
+            if (!_running) return;
+        }
+        Poller.Hurry();
+        lock (_gate)
             while (_running) Monitor.Wait(_gate);
+    }
+
+    /// <summary>
+    /// The one thread that writes for every store. Waking a thread costs the game thread tens of
+    /// microseconds at a pick-up, so a hand-over only joins a list that this thread looks at a
+    /// few times a second; a caller that must wait for the disk wakes it at once.
+    /// </summary>
+    static class Poller
+    {
+        const int LookEveryMs = 50;
+        static readonly object Gate = new();
+        static readonly List<SettingsWriter> Due = new();
+        static readonly List<SettingsWriter> Taken = new();
+        static Thread? _thread;
+
+        public static void Add(SettingsWriter w)
+        {
+            lock (Gate)
+            {
+                Due.Add(w);
+                if (_thread != null) return;
+                _thread = new Thread(Run) { IsBackground = true, Name = "settings writer" };
+                _thread.Start();
+            }
+        }
+
+        public static void Hurry()
+        {
+            lock (Gate) Monitor.PulseAll(Gate);
+        }
+
+        static void Run()
+        {
+            while (true)
+            {
+                lock (Gate)
+                {
+                    if (Due.Count == 0) Monitor.Wait(Gate, LookEveryMs);
+                    Taken.AddRange(Due);
+                    Due.Clear();
+                }
+                foreach (var w in Taken) w.Drain();
+                Taken.Clear();
+            }
+        }
     }
 
     void Drain()
@@ -80,7 +130,7 @@ internal sealed class SettingsWriter
             }
             catch (Exception e)
             {
-                // nothing may escape a pool thread: it would end the process
+                // nothing may escape the writing thread: it would end the process
                 error = e.Message;
             }
             if (error == null)
