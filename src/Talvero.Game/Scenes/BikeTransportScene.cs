@@ -279,20 +279,7 @@ public static class BikeTransportScene
             Take(leg.Goal.X, leg.Goal.Z);
             foreach (var p in leg.Route) Take(p.X, p.Z);
         }
-        var centre = new Vector3((minX + maxX) * 0.5f, 0f, (minZ + maxZ) * 0.5f);
-        float extent = MathF.Max(MathF.Max(maxX - minX, maxZ - minZ), 24f);
-        var cam = new SceneObject(w, "LevelOverviewCamera");
-        cam.Transform.Position = centre + new Vector3(0f, extent * 0.95f, -extent * 0.45f);
-        cam.Transform.LookAt(centre);
-        var c = cam.AddComponent<Camera>();
-        c.Depth = 50f;
-        c.FieldOfView = 60f;
-        c.Far = 900f;
-        var canvas = UiFactory.Canvas(w, "OverviewCanvas", 20);
-        var bar = UiFactory.Image(canvas, "OverviewTitle", Anchor.Bottom, new Vector2(0, 30), new Vector2(1500, 120), UiStyle.Panel, 30);
-        UiFactory.Label(bar.Object, "OverviewText", $"{index + 1}. {def.Title}", Anchor.Center, Vector2.Zero, new Vector2(1440, 110),
-            UiStyle.TitleSize, TextAlignment.Center, UiStyle.White, bold: true);
-        w.FindAny("MissionCanvas")?.SetActive(false);
+        ParkingScene.OverviewShot(w, minX, maxX, minZ, maxZ, $"{index + 1}. {def.Title}");
         // every vehicle of the level shows where it waits
         var gc = GameControllerBike.instance;
         var row = BikeLevelTable.Levels[index];

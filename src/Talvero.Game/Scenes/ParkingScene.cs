@@ -265,6 +265,12 @@ public static partial class ParkingScene
             minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
             minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
         }
+        OverviewShot(w, minX, maxX, minZ, maxZ, $"{index + 1}. {def.Title}");
+    }
+
+    /// <summary>A camera from above and behind over the given ground rectangle, the title under it, the play interface hidden.</summary>
+    internal static void OverviewShot(World w, float minX, float maxX, float minZ, float maxZ, string title)
+    {
         var centre = new Vector3((minX + maxX) * 0.5f, 0f, (minZ + maxZ) * 0.5f);
         float extent = MathF.Max(MathF.Max(maxX - minX, maxZ - minZ), 24f);
         var cam = new SceneObject(w, "LevelOverviewCamera");
@@ -276,7 +282,7 @@ public static partial class ParkingScene
         c.Far = 900f;
         var canvas = UiFactory.Canvas(w, "OverviewCanvas", 20);
         var bar = UiFactory.Image(canvas, "OverviewTitle", Anchor.Bottom, new Vector2(0, 30), new Vector2(1500, 120), UiStyle.Panel, 30);
-        UiFactory.Label(bar.Object, "OverviewText", $"{index + 1}. {def.Title}", Anchor.Center, Vector2.Zero, new Vector2(1440, 110),
+        UiFactory.Label(bar.Object, "OverviewText", title, Anchor.Center, Vector2.Zero, new Vector2(1440, 110),
             UiStyle.TitleSize, TextAlignment.Center, UiStyle.White, bold: true);
         w.FindAny("MissionCanvas")?.SetActive(false);
     }

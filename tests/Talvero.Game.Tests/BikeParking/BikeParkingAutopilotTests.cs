@@ -26,6 +26,9 @@ public class BikeParkingAutopilotTests
         string where = $"{def.Name}: bike at {bike.Transform.Position} heading {BikeParkingPlay.Rider.Heading:0}, bay {bay.State}, point {follower.CurrentIndex}, "
                        + $"hits {fail.starscount}, skipped {follower.SkippedPoints}, recoveries {follower.Recoveries}, time left {timer.timeToCompleteLevel:0.0}";
         Assert.True(parked && goal.Parked, "not parked; " + where);
+        // up on a deck where the bay is on one
+        float ground = def.GroundAt(def.Goal.X, def.Goal.Z);
+        Assert.InRange(bike.Transform.Position.Y, ground - 0.3f, ground + 0.3f);
         Assert.True(fail.starscount == 0 && follower.SkippedPoints == 0 && follower.Recoveries == 0, where);
         Assert.True(timer.timeToCompleteLevel > 0f, where);
         Assert.True(host.RunUntil(() => BikeParkingPlay.Complete, 6), where);

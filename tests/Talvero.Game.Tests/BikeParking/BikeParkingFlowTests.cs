@@ -105,3 +105,18 @@ public class BikeParkingFlowTests
         Assert.False(ParkingPointColliderBikeParking.instance!.Parked);
     }
 }
+
+public class ParkedBikesFileTests
+{
+    [Fact]
+    public void Parked_bikes_are_read_and_stand_as_obstacles_in_their_level()
+    {
+        var def = BikeParkingPlay.Definition(2);
+        Assert.NotEmpty(def.ParkedBikes);
+        using var host = BikeParkingPlay.Start(2);
+        var level = GameControllerBikeParking.instance!.LevelObject(2)!;
+        var first = level.Find("ParkedBike0")!;
+        Assert.Equal(CrashCounter.HurdlesTag, first.Tag);
+        Assert.InRange(first.Transform.Position.X, def.ParkedBikes[0].X - 0.01f, def.ParkedBikes[0].X + 0.01f);
+    }
+}

@@ -139,6 +139,8 @@ public class LevelFileTests
             { "start.x", "10001", "start.x", "between -10000 and 10000" },
             { "goal.z", "-1e30", "goal.z", "between -10000 and 10000" },
             { "money", "[ { \"x\": 1, \"z\": 99999 } ]", "money[0].z", "between -10000 and 10000" },
+            { "bikes", "[ { \"x\": 1, \"z\": 2, \"yaw\": 90, \"style\": 8 } ]", "bikes[0].style", "between 0 and 7" },
+            { "bikes", "[ { \"x\": 1, \"yaw\": 90 } ]", "bikes[0].z", "is missing" },
         };
     }
 
