@@ -6,8 +6,9 @@ using Talvero.Vehicles;
 namespace Talvero.Game;
 
 /// <summary>
-/// The HUD compass: an arrow that turns toward the level's parking goal as the drawing camera sees it,
-/// and the distance to it in metres, so a bay behind the buildings can still be found.
+/// The HUD compass: an arrow that turns, as the drawing camera sees it, toward the next turn of the
+/// level's route (the bay itself on the last piece, or on a level without a route), and the distance
+/// there along the route in metres, so the player takes the turns the roads need.
 /// Shown while the level runs and has a goal.
 /// </summary>
 public sealed class GoalPointer : Component
@@ -33,6 +34,19 @@ public sealed class GoalPointer : Component
 
     public int ShownMetres => _shownMetres;
 
+    /// <summary>Where the arrow points on the ground (x, z), and which route point that is (-1: the bay, no route).</summary>
+    public Vector2 Target { get; private set; }
+    public int TargetIndex { get; private set; } = -1;
+
+    // the route of the vehicle being driven: its start, then its route points
+    readonly List<Vector2> _route = new();
+    readonly HashSet<int> _stops = new();
+    SceneObject? _routeOf;
+    int _piece;
+
+    /// <summary>The route the arrow follows for the vehicle now driven (empty: none).</summary>
+    public IReadOnlyList<Vector2> Route => _route;
+
     protected override void LateFrameTick()
     {
         var goal = Goal();
@@ -43,8 +57,26 @@ public sealed class GoalPointer : Component
         if (!show) return;
 
         var from = vehicle!.Transform.Position;
-        var to = goal!.Transform.Position;
-        var d = new Vector2(to.X - from.X, to.Z - from.Z);
+        var at = new Vector2(from.X, from.Z);
+        var bay = goal!.Transform.Position;
+        FollowRouteOf(vehicle);
+        float along;
+        if (_route.Count >= 2)
+        {
+            var t = RouteGuide.NextTurn(_route, at, ref _piece, _stops);
+            // the last point is where the route ends in the bay: show the bay itself there
+            bool last = t.Index == _route.Count - 1;
+            Target = last ? new Vector2(bay.X, bay.Z) : t.Point;
+            TargetIndex = t.Index;
+            along = t.Distance;
+        }
+        else
+        {
+            Target = new Vector2(bay.X, bay.Z);
+            TargetIndex = -1;
+            along = Vector2.Distance(at, Target);
+        }
+        var d = Target - at;
         // the camera that draws, so the arrow also reads right during an intro's other views
         var cam = Camera.Drawing(World);
         var forward = cam != null ? cam.Object.Transform.Forward : vehicle.Transform.Forward;
@@ -55,11 +87,41 @@ public sealed class GoalPointer : Component
         // a positive turn about z is anticlockwise on screen
         if (Arrow != null) Arrow.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -Bearing);
 
-        int metres = Math.Min((int)MathF.Round(d.Length()), MaxShown - 1);
+        int metres = Math.Min((int)MathF.Round(along), MaxShown - 1);
         if (metres != _shownMetres)
         {
             _shownMetres = metres;
             if (Distance != null) Distance.Content = Metres[metres];
+        }
+    }
+
+    /// <summary>Takes the route of the level's leg for this vehicle when the driven vehicle changes.</summary>
+    void FollowRouteOf(SceneObject vehicle)
+    {
+        if (_routeOf == vehicle) return;
+        _routeOf = vehicle;
+        _route.Clear();
+        _stops.Clear();
+        _piece = 0;
+        var root = GameController.instance?.level;
+        var def = root?.GetComponent<LevelSource>()?.Definition;
+        if (def == null) return;
+        // the first vehicle of levels 1 to 10 is the mission's own truck, not one of the level's list
+        var list = root!.GetComponent<LevelVehicles>();
+        int i = list == null ? 0 : list.Vehicles.IndexOf(vehicle);
+        if (i < 0 || i >= def.Legs.Count) return;
+        var leg = def.Legs[i];
+        if (leg.Route.Count == 0) return;
+        // from where the vehicle stands as it is handed over
+        var p0 = vehicle.Transform.Position;
+        _route.Add(new Vector2(p0.X, p0.Z));
+        bool reverse = false;
+        foreach (var p in leg.Route)
+        {
+            // a stop, or a change between driving on and reversing, is a turn of its own
+            if (p.StopSeconds > 0f || p.Reverse != reverse) _stops.Add(p.Reverse != reverse ? _route.Count - 1 : _route.Count);
+            reverse = p.Reverse;
+            _route.Add(new Vector2(p.X, p.Z));
         }
     }
 

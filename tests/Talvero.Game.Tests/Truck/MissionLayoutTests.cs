@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Drawing;
 using Talvero.Engine;
 
@@ -99,15 +100,19 @@ public class MissionLayoutTests
     }
 
     [Fact]
-    public void The_goal_pointer_turns_toward_the_bay_and_counts_down_the_metres()
+    public void The_goal_pointer_follows_the_route_to_its_next_turn_and_counts_down_the_metres_along_it()
     {
         using var host = LevelPlay.Start(0);
         host.RunSeconds(8);
         var pointer = host.World.FindComponent<GoalPointer>()!;
         Assert.True(host.IsShown("GoalPointer"));
-        // level 1 starts heading north; its bay lies ahead and to the right, about 150 m away
-        Assert.InRange(pointer.Bearing, 0.2f, 0.8f);
-        Assert.InRange(pointer.ShownMetres, 130, 165);
+        // level 1 starts heading north up the avenue; its bay lies ahead and to the right, but the way
+        // there turns right at the street 128 m up: the arrow points up the avenue to that turn
+        Assert.Equal(1, pointer.TargetIndex);
+        Assert.Equal(new Vector2(2.2f, -172f), pointer.Target);
+        Assert.InRange(pointer.Bearing, -0.15f, 0.15f);
+        var rig = GameController.instance!.CurrentTruck!.Transform.Position;
+        Assert.InRange(pointer.ShownMetres, -172f - rig.Z - 2f, -172f - rig.Z + 2f);
         Assert.Equal(pointer.ShownMetres + " m", host.TextOf("GoalDistance"));
         UiManager.instance!.SuccessPannel();
         host.RunFrames(1);
