@@ -15,6 +15,8 @@ static class LevelSimBench
     public static readonly int[] Levels = { 10, 24 };   // "Lvl 11", "Lvl 25"
     /// <summary>Car parking: the first level and the busiest (the most parked cars, cones, barriers and blocks).</summary>
     public static readonly int[] ParkingLevels = { 0, 47 };   // "Lvl 1", "Lvl 48"
+    /// <summary>Bike parking: the first level and the longest ride (street cones, the lot, parked bikes).</summary>
+    public static readonly int[] BikeParkingLevels = { 0, 49 };   // "Lvl 1", "Lvl 50"
     static readonly bool ShowAllocations = Environment.GetEnvironmentVariable("TALVERO_ALLOCATIONS") != null;
 
     public static void Run(int rounds = 1)
@@ -31,11 +33,13 @@ static class LevelSimBench
     }
 
     /// <summary>The car parking levels, played the same way.</summary>
-    public static void RunParking(int rounds = 1)
+    public static void RunParking(int rounds = 1, bool bikes = false)
     {
-        foreach (int level in ParkingLevels) Play(Parking(level), quiet: true, particles: true);
+        var rules = bikes ? ModeTable.BikeParking : ModeTable.CarParking;
+        var levels = bikes ? BikeParkingLevels : ParkingLevels;
+        foreach (int level in levels) Play(Parking(level, rules), quiet: true, particles: true);
         for (int r = 0; r < rounds; r++)
-            foreach (int level in ParkingLevels) Play(Parking(level), quiet: false, particles: true);
+            foreach (int level in levels) Play(Parking(level, rules), quiet: false, particles: true);
     }
 
     /// <summary>A level being played: its host, its file and when it is won.</summary>
@@ -43,17 +47,18 @@ static class LevelSimBench
 
     static Session Truck(int level) => new(Start(level, out var def), def, Complete);
 
-    static Session Parking(int level)
+    static Session Parking(int level, ModeRules rules)
     {
         var host = new HeadlessHost(GameBoot.Setup, frameTime: 1f / 60f, seed: 5);
-        host.Settings.SetInt(PrefKeys.ModeSelect, 3);
-        host.Settings.SetInt(PrefKeys.SelectedLevelIndexParking, level);
-        host.LoadScene(SceneNames.CarParking);
+        host.Settings.SetInt(PrefKeys.ModeSelect, rules.Mode);
+        host.Settings.SetInt(rules.SelectedLevelKey, level);
+        host.LoadScene(rules.Scene);
         host.RunFrames(2);
-        var path = Path.Combine(HeadlessHost.FindAssetsDir(), "levels", ModeTable.CarParking.LevelFolder, ParkingScene.LevelName(level) + ".json");
+        var path = Path.Combine(HeadlessHost.FindAssetsDir(), "levels", rules.LevelFolder, ParkingScene.LevelName(level) + ".json");
         var def = LevelFileReader.ReadFile(path);
-        ParkingAutopilot.Attach(GameControllerParking.instance!.Car!, def);
-        return new Session(host, def, () => UiManagerParking.instance?.CompletePannel is { ActiveInHierarchy: true });
+        ParkingAutopilot.Attach(host.World.FindComponent<ParkingModeController>()!.Car!, def);
+        var flow = host.World.FindComponent<ScreenFlow>()!;
+        return new Session(host, def, () => flow.CompletePannel is { ActiveInHierarchy: true });
     }
 
     /// <summary>The mission scene on this level, the autopilot on its vehicle, a few frames in.</summary>

@@ -87,6 +87,11 @@ if (args.Length > 0 && args[0] == "--parking")
     LevelSimBench.RunParking(args.Length > 1 ? int.Parse(args[1]) : 1);
     return;
 }
+if (args.Length > 0 && args[0] == "--bike-parking")
+{
+    LevelSimBench.RunParking(args.Length > 1 ? int.Parse(args[1]) : 1, bikes: true);
+    return;
+}
 if (args.Length > 0 && args[0] == "--pickups")
 {
     PickupBench.Run(args.Length > 1 ? int.Parse(args[1]) - 1 : 24);

@@ -80,6 +80,26 @@ public class BikeParkingFlowTests
         Assert.Contains("Fail_Mode_4_Level_0", ParkingRig.Events(host));
     }
 
+    [Fact]
+    public void A_time_up_while_the_wreck_waits_to_fail_is_reported_first_and_the_fail_still_follows()
+    {
+        using var host = BikeParkingPlay.Start(0);
+        var fail = FailBikeParking.instance!;
+        var timer = host.World.FindComponent<TimeControllerBikeParking>()!;
+        for (int i = 0; i < 3; i++) ParkingPlay.Ram(host, BikeParkingPlay.Bike, fail);
+        ParkingPlay.Ram(host, BikeParkingPlay.Bike, fail);
+        Assert.True(fail.Wrecked);
+        // the wreck's fail comes 3 s after the knock, of which the ram has used 1.2: the clock runs out first
+        timer.timeToCompleteLevel = 0.8f;
+        Assert.True(host.RunUntil(() => ParkingRig.Events(host).Contains("Fail_Mode_4_Level_0"), 4));
+        var events = ParkingRig.Events(host);
+        Assert.True(events.IndexOf("TimeFail_Mode_4_Level_0") >= 0 && events.IndexOf("TimeFail_Mode_4_Level_0") < events.IndexOf("Fail_Mode_4_Level_0"), string.Join(",", events));
+        // the stopped countdown cannot time out again
+        Assert.True(TimeControllerBikeParking.isGameOver);
+        host.RunSeconds(2);
+        Assert.Single(ParkingRig.Events(host), e => e == "TimeFail_Mode_4_Level_0");
+    }
+
     [Theory]
     [InlineData(10, 11, SceneNames.BikeParking)]
     [InlineData(49, 50, SceneNames.MainMenu)]
