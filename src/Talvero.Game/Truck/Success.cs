@@ -44,6 +44,13 @@ public sealed class Success : Component, IBayGoal
     void Fuel(int levelIndex)
     {
         var ctrl = GameController.instance;
+        var ui = UiManager.instance;
+        // once, and only while the level runs; from then on the clock and knocks cannot lose it
+        if (ui != null && !ui.BeginParking()) return;
+        // the fill is watched, not driven: no reset or swap may bring a rig back into it
+        ui?.ControlPanel?.SetActive(false);
+        ui?.Truck_Buttons?.SetActive(false);
+        ui?.TruckTrailer_Buttons?.SetActive(false);
         if (levelIndex == 8)
         {
             var truck = ctrl?.CurrentTruck;

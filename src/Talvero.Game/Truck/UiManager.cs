@@ -94,16 +94,15 @@ public sealed class UiManager : ScreenFlow<UiManager>
 
     public override void ResumeButton()
     {
-        if (LevelIndex == 9)
+        if (LevelIndex == 9 && _videoHiddenByPause) CutSceneObject(VideoCanvasName)?.SetActive(true);
+        // driving comes back only where the pause took it, and never once the level is decided
+        // (a rig handed to the fuelling scene is watched, not driven)
+        if ((LevelIndex == 9 && !_drivingHiddenByPause) || !IsRunning)
         {
-            if (_videoHiddenByPause) CutSceneObject(VideoCanvasName)?.SetActive(true);
-            if (!_drivingHiddenByPause)
-            {
-                PlayClick();
-                World.Clock.TimeScale = 1f;
-                PausePannel?.SetActive(false);
-                return;
-            }
+            PlayClick();
+            World.Clock.TimeScale = 1f;
+            PausePannel?.SetActive(false);
+            return;
         }
         if (LevelIndex == 6)
         {
