@@ -96,6 +96,28 @@ public sealed class Overlay
         });
     }
 
+    /// <summary>A straight stroke from <paramref name="a"/> to <paramref name="b"/>, <paramref name="width"/> across, round-ended when asked.</summary>
+    public void Line(Vector2 a, Vector2 b, float width, Colour colour, bool roundEnds = false)
+    {
+        var d = b - a;
+        float length = d.Length();
+        if (length < 1e-3f || width <= 0f) return;
+        // round ends stick out by half the width, as a pen's stroke does
+        float along = roundEnds ? length + width : length;
+        _commands.Add(new UiDrawCommand
+        {
+            Kind = UiDrawKind.Rect,
+            Position = (a + b) * 0.5f,
+            Size = new Vector2(along, width),
+            Rotation = MathF.Atan2(d.Y, d.X),
+            Colour = colour,
+            Clip = Screen,
+            CornerRadius = roundEnds ? width * 0.5f : 0f,
+            FillAmount = 1f,
+            UvMax = Vector2.One,
+        });
+    }
+
     public bool Button(float x, float y, float width, float height, string text) =>
         Button(new RectangleF(x, y, width, height), text);
 

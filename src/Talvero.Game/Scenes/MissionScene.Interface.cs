@@ -55,6 +55,9 @@ public static partial class MissionScene
         pointer.Display = pointerBox.Object;
         pointer.ShownWith = timerBox.Object;
         pointerBox.Object.SetActive(false);
+        // the small map: roads, route, bay and rig, on the map key and button
+        var map = canvas.AddComponent<RouteMap>();
+        map.Pointer = pointer;
 
         MissionInterface.BayCueLine(canvas);
 
@@ -83,7 +86,7 @@ public static partial class MissionScene
         var controlPanel = UiFactory.Rect(canvas, "ControlPanel", Anchor.TopLeft, new Vector2(40, -190), new Vector2(140, 320));
         var reset = UiFactory.IconButton(controlPanel.Object, "ResetButton", UiIcon.Restart, Anchor.Top, Vector2.Zero, onClick: ui.ResetPosition);
         var view = UiFactory.IconButton(controlPanel.Object, "CameraButton", UiIcon.SteeringWheel, Anchor.Bottom, Vector2.Zero, onClick: () => SwitchCameraView(w));
-        VehicleKeyButtons.Build(controlPanel.Object, -335f);
+        VehicleKeyButtons.Build(controlPanel.Object, -335f, map.Toggle, () => map.Visible);
         var keys = canvas.AddComponent<MissionKeys>();
         keys.ResetButton = reset.Object;
         keys.CameraButton = view.Object;

@@ -37,6 +37,10 @@ public sealed class GoalPointer : Component
     /// <summary>Where the arrow points on the ground (x, z), and which route point that is (-1: the bay, no route).</summary>
     public Vector2 Target { get; private set; }
     public int TargetIndex { get; private set; } = -1;
+    /// <summary>The bay shown now (x, z), or none while the pointer is hidden.</summary>
+    public Vector2? Bay { get; private set; }
+    /// <summary>The vehicle the pointer guides (the one driven now).</summary>
+    public SceneObject? Vehicle { get; private set; }
 
     // the route of the vehicle being driven: its start, then its route points
     readonly List<Vector2> _route = new();
@@ -54,11 +58,17 @@ public sealed class GoalPointer : Component
         bool show = goal != null && vehicle != null && !vehicle.IsDestroyed && !TimeController.isGameOver
                     && (ShownWith == null || ShownWith.ActiveInHierarchy);
         if (Display != null && Display.ActiveSelf != show) Display.SetActive(show);
-        if (!show) return;
+        Vehicle = show ? vehicle : null;
+        if (!show)
+        {
+            Bay = null;
+            return;
+        }
 
         var from = vehicle!.Transform.Position;
         var at = new Vector2(from.X, from.Z);
         var bay = goal!.Transform.Position;
+        Bay = new Vector2(bay.X, bay.Z);
         FollowRouteOf(vehicle);
         float along;
         if (_route.Count >= 2)
