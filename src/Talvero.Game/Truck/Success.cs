@@ -80,9 +80,12 @@ public sealed class Success : Component, IBayGoal
         var ctrl = GameController.instance;
         var ui = UiManager.instance;
         int levelIndex = ui?.LevelIndex ?? 0;
+        // the crane level leaves its goal live, but it pays once however often the crane comes back
+        if (levelIndex == 6 && _craneGoalReached) return;
         ctrl?.Storm?.SetActive(false);
         if (levelIndex == 6)
         {
+            _craneGoalReached = true;
             ui?.ParkingImage?.SetActive(true);
             ui?.Gold_Coins?.SetActive(true);
         }
@@ -97,6 +100,8 @@ public sealed class Success : Component, IBayGoal
         }
         Invoke(Success_Call, 4f);
     }
+
+    bool _craneGoalReached;
 
     public void Success_Call() => GoalEnding.Succeed();
 }

@@ -76,13 +76,14 @@ public sealed class UiManager : ScreenFlow<UiManager>
 
     protected override bool ClicksOnPause => FollowCameraExists();
 
-    // what the hook-up level's pause hid, so that resuming brings back only that: not a hint panel
-    // the level had already closed, not driving during its opening or its end camera
-    bool _videoHiddenByPause, _drivingHiddenByPause;
+    // what the pause hid on the crane and hook-up levels, so that resuming brings back only that:
+    // not a panel the level had already closed, not driving during an opening or an end camera
+    bool _videoHiddenByPause, _craneHiddenByPause, _drivingHiddenByPause;
 
     public override void PauseButton()
     {
         _videoHiddenByPause = LevelIndex == 9 && CutSceneObject(VideoCanvasName) is { ActiveSelf: true };
+        _craneHiddenByPause = LevelIndex == 6 && CutSceneObject(CraneCanvasName) is { ActiveSelf: true };
         _drivingHiddenByPause = DrivingControls is { ActiveSelf: true };
         base.PauseButton();
     }
@@ -90,30 +91,29 @@ public sealed class UiManager : ScreenFlow<UiManager>
     protected override void OnPaused()
     {
         if (LevelIndex == 9) CutSceneObject(VideoCanvasName)?.SetActive(false);
+        else if (LevelIndex == 6) CutSceneObject(CraneCanvasName)?.SetActive(false);
     }
 
     public override void ResumeButton()
     {
-        if (LevelIndex == 9 && _videoHiddenByPause) CutSceneObject(VideoCanvasName)?.SetActive(true);
         // driving comes back only where the pause took it, and never once the level is decided
         // (a rig handed to the fuelling scene is watched, not driven)
-        if ((LevelIndex == 9 && !_drivingHiddenByPause) || !IsRunning)
+        if (LevelIndex != 6 && LevelIndex != 9 && IsRunning)
         {
-            PlayClick();
-            World.Clock.TimeScale = 1f;
-            PausePannel?.SetActive(false);
+            base.ResumeButton();
             return;
         }
-        if (LevelIndex == 6)
+        PlayClick();
+        World.Clock.TimeScale = 1f;
+        PausePannel?.SetActive(false);
+        if (!IsRunning) return;
+        if (_videoHiddenByPause) CutSceneObject(VideoCanvasName)?.SetActive(true);
+        if (_craneHiddenByPause)
         {
-            PlayClick();
-            World.Clock.TimeScale = 1f;
-            PausePannel?.SetActive(false);
             CutSceneObject(CraneCanvasName)?.SetActive(true);
             HideDashboardGauges();
-            return;
         }
-        base.ResumeButton();
+        if (_drivingHiddenByPause) DrivingControls?.SetActive(true);
     }
 
     public void victory_continue()

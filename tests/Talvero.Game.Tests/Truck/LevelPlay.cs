@@ -55,6 +55,7 @@ public static class LevelPlay
     /// </summary>
     public static bool PlayOpening(HeadlessHost host, double maxSeconds = 60)
     {
+        if (host.World.FindComponent<SixthDemo>() != null && !OperateCrane(host)) return false;
         return host.RunUntil(() =>
         {
             if (host.IsShown(FillButtonName)) host.Click(FillButtonName);
@@ -66,6 +67,27 @@ public static class LevelPlay
     }
 
     public const string FillButtonName = "TankerFillButton";
+
+    /// <summary>
+    /// Works the crane as a player does: start, then each operation button held until the next
+    /// one lights up (the last until the panel goes), then the drive button. False when a step stalls.
+    /// </summary>
+    public static bool OperateCrane(HeadlessHost host, double stepSeconds = 20)
+    {
+        if (!host.RunUntil(() => host.IsShown(CutSceneBuilder.CraneStartButton), 10)) return false;
+        if (!host.Click(CutSceneBuilder.CraneStartButton)) return false;
+        var demo = host.World.FindComponent<SixthDemo>()!;
+        for (int i = 1; i <= 6; i++)
+        {
+            string name = "CraneOp" + i;
+            if (!host.Press(name)) return false;
+            int next = i + 1;
+            bool done = host.RunUntil(() => i < 6 ? demo.OperationButtons[next]!.GetComponent<Button>()!.Interactable : demo.CraneDone, stepSeconds);
+            host.Release(name);
+            if (!done) return false;
+        }
+        return host.RunUntil(() => host.IsShown(CutSceneBuilder.CraneDriveButton), 2) && host.Click(CutSceneBuilder.CraneDriveButton);
+    }
 
     /// <summary>Presses a level's own task button (the hook-up's attach, the pump's fill) when it shows; always true.</summary>
     public static bool PressTaskButtons(HeadlessHost host)

@@ -16,7 +16,7 @@ public readonly record struct LevelPoint(float X, float Z);
 public readonly record struct LevelRoutePoint(float X, float Z, bool Reverse, float StopSeconds, float SpeedKmh);
 
 /// <summary>The cut-scenes a level may open with; the scene is built around its anchor pose.</summary>
-public enum LevelCutSceneKind { None, Drive, TankerFill, PlaneCrash, Farm, Crane, HookUp, Fuelling, DepotFuelling }
+public enum LevelCutSceneKind { None, Drive, TankerFill, PlaneCrash, Farm, Crane, HookUp, Fuelling, DepotFuelling, CraneSite }
 
 public readonly record struct LevelCutScene(LevelCutSceneKind Kind, LevelPose Anchor);
 

@@ -120,8 +120,9 @@ public static partial class LevelFileReader
                     "hookUp" => LevelCutSceneKind.HookUp,
                     "fuelling" => LevelCutSceneKind.Fuelling,
                     "depotFuelling" => LevelCutSceneKind.DepotFuelling,
+                    "craneSite" => LevelCutSceneKind.CraneSite,
                     _ => throw new LevelFileException(file, "cutScene.kind",
-                        $"is \"{kindName}\"; it must be \"drive\", \"tankerFill\", \"planeCrash\", \"farm\", \"crane\", \"hookUp\", \"fuelling\" or \"depotFuelling\""),
+                        $"is \"{kindName}\"; it must be \"drive\", \"tankerFill\", \"planeCrash\", \"farm\", \"crane\", \"hookUp\", \"fuelling\", \"depotFuelling\" or \"craneSite\""),
                 };
                 var anchor = cut.TryGetProperty("x", out _) ? r.Pose(cut, "cutScene") : default;
                 cutScene = new LevelCutScene(cutKind, anchor);

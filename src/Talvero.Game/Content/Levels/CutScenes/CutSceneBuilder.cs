@@ -20,6 +20,7 @@ public static partial class CutSceneBuilder
             case LevelCutSceneKind.HookUp: HookUp(w, root, def); break;
             case LevelCutSceneKind.Fuelling: Fuelling(w, root, def); break;
             case LevelCutSceneKind.DepotFuelling: DepotFuelling(w, root, def); break;
+            case LevelCutSceneKind.CraneSite: CraneSite(w, root, def); break;
         }
     }
 }
