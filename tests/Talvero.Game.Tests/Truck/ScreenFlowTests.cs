@@ -176,18 +176,23 @@ public class ScreenFlowTests
         Assert.True(MissionRig.Shown(host.World, "CarController"));
     }
 
-    [Fact]
-    public void On_level_seven_resume_restores_the_crane_controls_not_the_driving_controls()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void On_level_seven_resume_restores_the_crane_controls_the_pause_hid_not_the_driving_controls(bool shownBefore)
     {
         using var host = MissionRig.Start(6);
         var ui = UiManager.instance!;
         var crane = GameController.instance!.level!.Find("ControlCanvas")!;
-        crane.SetActive(false);
+        crane.SetActive(shownBefore);
+        GameController.instance.CarController!.SetActive(false);
         ui.PauseButton();
+        Assert.False(crane.ActiveSelf);
         ui.ResumeButton();
-        Assert.True(crane.ActiveSelf);
+        Assert.Equal(shownBefore, crane.ActiveSelf);
         Assert.False(MissionRig.Shown(host.World, "CarController"));
         Assert.False(MissionRig.Shown(host.World, "PausePannel"));
+        crane.SetActive(true);
         ui.OnTimesUp();
         Assert.False(crane.ActiveSelf);
     }
