@@ -271,3 +271,19 @@ public class BikeTransportFlowTests
         Assert.Equal(ModeTable.BikeTransport.LevelCount, BikeTransportPlay.Shipped().Count());
     }
 }
+
+public class BikeTransportCameraTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_camera_button_changes_the_view_of_the_camera_that_is_on(int index)
+    {
+        using var host = BikeTransportPlay.Start(index);
+        var gc = BikeTransportPlay.Controller;
+        var on = (gc.BikeCamera!.ActiveInHierarchy ? gc.BikeCamera : gc.CarCamera)!.GetComponent<VehicleCamera>()!;
+        var before = on.View;
+        Assert.True(host.Click("CameraButton"));
+        Assert.NotEqual(before, on.View);
+    }
+}

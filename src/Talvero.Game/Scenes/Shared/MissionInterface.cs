@@ -198,7 +198,13 @@ public static class MissionInterface
     }
 
     /// <summary>Chase, near chase, top-down and the driver's seat in turn, remembered per kind of vehicle.</summary>
-    public static void SwitchCameraView(World w) => VehicleSceneManager.Of(w).ActiveCamera?.CycleView();
+    public static void SwitchCameraView(World w)
+    {
+        // a bike is followed by the chase camera while that is on
+        var m = VehicleSceneManager.Of(w);
+        VehicleCamera? cam = m.ActiveChaseCamera is { IsActiveAndEnabled: true } chase ? chase : m.ActiveCamera;
+        cam?.CycleView();
+    }
 
     /// <summary>A short phrase as a result panel comes up: bright for a win, falling for a loss.</summary>
     public static void Sting(SceneObject panel, bool success)
