@@ -47,8 +47,8 @@ public static partial class CutSceneBuilder
         weight.Transform.LocalPosition = new Vector3(0f, 0.6f, -2f);
         weight.Transform.LocalEulerAngles = new Vector3(0f, 0f, 60f);
         var mount = new SceneObject(w, "BoomMount", upper);
-        mount.Transform.LocalPosition = new Vector3(0f, 1.2f, -1.2f);
-        mount.Transform.LocalEulerAngles = new Vector3(-45f, 0f, 0f);
+        mount.Transform.LocalPosition = new Vector3(0f, 2.3f, -1.2f);
+        mount.Transform.LocalEulerAngles = new Vector3(-130f, 0f, 0f);
         var boom = Part(w, mount, "MainBoom", CraneMeshes.Boom(0.8f, 8f, new Colour("#f5b800")));
         boom.Transform.LocalEulerAngles = new Vector3(40f, 0f, 0f);
         var tele2 = Part(w, boom, "TeleScope2", CraneMeshes.Boom(0.6f, 6f, new Colour("#ffd24d")));
