@@ -75,6 +75,23 @@ public sealed class VehicleSceneManager
 
     internal void RemoveControls(DrivingControls c) => _controls.Remove(c);
 
+    /// <summary>Whether driving is in the player's hands: the scene has no driving controls, or one of them is shown.</summary>
+    public bool DrivingInHand
+    {
+        get
+        {
+            bool any = false;
+            for (int i = _controls.Count - 1; i >= 0; i--)
+            {
+                var c = _controls[i];
+                if (c.Destroyed) { _controls.RemoveAt(i); continue; }
+                if (c.IsActiveAndEnabled) return true;
+                any = true;
+            }
+            return !any;
+        }
+    }
+
     /// <summary>
     /// Keyboard and gamepad input plus the held on-screen buttons. Once a scene has driving controls,
     /// the keys too act only while one of them is shown, as the on-screen buttons do.
@@ -99,7 +116,9 @@ public sealed class VehicleSceneManager
                 handbrake |= c.HandbrakeHeld;
             }
             var keys = _world.Input;
-            if (!anyControls || anyShown)
+            // the horn, lamps and map keys too only while driving is in the player's hands (not paused, not in a cut-scene)
+            bool driving = !anyControls || anyShown;
+            if (driving)
             {
                 throttle += keys.Throttle;
                 brake += keys.Brake;
@@ -116,12 +135,12 @@ public sealed class VehicleSceneManager
                 ResetPressed = keys.ResetPressed,
                 CameraPressed = keys.CameraPressed,
                 EnginePressed = keys.EnginePressed,
-                HornHeld = keys.HornHeld,
-                HeadlightsPressed = keys.HeadlightsPressed,
-                IndicateLeftPressed = keys.IndicateLeftPressed,
-                IndicateRightPressed = keys.IndicateRightPressed,
-                HazardsPressed = keys.HazardsPressed,
-                MapPressed = keys.MapPressed,
+                HornHeld = driving && keys.HornHeld,
+                HeadlightsPressed = driving && keys.HeadlightsPressed,
+                IndicateLeftPressed = driving && keys.IndicateLeftPressed,
+                IndicateRightPressed = driving && keys.IndicateRightPressed,
+                HazardsPressed = driving && keys.HazardsPressed,
+                MapPressed = driving && keys.MapPressed,
             };
         }
     }

@@ -82,9 +82,11 @@ public sealed class VehicleLamps : Component
         }
         var clock = World.Clock;
         bool paused = clock.TimeScale <= 0f;
-        if (!paused)
+        var manager = VehicleSceneManager.Of(World);
+        // paused, or in a cut-scene: the horn button held on the hidden controls goes quiet too
+        if (!paused && manager.DrivingInHand)
         {
-            var input = VehicleSceneManager.Of(World).PlayerInput;
+            var input = manager.PlayerInput;
             if (input.HeadlightsPressed) ToggleHeadlights();
             if (input.IndicateLeftPressed) ToggleIndicator(Blinkers.Left);
             if (input.IndicateRightPressed) ToggleIndicator(Blinkers.Right);
