@@ -28,7 +28,7 @@ public sealed class Success : Component, IBayGoal
         int levelIndex = ui?.LevelIndex ?? 0;
         var otherObject = other.Object;
 
-        if (otherObject.Tag == FuelingTag && Object.Tag == "Player" && !ParkingBay.Judges(otherObject)) Fuel(levelIndex);
+        if (otherObject.Tag == FuelingTag && Object.Tag == "Player" && !ParkingBay.Judges(otherObject)) Fuel(levelIndex, otherObject);
 
         if (otherObject.Tag == ParkPointTag && !ParkingBay.Judges(otherObject)) ReachGoal(otherObject);
     }
@@ -37,11 +37,11 @@ public sealed class Success : Component, IBayGoal
     {
         if (bay.Tag == ParkPointTag) ReachGoal(bay);
         // a judged fuelling bay hands over once the truck stands parked in it
-        else if (bay.Tag == FuelingTag && Object.Tag == "Player") Fuel(UiManager.instance?.LevelIndex ?? 0);
+        else if (bay.Tag == FuelingTag && Object.Tag == "Player") Fuel(UiManager.instance?.LevelIndex ?? 0, bay);
     }
 
     /// <summary>The fuelling bay: level 9's truck is taken to the pump, other levels' rig leaves the bay to the fuelling scene.</summary>
-    void Fuel(int levelIndex)
+    void Fuel(int levelIndex, SceneObject bay)
     {
         var ctrl = GameController.instance;
         var ui = UiManager.instance;
@@ -64,6 +64,8 @@ public sealed class Success : Component, IBayGoal
                 else { truck.Transform.Position = marker.Transform.Position; truck.Transform.Rotation = marker.Transform.Rotation; }
             }
             ctrl?.CarController?.SetActive(false);
+            // the bay's glow has done its work once the truck stands at the pump
+            bay.SetActive(false);
             NineDemo.Instance?.TaskChange();
         }
         else

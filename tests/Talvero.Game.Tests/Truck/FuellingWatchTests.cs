@@ -49,6 +49,8 @@ public class FuellingWatchTests
             Assert.False(GameController.instance!.CarController!.ActiveSelf);
         }
         NothingToDrive();
+        // the bay has done its work: its glow is gone from the fuelling scene
+        Assert.Null(host.World.FindWithTag(Success.FuelingTag));
         ui.PauseButton();
         host.RunFrames(1);
         ui.ResumeButton();

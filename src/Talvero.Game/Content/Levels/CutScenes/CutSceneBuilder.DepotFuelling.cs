@@ -69,7 +69,7 @@ public static partial class CutSceneBuilder
         demo.PetrolNozzle = nozzle;
 
         var canvas = UiFactory.Canvas(w, "Fuelbar", 25, root);
-        var panel = UiFactory.Image(canvas, "FuelPanel", Anchor.Center, new Vector2(0, -130), new Vector2(900, 300), UiStyle.Panel, UiStyle.PanelRadius);
+        var panel = UiFactory.Image(canvas, "FuelPanel", Anchor.Bottom, new Vector2(0, 30), new Vector2(900, 280), UiStyle.Panel, UiStyle.PanelRadius);
         UiFactory.Label(panel.Object, "FuelTitle", "FILL THE TANKER", Anchor.Top, new Vector2(0, -24), new Vector2(800, 60),
             UiStyle.SmallSize, TextAlignment.Center, UiStyle.Amber, bold: true);
         var track = UiFactory.Image(panel.Object, "FuelTrack", Anchor.Center, Vector2.Zero, new Vector2(700, 44), UiStyle.Track, 22);

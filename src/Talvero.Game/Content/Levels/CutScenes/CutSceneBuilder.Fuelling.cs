@@ -55,7 +55,7 @@ public static partial class CutSceneBuilder
         var part3 = new SceneObject(w, "Part_3", root);
         CutSceneKit.Camera(w, part3, "PumpCamera", CutSceneKit.At(a, new Vector3(-12f, 5f, 10f)), pose, new Vector3(0f, 1.5f, 0f), depth: 7f);
         var canvas = UiFactory.Canvas(w, "PumpCanvas", 25, part3);
-        var panel = UiFactory.Image(canvas, "PumpPanel", Anchor.Center, new Vector2(0, -130), new Vector2(900, 300), UiStyle.Panel, UiStyle.PanelRadius);
+        var panel = UiFactory.Image(canvas, "PumpPanel", Anchor.Bottom, new Vector2(0, 30), new Vector2(900, 280), UiStyle.Panel, UiStyle.PanelRadius);
         UiFactory.Label(panel.Object, "PumpTitle", "FILL THE TRUCK", Anchor.Top, new Vector2(0, -24), new Vector2(800, 60),
             UiStyle.SmallSize, TextAlignment.Center, UiStyle.Amber, bold: true);
         var track = UiFactory.Image(panel.Object, "Fuelbar", Anchor.Center, new Vector2(0, 0), new Vector2(700, 44), UiStyle.Track, 22);
