@@ -15,6 +15,8 @@ namespace Talvero.Game;
 public sealed class AdViews : Component
 {
     public const int SortOrder = 1000;
+    // full-screen ads on a canvas of their own, above the game's own full screens (settings), which cover the banners
+    public const int FullScreenSortOrder = SortOrder + 100;
     // corner banners sit inside the corner, below and beside the heads-up display's coins and pause button
     public static readonly Vector2 BannerSize = new(560f, 84f);
     public static readonly Vector2 BannerInset = new(200f, 160f);
@@ -43,8 +45,7 @@ public sealed class AdViews : Component
         var v = canvas.AddComponent<AdViews>();
         v.Banner = v.BuildCard(canvas, "AdBanner", BannerSize, out v.BannerTitle, out _, out v.BannerIcon, out v.BannerAccent);
         v.Rect = v.BuildCard(canvas, "AdMediumRectangle", RectSize, out v.RectTitle, out v.RectLine, out v.RectIcon, out v.RectAccent);
-        // last, so a full-screen ad covers the banners too
-        v.BuildFullScreen(canvas);
+        v.BuildFullScreen(UiFactory.Canvas(owner.World, "AdFullScreenCanvas", FullScreenSortOrder, owner));
         return v;
     }
 

@@ -124,3 +124,45 @@ public class MenuOffersTests
             Assert.False(banner.IntersectsWith(host.World.Find(name)!.GetComponent<UiRect>()!.ScreenBounds), name);
     }
 }
+
+/// <summary>The banner the menu leaves up, against the game's own screens that open beneath it.</summary>
+public class BannerOverScreensTests
+{
+    static HeadlessHost MenuWithBanner()
+    {
+        var host = OnlineGame.Start(SceneNames.MainMenu);
+        MediationHandler.instance!.ShowBanner(0);
+        Assert.True(host.RunUntil(() => host.IsShown("AdBanner"), 3));
+        return host;
+    }
+
+    [Fact]
+    public void Every_settings_tab_can_be_clicked_while_the_banner_is_up()
+    {
+        using var host = MenuWithBanner();
+        Assert.True(host.Click("SettingsButton"));
+        foreach (var tab in new[] { "Display", "Sound", "Controls", "Keys", "Assists" })
+        {
+            Assert.True(host.Click(tab + "Header"), tab);
+            host.RunFrames(1);
+            Assert.True(host.IsShown(tab + "Tab"), tab);
+        }
+        Assert.True(host.Click("SettingsBack"));
+        host.RunFrames(1);
+        Assert.False(host.IsShown("SettingsPanel"));
+        Assert.True(host.IsShown("AdBanner"));
+    }
+
+    [Fact]
+    public void A_full_screen_ad_still_covers_the_open_settings_screen_and_closes()
+    {
+        using var host = MenuWithBanner();
+        Assert.True(host.Click("SettingsButton"));
+        MediationHandler.instance!.showInterstitial();
+        host.RunFrames(1);
+        Assert.Equal(AdFormat.Interstitial, OnlineGame.Showing(host));
+        Assert.False(host.Click("SettingsBack"));
+        OnlineGame.CloseAd(host);
+        Assert.True(host.Click("SettingsBack"));
+    }
+}

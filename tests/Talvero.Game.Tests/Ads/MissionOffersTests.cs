@@ -122,6 +122,18 @@ public class MissionOffersTests
     }
 
     [Fact]
+    public void The_banner_left_up_from_the_menu_stays_clear_of_the_level_objective()
+    {
+        using var host = OnlineGame.Start(SceneNames.TruckMission, s => s.SetInt(PrefKeys.SelectedLevelIndex, 0));
+        MediationHandler.instance!.ShowBanner(0);
+        Assert.True(host.RunUntil(() => host.IsShown("AdBanner"), 3));
+        Assert.True(host.IsShown(LevelBriefing.BannerName));
+        var banner = host.World.Find("MediationHandler/AdCanvas/AdBanner")!.GetComponent<UiRect>()!.ScreenBounds;
+        var objective = host.World.FindAny(LevelBriefing.BannerName)!.GetComponent<UiRect>()!.ScreenBounds;
+        Assert.False(banner.IntersectsWith(objective));
+    }
+
+    [Fact]
     public void The_countdown_holds_while_a_full_screen_ad_covers_the_mission()
     {
         using var host = Mission(11);

@@ -14,14 +14,19 @@ public static class SettingsPanel
     const float NameX = 80f, NameWidth = 640f;
     const float MinusX = 760f, ValueX = 840f, ValueWidth = 460f, PlusX = 1320f, StepButton = 64f;
     const float CellX = 760f, CellWidth = 250f, CellGap = 20f;
+    /// <summary>Above the ad banner, which would cover the first tabs, and below full-screen ads.</summary>
+    public const int SortOrder = AdViews.SortOrder + 50;
 
-    /// <summary>Builds the (hidden) screen on a canvas; <paramref name="closed"/> runs when it goes.</summary>
+    /// <summary>Builds the (hidden) screen, on a canvas of its own in <paramref name="canvas"/>'s world; <paramref name="closed"/> runs when it goes.</summary>
     public static SettingsScreen Build(SceneObject canvas, Action? closed = null)
     {
         var w = canvas.World;
-        var root = UiFactory.Stretch(canvas, "Settings").Object;
+        var root = UiFactory.Canvas(w, "Settings", SortOrder);
         UiFactory.Backdrop(root, "SettingsBackdrop", 0.7f);
-        var panel = UiFactory.Panel(root, "SettingsPanel", new Vector2(PanelWidth, PanelHeight)).Object;
+        var panelImage = UiFactory.Panel(root, "SettingsPanel", new Vector2(PanelWidth, PanelHeight));
+        // solid: the pause panel's words and buttons must not show through the rows
+        panelImage.Colour = UiStyle.Panel.WithAlpha(1f);
+        var panel = panelImage.Object;
         UiFactory.Title(panel, "Settings", "SettingsTitle");
         var screen = root.AddComponent<SettingsScreen>();
         screen.Closed = closed;
