@@ -19,6 +19,20 @@ public sealed class Image : Component
     public UiIcon Icon;
     /// <summary>Blocks the pointer (and lets the button it belongs to take it).</summary>
     public bool RaycastTarget = true;
+
+    bool _coversPlay;
+
+    /// <summary>A cover over the whole play view (the dim behind a dialog, a full-screen ad): while one
+    /// is shown, <see cref="Overlay.PlayCovered"/> tells the play view's overlays to step aside.</summary>
+    public bool CoversPlay
+    {
+        get => _coversPlay;
+        set
+        {
+            if (value && !_coversPlay) World.Ui.AddCover(this);
+            _coversPlay = value;
+        }
+    }
     /// <summary>Keeps a sprite's aspect ratio, fitted inside the rectangle.</summary>
     public bool PreserveAspect;
 

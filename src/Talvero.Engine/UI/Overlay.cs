@@ -24,6 +24,9 @@ public sealed class Overlay
 
     internal Overlay(UiSystem ui) => _ui = ui;
 
+    /// <summary>A dialog or a full-screen ad covers the play view: gauges and buttons of the view itself skip their pass.</summary>
+    public bool PlayCovered => _ui.PlayCovered;
+
     public float ScreenWidth => _ui.ScreenWidth;
     public float ScreenHeight => _ui.ScreenHeight;
 

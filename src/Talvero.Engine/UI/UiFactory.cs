@@ -107,6 +107,7 @@ public static class UiFactory
         var r = Stretch(parent, name);
         var img = r.Object.AddComponent<Image>();
         img.Colour = new Colour(0f, 0f, 0f, alpha);
+        img.CoversPlay = true;
         return img;
     }
 

@@ -94,6 +94,25 @@ public sealed partial class UiSystem
         public Canvas Canvas;
     }
 
+    readonly List<Image> _covers = new();
+
+    internal void AddCover(Image cover) => _covers.Add(cover);
+
+    /// <summary>True while an image that covers the play view is active and enabled (a handful per scene).</summary>
+    public bool PlayCovered
+    {
+        get
+        {
+            for (int i = _covers.Count - 1; i >= 0; i--)
+            {
+                var c = _covers[i];
+                if (c.IsDestroyed) { _covers.RemoveAt(i); continue; }
+                if (c.CoversPlay && c.IsActiveAndEnabled) return true;
+            }
+            return false;
+        }
+    }
+
     /// <summary>Brings every rectangle up to date and rebuilds the draw and hit order.</summary>
     public void Layout()
     {

@@ -52,7 +52,9 @@ public sealed class AdViews : Component
     void BuildFullScreen(SceneObject canvas)
     {
         var screen = UiFactory.Stretch(canvas, "AdFullScreen").Object;
-        screen.AddComponent<Image>().Colour = Screen;
+        var cover = screen.AddComponent<Image>();
+        cover.Colour = Screen;
+        cover.CoversPlay = true;
         FullScreen = screen;
         var card = UiFactory.Image(screen, "Card", Anchor.Center, new Vector2(0f, -20f), new Vector2(1300f, 760f), UiStyle.Panel, UiStyle.PanelRadius);
         Header = UiFactory.Image(card.Object, "Header", Anchor.Top, Vector2.Zero, new Vector2(1300f, 300f), UiStyle.Amber, UiStyle.PanelRadius);

@@ -14,6 +14,7 @@ public sealed class gui : Component
 
     protected override void OnOverlay(Overlay overlay)
     {
+        if (overlay.PlayCovered) return;
         if (overlay.Button(Area, name)) Toggle();
     }
 

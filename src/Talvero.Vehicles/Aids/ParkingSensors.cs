@@ -106,7 +106,7 @@ public sealed class ParkingSensors : Component
 
     protected override void OnOverlay(Overlay overlay)
     {
-        if (!Active) return;
+        if (!Active || overlay.PlayCovered) return;
         var v = _vehicle;
         if (v == null) return;
         bool reversing = v.Gear == Gear.Reverse;

@@ -162,7 +162,7 @@ public sealed class ReversingAids : Component
     protected override void OnOverlay(Overlay overlay)
     {
         var v = _vehicle;
-        if (!_shown || v == null || (v as VehicleController)?.Trailer == null) return;
+        if (!_shown || v == null || (v as VehicleController)?.Trailer == null || overlay.PlayCovered) return;
         float k = overlay.ScreenHeight / 1080f;
         float w = 360f * k, h = 96f * k, x = (overlay.ScreenWidth - w) * 0.5f, y = overlay.ScreenHeight - 440f * k;
         float angle = PoseOf(v).HitchDegrees, limit = v.Spec.JackKnifeDeg;

@@ -37,6 +37,25 @@ public class OverlayTests
     }
 
     [Fact]
+    public void A_shown_backdrop_covers_the_play_view_until_it_goes()
+    {
+        SceneObject dim = null!;
+        using var host = Scene(out _, canvas =>
+        {
+            UiFactory.Image(canvas, "Plain", Anchor.Center, Vector2.Zero, new Vector2(2000f, 1200f), Colour.White);
+            dim = UiFactory.Backdrop(canvas, "Dim").Object;
+        });
+        host.RunFrames(1);
+        Assert.True(host.Overlay.PlayCovered);
+        dim.SetActive(false);
+        host.RunFrames(1);
+        Assert.False(host.Overlay.PlayCovered, "a plain image, however large, is no cover");
+        dim.SetActive(true);
+        host.RunFrames(1);
+        Assert.True(host.Overlay.PlayCovered);
+    }
+
+    [Fact]
     public void An_overlay_button_answers_once_per_click_inside_it()
     {
         using var host = Scene(out var gui);

@@ -161,8 +161,12 @@ public class BannerOverScreensTests
         MediationHandler.instance!.showInterstitial();
         host.RunFrames(1);
         Assert.Equal(AdFormat.Interstitial, OnlineGame.Showing(host));
+        // the play view's own gauges and buttons step aside under it
+        Assert.True(host.Overlay.PlayCovered);
         Assert.False(host.Click("SettingsBack"));
         OnlineGame.CloseAd(host);
         Assert.True(host.Click("SettingsBack"));
+        host.RunFrames(1);
+        Assert.False(host.Overlay.PlayCovered);
     }
 }

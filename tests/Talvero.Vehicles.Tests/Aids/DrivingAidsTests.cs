@@ -63,6 +63,25 @@ public class DrivingAidsTests
         Assert.True(aids.Showing);
     }
 
+    [Fact]
+    public void The_aids_step_aside_while_a_dialog_covers_the_view()
+    {
+        using var rig = new DriveRig();
+        var v = (VehicleController)rig.Spawn(VehicleKind.TrailerTruck);
+        var aids = v.GetComponent<ReversingAids>()!;
+        rig.Input(brake: 1f, steer: 1f);
+        rig.RunWhile(() => !aids.Showing, 30);
+        Assert.True(aids.Showing);
+        rig.Host.RunFrames(1);
+        Assert.NotEmpty(rig.Host.Overlay.Commands);
+        var dim = UiFactory.Backdrop(UiFactory.Canvas(rig.World, "Panels"), "Dim").Object;
+        rig.Host.RunFrames(2);
+        Assert.Empty(rig.Host.Overlay.Commands);
+        dim.SetActive(false);
+        rig.Host.RunFrames(2);
+        Assert.NotEmpty(rig.Host.Overlay.Commands);
+    }
+
     [Theory]
     [InlineData(3f, false)]
     [InlineData(2f, true)]
