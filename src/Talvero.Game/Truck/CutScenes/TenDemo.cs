@@ -69,6 +69,9 @@ public sealed class TenDemo : Component
     protected override void FrameTick()
     {
         if (once || Resverse.Count < 2 || Resverse[0] is not { LP: true } || Resverse[1] is not { LP: true }) return;
+        // the hook-up takes the truck only while the level runs; from then on the clock cannot lose it
+        var ui = UiManager.instance;
+        if (ui != null && !ui.BeginParking()) return;
         once = true;
         var gc = GameController.instance;
         var truck = gc?.CurrentTruck;
@@ -85,7 +88,9 @@ public sealed class TenDemo : Component
         gc?.CarController?.SetActive(false);
         var cam = gc?.RcCameraBool?.GetComponent<Camera>();
         if (cam != null) cam.Enabled = false;
-        UiManager.instance?.ControlPanel?.SetActive(false);
+        // watched, not driven: no reset or swap may bring another truck into the end camera
+        ui?.ControlPanel?.SetActive(false);
+        ui?.Truck_Buttons?.SetActive(false);
         Invoke(Button, ButtonAfter);
     }
 

@@ -6,16 +6,30 @@ using Talvero.Vehicles;
 namespace Talvero.Game.Tests;
 
 /// <summary>
-/// The fill of levels 8 and 9 is watched, not driven: once the bay has the rig nothing can lose
-/// the level or bring a rig back into the scene, and a level already lost never starts a fill.
+/// The endings of levels 8 to 10 (the fills and the hook-up) are watched, not driven: once the
+/// level has the rig nothing can lose it or bring a rig back into the scene, and a level already
+/// lost never starts one.
 /// </summary>
-public class FuellingWatchTests
+public class WatchedEndingTests
 {
-    public static TheoryData<int, string> FuellingLevels() => new()
+    public static TheoryData<int, string> EndingLevels() => new()
     {
         { 7, CutSceneBuilder.NozzleFillButtonName },
         { 8, CutSceneBuilder.PumpFillButtonName },
+        { 9, CutSceneBuilder.AttachButtonName },
     };
+
+    /// <summary>Brings the rig to the level's ending: parked in the filling bay, or backed onto both hook-up sensors.</summary>
+    static void ReachTheEnding(HeadlessHost host, int levelIndex)
+    {
+        var hookUp = host.World.FindComponent<TenDemo>();
+        if (hookUp == null)
+        {
+            ParkInFillingBay(host, levelIndex);
+            return;
+        }
+        foreach (var sensor in hookUp.Resverse) sensor!.LP = true;
+    }
 
     /// <summary>Stands the rig straight and still in the middle of the level's filling bay.</summary>
     static void ParkInFillingBay(HeadlessHost host, int levelIndex)
@@ -26,20 +40,20 @@ public class FuellingWatchTests
         LevelPlay.PlaceAt(v, at.X, at.Z, g.Yaw);
     }
 
-    static HeadlessHost ParkedAtTheBay(int levelIndex, string fillButton)
+    static HeadlessHost AtTheEnding(int levelIndex, string taskButton)
     {
         var host = LevelPlay.Start(levelIndex);
         Assert.True(LevelPlay.PlayOpening(host));
-        ParkInFillingBay(host, levelIndex);
-        Assert.True(host.RunUntil(() => host.IsShown(fillButton), 15), "the fill button never showed");
+        ReachTheEnding(host, levelIndex);
+        Assert.True(host.RunUntil(() => host.IsShown(taskButton), 15), "the task button never showed");
         return host;
     }
 
     [Theory]
-    [MemberData(nameof(FuellingLevels))]
-    public void No_reset_swap_or_driving_control_shows_over_the_fill_even_after_a_pause(int levelIndex, string fillButton)
+    [MemberData(nameof(EndingLevels))]
+    public void No_reset_swap_or_driving_control_shows_over_the_ending_even_after_a_pause(int levelIndex, string taskButton)
     {
-        using var host = ParkedAtTheBay(levelIndex, fillButton);
+        using var host = AtTheEnding(levelIndex, taskButton);
         var ui = UiManager.instance!;
         void NothingToDrive()
         {
@@ -49,41 +63,46 @@ public class FuellingWatchTests
             Assert.False(GameController.instance!.CarController!.ActiveSelf);
         }
         NothingToDrive();
-        // the bay has done its work: its glow is gone from the fuelling scene
+        // the bay has done its work: its glow is gone from the scene
         Assert.Null(host.World.FindWithTag(Success.FuelingTag));
+        Assert.False(host.World.FindComponent<TenDemo>()?.ParkingPoint?.ActiveSelf ?? false);
         ui.PauseButton();
         host.RunFrames(1);
         ui.ResumeButton();
         host.RunFrames(1);
         NothingToDrive();
-        Assert.True(host.Click(fillButton));
+        Assert.True(host.Click(taskButton));
         Assert.True(host.RunUntil(() => LevelPlay.Complete(host), 11));
     }
 
     [Theory]
-    [MemberData(nameof(FuellingLevels))]
-    public void The_clock_running_out_during_the_fill_does_not_fail_the_level(int levelIndex, string fillButton)
+    [MemberData(nameof(EndingLevels))]
+    public void The_clock_running_out_during_the_ending_does_not_fail_the_level(int levelIndex, string taskButton)
     {
-        using var host = ParkedAtTheBay(levelIndex, fillButton);
+        using var host = LevelPlay.Start(levelIndex);
+        Assert.True(LevelPlay.PlayOpening(host));
+        ReachTheEnding(host, levelIndex);
+        host.RunFrames(2);
         host.World.FindComponent<TimeController>()!.timeToCompleteLevel = 1f;
-        Assert.True(host.Click(fillButton));
+        Assert.True(host.RunUntil(() => host.IsShown(taskButton), 15), "the task button never showed");
+        Assert.True(host.Click(taskButton));
         Assert.True(host.RunUntil(() => LevelPlay.Complete(host), 11));
         Assert.False(MissionRig.Shown(host.World, "FailPannel"));
         Assert.DoesNotContain($"Fail_Mode_1_Level_{levelIndex}", MissionRig.Events(host));
     }
 
     [Theory]
-    [MemberData(nameof(FuellingLevels))]
-    public void A_level_already_lost_does_not_start_the_fill(int levelIndex, string fillButton)
+    [MemberData(nameof(EndingLevels))]
+    public void A_level_already_lost_does_not_start_its_ending(int levelIndex, string taskButton)
     {
         using var host = LevelPlay.Start(levelIndex);
         Assert.True(LevelPlay.PlayOpening(host));
         host.World.FindComponent<TimeController>()!.timeToCompleteLevel = 0.1f;
         host.RunSeconds(1);
         Assert.True(MissionRig.Shown(host.World, "FailPannel"));
-        ParkInFillingBay(host, levelIndex);
+        ReachTheEnding(host, levelIndex);
         host.RunSeconds(10);
-        Assert.False(host.IsShown(fillButton));
+        Assert.False(host.IsShown(taskButton));
         Assert.NotNull(LevelPlay.PlacedVehicle(host));
         Assert.False(LevelPlay.Complete(host));
     }
