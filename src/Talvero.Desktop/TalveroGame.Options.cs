@@ -13,6 +13,8 @@ public sealed partial class TalveroGame
     int _optionsVersion = -1;
     bool _appliedFullScreen;
     (int W, int H) _windowedSize;
+    // the stored size last acted on: only a change of it resizes the window, so --size is not undone
+    (int W, int H) _storedSize;
     bool _resizing;
 
     PlayerOptions Options => PlayerOptions.Of(_world);
@@ -26,6 +28,9 @@ public sealed partial class TalveroGame
         if (_options.IsScripted) return;
         (int W, int H) size = _options.SizeGiven ? (_options.Width, _options.Height) : Options.WindowSize;
         _windowedSize = size;
+        // a size given on the command line becomes the size last used, as the settings screen shows it
+        if (_options.SizeGiven) Options.RememberWindowSize(size.W, size.H);
+        _storedSize = Options.WindowSize;
         _graphics.PreferredBackBufferWidth = size.W;
         _graphics.PreferredBackBufferHeight = size.H;
         _graphics.IsFullScreen = _options.FullScreen || Options.FullScreen;
@@ -43,6 +48,7 @@ public sealed partial class TalveroGame
             var b = Window.ClientBounds;
             Options.RememberWindowSize(b.Width, b.Height);
             _windowedSize = (b.Width, b.Height);
+            _storedSize = Options.WindowSize;
         };
     }
 
@@ -72,8 +78,9 @@ public sealed partial class TalveroGame
         }
         if (o.FullScreen != _appliedFullScreen) { SetFullScreen(o.FullScreen); return; }
         var size = o.WindowSize;
-        if (!_graphics.IsFullScreen && size != _windowedSize)
+        if (!_graphics.IsFullScreen && size != _storedSize)
         {
+            _storedSize = size;
             _windowedSize = size;
             _graphics.PreferredBackBufferWidth = size.W;
             _graphics.PreferredBackBufferHeight = size.H;
