@@ -292,7 +292,8 @@ public static partial class ParkingScene
     {
         int index = w.Settings.GetInt(rules.SelectedLevelKey);
         var def = rules.IsLevel(index) ? Definition(levels, index) : null;
-        var banner = UiFactory.Image(canvas, "starteffect", Anchor.Center, new Vector2(0, 180), new Vector2(1200, 220), UiStyle.Panel, 30);
+        // below the star row, not over its lower edge
+        var banner = UiFactory.Image(canvas, "starteffect", Anchor.Center, new Vector2(0, 150), new Vector2(1200, 220), UiStyle.Panel, 30);
         banner.RaycastTarget = false;
         UiFactory.Label(banner.Object, "StartTitle", def?.Title ?? "", Anchor.Top, new Vector2(0, -20), new Vector2(1120, 90),
             UiStyle.HeadingSize, TextAlignment.Center, UiStyle.Amber, bold: true);

@@ -25,6 +25,9 @@ public class ParkingFlowTests
         Assert.Contains("Started_Level_Of_3_Level_12", ParkingRig.Events(host));
         // the start effect names the task for three seconds
         Assert.True(host.IsShown("starteffect"));
+        Assert.True(host.IsShown("Stars"));
+        Assert.False(host.World.FindAny("starteffect")!.GetComponent<UiRect>()!.ScreenBounds
+            .IntersectsWith(host.World.FindAny("Stars")!.GetComponent<UiRect>()!.ScreenBounds), "the task covers the star row");
         Assert.Equal(def.Title, host.TextOf("StartTitle"));
         host.RunSeconds(3.1);
         Assert.False(host.IsShown("starteffect"));
