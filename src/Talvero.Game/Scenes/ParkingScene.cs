@@ -124,7 +124,7 @@ public static partial class ParkingScene
         fail.HitSound = thud;
         fail.override_material.Add(new Material("#ff3b30", "Warning") { Emissive = new Colour("#b01010") });
         fail.override_material.Add(new Material("#ffffff", "WarningWhite") { Emissive = new Colour("#606060") });
-        Stars(parts.Canvas, fail);
+        Stars(parts.Hud, fail);
         fail.hit_effects = Effect(w, car, "HitEffect", new Colour("#ffb020"), 50);
         fail.fail_effects = Effect(w, car, "FailEffect", new Colour("#ff3030"), 160);
         car.SetActive(false);

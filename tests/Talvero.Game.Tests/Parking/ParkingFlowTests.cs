@@ -90,6 +90,12 @@ public class ParkingFlowTests
         StaticVariable.count = 2;
         Assert.True(host.Click("Pause"));
         Assert.True(host.IsShown("PausePannel"));
+        // the star row stays under the panel, not over its title
+        var drawn = new List<UiDrawCommand>();
+        host.World.Ui.BuildDrawList(drawn);
+        int lastStar = drawn.FindLastIndex(c => c.Kind == UiDrawKind.Icon && c.Icon == UiIcon.Star);
+        int title = drawn.FindIndex(c => c.Kind == UiDrawKind.Text && c.Text == "Paused");
+        Assert.True(lastStar >= 0 && title > lastStar, $"a star drawn at {lastStar}, the title at {title}");
         Assert.False(host.IsShown("CarController"));
         Assert.Equal(0, StaticVariable.count);
         Assert.Contains("Pause_Mode_3_Level_6", ParkingRig.Events(host));

@@ -8,6 +8,8 @@ namespace Talvero.Game;
 public sealed class MissionInterfaceParts
 {
     public required SceneObject Canvas { get; init; }
+    /// <summary>For a mode's own heads-up pieces: drawn under the pause, complete and fail panels.</summary>
+    public required SceneObject Hud { get; init; }
     public required SceneObject Controls { get; init; }
     public required SceneObject ControlPanel { get; init; }
     public required SceneObject CompletePanel { get; init; }
@@ -33,6 +35,7 @@ public static class MissionInterface
         LevelNumber(canvas, flow);
         Countdown(canvas, flow, timer);
         BayCueLine(canvas);
+        var hud = UiFactory.Stretch(canvas, "ModeHud").Object;
         var pause = UiFactory.IconButton(canvas, "Pause", UiIcon.Pause, Anchor.TopRight, new Vector2(-40, -40), onClick: flow.PauseButton);
         pause.Object.SetActive(false);
         flow.Pause = pause.Object;
@@ -97,6 +100,7 @@ public static class MissionInterface
         return new MissionInterfaceParts
         {
             Canvas = canvas,
+            Hud = hud,
             Controls = controls,
             ControlPanel = controlPanel.Object,
             CompletePanel = complete.PanelObject,
