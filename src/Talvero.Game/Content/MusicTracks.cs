@@ -50,6 +50,23 @@ public static class MusicTracks
         return Get(name, () => Synth.Music(s, tempo, style, Bars, name, Rate));
     }
 
+    /// <summary>
+    /// A "Music" object with one switched-off song object per tune of the mode, added to
+    /// <paramref name="songs"/>; the controller switches one on and only that tune is made.
+    /// </summary>
+    public static void AddSongs(World w, Mode mode, float volume, List<SceneObject?> songs)
+    {
+        var music = new SceneObject(w, "Music");
+        for (int i = 0; i < PerMode; i++)
+        {
+            var o = new SceneObject(w, "Song" + i, music);
+            int song = i;
+            ClipWhenReady.AttachOnDemand(o, () => ForMode(mode, song), AudioBus.Music, volume);
+            o.SetActive(false);
+            songs.Add(o);
+        }
+    }
+
     static AudioClip? _win, _loss;
 
     /// <summary>A short phrase for the success (true) or fail (false) panel.</summary>

@@ -232,15 +232,7 @@ public static class BikeTransportScene
 
     static void BuildSounds(World w, GameControllerBike gc, UiManagerBike ui)
     {
-        var music = new SceneObject(w, "Music");
-        for (int i = 0; i < MusicTracks.PerMode; i++)
-        {
-            var o = new SceneObject(w, "Song" + i, music);
-            int song = i;
-            ClipWhenReady.AttachOnDemand(o, () => MusicTracks.ForMode(MusicTracks.Mode.BikeTransport, song), AudioBus.Music, 0.3f);
-            o.SetActive(false);
-            gc.MusicBike.Add(o);
-        }
+        MusicTracks.AddSongs(w, MusicTracks.Mode.BikeTransport, 0.3f, gc.MusicBike);
         var siren = new SceneObject(w, "policesiren");
         var s = siren.AddComponent<AudioSource>();
         s.Clip = SirenClip;

@@ -133,16 +133,7 @@ public static partial class MissionScene
         parkingText.ShrinkToFit = true;
         parking.Object.SetActive(false);
         ui.ParkingImage = parking.Object;
-        var burst = UiFactory.Rect(canvas, "Gold_Coins", Anchor.Center, new Vector2(0, -60), new Vector2(800, 300));
-        for (int i = 0; i < 9; i++)
-        {
-            float a = i / 9f * MathF.Tau;
-            var coin = UiFactory.Icon(burst.Object, "Coin" + i, UiIcon.Coin, Anchor.Center,
-                new Vector2(MathF.Cos(a) * (160 + 60 * (i % 3)), MathF.Sin(a) * 110), 64 + 12 * (i % 3), UiStyle.Gold);
-            coin.Object.AddComponent<CoinFly>().Delay = i * 0.06f;
-        }
-        burst.Object.SetActive(false);
-        ui.Gold_Coins = burst.Object;
+        MissionInterface.CoinBurst(canvas, ui);
 
         BuildBriefing(w, canvas, ui, gc);
 

@@ -246,16 +246,7 @@ public static partial class MissionScene
 
     static void BuildMusic(World w, GameController gc, UiManager ui)
     {
-        var music = new SceneObject(w, "Music");
-        for (int i = 0; i < MusicTracks.PerMode; i++)
-        {
-            var o = new SceneObject(w, "Song" + i, music);
-            // only the tune the level picks is made
-            int song = i;
-            ClipWhenReady.AttachOnDemand(o, () => MusicTracks.ForMode(MusicTracks.Mode.Truck, song), AudioBus.Music, 0.35f);
-            o.SetActive(false);
-            gc.MusicSongs.Add(o);
-        }
+        MusicTracks.AddSongs(w, MusicTracks.Mode.Truck, 0.35f, gc.MusicSongs);
         var click = new SceneObject(w, "ClickSound");
         var c = click.AddComponent<AudioSource>();
         c.Clip = Synth.Click();

@@ -232,16 +232,7 @@ public static partial class ParkingScene
 
     static void BuildMusic(World w, ParkingModeController gc, ScreenFlow ui, MusicTracks.Mode mode)
     {
-        var music = new SceneObject(w, "Music");
-        for (int i = 0; i < MusicTracks.PerMode; i++)
-        {
-            var o = new SceneObject(w, "Song" + i, music);
-            // only the tune the level picks is made
-            int song = i;
-            ClipWhenReady.AttachOnDemand(o, () => MusicTracks.ForMode(mode, song), AudioBus.Music, 0.2f);
-            o.SetActive(false);
-            gc.MusicBike.Add(o);
-        }
+        MusicTracks.AddSongs(w, mode, 0.2f, gc.MusicBike);
         var click = new SceneObject(w, "ClickSound");
         var c = click.AddComponent<AudioSource>();
         c.Clip = Synth.Click();

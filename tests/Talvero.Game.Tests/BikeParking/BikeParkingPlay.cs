@@ -6,27 +6,15 @@ namespace Talvero.Game.Tests;
 /// <summary>Plays a bike parking level in the real bike parking scene.</summary>
 public static class BikeParkingPlay
 {
-    public static HeadlessHost Start(int levelIndex, Action<SettingsStore>? store = null)
-    {
-        var host = new HeadlessHost(GameBoot.Setup, frameTime: 1f / 30f);
-        host.Settings.SetInt(PrefKeys.ModeSelect, 4);
-        host.Settings.SetInt(PrefKeys.SelectedLevelIndexBikeParking, levelIndex);
-        store?.Invoke(host.Settings);
-        host.LoadScene(SceneNames.BikeParking);
-        host.RunFrames(2);
-        return host;
-    }
+    public static HeadlessHost Start(int levelIndex, Action<SettingsStore>? store = null) =>
+        ModePlay.Start(ModeTable.BikeParking, levelIndex, store);
 
-    public static string LevelsDir => Path.Combine(HeadlessHost.FindAssetsDir(), "levels", ModeTable.BikeParking.LevelFolder);
+    public static string LevelsDir => ModePlay.LevelsDir(ModeTable.BikeParking);
 
     public static LevelDefinition Definition(int levelIndex) =>
         LevelFileReader.ReadFile(Path.Combine(LevelsDir, ParkingScene.LevelName(levelIndex) + ".json"));
 
-    public static IEnumerable<int> Shipped()
-    {
-        foreach (var f in Directory.GetFiles(LevelsDir, "Lvl *.json"))
-            if (int.TryParse(Path.GetFileNameWithoutExtension(f).AsSpan(4), out int n)) yield return n - 1;
-    }
+    public static IEnumerable<int> Shipped() => ModePlay.Shipped(ModeTable.BikeParking);
 
     public static SceneObject Bike => GameControllerBikeParking.instance!.Car!;
 

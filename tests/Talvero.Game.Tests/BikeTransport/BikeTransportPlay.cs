@@ -6,29 +6,16 @@ namespace Talvero.Game.Tests;
 /// <summary>Plays a bike transport level in the real scene.</summary>
 public static class BikeTransportPlay
 {
-    public static HeadlessHost Start(int levelIndex, Action<SettingsStore>? store = null, Action<HeadlessHost>? before = null)
-    {
-        var host = new HeadlessHost(GameBoot.Setup, frameTime: 1f / 30f);
-        before?.Invoke(host);
-        host.Settings.SetInt(PrefKeys.ModeSelect, 2);
-        host.Settings.SetInt(PrefKeys.SelectedLevelIndexBike, levelIndex);
-        store?.Invoke(host.Settings);
-        host.LoadScene(SceneNames.BikeTransport);
-        host.RunFrames(2);
-        return host;
-    }
+    public static HeadlessHost Start(int levelIndex, Action<SettingsStore>? store = null, Action<HeadlessHost>? before = null) =>
+        ModePlay.Start(ModeTable.BikeTransport, levelIndex, store, before);
 
-    public static string LevelsDir => Path.Combine(HeadlessHost.FindAssetsDir(), "levels", ModeTable.BikeTransport.LevelFolder);
+    public static string LevelsDir => ModePlay.LevelsDir(ModeTable.BikeTransport);
 
     public static LevelDefinition Definition(int levelIndex) =>
         LevelFileReader.ReadFile(Path.Combine(LevelsDir, BikeTransportScene.LevelName(levelIndex) + ".json"));
 
     /// <summary>The shipped levels, zero-based, as the folder holds them.</summary>
-    public static IEnumerable<int> Shipped()
-    {
-        foreach (var f in Directory.GetFiles(LevelsDir, "Lvl *.json"))
-            if (int.TryParse(Path.GetFileNameWithoutExtension(f).AsSpan(4), out int n)) yield return n - 1;
-    }
+    public static IEnumerable<int> Shipped() => ModePlay.Shipped(ModeTable.BikeTransport);
 
     public static GameControllerBike Controller => GameControllerBike.instance!;
     public static UiManagerBike Ui => UiManagerBike.instance!;

@@ -6,28 +6,16 @@ namespace Talvero.Game.Tests;
 /// <summary>Plays a car parking level in the real parking scene.</summary>
 public static class ParkingPlay
 {
-    public static HeadlessHost Start(int levelIndex, Action<SettingsStore>? store = null)
-    {
-        var host = new HeadlessHost(GameBoot.Setup, frameTime: 1f / 30f);
-        host.Settings.SetInt(PrefKeys.ModeSelect, 3);
-        host.Settings.SetInt(PrefKeys.SelectedLevelIndexParking, levelIndex);
-        store?.Invoke(host.Settings);
-        host.LoadScene(SceneNames.CarParking);
-        host.RunFrames(2);
-        return host;
-    }
+    public static HeadlessHost Start(int levelIndex, Action<SettingsStore>? store = null) =>
+        ModePlay.Start(ModeTable.CarParking, levelIndex, store);
 
-    public static string LevelsDir => Path.Combine(HeadlessHost.FindAssetsDir(), "levels", ModeTable.CarParking.LevelFolder);
+    public static string LevelsDir => ModePlay.LevelsDir(ModeTable.CarParking);
 
     public static LevelDefinition Definition(int levelIndex) =>
         LevelFileReader.ReadFile(Path.Combine(LevelsDir, ParkingScene.LevelName(levelIndex) + ".json"));
 
     /// <summary>The shipped parking levels, zero-based, as the folder holds them.</summary>
-    public static IEnumerable<int> Shipped()
-    {
-        foreach (var f in Directory.GetFiles(LevelsDir, "Lvl *.json"))
-            if (int.TryParse(Path.GetFileNameWithoutExtension(f).AsSpan(4), out int n)) yield return n - 1;
-    }
+    public static IEnumerable<int> Shipped() => ModePlay.Shipped(ModeTable.CarParking);
 
     public static SceneObject Car => GameControllerParking.instance!.Car!;
 

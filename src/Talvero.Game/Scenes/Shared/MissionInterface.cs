@@ -179,7 +179,8 @@ public static class MissionInterface
         flow.ParkingImage = parking.Object;
     }
 
-    static void CoinBurst(SceneObject canvas, ScreenFlow flow)
+    /// <summary>The coins that fly out between a goal and its panel.</summary>
+    internal static void CoinBurst(SceneObject canvas, ScreenFlow flow)
     {
         var burst = UiFactory.Rect(canvas, "Gold_Coins", Anchor.Center, new Vector2(0, -60), new Vector2(800, 300));
         for (int i = 0; i < 9; i++)
