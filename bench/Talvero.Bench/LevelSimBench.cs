@@ -129,17 +129,22 @@ static class LevelSimBench
         // each steady frame's wall time and game-thread CPU: a write or a merge in a frame shows as its worst
         var wallTimes = new double[maxFrames];
         var cpuTimes = new double[maxFrames];
+        // and what each did: stage times, events, code compiled, collections
+        var notes = new FrameNotes(maxFrames);
+        host.World.Probe = notes.Probe;
         var cpu0 = proc.TotalProcessorTime;
         var sw = Stopwatch.StartNew();
         while (!Complete() && frames < maxFrames)
         {
             // steady frames: from 2 s in, while driving (the success panel's frame is the end)
             long before = frames >= 120 ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            if (frames >= 120) notes.Begin();
             long start = Stopwatch.GetTimestamp();
             double cpuStart = frames >= 120 ? ThreadCpu.Seconds() : 0;
             host.Frame();
             if (frames >= 120)
             {
+                notes.End((int)steadyFrames);
                 cpuTimes[steadyFrames] = (ThreadCpu.Seconds() - cpuStart) * 1000.0;
                 wallTimes[steadyFrames] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -164,10 +169,7 @@ static class LevelSimBench
             $"{(double)allocated / Math.Max(1, steadyFrames):F1} bytes/frame");
         Console.WriteLine($"  steady frames (ms): {Spread(wallTimes, (int)steadyFrames)} wall; {Spread(cpuTimes, (int)steadyFrames)} game-thread CPU");
         if (Environment.GetEnvironmentVariable("TALVERO_WORST") != null)
-        {
-            var order = Enumerable.Range(0, (int)steadyFrames).OrderByDescending(i => cpuTimes[i]).Take(8);
-            Console.WriteLine("  worst frames: " + string.Join(", ", order.Select(i => $"{i + 120}: {cpuTimes[i]:F2}")));
-        }
+            notes.PrintWorst(cpuTimes, wallTimes, (int)steadyFrames, firstFrame: 120, count: 8);
     }
 }
 

@@ -6,8 +6,10 @@ namespace Talvero.Bench;
 
 /// <summary>
 /// The frame of a pick-up against the frames around it: a level's coins and checkpoints put in
-/// the truck's way again and again (the real trigger, handler, effect and settings change), so
-/// their medians can be compared on a loaded machine where one worst frame says little.
+/// the truck's way again and again, a little ahead of it so that it drives into them as it
+/// would in play (the real trigger, handler, effect and settings change), so their medians can
+/// be compared on a loaded machine where one worst frame says little. The stage times of both
+/// kinds of frame are compared too, to tell where a pick-up's cost goes.
 /// </summary>
 static class PickupBench
 {
@@ -16,30 +18,75 @@ static class PickupBench
         using var host = LevelSimBench.Start(levelIndex, out var def);
         host.RunFrames(120);
         var truck = GameController.instance!.CurrentTruck ?? Success.Instance!.Object;
+        var body = truck.GetComponent<Body>();
         var items = host.World.Objects
             .Where(o => !o.IsDestroyed && (o.Tag == Talvero.Game.Barrier.MoneyTag || o.GetComponent<checkpoint>() != null))
             .ToList();
         if (items.Count == 0) { Console.WriteLine($"level \"{def.Name}\": no coins or checkpoints"); return; }
+        var probe = new FrameProbe();
+        host.World.Probe = probe;
         var pickup = new List<double>();
         var plain = new List<double>();
-        int taken = 0;
+        var pickupStages = new List<double[]>();
+        var plainStages = new List<double[]>();
+        int taken = 0, skipped = 0;
         for (int r = 0; r < rounds; r++)
         {
             var item = items[r % items.Count];
             item.SetActive(false);
-            item.Transform.Position = truck.Transform.Position + new Vector3(0f, 1f, 0f);
-            for (int i = 0; i < 30; i++) plain.Add(Frame(host));
+            // half a second ahead of the truck (or a few metres before its nose when it stands)
+            var velocity = body?.LinearVelocity ?? Vector3.Zero;
+            velocity.Y = 0f;
+            var ahead = velocity.Length() > 3f ? velocity * 0.5f : Vector3.Transform(new Vector3(0f, 0f, 12f), truck.Transform.Rotation);
+            var at = truck.Transform.Position + ahead;
+            at.Y = item.Transform.Position.Y;
+            item.Transform.Position = at;
             item.SetActive(true);
-            pickup.Add(Frame(host));
-            if (!item.ActiveSelf) taken++;
+            // the frame that gives it its collider again is not one a player meets
+            host.Frame();
+            if (!item.ActiveSelf) { skipped++; continue; }
+            for (int i = 0; i < 90; i++)
+            {
+                double ms = Frame(host, probe);
+                bool gone = !item.ActiveSelf;
+                (gone ? pickup : plain).Add(ms);
+                (gone ? pickupStages : plainStages).Add(Stages(probe));
+                if (gone && Environment.GetEnvironmentVariable("TALVERO_WORST") != null)
+                    Console.WriteLine($"  {host.World.Clock.FrameCount}: {ms * 1000:F0} us, dispatch {probe.Microseconds(FrameProbe.Stage.Dispatch):F0}, enters {probe.Events(FrameProbe.Event.TriggerEnter)}, emitted {probe.Events(FrameProbe.Event.ParticlesEmitted)}, sounds {probe.Events(FrameProbe.Event.SoundStarted)}");
+                if (gone) { taken++; break; }
+            }
+            // the coin's effect is switched off a second later: the next pick-up starts it afresh, as in play
+            for (int i = 0; i < 70; i++)
+            {
+                plain.Add(Frame(host, probe));
+                plainStages.Add(Stages(probe));
+            }
         }
+        if (pickup.Count == 0) { Console.WriteLine($"level \"{def.Name}\": the truck took none of {rounds} pick-ups"); return; }
         double mp = Median(pickup), mf = Median(plain);
-        Console.WriteLine($"level \"{def.Name}\" pick-ups: {taken} of {rounds} taken; pick-up frame median {mp * 1000:F0} us " +
-            $"(p90 {Percentile(pickup, 0.9) * 1000:F0} us), other frames median {mf * 1000:F0} us: {mp / mf:F2}x");
+        Console.WriteLine($"level \"{def.Name}\" pick-ups: {taken} of {rounds} taken ({skipped} met before they were timed); pick-up frame median {mp * 1000:F0} us " +
+            $"(p90 {Percentile(pickup, 0.9) * 1000:F0} us, worst {pickup.Max() * 1000:F0} us), other frames median {mf * 1000:F0} us: {mp / mf:F2}x");
+        // where the difference is: each stage's median in pick-up frames against the others
+        var rows = Enumerable.Range(0, FrameProbe.StageCount)
+            .Where(s => (FrameProbe.Stage)s != FrameProbe.Stage.Physics)
+            .Select(s => (Stage: (FrameProbe.Stage)s,
+                Pick: Median(pickupStages.Select(a => a[s]).ToList()), Plain: Median(plainStages.Select(a => a[s]).ToList())))
+            .Where(x => x.Pick - x.Plain >= 2 || x.Plain >= 10)
+            .OrderByDescending(x => x.Pick - x.Plain);
+        Console.WriteLine("  stage medians, pick-up vs other frames (us): " +
+            string.Join(", ", rows.Select(x => $"{x.Stage} {x.Pick:F0} vs {x.Plain:F0}")));
     }
 
-    static double Frame(HeadlessHost host)
+    static double[] Stages(FrameProbe probe)
     {
+        var a = new double[FrameProbe.StageCount];
+        for (int s = 0; s < a.Length; s++) a[s] = probe.Microseconds((FrameProbe.Stage)s);
+        return a;
+    }
+
+    static double Frame(HeadlessHost host, FrameProbe probe)
+    {
+        probe.Clear();
         double t = ThreadCpu.Seconds();
         host.Frame();
         return (ThreadCpu.Seconds() - t) * 1000.0;
@@ -49,6 +96,7 @@ static class PickupBench
 
     static double Percentile(List<double> v, double q)
     {
+        if (v.Count == 0) return 0;
         var s = v.OrderBy(x => x).ToList();
         return s[Math.Min(s.Count - 1, (int)(s.Count * q))];
     }

@@ -72,6 +72,11 @@ if (args.Length > 0 && args[0] == "--scaling")
     Scaling.Run(args.Length > 1 ? int.Parse(args[1]) : 5);
     return;
 }
+if (args.Length > 1 && args[0] == "--busy-curve")
+{
+    Scaling.Curve(args[1].Split(',').Select(int.Parse).ToArray(), args.Length > 2 ? int.Parse(args[2]) : 3);
+    return;
+}
 if (args.Length > 0 && args[0] == "--aids")
 {
     AidsBench.Run(args.Length > 1 ? int.Parse(args[1]) : 5);
@@ -152,6 +157,30 @@ static class Scaling
     {
         Pair("vehicles on autopilot", 40, 160, n => VehicleBench.Create(n), 60, 300, rounds);
         Pair("busy objects", 2000, 8000, BusyScene.Create, 300, 600, rounds);
+    }
+
+    /// <summary>The busy scene at several sizes, same density: cost per frame and per object.</summary>
+    public static void Curve(int[] sizes, int rounds)
+    {
+        var hosts = sizes.Select(n => BusyScene.Create(n)).ToArray();
+        foreach (var h in hosts) h.RunFrames(300);
+        var costs = sizes.Select(_ => new List<double>()).ToArray();
+        for (int r = 0; r < rounds; r++)
+            for (int i = 0; i < hosts.Length; i++) costs[i].Add(PerFrame(hosts[i], 300));
+        for (int i = 0; i < hosts.Length; i++)
+        {
+            double m = Median(costs[i]);
+            // stage by stage over 100 more frames
+            var probe = new Talvero.Engine.FrameProbe();
+            hosts[i].World.Probe = probe;
+            hosts[i].RunFrames(100);
+            hosts[i].World.Probe = null;
+            var stages = Enum.GetValues<Talvero.Engine.FrameProbe.Stage>()
+                .Where(s => s != Talvero.Engine.FrameProbe.Stage.Physics && probe.Microseconds(s) / 100 >= 1)
+                .Select(s => $"{s} {probe.Microseconds(s) / 100:F0}");
+            Console.WriteLine($"busy objects {sizes[i]}: {m:F1} us per frame, {m * 1000 / sizes[i]:F1} ns per object; stages (us): {string.Join(", ", stages)}");
+            hosts[i].Dispose();
+        }
     }
 
     static void Pair(string what, int small, int large, Func<int, Talvero.Engine.HeadlessHost> make, int warm, int frames, int rounds)

@@ -51,7 +51,9 @@ public sealed class AudioSource : Component
         }
         IsPlaying = true;
         PlayCount++;
-        _playFrame = ObjectOrNull?.World.Clock.FrameCount ?? -1;
+        var world = ObjectOrNull?.World;
+        _playFrame = world?.Clock.FrameCount ?? -1;
+        world?.ProbeCount(FrameProbe.Event.SoundStarted);
     }
 
     public void Stop()

@@ -64,18 +64,30 @@ public sealed partial class World
     {
         _current = this;
         Clock.Advance(unscaledDelta);
+        long t = ProbeStart();
         Ui.DispatchPointer();                    // 1. input reaches buttons
+        t = ProbeMark(FrameProbe.Stage.Input, t);
         RunStarts();                             // 2. start
+        t = ProbeMark(FrameProbe.Stage.Starts, t);
         TickFrame();                             // 3. frame ticks
+        t = ProbeMark(FrameProbe.Stage.FrameTicks, t);
         Sequences.Resume();                      // 4. timed sequences
+        t = ProbeMark(FrameProbe.Stage.Sequences, t);
         Scheduler.RunDue();                      // 5. delayed and repeating calls
+        t = ProbeMark(FrameProbe.Stage.Scheduler, t);
         Physics.Advance(Clock.DeltaTime);        // 6. fixed physics steps
+        t = ProbeMark(FrameProbe.Stage.Physics, t);
         TickLate();                              // 7. late frame ticks
+        t = ProbeMark(FrameProbe.Stage.LateTicks, t);
         Tweens.Advance(Clock.DeltaTime, Clock.UnscaledDeltaTime); // 8. tweens
+        t = ProbeMark(FrameProbe.Stage.Tweens, t);
         Settings.WriteIfChanged();               // 9. settings
+        t = ProbeMark(FrameProbe.Stage.Settings, t);
         Loader.ApplyPending();                   // 10. scene load
+        t = ProbeMark(FrameProbe.Stage.SceneLoad, t);
         CompactComponents();
         CompactHooks();
+        ProbeMark(FrameProbe.Stage.Compact, t);
     }
 
     /// <summary>Fixed ticks of started, active components; the physics world calls it once per step.</summary>
@@ -184,6 +196,7 @@ public sealed partial class World
     {
         c.TickSlot = _components.Count;
         _components.Add(c);
+        ProbeCount(FrameProbe.Event.ComponentAdded);
         AddHooks(c);
         var o = c.Object;
         if (_buildDepth > 0) MarkBuilt(o);
@@ -205,6 +218,7 @@ public sealed partial class World
 
     internal void OnObjectActivated(SceneObject o, bool wasActive)
     {
+        ProbeCount(FrameProbe.Event.Activated);
         if (_buildDepth > 0) { MarkBuilt(o); return; }
         var list = o.ComponentList;
         for (int i = 0; i < list.Count; i++)
@@ -218,6 +232,7 @@ public sealed partial class World
 
     internal void OnObjectDeactivated(SceneObject o)
     {
+        ProbeCount(FrameProbe.Event.Deactivated);
         var list = o.ComponentList;
         for (int i = 0; i < list.Count; i++)
         {

@@ -200,6 +200,12 @@ public sealed partial class PhysicsWorld
             {
                 var e = _events[_dispatchCursor];
                 if (e.Cancelled) continue;
+                _world.ProbeCount(e.Kind switch
+                {
+                    EventKind.Enter => FrameProbe.Event.TriggerEnter,
+                    EventKind.Leave => FrameProbe.Event.TriggerLeave,
+                    _ => FrameProbe.Event.Collision,
+                });
                 switch (e.Kind)
                 {
                     case EventKind.Enter:

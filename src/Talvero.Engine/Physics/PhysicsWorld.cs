@@ -108,21 +108,28 @@ public sealed partial class PhysicsWorld
     void StepOnce()
     {
         InStep = true;
+        long t = _world.ProbeStart();
         try
         {
             ResolveStructure();
+            t = _world.ProbeMark(FrameProbe.Stage.Structure, t);
             _world.RunFixedTicks();
+            t = _world.ProbeMark(FrameProbe.Stage.FixedTicks, t);
             ResolveStructure();
             SyncFromTransforms();
             ResolveStructure();
+            t = _world.ProbeMark(FrameProbe.Stage.Sync, t);
             _solidNow.Clear();
             _solidNowKeys.Clear();
             UpdateContinuousSweeps();
             _aether.Step(GameClock.FixedDeltaTime, ref _iterations);
+            t = _world.ProbeMark(FrameProbe.Stage.Solver, t);
             WriteBack();
             UpdateWorldFootprints();
+            t = _world.ProbeMark(FrameProbe.Stage.WriteBack, t);
             CollectSolidBegins();
             CollectTriggerPairs();
+            t = _world.ProbeMark(FrameProbe.Stage.Pairs, t);
             StepsTaken++;
         }
         finally
@@ -130,6 +137,7 @@ public sealed partial class PhysicsWorld
             InStep = false;
         }
         DispatchEvents();
+        _world.ProbeMark(FrameProbe.Stage.Dispatch, t);
     }
 
     /// <summary>
@@ -420,6 +428,7 @@ public sealed partial class PhysicsWorld
         c.Transform.WatchedByPhysics = true;
         c.ListSlot = _colliders.Count;
         _colliders.Add(c);
+        _world.ProbeCount(FrameProbe.Event.ColliderAdded);
         _structureDirty = true;
         _unresolved.Add(c);
     }
@@ -427,6 +436,7 @@ public sealed partial class PhysicsWorld
     internal void RemoveCollider(Collider c)
     {
         if (!c.Live) return;
+        _world.ProbeCount(FrameProbe.Event.ColliderRemoved);
         var host = c.HostBody;
         DropFixture(c);
         c.Live = false;

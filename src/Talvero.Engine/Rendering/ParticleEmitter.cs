@@ -69,6 +69,7 @@ public class ParticleEmitter : Component
     {
         EnsurePool();
         if (count <= 0 || _alive >= _pool.Length) return;
+        World.CurrentOrNull?.ProbeCount(FrameProbe.Event.ParticlesEmitted, count);
         var frame = new SpawnFrame(this);
         for (int i = 0; i < count && _alive < _pool.Length; i++) Spawn(in frame);
     }

@@ -1,0 +1,64 @@
+using System.Diagnostics;
+
+namespace Talvero.Engine;
+
+/// <summary>
+/// Where the time of the frames went, stage by stage, and what happened in them (trigger
+/// events, objects switched, sounds started, particles born). A benchmark hangs one on the
+/// world and clears it before each frame to tell what its worst frames were doing; with none
+/// hung the frame pays one null check a stage.
+/// </summary>
+public sealed class FrameProbe
+{
+    public enum Stage
+    {
+        Input, Starts, FrameTicks, Sequences, Scheduler, Physics, LateTicks, Tweens, Settings, SceneLoad, Compact,
+        // parts of Physics, summed over the frame's steps
+        Structure, FixedTicks, Sync, Solver, WriteBack, Pairs, Dispatch,
+    }
+
+    public enum Event
+    {
+        TriggerEnter, TriggerLeave, Collision, Activated, Deactivated, ComponentAdded, ColliderAdded, ColliderRemoved,
+        SoundStarted, ParticlesEmitted,
+    }
+
+    public static readonly int StageCount = Enum.GetValues<Stage>().Length;
+    public static readonly int EventCount = Enum.GetValues<Event>().Length;
+
+    readonly long[] _ticks = new long[StageCount];
+    readonly int[] _events = new int[EventCount];
+
+    public void Clear()
+    {
+        Array.Clear(_ticks);
+        Array.Clear(_events);
+    }
+
+    /// <summary>Adds the time from <paramref name="since"/> to now to the stage; returns now, the next stage's start.</summary>
+    public long Mark(Stage stage, long since)
+    {
+        long now = Stopwatch.GetTimestamp();
+        _ticks[(int)stage] += now - since;
+        return now;
+    }
+
+    public void Count(Event e, int n = 1) => _events[(int)e] += n;
+
+    public double Microseconds(Stage stage) => _ticks[(int)stage] * 1e6 / Stopwatch.Frequency;
+
+    public int Events(Event e) => _events[(int)e];
+}
+
+public sealed partial class World
+{
+    /// <summary>Stage times and events of the frames, for a benchmark; null in play.</summary>
+    public FrameProbe? Probe { get; set; }
+
+    /// <summary>The probe's next stage start: now, or 0 when no probe is hung.</summary>
+    internal long ProbeStart() => Probe == null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+
+    internal long ProbeMark(FrameProbe.Stage stage, long since) => Probe is { } p ? p.Mark(stage, since) : 0;
+
+    internal void ProbeCount(FrameProbe.Event e, int n = 1) => Probe?.Count(e, n);
+}
