@@ -388,6 +388,8 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
             string temp = path + ".part";
             using (var fs = File.Create(temp))
             {
+                // reading pixels back does not wait for a software rasteriser still drawing them
+                DrawingDone.Wait(GraphicsDevice);
                 if (_viaTarget && _target != null) _target.SaveAsPng(fs, _target.Width, _target.Height);
                 else
                 {
