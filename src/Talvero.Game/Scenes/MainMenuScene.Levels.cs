@@ -51,7 +51,7 @@ public static partial class MainMenuScene
             slide.GetComponent<Button>()!.OnClick += () =>
             {
                 p.Menu.SelectLevelOfMode(mode, level);
-                ShowLoading(p, pause);
+                ShowLoading(p, pause, mode);
             };
             list.Slides.Add(slide);
             list.Slide_Locks.Add(cover);

@@ -26,6 +26,7 @@ public static partial class MainMenuScene
         public SceneObject ShopPanel = null!;
         public SceneObject Loading = null!;
         public Image LoadingFill = null!;
+        public Text LoadingHint = null!;
         public SceneObject[] Levels = new SceneObject[4];
         public modeselction Modes = null!;
         public modeanimator ModeAnimator = null!;
@@ -169,15 +170,25 @@ public static partial class MainMenuScene
         UiFactory.Label(o, "LoadingTitle", "Loading…", Anchor.Center, new Vector2(0f, 90f), new Vector2(900f, 110f),
             UiStyle.TitleSize, TextAlignment.Center, UiStyle.White, bold: true);
         p.LoadingFill = UiFactory.ProgressBar(o, "LoadingBar", Anchor.Center, new Vector2(0f, -20f), new Vector2(900f, 34f), UiStyle.Amber);
-        UiFactory.Label(o, "LoadingHint", "Back a trailer slowly: it swings the other way.", Anchor.Center, new Vector2(0f, -110f),
+        p.LoadingHint = UiFactory.Label(o, "LoadingHint", LoadingHints[0], Anchor.Center, new Vector2(0f, -110f),
             new Vector2(1200f, 60f), UiStyle.BodySize, TextAlignment.Center, UiStyle.Muted);
         p.Loading = o;
         o.SetActive(false);
     }
 
-    /// <summary>Shows the loading overlay with its bar filling over the pause before the mode's scene.</summary>
-    static void ShowLoading(Parts p, float pause)
+    /// <summary>A tip for the mode being loaded, one per mode in mode order: each speaks of that mode's vehicles only.</summary>
+    public static readonly string[] LoadingHints =
     {
+        "Back a trailer slowly: it swings the other way.",
+        "One vehicle at a time: bring each in slowly and stop square in its bay.",
+        "Creep into the bay: it counts once the car stops inside the lines.",
+        "Lean gently at low speed: the fourth crash ends the level.",
+    };
+
+    /// <summary>Shows the loading overlay with its bar filling over the pause before the mode's scene.</summary>
+    static void ShowLoading(Parts p, float pause, int mode)
+    {
+        p.LoadingHint.Content = LoadingHints[Math.Clamp(mode, 1, LoadingHints.Length) - 1];
         p.Loading.SetActive(true);
         p.LoadingFill.FillAmount = 0f;
         p.World.Tweens.Fill(p.LoadingFill, 1f, pause).SetEase(Ease.Linear);

@@ -184,4 +184,24 @@ public class MenuScenesTests
         Assert.True(host.Click("Level4"));
         Assert.False(host.Click("Level5"));
     }
+    [Theory]
+    [InlineData(1, "trailer")]
+    [InlineData(2, "vehicle")]
+    [InlineData(3, "car")]
+    [InlineData(4, "crash")]
+    public void The_loading_tip_speaks_of_the_mode_being_loaded(int mode, string word)
+    {
+        using var host = Game();
+        for (int m = 2; m <= 4; m++) host.Settings.SetInt("M" + m, 1);
+        host.LoadScene(SceneNames.MainMenu);
+        host.RunFrames(1);
+        Assert.True(host.Click("Play"));
+        Assert.True(host.Click("mode" + mode));
+        Assert.True(host.Click("Level1"));
+        Assert.True(host.IsShown("LoadingHint"));
+        string tip = host.TextOf("LoadingHint")!;
+        Assert.Contains(word, tip, StringComparison.OrdinalIgnoreCase);
+        // a trailer belongs to the truck missions only
+        if (mode != 1) Assert.DoesNotContain("trailer", tip, StringComparison.OrdinalIgnoreCase);
+    }
 }
