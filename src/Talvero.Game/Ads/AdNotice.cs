@@ -5,7 +5,8 @@ namespace Talvero.Game;
 
 /// <summary>
 /// A short message over the screen when an ad-backed offer cannot be served, so a tap on a
-/// video button is always answered. One per scene, made on first use.
+/// video button is always answered; an address that no browser could open is told the same way,
+/// with another icon. One per scene, made on first use.
 /// </summary>
 public sealed class AdNotice : Component
 {
@@ -13,6 +14,7 @@ public sealed class AdNotice : Component
     public const float ShowTime = 2.5f;
 
     public Text? Label;
+    public Image? IconImage;
     public SceneObject? Box;
     float _left;
 
@@ -23,10 +25,11 @@ public sealed class AdNotice : Component
         return n?.Box is { ActiveSelf: true } ? n.Label?.Content : null;
     }
 
-    public static void Show(World world, string text)
+    public static void Show(World world, string text, UiIcon icon = UiIcon.Video, float seconds = ShowTime)
     {
         var n = world.FindComponent<AdNotice>(includeInactive: true) ?? Build(world);
-        n.Say(text);
+        if (n.IconImage != null) n.IconImage.Icon = icon;
+        n.Say(text, seconds);
     }
 
     static AdNotice Build(World world)
@@ -39,7 +42,7 @@ public sealed class AdNotice : Component
         box.RaycastTarget = false;
         var inner = UiFactory.Image(box.Object, "Inner", Anchor.Center, Vector2.Zero, new Vector2(1100f, 120f), UiStyle.Dark, 30f);
         inner.RaycastTarget = false;
-        UiFactory.Icon(inner.Object, "Video", UiIcon.Video, Anchor.Left, new Vector2(30f, 0f), 64f, UiStyle.Amber);
+        n.IconImage = UiFactory.Icon(inner.Object, "Video", UiIcon.Video, Anchor.Left, new Vector2(30f, 0f), 64f, UiStyle.Amber);
         n.Label = UiFactory.Label(inner.Object, "Text", "", Anchor.Left, new Vector2(120f, 0f), new Vector2(950f, 100f),
             UiStyle.BodySize, TextAlignment.Left, UiStyle.White, bold: true);
         n.Label.Wrap = false;
@@ -49,11 +52,11 @@ public sealed class AdNotice : Component
         return n;
     }
 
-    public void Say(string text)
+    public void Say(string text, float seconds = ShowTime)
     {
         if (Label != null) Label.Content = text;
         Box?.SetActive(true);
-        _left = ShowTime;
+        _left = seconds;
     }
 
     protected override void FrameTick()

@@ -21,7 +21,24 @@ public static class ConfiguredAddress
         return stored.Length > 0 ? stored : fieldValue;
     }
 
-    /// <summary>Opens the address through the device, which accepts http and https only.</summary>
-    public static bool Open(World world, string fieldName, string fieldValue) =>
-        world.Device.OpenUrl(Resolve(world, fieldName, fieldValue));
+    /// <summary>Seconds the address stays on screen when no browser opened it: long enough to copy it down.</summary>
+    public const float NoticeTime = 8f;
+
+    /// <summary>
+    /// Opens the address through the device, which accepts http and https only. When nothing
+    /// opens it the player is told, with the address to type in elsewhere, instead of a silent tap.
+    /// </summary>
+    public static bool Open(World world, string fieldName, string fieldValue)
+    {
+        string address = Resolve(world, fieldName, fieldValue);
+        if (world.Device.OpenUrl(address)) return true;
+        AdNotice.Show(world, NotOpenedText(address), UiIcon.Close, NoticeTime);
+        return false;
+    }
+
+    /// <summary>What the player reads when an address could not be opened; an address the device refused is not repeated.</summary>
+    public static string NotOpenedText(string address) =>
+        UrlOpener.TryCheck(address, out string? shown, out _)
+            ? "No browser could be opened. The page is at\n" + shown
+            : "This page cannot be opened.";
 }

@@ -173,6 +173,34 @@ public class ConsentFlowTests
         Assert.Equal(0, host.World.Device.OpenedUrlCount);
         Assert.Contains(Log.Lines(), l => l.Contains("file:///etc/passwd", StringComparison.Ordinal) && l.Contains("refused"));
     }
+
+    [Theory]
+    [InlineData("", true, null)]
+    [InlineData("", false, ConfiguredAddress.DefaultPrivacy)]
+    [InlineData("file:///etc/passwd", true, "cannot be opened")]
+    public void A_privacy_tap_that_opens_no_browser_tells_the_player_where_the_page_is(string stored, bool opens, string? told)
+    {
+        var rig = new ConsentRig();
+        using var host = rig.Start();
+        host.RunFrames(1);
+        if (stored.Length > 0) host.Settings.SetString("config.PrivacyLink", stored);
+        host.World.Device.SetOpener(_ => opens);
+        rig.Controller!.PrivacyOpen();
+        host.RunFrames(1);
+        string? notice = AdNotice.Showing(host.World);
+        if (told == null) Assert.Null(notice);
+        else
+        {
+            Assert.NotNull(notice);
+            Assert.Contains(told, notice);
+            Assert.DoesNotContain("etc/passwd", notice);
+        }
+        // it goes again by itself, long enough after to copy the address down
+        host.RunSeconds(ConfiguredAddress.NoticeTime - 1f);
+        Assert.Equal(notice, AdNotice.Showing(host.World));
+        host.RunSeconds(1.5f);
+        Assert.Null(AdNotice.Showing(host.World));
+    }
 }
 
 /// <summary>An ad manager stand-in that only counts what it is asked for.</summary>
