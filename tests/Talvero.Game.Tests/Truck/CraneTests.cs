@@ -79,7 +79,10 @@ public class CraneTests
         Assert.False(host.IsShown("CraneSkip"));
         Assert.True(demo.ControlCanvas!.ActiveSelf);
         Assert.False(demo.IsInvoking(demo.CameraOff));
-        Assert.True(host.Click("CranePause"));
+        // one pause button on screen, the mission's, and it takes the crane panel away
+        var pauses = host.World.FindComponents<Image>().FindAll(i => i.Icon == UiIcon.Pause && host.World.Ui.IsShown(i.Object));
+        Assert.Single(pauses);
+        Assert.True(host.Click("Pause"));
         Assert.False(demo.ControlCanvas.ActiveSelf);
         host.RunSeconds(SixthDemo.IntroSeconds + 1);
         Assert.False(demo.ControlCanvas.ActiveSelf);

@@ -109,7 +109,10 @@ public static partial class CutSceneBuilder
         return o;
     }
 
-    /// <summary>The crane's panel: seven operation buttons along the bottom, each with its highlight, and a pause button.</summary>
+    /// <summary>
+    /// The crane's panel: seven operation buttons along the bottom, each with its highlight. It has no
+    /// pause button of its own: the mission's, in its usual corner, hides this panel while paused.
+    /// </summary>
     static SceneObject CraneControls(World w, SceneObject root, SixthDemo demo)
     {
         var canvas = UiFactory.Canvas(w, "ControlCanvas", 24, root);
@@ -138,7 +141,6 @@ public static partial class CutSceneBuilder
         Bind(demo.OperationButtons[4]!, demo.BoomBool_True, demo.BoomBool_False);
         Bind(demo.OperationButtons[5]!, demo.CounterWeightBool2_True, demo.CounterWeightBool2_False);
         Bind(demo.OperationButtons[6]!, demo.BoomBool2_True, demo.BoomBool2_False);
-        UiFactory.IconButton(canvas, "CranePause", UiIcon.Pause, Anchor.TopRight, new Vector2(-40, -200), onClick: demo.Pause);
         canvas.SetActive(false);
         return canvas;
     }
