@@ -46,6 +46,10 @@ public sealed class UiManager : ScreenFlow<UiManager>
     protected override void OnCreated()
     {
         HideTakenOffers();
+        // the truck and tanker the player brought are theirs already: no video on their buttons
+        HoversDisablesTrucks();
+        HoversDisablesTrailerTruck();
+        HoversDisablesTanker();
         base.OnCreated();
         PlusNo = LevelIndex + 1;
     }

@@ -32,8 +32,27 @@ public class ScreenFlowTests
     public void A_taken_offer_hides_its_overlay_at_start(string key, string hidden)
     {
         using var host = MissionRig.Start(2, s => s.SetInt(key, 1));
-        foreach (var name in new[] { "HoverTruck1", "HoverTruck3", "HoverTrailerTruck2", "HoverTanker2", "HoverTanker0" })
+        foreach (var name in new[] { "HoverTruck1", "HoverTruck3", "HoverTrailerTruck2", "HoverTanker2", "HoverTanker1" })
             Assert.Equal(name != hidden, host.World.FindAny(name)!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 3)]
+    [InlineData(6, 1)]
+    public void The_truck_and_tanker_in_use_show_no_offer_on_their_swap_buttons(int truck, int tanker)
+    {
+        using var host = MissionRig.Start(12, s =>
+        {
+            s.SetInt(PrefKeys.CurrentVehicle, truck);
+            s.SetInt(PrefKeys.CurrentTanker, tanker);
+        });
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.Equal(i != truck, host.World.FindAny("HoverTruck" + i)!.ActiveSelf);
+            Assert.Equal(i != truck, host.World.FindAny("HoverTrailerTruck" + i)!.ActiveSelf);
+            Assert.Equal(i != tanker, host.World.FindAny("HoverTanker" + i)!.ActiveSelf);
+        }
     }
 
     [Fact]
