@@ -32,8 +32,18 @@ public sealed class RouteMap : Component
 
     public void Toggle() => Shown = !Shown;
 
-    /// <summary>Whether the map is on screen now (shown, and the level running with its guide).</summary>
-    public bool Visible => Shown && Pointer?.Display is { ActiveInHierarchy: true };
+    /// <summary>
+    /// Whether the map is on screen now: shown, and the level running with its guide. It is drawn
+    /// over everything, so it stands aside while a panel or the settings screen is up.
+    /// </summary>
+    public bool Visible => Shown && Pointer?.Display is { ActiveInHierarchy: true } && !PanelOpen();
+
+    bool PanelOpen()
+    {
+        var ui = UiManager.instance;
+        return ui != null && (ui.PausePannel is { ActiveInHierarchy: true } || ui.CompletePannel is { ActiveInHierarchy: true }
+            || ui.FailPannel is { ActiveInHierarchy: true }) || SettingsScreen.IsOpenIn(World);
+    }
 
     protected override void FrameTick()
     {

@@ -32,4 +32,21 @@ public class RouteMapTests
         host.RunFrames(1);
         Assert.False(map.Visible);
     }
+    [Fact]
+    public void The_map_stands_aside_while_the_pause_panel_is_up_and_comes_back_on_resume()
+    {
+        using var host = LevelPlay.Start(0);
+        host.RunSeconds(8);
+        var map = host.World.FindComponent<RouteMap>()!;
+        Assert.True(host.Click("MapButton"));
+        host.RunFrames(1);
+        Assert.True(map.Visible);
+        Assert.True(host.Click("Pause"));
+        host.RunFrames(1);
+        Assert.False(map.Visible);
+        Assert.DoesNotContain(host.World.Ui.Overlay.Commands, c => c.Colour == UiStyle.Amber);
+        Assert.True(host.Click("Resume"));
+        host.RunFrames(1);
+        Assert.True(map.Visible);
+    }
 }
