@@ -52,7 +52,7 @@ public static class ModeTable
         SelectedLevelKey = PrefKeys.SelectedLevelIndexBike,
         UnlockedLevelKey = PrefKeys.UnlockedLevelsBike,
         LevelCount = PrefKeys.BikeLevels,
-        Durations = new[] { 50, 100, 90, 90, 85, 125, 100, 90, 120, 130 },
+        Durations = new[] { 60, 100, 90, 75, 80, 125, 75, 165, 145, 135 },
         AfterLast = AfterLastLevel.MainMenu,
         LevelFolder = "biketransport",
         ReportsPause = true,

@@ -8,7 +8,7 @@ namespace Talvero.Game;
 
 /// <summary>
 /// Builds "BikeTransportMode", the scene that plays every bike transport level: the town of the
-/// parking modes with a police garage, all 33 bikes and cars of the twenty levels standing where
+/// parking modes with its back streets, the police station and a police garage, all 33 bikes and cars of the twenty levels standing where
 /// their level files put them, a destination bay for each, the car follow camera and the bike
 /// chase camera, the siren, the music and the mission interface.
 /// </summary>
@@ -55,7 +55,8 @@ public static class BikeTransportScene
         var gc = new SceneObject(w, "GameControllerBike").AddComponent<GameControllerBike>();
 
         var theme = new Material("#8d949c", "BikeTheme");
-        ParkingScene.BuildWorld(w, theme, seed: 41, style: DistrictStyle.Mixed);
+        ParkingScene.BuildWorld(w, theme, seed: 41, style: DistrictStyle.Mixed, extend: BikeTownMap.Extend);
+        BikeTownMap.Station(w);
         ui.Garage_3 = Garage(w, theme);
         var parts = MissionInterface.Build(w, ui, timer, "Reward  +500", "Time's up");
         ModeOffers.Build(w, ui);
@@ -158,11 +159,13 @@ public static class BikeTransportScene
         var at = new Vector3(leg.Goal.X, 0f, leg.Goal.Z);
         var size = new Vector2(leg.GoalWidth, leg.GoalLength);
         Props.BayMarking(w, at, leg.Goal.Yaw, size, root);
-        var goal = Props.ParkingGoal(w, at, leg.Goal.Yaw, size, 1.6f, root);
+        // a bay to reverse into is judged turned round (its volume and outline look the same)
+        float judged = leg.Goal.Yaw + (leg.GoalFacing == LevelFacing.Out ? 180f : 0f);
+        var goal = Props.ParkingGoal(w, at, judged, size, 1.6f, root);
         goal.Name = "ParkPoint";
         var bay = goal.AddComponent<ParkingBay>();
         bay.Size = size;
-        bay.Rules = bike ? BikeRules : ParkingPointColliderParking.CarRules(eitherWay: true);
+        bay.Rules = bike ? BikeRules : ParkingPointColliderParking.CarRules(eitherWay: leg.GoalFacing == LevelFacing.Either);
         bay.Outline = goal.Find("Outline")?.GetComponent<MeshRenderer>()?.SharedMaterial;
         var arrow = Props.GuideArrow(w, Vector3.Zero, 0f, goal);
         arrow.Transform.LocalPosition = new Vector3(0f, 4.5f, 0f);
@@ -272,6 +275,13 @@ public static class BikeTransportScene
             foreach (var p in leg.Route) Take(p.X, p.Z);
         }
         ParkingScene.OverviewShot(w, minX, maxX, minZ, maxZ, $"{index + 1}. {def.Title}");
+        // the runs across town are seen from high up: the haze starts beyond them
+        if (w.Sky != null)
+        {
+            float extent = MathF.Max(maxX - minX, maxZ - minZ);
+            w.Sky.FogStart = MathF.Max(w.Sky.FogStart, extent * 1.2f);
+            w.Sky.FogEnd = MathF.Max(w.Sky.FogEnd, extent * 2.5f);
+        }
         // every vehicle of the level shows where it waits
         var gc = GameControllerBike.instance;
         var row = BikeLevelTable.Levels[index];

@@ -6,8 +6,11 @@ namespace Talvero.Game;
 
 public static partial class ParkingScene
 {
-    /// <summary>The streets, the car park and the yard, dressed by the world builder around them.</summary>
-    internal static SceneObject BuildWorld(World w, Material theme, int seed = 23, DistrictStyle style = DistrictStyle.Downtown)
+    /// <summary>
+    /// The streets, the car park and the yard, dressed by the world builder around them;
+    /// <paramref name="extend"/> adds a scene's own roads and clear places to the plan before it is built.
+    /// </summary>
+    internal static SceneObject BuildWorld(World w, Material theme, int seed = 23, DistrictStyle style = DistrictStyle.Downtown, Action<WorldPlan>? extend = null)
     {
         var plan = new WorldPlan { Seed = seed, Style = style, TreeDensity = 0.7f };
         var r = plan.Roads;
@@ -21,6 +24,7 @@ public static partial class ParkingScene
         r.Road(new Vector2(ParkingMap.YardGateX, yardTop), new Vector2(ParkingMap.YardGateX, ParkingMap.MainStreetZ));
         plan.KeepOut.Add(Footprint.Rect(ParkingMap.LotCenter, ParkingMap.LotSize + new Vector2(8f)));
         plan.KeepOut.Add(Footprint.Rect(ParkingMap.YardCenter, ParkingMap.YardSize + new Vector2(8f)));
+        extend?.Invoke(plan);
         var built = WorldBuilder.Build(w, plan);
         var root = built.Root;
 

@@ -76,6 +76,30 @@ public class LevelLegsFileTests
         Assert.Empty(pipe.Route);
     }
 
+    [Fact]
+    public void Each_vehicle_is_judged_facing_the_way_its_own_goal_says()
+    {
+        const string twoCars = """
+        {
+          "name": "Lvl 33",
+          "title": "Two cars",
+          "vehicle": { "kind": "car", "style": 0 },
+          "start": { "x": 0, "z": 0, "yaw": 0 },
+          "goal": { "x": 0, "z": 30, "yaw": 0, "width": 3, "length": 5.5, "kind": "firstBay", "facing": "in" },
+          "route": [ { "x": 0, "z": 30, "stop": 1 } ],
+          "next": [
+            { "vehicle": { "kind": "car", "style": 3 }, "start": { "x": 10, "z": 0, "yaw": 0 },
+              "goal": { "x": 10, "z": 30, "yaw": 0, "width": 3, "length": 5.5, "kind": "secondBay", "facing": "out" },
+              "route": [ { "x": 10, "z": 30, "reverse": true } ] }
+          ]
+        }
+        """;
+        var legs = LevelFileReader.Parse(twoCars, "Lvl 33.json").Legs;
+        Assert.Equal(new[] { LevelFacing.In, LevelFacing.Out }, legs.Select(l => l.GoalFacing));
+        // a goal that says nothing may be entered either way
+        Assert.All(LevelFileReader.Parse(Relay, "Lvl 30.json").Legs, l => Assert.Equal(LevelFacing.Either, l.GoalFacing));
+    }
+
     public static TheoryData<string, string, string?, string, string> Refusals() => new()
     {
         // the goal and the chain of vehicles
@@ -92,6 +116,7 @@ public class LevelLegsFileTests
         { Relay, "next.0.vehicle.kind", "\"bus\"", "next[0].vehicle.kind", "must be one of" },
         { Relay, "next.0.vehicle.style", "12", "next[0].vehicle.style", "between 0 and 7" },
         { Relay, "next.0.goal.width", "\"wide\"", "next[0].goal.width", "must be a number" },
+        { Relay, "next.0.goal.facing", "\"sideways\"", "next[0].goal.facing", "must be \"either\", \"in\" or \"out\"" },
         { Relay, "next.0.route", null, "next[0].route", "is missing" },
         { Relay, "next.0.station", "{ \"kind\": \"pump\" }", "next[0]", "either a goal to drive to or a station" },
         { Relay, "planks.0.vehicle", "2", "planks[0].vehicle", "between 0 and 1" },

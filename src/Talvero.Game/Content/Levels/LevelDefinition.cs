@@ -67,6 +67,8 @@ public sealed class LevelLeg
     public LevelPose Goal { get; init; }
     public float GoalWidth { get; init; }
     public float GoalLength { get; init; }
+    /// <summary>Which way the vehicle must face in its bay.</summary>
+    public LevelFacing GoalFacing { get; init; } = LevelFacing.Either;
     /// <summary>Set for a vehicle that is filled where it stands instead of driving to a goal.</summary>
     public LevelStation? Station { get; init; }
     public LevelDriveOff? DriveOff { get; init; }
@@ -156,7 +158,7 @@ public sealed class LevelDefinition
             new()
             {
                 VehicleKind = VehicleKind, VehicleStyle = VehicleStyle, Tanker = Tanker, Start = Start,
-                GoalKind = GoalKind, Goal = Goal, GoalWidth = GoalWidth, GoalLength = GoalLength,
+                GoalKind = GoalKind, Goal = Goal, GoalWidth = GoalWidth, GoalLength = GoalLength, GoalFacing = GoalFacing,
                 DriveOff = DriveOff, KeepAfterRefuel = KeepAfterRefuel, Route = Route, RouteSpeedKmh = RouteSpeedKmh,
             },
         };

@@ -48,6 +48,14 @@ public static partial class LevelFileReader
 
     static LevelGoalKind GoalKindOf(Reader r, JsonElement goal, string path) => Named(r, goal, "kind", path, GoalKinds, "park");
 
+    static LevelFacing FacingOf(Reader r, JsonElement goal, string path) => r.OptionalString(goal, "facing", path, "either") switch
+    {
+        "either" => LevelFacing.Either,
+        "in" => LevelFacing.In,
+        "out" => LevelFacing.Out,
+        var f => throw new LevelFileException(r.File, path, $"is \"{f}\"; it must be \"either\", \"in\" or \"out\""),
+    };
+
     static List<LevelRoutePoint> Route(Reader r, JsonElement o, string path)
     {
         var routeEl = r.Array(o, "route", path, required: true);
@@ -125,6 +133,7 @@ public static partial class LevelFileReader
             Goal = r.Pose(goal, at + ".goal"),
             GoalWidth = r.Number(goal, "width", at + ".goal.width", 1f, 40f),
             GoalLength = r.Number(goal, "length", at + ".goal.length", 1f, 60f),
+            GoalFacing = FacingOf(r, goal, at + ".goal.facing"),
             DriveOff = DriveOffOf(r, goal, goalKind, at + ".goal"),
             KeepAfterRefuel = r.OptionalBool(goal, "keep", at + ".goal.keep", true),
             Route = Route(r, e, at + ".route"),

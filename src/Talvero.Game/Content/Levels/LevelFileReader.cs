@@ -155,13 +155,7 @@ public static partial class LevelFileReader
                 Next = next,
                 Planks = Features(r, root, "planks", next.Count),
                 Jumps = Features(r, root, "jumps", next.Count),
-                GoalFacing = r.OptionalString(goal, "facing", "goal.facing", "either") switch
-                {
-                    "either" => LevelFacing.Either,
-                    "in" => LevelFacing.In,
-                    "out" => LevelFacing.Out,
-                    var f => throw new LevelFileException(file, "goal.facing", $"is \"{f}\"; it must be \"either\", \"in\" or \"out\""),
-                },
+                GoalFacing = FacingOf(r, goal, "goal.facing"),
                 GoalDoor = r.OptionalBool(goal, "door", "goal.door", false),
                 ParkedCars = r.List(root, "cars", (p, at) => new LevelParkedCar(
                     r.Number(p, "x", at + ".x"), r.Number(p, "z", at + ".z"), r.Number(p, "yaw", at + ".yaw", -720f, 720f),
