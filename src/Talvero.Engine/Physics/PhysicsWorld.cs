@@ -29,7 +29,9 @@ public sealed partial class PhysicsWorld
     /// its square, not every piece of scenery in the level.
     /// </summary>
     readonly Dictionary<long, ABody> _scenery = new();
-    const float SceneryCell = 32f;
+    // the solver walks every body several times a step, static ones included: 32 m squares made
+    // ~640 nearly empty bodies on a long level and most of a step's cost; 128 m makes ~100
+    const float SceneryCell = 128f;
     ASolverIterations _iterations;
     double _accumulator;
     readonly List<Body> _bodies = new();
