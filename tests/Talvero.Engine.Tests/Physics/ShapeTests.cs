@@ -144,4 +144,28 @@ public class SettledSceneryTests
         Assert.False(physics.RaycastDown(new Vector3(20, 5, 0), 10f, out _));
         Assert.True(physics.RaycastDown(new Vector3(20, 5, 30), 10f, out _));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Scenery_moved_then_switched_off_and_on_before_the_next_step_stands_where_it_was_left(bool backWhileOff)
+    {
+        using var host = PhysicsScene.Host(w =>
+        {
+            PhysicsScene.Box(w, "Wall", new Vector3(0, 1, 10), new Vector3(4, 2, 0.5f));
+            PhysicsScene.Box(w, "Car", new Vector3(0, 1, 0), new Vector3(2, 1, 4), body: BodyType.Dynamic)
+                .Body().LinearVelocity = new Vector3(0, 0, 4);
+        });
+        host.RunSeconds(0.5);
+        var wall = host.World.Find("Wall")!;
+        // moved aside: waiting for the next step to be looked at, it is taken out and put back
+        wall.Transform.Position = new Vector3(20, 1, 10);
+        wall.SetActive(false);
+        if (backWhileOff) wall.Transform.Position = new Vector3(0, 1, 10);
+        wall.SetActive(true);
+        host.RunSeconds(3);
+        float z = host.World.Find("Car")!.Transform.Position.Z;
+        if (backWhileOff) Assert.True(z < 10f, "the car went through the wall");
+        else Assert.True(z > 10f, "the wall still stood in the old place");
+    }
 }
