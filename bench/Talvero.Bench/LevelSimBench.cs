@@ -18,17 +18,27 @@ static class LevelSimBench
     /// <summary>Bike parking: the first level and the longest ride (street cones, the lot, parked bikes).</summary>
     public static readonly int[] BikeParkingLevels = { 0, 49 };   // "Lvl 1", "Lvl 50"
     static readonly bool ShowAllocations = Environment.GetEnvironmentVariable("TALVERO_ALLOCATIONS") != null;
+    static readonly bool ExplainWorst = Environment.GetEnvironmentVariable("TALVERO_WORST") != null;
+
+    /// <summary>
+    /// Plays before the measured ones. The runtime compiles in tiers: code starts unoptimised and is
+    /// compiled again on a background thread once it has run for a while, which takes this many plays
+    /// of the two levels and more on a loaded machine. Until then a frame costs several times what the
+    /// game's own code does; the first play is printed as "cold" so that cost stays in view.
+    /// </summary>
+    static readonly int WarmRounds = int.Parse(Environment.GetEnvironmentVariable("TALVERO_WARM") ?? "10");
 
     public static void Run(int rounds = 1)
     {
-        // the first plays pay for loading and compiling code (and the runtime's later recompiling)
-        foreach (int level in Levels) Play(Truck(level), quiet: true, particles: true);
+        foreach (int level in Levels) Play(Truck(level), Measure.Cold, particles: true);
+        for (int w = 1; w < WarmRounds; w++)
+            foreach (int level in Levels) Play(Truck(level), Measure.Quiet, particles: true);
         for (int r = 0; r < rounds; r++)
             foreach (int level in Levels)
             {
                 // each goes first in turn: the first of a pair meets a colder machine
-                Play(Truck(level), quiet: false, particles: r % 2 == 0);
-                Play(Truck(level), quiet: false, particles: r % 2 != 0);
+                Play(Truck(level), Measure.Warm, particles: r % 2 == 0);
+                Play(Truck(level), Measure.Warm, particles: r % 2 != 0);
             }
     }
 
@@ -37,10 +47,14 @@ static class LevelSimBench
     {
         var rules = bikes ? ModeTable.BikeParking : ModeTable.CarParking;
         var levels = bikes ? BikeParkingLevels : ParkingLevels;
-        foreach (int level in levels) Play(Parking(level, rules), quiet: true, particles: true);
+        foreach (int level in levels) Play(Parking(level, rules), Measure.Cold, particles: true);
+        for (int w = 1; w < WarmRounds; w++)
+            foreach (int level in levels) Play(Parking(level, rules), Measure.Quiet, particles: true);
         for (int r = 0; r < rounds; r++)
-            foreach (int level in levels) Play(Parking(level, rules), quiet: false, particles: true);
+            foreach (int level in levels) Play(Parking(level, rules), Measure.Warm, particles: true);
     }
+
+    enum Measure { Quiet, Cold, Warm }
 
     /// <summary>A level being played: its host, its file and when it is won.</summary>
     readonly record struct Session(HeadlessHost Host, LevelDefinition Def, Func<bool> Complete);
@@ -115,36 +129,39 @@ static class LevelSimBench
 
     public static bool Complete() => UiManager.instance?.CompletePannel is { ActiveInHierarchy: true };
 
-    static void Play(Session session, bool quiet, bool particles)
+    static void Play(Session session, Measure measure, bool particles)
     {
         using var host = session.Host;
         var def = session.Def;
         var Complete = session.Complete;
+        bool quiet = measure == Measure.Quiet;
         // a batch run that nobody watches need not move the rain
         host.World.Rendering.SimulateParticles = particles;
         var proc = Process.GetCurrentProcess();
-        double thread0 = ThreadCpu.Seconds();
         int frames = 0, maxFrames = 60 * 900;
         long allocated = 0, steadyFrames = 0;
         // each steady frame's wall time and game-thread CPU: a write or a merge in a frame shows as its worst
         var wallTimes = new double[maxFrames];
         var cpuTimes = new double[maxFrames];
-        // and what each did: stage times, events, code compiled, collections
-        var notes = new FrameNotes(maxFrames);
-        host.World.Probe = notes.Probe;
+        // and what each did (stage times, events, code compiled, collections), when the worst are to be
+        // explained: the notes' own clock reads are then in the frames' figures
+        var notes = ExplainWorst ? new FrameNotes(maxFrames) : null;
+        if (notes != null) host.World.Probe = notes.Probe;
+        if (!quiet) PerfControl.Enable();
         var cpu0 = proc.TotalProcessorTime;
+        double thread0 = ThreadCpu.Seconds();
         var sw = Stopwatch.StartNew();
         while (!Complete() && frames < maxFrames)
         {
             // steady frames: from 2 s in, while driving (the success panel's frame is the end)
             long before = frames >= 120 ? GC.GetAllocatedBytesForCurrentThread() : 0;
-            if (frames >= 120) notes.Begin();
+            if (frames >= 120) notes?.Begin();
             long start = Stopwatch.GetTimestamp();
             double cpuStart = frames >= 120 ? ThreadCpu.Seconds() : 0;
             host.Frame();
             if (frames >= 120)
             {
-                notes.End((int)steadyFrames);
+                notes?.End((int)steadyFrames);
                 cpuTimes[steadyFrames] = (ThreadCpu.Seconds() - cpuStart) * 1000.0;
                 wallTimes[steadyFrames] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -158,18 +175,71 @@ static class LevelSimBench
         double thread = ThreadCpu.Seconds() - thread0;
         proc.Refresh();
         double cpu = (proc.TotalProcessorTime - cpu0).TotalSeconds;
+        if (!quiet) PerfControl.Disable();
         if (quiet) return;
+        // the clocks read around each steady frame are the bench's, not the game's: their cost is left out
+        double probes = ProbeSeconds() * steadyFrames;
+        thread -= probes;
+        cpu -= probes;
+        wall -= probes;
         if (Environment.GetEnvironmentVariable("TALVERO_FINGERPRINT") != null)
             Console.WriteLine($"  fingerprint {Fingerprint(host.World):X16}, particles {ParticleFingerprint(host.World):X16}");
         double game = frames * (double)host.FrameTime;
         string done = Complete() ? "success panel" : "NOT complete";
-        Console.WriteLine($"level \"{def.Name}\" headless{(particles ? "" : ", particles left alone")}: {game:F1} game s to the {done} in {frames} frames; " +
+        string when = measure == Measure.Cold ? ", cold (the first play in this process: the runtime still compiling)" : "";
+        Console.WriteLine($"level \"{def.Name}\" headless{(particles ? "" : ", particles left alone")}{when}: {game:F1} game s to the {done} in {frames} frames; " +
             $"{thread * 1e6 / frames:F1} us of game-thread CPU per frame ({game / thread:F0}x real time), " +
             $"{cpu * 1e6 / frames:F1} us process CPU ({game / cpu:F0}x), {wall * 1e6 / frames:F1} us wall; " +
-            $"{(double)allocated / Math.Max(1, steadyFrames):F1} bytes/frame");
+            $"{(double)allocated / Math.Max(1, steadyFrames):F1} bytes/frame (the bench's own clock reads, {probes * 1e6 / frames:F2} us a frame, left out)");
         Console.WriteLine($"  steady frames (ms): {Spread(wallTimes, (int)steadyFrames)} wall; {Spread(cpuTimes, (int)steadyFrames)} game-thread CPU");
-        if (Environment.GetEnvironmentVariable("TALVERO_WORST") != null)
-            notes.PrintWorst(cpuTimes, wallTimes, (int)steadyFrames, firstFrame: 120, count: 8);
+        notes?.PrintWorst(cpuTimes, wallTimes, (int)steadyFrames, firstFrame: 120, count: 8);
+    }
+
+    /// <summary>Game-thread CPU of the clock and allocation reads made around one steady frame, best of a few tries.</summary>
+    static double ProbeSeconds()
+    {
+        double best = double.MaxValue;
+        double sink = 0;
+        for (int round = 0; round < 5; round++)
+        {
+            const int n = 2000;
+            double t0 = ThreadCpu.Seconds();
+            for (int i = 0; i < n; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                double cpuStart = ThreadCpu.Seconds();
+                sink += ThreadCpu.Seconds() - cpuStart + Stopwatch.GetElapsedTime(start).TotalMilliseconds
+                    + (GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+            best = Math.Min(best, (ThreadCpu.Seconds() - t0) / n);
+        }
+        return sink < 0 ? 0 : best;
+    }
+}
+
+/// <summary>
+/// A profiler's control pipe (perf record --control=fifo:PIPE -D -1, its path in TALVERO_PERF_CTL):
+/// the profile then covers the measured frames only, not the scene builds and warm-up plays.
+/// </summary>
+static class PerfControl
+{
+    static readonly FileStream? Pipe = Open();
+
+    static FileStream? Open()
+    {
+        var path = Environment.GetEnvironmentVariable("TALVERO_PERF_CTL");
+        return string.IsNullOrEmpty(path) ? null : new FileStream(path, FileMode.Open, FileAccess.Write);
+    }
+
+    public static void Enable() => Send("enable\n"u8);
+    public static void Disable() => Send("disable\n"u8);
+
+    static void Send(ReadOnlySpan<byte> command)
+    {
+        if (Pipe == null) return;
+        Pipe.Write(command);
+        Pipe.Flush();
     }
 }
 
