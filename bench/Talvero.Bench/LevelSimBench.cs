@@ -37,8 +37,10 @@ static class LevelSimBench
             foreach (int level in Levels)
             {
                 // each goes first in turn: the first of a pair meets a colder machine
-                Play(Truck(level), Measure.Warm, particles: r % 2 == 0);
-                Play(Truck(level), Measure.Warm, particles: r % 2 != 0);
+                var tape = new ControlsTape();
+                Play(Truck(level), Measure.Warm, particles: r % 2 == 0, record: r % 2 == 0 ? tape : null);
+                Play(Truck(level), Measure.Warm, particles: r % 2 != 0, record: r % 2 != 0 ? tape : null);
+                Play(Truck(level, tape), Measure.Alone, particles: true);
             }
     }
 
@@ -51,17 +53,27 @@ static class LevelSimBench
         for (int w = 1; w < WarmRounds; w++)
             foreach (int level in levels) Play(Parking(level, rules), Measure.Quiet, particles: true);
         for (int r = 0; r < rounds; r++)
-            foreach (int level in levels) Play(Parking(level, rules), Measure.Warm, particles: true);
+            foreach (int level in levels)
+            {
+                var tape = new ControlsTape();
+                Play(Parking(level, rules), Measure.Warm, particles: true, record: tape);
+                Play(Parking(level, rules, tape), Measure.Alone, particles: true);
+            }
     }
 
-    enum Measure { Quiet, Cold, Warm }
+    /// <summary>Quiet: not printed; cold: the first play; warm: the autopilot driving; alone: its taped controls replayed.</summary>
+    enum Measure { Quiet, Cold, Warm, Alone }
 
-    /// <summary>A level being played: its host, its file and when it is won.</summary>
-    readonly record struct Session(HeadlessHost Host, LevelDefinition Def, Func<bool> Complete);
+    /// <summary>A level being played: its host, its file, when it is won, and the tape replayed in place of the autopilot.</summary>
+    readonly record struct Session(HeadlessHost Host, LevelDefinition Def, Func<bool> Complete, SceneObject Vehicle, ControlsTape? Replay);
 
-    static Session Truck(int level) => new(Start(level, out var def), def, Complete);
+    static Session Truck(int level, ControlsTape? replay = null)
+    {
+        var host = Start(level, out var def, replay);
+        return new(host, def, Complete, Driven(host), replay);
+    }
 
-    static Session Parking(int level, ModeRules rules)
+    static Session Parking(int level, ModeRules rules, ControlsTape? replay = null)
     {
         var host = new HeadlessHost(GameBoot.Setup, frameTime: 1f / 60f, seed: 5);
         host.Settings.SetInt(PrefKeys.ModeSelect, rules.Mode);
@@ -70,13 +82,20 @@ static class LevelSimBench
         host.RunFrames(2);
         var path = Path.Combine(HeadlessHost.FindAssetsDir(), "levels", rules.LevelFolder, ParkingScene.LevelName(level) + ".json");
         var def = LevelFileReader.ReadFile(path);
-        ParkingAutopilot.Attach(host.World.FindComponent<ParkingModeController>()!.Car!, def);
+        var car = host.World.FindComponent<ParkingModeController>()!.Car!;
+        if (replay != null) replay.Attach(car);
+        else ParkingAutopilot.Attach(car, def);
         var flow = host.World.FindComponent<ScreenFlow>()!;
-        return new Session(host, def, () => flow.CompletePannel is { ActiveInHierarchy: true });
+        return new Session(host, def, () => flow.CompletePannel is { ActiveInHierarchy: true }, car, replay);
     }
 
-    /// <summary>The mission scene on this level, the autopilot on its vehicle, a few frames in.</summary>
-    public static HeadlessHost Start(int levelIndex, out LevelDefinition def)
+    static SceneObject Driven(HeadlessHost host) =>
+        GameController.instance!.CurrentTruck
+            ?? VehicleSceneManager.Of(host.World).ActivePlayerVehicle?.Object
+            ?? Success.Instance!.Object;
+
+    /// <summary>The mission scene on this level, the autopilot (or a tape of its controls) on its vehicle, a few frames in.</summary>
+    public static HeadlessHost Start(int levelIndex, out LevelDefinition def, ControlsTape? replay = null)
     {
         var host = new HeadlessHost(GameBoot.Setup, frameTime: 1f / 60f, seed: 5);
         host.Settings.SetInt(PrefKeys.ModeSelect, 1);
@@ -85,10 +104,9 @@ static class LevelSimBench
         host.RunFrames(2);
         var path = Path.Combine(HeadlessHost.FindAssetsDir(), "levels", GameController.LevelTemplateName(levelIndex) + ".json");
         def = LevelFileReader.ReadFile(path);
-        var vehicle = GameController.instance!.CurrentTruck
-            ?? VehicleSceneManager.Of(host.World).ActivePlayerVehicle?.Object
-            ?? Success.Instance!.Object;
-        LevelAutopilot.Attach(vehicle, def);
+        var vehicle = Driven(host);
+        if (replay != null) replay.Attach(vehicle);
+        else LevelAutopilot.Attach(vehicle, def);
         return host;
     }
 
@@ -129,7 +147,7 @@ static class LevelSimBench
 
     public static bool Complete() => UiManager.instance?.CompletePannel is { ActiveInHierarchy: true };
 
-    static void Play(Session session, Measure measure, bool particles)
+    static void Play(Session session, Measure measure, bool particles, ControlsTape? record = null)
     {
         using var host = session.Host;
         var def = session.Def;
@@ -147,7 +165,9 @@ static class LevelSimBench
         // explained: the notes' own clock reads are then in the frames' figures
         var notes = ExplainWorst ? new FrameNotes(maxFrames) : null;
         if (notes != null) host.World.Probe = notes.Probe;
-        if (!quiet) PerfControl.Enable();
+        bool profiled = measure is Measure.Warm or Measure.Alone;
+        var driven = record != null ? session.Vehicle.GetComponent<DrivableVehicle>() : null;
+        if (profiled) PerfControl.Enable();
         var cpu0 = proc.TotalProcessorTime;
         double thread0 = ThreadCpu.Seconds();
         var sw = Stopwatch.StartNew();
@@ -158,7 +178,9 @@ static class LevelSimBench
             if (frames >= 120) notes?.Begin();
             long start = Stopwatch.GetTimestamp();
             double cpuStart = frames >= 120 ? ThreadCpu.Seconds() : 0;
+            if (session.Replay != null) session.Replay.Frame = frames;
             host.Frame();
+            if (record != null && driven != null) { record.Frame = frames; record.Record(driven); }
             if (frames >= 120)
             {
                 notes?.End((int)steadyFrames);
@@ -175,8 +197,9 @@ static class LevelSimBench
         double thread = ThreadCpu.Seconds() - thread0;
         proc.Refresh();
         double cpu = (proc.TotalProcessorTime - cpu0).TotalSeconds;
-        if (!quiet) PerfControl.Disable();
+        if (profiled) PerfControl.Disable();
         if (quiet) return;
+        if (record != null) record.Fingerprint = Fingerprint(host.World);
         // the clocks read around each steady frame are the bench's, not the game's: their cost is left out
         double probes = ProbeSeconds() * steadyFrames;
         thread -= probes;
@@ -186,7 +209,14 @@ static class LevelSimBench
             Console.WriteLine($"  fingerprint {Fingerprint(host.World):X16}, particles {ParticleFingerprint(host.World):X16}");
         double game = frames * (double)host.FrameTime;
         string done = Complete() ? "success panel" : "NOT complete";
-        string when = measure == Measure.Cold ? ", cold (the first play in this process: the runtime still compiling)" : "";
+        string when = measure switch
+        {
+            Measure.Cold => ", cold (the first play in this process: the runtime still compiling)",
+            Measure.Alone => Fingerprint(host.World) == session.Replay!.Fingerprint
+                ? ", the game alone (the autopilot's controls replayed; it went exactly the same way)"
+                : ", the game alone (the autopilot's controls replayed; it went DIFFERENTLY)",
+            _ => "",
+        };
         Console.WriteLine($"level \"{def.Name}\" headless{(particles ? "" : ", particles left alone")}{when}: {game:F1} game s to the {done} in {frames} frames; " +
             $"{thread * 1e6 / frames:F1} us of game-thread CPU per frame ({game / thread:F0}x real time), " +
             $"{cpu * 1e6 / frames:F1} us process CPU ({game / cpu:F0}x), {wall * 1e6 / frames:F1} us wall; " +
@@ -220,7 +250,7 @@ static class LevelSimBench
 
 /// <summary>
 /// A profiler's control pipe (perf record --control=fifo:PIPE -D -1, its path in TALVERO_PERF_CTL):
-/// the profile then covers the measured frames only, not the scene builds and warm-up plays.
+/// the profile then covers the warm measured frames only, not the scene builds, the cold play and the warm-up plays.
 /// </summary>
 static class PerfControl
 {
