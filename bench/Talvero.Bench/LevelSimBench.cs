@@ -21,18 +21,28 @@ static class LevelSimBench
     static readonly bool ExplainWorst = Environment.GetEnvironmentVariable("TALVERO_WORST") != null;
 
     /// <summary>
-    /// Plays before the measured ones. The runtime compiles in tiers: code starts unoptimised and is
-    /// compiled again on a background thread once it has run for a while, which takes this many plays
-    /// of the two levels and more on a loaded machine. Until then a frame costs several times what the
-    /// game's own code does; the first play is printed as "cold" so that cost stays in view.
+    /// Frames played before the measured plays, in whole rounds of the levels. The runtime compiles in
+    /// tiers: code starts unoptimised and is compiled again on a background thread once it has run
+    /// for a while, which takes about this many frames here and more on a loaded machine. Until then
+    /// a frame costs several times what the game's own code does; the first play is printed as
+    /// "cold" so that cost stays in view.
     /// </summary>
-    static readonly int WarmRounds = int.Parse(Environment.GetEnvironmentVariable("TALVERO_WARM") ?? "10");
+    static readonly int WarmFrames = int.Parse(Environment.GetEnvironmentVariable("TALVERO_WARM_FRAMES") ?? "150000");
+
+    static int _played;
+
+    /// <summary>Plays the levels in turn, unprinted, until the warm-up's frames are played.</summary>
+    static void WarmUp(int[] levels, Func<int, Session> start)
+    {
+        int from = _played;
+        while (_played - from < WarmFrames)
+            foreach (int level in levels) Play(start(level), Measure.Quiet, particles: true);
+    }
 
     public static void Run(int rounds = 1)
     {
         foreach (int level in Levels) Play(Truck(level), Measure.Cold, particles: true);
-        for (int w = 1; w < WarmRounds; w++)
-            foreach (int level in Levels) Play(Truck(level), Measure.Quiet, particles: true);
+        WarmUp(Levels, level => Truck(level));
         for (int r = 0; r < rounds; r++)
             foreach (int level in Levels)
             {
@@ -50,8 +60,7 @@ static class LevelSimBench
         var rules = bikes ? ModeTable.BikeParking : ModeTable.CarParking;
         var levels = bikes ? BikeParkingLevels : ParkingLevels;
         foreach (int level in levels) Play(Parking(level, rules), Measure.Cold, particles: true);
-        for (int w = 1; w < WarmRounds; w++)
-            foreach (int level in levels) Play(Parking(level, rules), Measure.Quiet, particles: true);
+        WarmUp(levels, level => Parking(level, rules));
         for (int r = 0; r < rounds; r++)
             foreach (int level in levels)
             {
@@ -193,6 +202,7 @@ static class LevelSimBench
             }
             frames++;
         }
+        _played += frames;
         double wall = sw.Elapsed.TotalSeconds;
         double thread = ThreadCpu.Seconds() - thread0;
         proc.Refresh();
