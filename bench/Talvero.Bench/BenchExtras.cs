@@ -69,3 +69,30 @@ static class BenchExtras
         }
     }
 }
+
+/// <summary>What one analytics event costs the thread that reports it.</summary>
+static class AnalyticsBench
+{
+    public static void Run(int events = 400)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "talvero-analytics-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var client = new Talvero.Services.AnalyticsClient(Path.Combine(dir, Talvero.Services.AnalyticsLog.FileName),
+                Talvero.Services.DependencyCheckMode.Immediate);
+            var times = new List<double>();
+            for (int i = 0; i < events; i++)
+            {
+                double t = ThreadCpu.Seconds();
+                long w = System.Diagnostics.Stopwatch.GetTimestamp();
+                client.LogEvent("Success_Mode_1_Level_" + (i % 50));
+                times.Add(System.Diagnostics.Stopwatch.GetElapsedTime(w).TotalMilliseconds * 1000);
+                _ = t;
+            }
+            times.Sort();
+            Console.WriteLine($"analytics event: median {times[times.Count / 2]:F1} us wall on the reporting thread, p90 {times[(int)(times.Count * 0.9)]:F1} us, worst {times[^1]:F1} us");
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}

@@ -77,6 +77,11 @@ if (args.Length > 1 && args[0] == "--busy-curve")
     Scaling.Curve(args[1].Split(',').Select(int.Parse).ToArray(), args.Length > 2 ? int.Parse(args[2]) : 3);
     return;
 }
+if (args.Length > 0 && args[0] == "--analytics")
+{
+    AnalyticsBench.Run();
+    return;
+}
 if (args.Length > 0 && args[0] == "--aids")
 {
     AidsBench.Run(args.Length > 1 ? int.Parse(args[1]) : 5);

@@ -24,9 +24,12 @@ public sealed class AnalyticsClient
     readonly object _gate = new();
     readonly List<TaskCompletionSource<DependencyStatus>> _held = new();
     readonly List<string> _names = new();
+    // lines numbered and waiting for the writer, oldest first
+    readonly List<byte[]> _pending = new();
+    // one writer of the file at a time
+    readonly object _fileGate = new();
     long _seq;
-    long _logBytes;
-    bool _opened;
+    volatile bool _opened;
     volatile bool _collection;
 
     public AnalyticsClient(string logPath, DependencyCheckMode mode)
@@ -124,20 +127,30 @@ public sealed class AnalyticsClient
 
     internal void Append(string kind, string name, ReadOnlySpan<AnalyticsParameter> parameters)
     {
+        // an earlier client of the same log may still hold lines: its numbers come first
+        if (!_opened) AnalyticsWriter.FlushAll();
+        bool first;
+        lock (_gate)
+        {
+            OpenLog();
+            // numbered and queued under one lock, so the lines reach the file in their order
+            _pending.Add(Line(++_seq, kind, name, _collection, parameters));
+            first = _pending.Count == 1;
+        }
+        // opening and appending to the file takes a few hundred microseconds: never on the game thread
+        if (first) AnalyticsWriter.Post(this);
+    }
+
+    static byte[] Line(long seq, string kind, string name, bool collected, ReadOnlySpan<AnalyticsParameter> parameters)
+    {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms))
         {
             w.WriteStartObject();
-            long seq;
-            lock (_gate)
-            {
-                OpenLog();
-                seq = ++_seq;
-            }
             w.WriteNumber("seq", seq);
             w.WriteString("kind", kind);
             w.WriteString("name", name);
-            w.WriteBoolean("collected", _collection);
+            w.WriteBoolean("collected", collected);
             if (parameters.Length > 0)
             {
                 w.WriteStartObject("params");
@@ -155,32 +168,58 @@ public sealed class AnalyticsClient
             w.WriteEndObject();
         }
         ms.WriteByte((byte)'\n');
-        var line = ms.ToArray();
-        lock (_gate)
+        return ms.ToArray();
+    }
+
+    /// <summary>Writes every line handed over so far. The writer thread calls it; so does anyone about to read the log.</summary>
+    public void Flush()
+    {
+        lock (_fileGate)
         {
+            byte[][] lines;
+            lock (_gate)
+            {
+                if (_pending.Count == 0) return;
+                lines = _pending.ToArray();
+                _pending.Clear();
+            }
             try
             {
                 var dir = Path.GetDirectoryName(LogPath);
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                if (_logBytes > 0 && _logBytes + line.Length > MaxLogBytes) Rotate();
-                using (var f = new FileStream(LogPath, FileMode.Append, FileAccess.Write, FileShare.Read))
-                    f.Write(line);
-                _logBytes += line.Length;
+                long size = File.Exists(LogPath) ? new FileInfo(LogPath).Length : 0;
+                FileStream? f = null;
+                try
+                {
+                    foreach (var line in lines)
+                    {
+                        if (size > 0 && size + line.Length > MaxLogBytes)
+                        {
+                            f?.Dispose();
+                            f = null;
+                            Rotate();
+                            size = 0;
+                        }
+                        f ??= new FileStream(LogPath, FileMode.Append, FileAccess.Write, FileShare.Read);
+                        f.Write(line);
+                        size += line.Length;
+                    }
+                }
+                finally { f?.Dispose(); }
             }
             catch (IOException e) { Log.Write($"analytics log not written: {e.Message}"); }
             catch (UnauthorizedAccessException e) { Log.Write($"analytics log not written: {e.Message}"); }
         }
     }
 
-    /// <summary>On the first line of a run: where the numbering stands and how full the log is.</summary>
+    /// <summary>On the first line of a run: where the numbering stands.</summary>
     void OpenLog()
     {
         if (_opened) return;
         _opened = true;
         try
         {
-            _logBytes = File.Exists(LogPath) ? new FileInfo(LogPath).Length : 0;
-            _seq = AnalyticsLog.LastSeq(LogPath) ?? AnalyticsLog.LastSeq(AnalyticsLog.RotatedPath(LogPath, 1)) ?? 0;
+            _seq = AnalyticsLog.ReadLastSeq(LogPath) ?? AnalyticsLog.ReadLastSeq(AnalyticsLog.RotatedPath(LogPath, 1)) ?? 0;
         }
         catch (IOException e) { Log.Write($"analytics log not read: {e.Message}"); }
         catch (UnauthorizedAccessException e) { Log.Write($"analytics log not read: {e.Message}"); }
@@ -196,6 +235,5 @@ public sealed class AnalyticsClient
             if (File.Exists(from)) File.Move(from, AnalyticsLog.RotatedPath(LogPath, n + 1));
         }
         File.Move(LogPath, AnalyticsLog.RotatedPath(LogPath, 1));
-        _logBytes = 0;
     }
 }

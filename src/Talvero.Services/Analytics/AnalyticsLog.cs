@@ -5,13 +5,17 @@ namespace Talvero.Services;
 /// <summary>One line of the analytics log as read back.</summary>
 public sealed record AnalyticsEntry(long Seq, string Kind, string Name, bool Collected, IReadOnlyDictionary<string, JsonElement> Parameters);
 
-/// <summary>Reads the JSON-lines log the analytics and attribution clients append to.</summary>
+/// <summary>
+/// Reads the JSON-lines log the analytics and attribution clients append to; the lines this
+/// process has reported but not yet written are written first.
+/// </summary>
 public static class AnalyticsLog
 {
     public const string FileName = "analytics.jsonl";
 
     public static List<AnalyticsEntry> Read(string path)
     {
+        AnalyticsWriter.FlushAll();
         var list = new List<AnalyticsEntry>();
         if (!File.Exists(path)) return list;
         foreach (var line in File.ReadAllLines(path))
@@ -40,6 +44,12 @@ public static class AnalyticsLog
     /// file is read; a line cut off by a kill is passed over.
     /// </summary>
     public static long? LastSeq(string path)
+    {
+        AnalyticsWriter.FlushAll();
+        return ReadLastSeq(path);
+    }
+
+    internal static long? ReadLastSeq(string path)
     {
         if (!File.Exists(path)) return null;
         using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);

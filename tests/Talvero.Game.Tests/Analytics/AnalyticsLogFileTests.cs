@@ -35,11 +35,27 @@ public sealed class AnalyticsLogFileTests : IDisposable
         var first = Client();
         first.LogEvent("a");
         first.LogEvent("b");
+        first.Flush();
         File.AppendAllText(LogPath, "{\"seq\":3,\"kind\":\"ev");
 
-        Client().LogEvent("c");
+        var second = Client();
+        second.LogEvent("c");
+        second.Flush();
         var tail = File.ReadAllLines(LogPath)[^1];
         Assert.StartsWith("{\"seq\":3,", tail);
+    }
+
+    [Fact]
+    public void A_reader_sees_every_line_just_reported_in_order_from_every_client_of_the_log()
+    {
+        var first = Client();
+        for (int i = 0; i < 3; i++) first.LogEvent("e" + i);
+        var second = Client();
+        second.LogEvent("e3");
+        first.LogEvent("e4");
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => "e" + i), AnalyticsLog.EventNames(LogPath));
+        // the second client's numbering carried on after the first's waiting lines
+        Assert.Equal(4, AnalyticsLog.Read(LogPath).Single(e => e.Name == "e3").Seq);
     }
 
     [Fact]
@@ -48,6 +64,7 @@ public sealed class AnalyticsLogFileTests : IDisposable
         const long limit = 600;
         var client = Client(limit);
         for (int i = 0; i < 60; i++) client.LogEvent("Started_Level_Of_1_" + i);
+        client.Flush();
 
         Assert.True(File.Exists(AnalyticsLog.RotatedPath(LogPath, AnalyticsClient.KeptLogs)));
         Assert.False(File.Exists(AnalyticsLog.RotatedPath(LogPath, AnalyticsClient.KeptLogs + 1)));

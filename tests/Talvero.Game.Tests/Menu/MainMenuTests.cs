@@ -109,7 +109,7 @@ public class MainMenuTests
         MainMenuHandler.instance!.SelectLevel(0);
         host.RunSeconds(3.05);
         Assert.Equal(SceneNames.PlayerSelection, host.World.ActiveSceneName);
-        Assert.False(File.Exists(Path.Combine(host.DataDir, AnalyticsLog.FileName)));
+        Assert.Empty(AnalyticsLog.Read(Path.Combine(host.DataDir, AnalyticsLog.FileName)));
     }
 
     [Fact]
