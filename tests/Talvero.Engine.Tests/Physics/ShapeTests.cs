@@ -168,4 +168,32 @@ public class SettledSceneryTests
         if (backWhileOff) Assert.True(z < 10f, "the car went through the wall");
         else Assert.True(z > 10f, "the wall still stood in the old place");
     }
+
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("turned")]
+    [InlineData("grown")]
+    [InlineData("raised")]
+    public void A_box_query_between_steps_sees_settled_scenery_as_it_is_now(string change)
+    {
+        using var host = PhysicsScene.Host(w => PhysicsScene.Box(w, "Wall", new Vector3(0, 1, 0), new Vector3(4, 2, 0.5f), log: false));
+        host.RunSeconds(1);
+        var physics = host.World.Physics;
+        var found = new List<Collider>();
+        int At(Vector3 p, float y = 1f) { found.Clear(); return physics.OverlapBox(new Vector3(p.X, y, p.Z), new Vector3(0.2f, 0.2f, 0.2f), Quaternion.Identity, found); }
+        Assert.Equal(1, At(new Vector3(1.8f, 0, 0)));
+        Assert.Equal(0, At(new Vector3(0, 0, 1.5f)));
+        var wall = host.World.Find("Wall")!;
+        switch (change)
+        {
+            case "moved": wall.Transform.Position = new Vector3(0, 1, 1.5f); break;
+            case "turned": wall.Transform.Rotation = Transform.FromEuler(0, 90, 0); break;
+            case "grown": wall.GetComponent<BoxCollider>()!.Size = new Vector3(4, 2, 4); break;
+            case "raised": wall.Transform.Position = new Vector3(0, 5, 0); break;
+        }
+        // no step in between
+        Assert.Equal(change == "grown" ? 1 : 0, At(new Vector3(1.8f, 0, 0)));
+        Assert.Equal(change == "raised" ? 0 : 1, At(new Vector3(0, 0, 1.5f)));
+        if (change == "raised") Assert.Equal(1, At(new Vector3(1.8f, 0, 0), y: 5f));
+    }
 }
