@@ -26,12 +26,16 @@ public sealed class BareLoop : IDisposable
         public SamplerState Sampler = null!;
         public VertexBuffer? Vertices;
         public IndexBuffer? Indices;
+        public int StartIndex;
         public int Primitives;
         /// <summary>Geometry the renderer streamed from the CPU, drawn again from a copy.</summary>
         public Action<GraphicsDevice>? User;
     }
 
     readonly List<Call> _calls = new();
+    // the renderer's per-frame index buffer and the copy of this frame's contents drawn in its place
+    IndexBuffer? _liveIndices;
+    IndexBuffer? _ownIndices;
     readonly Dictionary<EffectKey, BasicEffect> _effects = new();
     Color _clear;
 
@@ -42,13 +46,23 @@ public sealed class BareLoop : IDisposable
     /// <summary>The clear colour of the recorded frame.</summary>
     public void Clear(Color colour) => _clear = colour;
 
-    public void Lit(BasicEffect effect, Material material, GraphicsDevice device, in Matrix world, VertexBuffer vertices, IndexBuffer indices, int primitives)
+    public void Lit(BasicEffect effect, Material material, GraphicsDevice device, in Matrix world, VertexBuffer vertices, IndexBuffer indices, int startIndex, int primitives)
     {
         var c = Add(EffectKind.Lit, material, effect, device, world);
         c.Vertices = vertices;
-        c.Indices = indices;
+        c.Indices = indices == _liveIndices ? _ownIndices : indices;
+        c.StartIndex = startIndex;
         c.Primitives = primitives;
         Triangles += primitives;
+    }
+
+    /// <summary>The renderer refilled <paramref name="live"/> for this frame: calls drawing from it draw from a copy of <paramref name="data"/>.</summary>
+    public void SharedIndices(GraphicsDevice device, IndexBuffer live, int[] data, int count)
+    {
+        _ownIndices?.Dispose();
+        _ownIndices = new IndexBuffer(device, IndexElementSize.ThirtyTwoBits, count, BufferUsage.WriteOnly);
+        _ownIndices.SetData(data, 0, count);
+        _liveIndices = live;
     }
 
     public void LitUser(BasicEffect effect, Material material, GraphicsDevice device, VertexPositionNormalColour[] vertices, int vertexCount, int[] indices, int indexCount)
@@ -114,6 +128,7 @@ public sealed class BareLoop : IDisposable
         RasterizerState? raster = null;
         SamplerState? sampler = null;
         VertexBuffer? bound = null;
+        IndexBuffer? boundIndices = null;
         for (int i = 0; i < _calls.Count; i++)
         {
             var c = _calls[i];
@@ -127,15 +142,17 @@ public sealed class BareLoop : IDisposable
             {
                 c.User(device);
                 bound = null;
+                boundIndices = null;
                 continue;
             }
-            if (c.Vertices != bound)
+            if (c.Vertices != bound || c.Indices != boundIndices)
             {
                 device.SetVertexBuffer(c.Vertices);
                 device.Indices = c.Indices;
                 bound = c.Vertices;
+                boundIndices = c.Indices;
             }
-            device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, c.Primitives);
+            device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, c.StartIndex, c.Primitives);
         }
         device.BlendState = BlendState.Opaque;
         device.DepthStencilState = DepthStencilState.Default;
@@ -146,6 +163,8 @@ public sealed class BareLoop : IDisposable
     {
         foreach (var e in _effects.Values) e.Dispose();
         _effects.Clear();
+        _ownIndices?.Dispose();
+        _ownIndices = null;
         _calls.Clear();
     }
 }

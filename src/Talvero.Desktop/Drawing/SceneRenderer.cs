@@ -39,6 +39,10 @@ public sealed class SceneRenderer : IDisposable
     Transparent[] _opaque = new Transparent[64];
     int _opaqueCount;
     int _transparentCount;
+    // the chunks of merged cells that can show this frame, one index buffer for all
+    int[] _staticIndices = new int[4096];
+    int _staticIndexCount;
+    DynamicIndexBuffer? _staticIndexBuffer;
     short[] _quadIndices = Array.Empty<short>();
     // cached delegates: sorting a span with them allocates nothing
     static readonly Comparison<Transparent> FarFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
@@ -126,24 +130,31 @@ public sealed class SceneRenderer : IDisposable
         _device.DepthStencilState = DepthStencilState.Default;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
 
-        // visible opaque cells near to far, so that hidden pixels fail the depth test early
+        // visible opaque cells near to far, so that hidden pixels fail the depth test early; the
+        // chunks of each that can show are gathered into one index buffer, uploaded once
         var batches = _statics.Batches;
         _opaqueCount = 0;
+        _staticIndexCount = 0;
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
             // most cells of a level lie past the fog: the cheap test first
             float d = Vector3.DistanceSquared(Vector3.Clamp(_eye, b.Bounds.Min, b.Bounds.Max), _eye);
             if (d > _fogCull || _planes.Outside(b.Bounds)) continue;
-            if (b.Material.Transparent) { AddTransparent(Vector3.DistanceSquared(b.Center, _eye), null, b); continue; }
+            int start = _staticIndexCount;
+            int count = GatherChunks(b);
+            if (count == 0) continue;
+            if (b.Material.Transparent) { AddTransparent(Vector3.DistanceSquared(b.Center, _eye), null, b, start, count); continue; }
             if (_opaqueCount == _opaque.Length) Array.Resize(ref _opaque, _opaque.Length * 2);
-            _opaque[_opaqueCount++] = new Transparent { Distance = d, Batch = b };
+            _opaque[_opaqueCount++] = new Transparent { Distance = d, Batch = b, Start = start, Primitives = count };
         }
+        UploadStaticIndices();
         _opaque.AsSpan(0, _opaqueCount).Sort(NearFirst);
         for (int i = 0; i < _opaqueCount; i++)
         {
-            DrawMesh(_opaque[i].Batch!.Mesh, Matrix.Identity, _opaque[i].Batch!.Material, null);
-            _opaque[i] = default;
+            ref var o = ref _opaque[i];
+            DrawStatic(o.Batch!, o.Start, o.Primitives);
+            o = default;
         }
         var dynamic = registry.DynamicRenderers;
         _dynamicBatches.Begin();
@@ -327,6 +338,68 @@ public sealed class SceneRenderer : IDisposable
 
     // ---- geometry -------------------------------------------------------------------
 
+    /// <summary>
+    /// Appends the indices of a merged cell's chunks that can show (in view, not all facing
+    /// away) to the frame's static indices; returns their triangles. The fog does not leave
+    /// chunks out: past its end a surface still shows, as a fog-coloured shape against the sky.
+    /// </summary>
+    int GatherChunks(StaticBatch b)
+    {
+        var chunks = b.Chunks;
+        bool oneSided = !b.Material.DoubleSided;
+        int first = _staticIndexCount;
+        int runStart = 0, runLength = 0;
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            ref readonly var c = ref chunks[i];
+            if (!c.CanShow(_planes, _eye, oneSided)) continue;
+            if (runLength > 0 && runStart + runLength == c.StartIndex) { runLength += c.PrimitiveCount * 3; continue; }
+            CopyRun(b.Indices, runStart, runLength);
+            runStart = c.StartIndex;
+            runLength = c.PrimitiveCount * 3;
+        }
+        CopyRun(b.Indices, runStart, runLength);
+        return (_staticIndexCount - first) / 3;
+    }
+
+    void CopyRun(int[] source, int start, int length)
+    {
+        if (length == 0) return;
+        if (_staticIndexCount + length > _staticIndices.Length)
+            Array.Resize(ref _staticIndices, Math.Max(_staticIndices.Length * 2, _staticIndexCount + length));
+        Array.Copy(source, start, _staticIndices, _staticIndexCount, length);
+        _staticIndexCount += length;
+    }
+
+    void UploadStaticIndices()
+    {
+        if (_staticIndexCount == 0) return;
+        if (_staticIndexBuffer == null || _staticIndexBuffer.IndexCount < _staticIndexCount)
+        {
+            _staticIndexBuffer?.Dispose();
+            _staticIndexBuffer = new DynamicIndexBuffer(_device, IndexElementSize.ThirtyTwoBits, Math.Max(_staticIndices.Length, _staticIndexCount), BufferUsage.WriteOnly);
+        }
+        // a fresh store each frame: the frame before may still be reading the old one
+        _staticIndexBuffer.SetData(_staticIndices, 0, _staticIndexCount, SetDataOptions.Discard);
+        Recorder?.SharedIndices(_device, _staticIndexBuffer, _staticIndices, _staticIndexCount);
+    }
+
+    /// <summary>A merged cell's gathered chunks: triangles from <paramref name="start"/> of the frame's static indices.</summary>
+    void DrawStatic(StaticBatch b, int start, int primitives)
+    {
+        _lit.World = Matrix.Identity;
+        UseMaterial(b.Material);
+        SetPointLight(null);
+        _device.SetVertexBuffer(b.Mesh.Vertices);
+        _device.Indices = _staticIndexBuffer;
+        _boundMesh = null;
+        _lit.CurrentTechnique.Passes[0].Apply();
+        Recorder?.Lit(_lit, b.Material, _device, Matrix.Identity, b.Mesh.Vertices, _staticIndexBuffer!, start, primitives);
+        _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, start, primitives);
+        DrawCalls++;
+        Triangles += primitives;
+    }
+
     void DrawMesh(GpuMesh mesh, Matrix world, Material material, MeshRenderer? r)
     {
         if (mesh.PrimitiveCount == 0) return;
@@ -340,7 +413,7 @@ public sealed class SceneRenderer : IDisposable
             _boundMesh = mesh;
         }
         _lit.CurrentTechnique.Passes[0].Apply();
-        Recorder?.Lit(_lit, material, _device, world, mesh.Vertices, mesh.Indices, mesh.PrimitiveCount);
+        Recorder?.Lit(_lit, material, _device, world, mesh.Vertices, mesh.Indices, 0, mesh.PrimitiveCount);
         _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, mesh.PrimitiveCount);
         DrawCalls++;
         Triangles += mesh.PrimitiveCount;
@@ -402,14 +475,17 @@ public sealed class SceneRenderer : IDisposable
         public float Distance;
         public MeshRenderer? Renderer;
         public StaticBatch? Batch;
+        // a merged cell's gathered chunks in the frame's static indices
+        public int Start;
+        public int Primitives;
     }
 
 
 
-    void AddTransparent(float distance, MeshRenderer? r, StaticBatch? b)
+    void AddTransparent(float distance, MeshRenderer? r, StaticBatch? b, int start = 0, int primitives = 0)
     {
         if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
-        _transparent[_transparentCount++] = new Transparent { Distance = distance, Renderer = r, Batch = b };
+        _transparent[_transparentCount++] = new Transparent { Distance = distance, Renderer = r, Batch = b, Start = start, Primitives = primitives };
     }
 
     void DrawTransparent()
@@ -423,7 +499,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < _transparentCount; i++)
         {
             ref var t = ref _transparent[i];
-            if (t.Batch != null) DrawMesh(t.Batch.Mesh, Matrix.Identity, t.Batch.Material, null);
+            if (t.Batch != null) DrawStatic(t.Batch, t.Start, t.Primitives);
             else if (t.Renderer != null)
                 DrawMesh(_meshes.Get(t.Renderer.Mesh!, _frame), t.Renderer.WorldMatrix.ToXna(), t.Renderer.SharedMaterial ?? Fallback, t.Renderer);
             t = default;
@@ -686,6 +762,7 @@ public sealed class SceneRenderer : IDisposable
         _sprites.Dispose();
         _meshes.Dispose();
         _statics.Dispose();
+        _staticIndexBuffer?.Dispose();
         _rain.Dispose();
         _white.Dispose();
         _dot.Dispose();

@@ -11,6 +11,27 @@ public sealed class StaticBatch : IDisposable
     public GpuMesh Mesh = null!;
     public BoundingBox Bounds;
     public Vector3 Center;
+    /// <summary>The buffer's triangles by small squares of the ground and facing, in buffer order.</summary>
+    public StaticChunk[] Chunks = Array.Empty<StaticChunk>();
+    /// <summary>The triangles' indices, from which each frame takes the chunks it draws.</summary>
+    public int[] Indices = Array.Empty<int>();
+
+    // merged off the device, waiting for Upload
+    internal VertexPositionNormalColour[]? PendingVertices;
+
+    internal void Upload(GraphicsDevice device)
+    {
+        var verts = PendingVertices!;
+        PendingVertices = null;
+        Mesh = new GpuMesh
+        {
+            Vertices = new VertexBuffer(device, VertexPositionNormalColour.Declaration, verts.Length, BufferUsage.WriteOnly),
+            VertexCount = verts.Length,
+            // drawn through the frame's gathered chunks, never from an index buffer of its own
+            PrimitiveCount = Indices.Length / 3,
+        };
+        Mesh.Vertices.SetData(verts);
+    }
 
     public void Dispose() => Mesh?.Dispose();
 }
@@ -19,7 +40,8 @@ public sealed class StaticBatch : IDisposable
 /// Merges the static renderers per material and per square cell of the ground, triangle by
 /// triangle, so that a level draws in a few calls and what is behind the camera or lost in
 /// the fog is skipped. A new scene merges everything; a few renderers shown, hidden or
-/// changed later re-merge only the cells they touch.
+/// changed later re-merge only the cells they touch. Within a cell the triangles lie chunk by
+/// chunk (see <see cref="ChunkedCell"/>), so that a frame draws only the chunks that can show.
 /// </summary>
 public sealed class StaticBatches : IDisposable
 {
@@ -42,13 +64,6 @@ public sealed class StaticBatches : IDisposable
         public readonly HashSet<CellKey> InCells = new();
     }
 
-    sealed class CellBuilder
-    {
-        public readonly List<VertexPositionNormalColour> Vertices = new();
-        public readonly List<int> Indices = new();
-        public int Id;
-    }
-
     /// <summary>Where the merged buffers go; a merge can be prepared before there is one.</summary>
     public GraphicsDevice? Device { get; set; }
     // a merge made ahead (the scene version and the static version it was made at), waiting for the device
@@ -61,7 +76,9 @@ public sealed class StaticBatches : IDisposable
     // the poses merged, beside _bakedList: the per-frame check reads them without a lookup
     readonly List<Baked> _bakedInfo = new();
     readonly List<MeshRenderer> _moved = new();
-    readonly Dictionary<CellKey, CellBuilder> _builders = new();
+    readonly Dictionary<CellKey, ChunkedCell> _builders = new();
+    // batches merged but not yet on the device
+    readonly List<StaticBatch> _pending = new();
     static readonly Material Fallback = new(Colour.White, "Default");
     VertexPositionNormalColour[] _worldVerts = new VertexPositionNormalColour[1024];
     int[] _remapCell = new int[1024];
@@ -79,6 +96,7 @@ public sealed class StaticBatches : IDisposable
     public void Prepare(RenderRegistry registry, int sceneVersion)
     {
         BuildCells(registry.StaticRenderers);
+        SealCells();
         _prepared = (sceneVersion, registry.StaticVersion);
     }
 
@@ -163,6 +181,7 @@ public sealed class StaticBatches : IDisposable
         _bakedList.Clear();
         _bakedInfo.Clear();
         _builders.Clear();
+        _pending.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -175,9 +194,21 @@ public sealed class StaticBatches : IDisposable
     void FlushCells()
     {
         Rebuilds++;
+        SealCells();
+        UploadPending();
+        RefreshList();
+    }
+
+    void SealCells()
+    {
         foreach (var (key, builder) in _builders) Flush(key, builder);
         _builders.Clear();
-        RefreshList();
+    }
+
+    void UploadPending()
+    {
+        foreach (var b in _pending) b.Upload(Device!);
+        _pending.Clear();
     }
 
     /// <summary>Re-merges only the cells that the shown, hidden or changed renderers touch; false when too much changed.</summary>
@@ -237,8 +268,8 @@ public sealed class StaticBatches : IDisposable
                 Append(r, _baked[r], key);
             }
         }
-        foreach (var (key, builder) in _builders) Flush(key, builder);
-        _builders.Clear();
+        SealCells();
+        UploadPending();
         RefreshList();
         return true;
     }
@@ -296,7 +327,7 @@ public sealed class StaticBatches : IDisposable
         }
         var ix = mesh.Indices;
         CellKey lastKey = default;
-        CellBuilder? cell = null;
+        ChunkedCell? cell = null;
         for (int t = 0; t < ix.Length; t += 3)
         {
             int a = ix[t], b = ix[mirrored ? t + 2 : t + 1], d = ix[mirrored ? t + 1 : t + 2];
@@ -307,7 +338,7 @@ public sealed class StaticBatches : IDisposable
             {
                 if (!_builders.TryGetValue(key, out cell))
                 {
-                    cell = new CellBuilder { Id = _nextCellId++ };
+                    cell = new ChunkedCell(key.X, key.Z);
                     _builders.Add(key, cell);
                 }
                 lastKey = key;
@@ -318,37 +349,16 @@ public sealed class StaticBatches : IDisposable
                     contributors.Add(r);
                 }
             }
-            if (cell.Vertices.Count + 3 > MaxVertices)
-            {
-                Flush(key, cell);
-                cell.Id = _nextCellId++; // earlier remaps point into the flushed buffer
-            }
-            cell.Indices.Add(Remap(cell, a));
-            cell.Indices.Add(Remap(cell, b));
-            cell.Indices.Add(Remap(cell, d));
+            if (cell.VertexCount + 3 > MaxVertices) Flush(key, cell);
+            cell.Add(_worldVerts, a, b, d, _remapCell, _remapIndex, ref _nextCellId);
         }
     }
 
-    int Remap(CellBuilder cell, int v)
+    /// <summary>Lays a cell's triangles out chunk by chunk for an upload to come; needs no device.</summary>
+    void Flush(CellKey key, ChunkedCell cell)
     {
-        if (_remapCell[v] == cell.Id) return _remapIndex[v];
-        _remapCell[v] = cell.Id;
-        _remapIndex[v] = cell.Vertices.Count;
-        cell.Vertices.Add(_worldVerts[v]);
-        return _remapIndex[v];
-    }
-
-    void Flush(CellKey key, CellBuilder cell)
-    {
-        if (cell.Vertices.Count == 0) return;
-        var verts = cell.Vertices.ToArray();
-        var g = new GpuMesh
-        {
-            Vertices = new VertexBuffer(Device, VertexPositionNormalColour.Declaration, verts.Length, BufferUsage.WriteOnly),
-            VertexCount = verts.Length,
-        };
-        g.Vertices.SetData(verts);
-        g.SetIndices(Device!, cell.Indices.ToArray(), verts.Length);
+        if (cell.VertexCount == 0) return;
+        var chunks = cell.Finish(out var verts, out var indices);
         var min = verts[0].Position;
         var max = min;
         for (int i = 1; i < verts.Length; i++)
@@ -357,9 +367,9 @@ public sealed class StaticBatches : IDisposable
             max = Vector3.Max(max, verts[i].Position);
         }
         if (!_cellBatches.TryGetValue(key, out var list)) _cellBatches[key] = list = new List<StaticBatch>();
-        list.Add(new StaticBatch { Material = key.Material, Mesh = g, Bounds = new BoundingBox(min, max), Center = (min + max) * 0.5f });
-        cell.Vertices.Clear();
-        cell.Indices.Clear();
+        var batch = new StaticBatch { Material = key.Material, Bounds = new BoundingBox(min, max), Center = (min + max) * 0.5f, Chunks = chunks, Indices = indices, PendingVertices = verts };
+        list.Add(batch);
+        _pending.Add(batch);
     }
 
     public void Dispose()

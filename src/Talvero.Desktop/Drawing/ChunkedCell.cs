@@ -1,0 +1,167 @@
+using Microsoft.Xna.Framework;
+
+namespace Talvero.Desktop;
+
+/// <summary>Which way every triangle of a chunk faces, when they all face one way along an axis.</summary>
+public enum Facing : byte { Any, PlusX, MinusX, PlusY, MinusY, PlusZ, MinusZ }
+
+/// <summary>A run of a merged buffer's triangles in one small square of the ground, all facing one way.</summary>
+public readonly record struct StaticChunk(BoundingBox Bounds, int StartIndex, int PrimitiveCount, Facing Facing)
+{
+    // an eye this far behind every face's plane sees only their backs, whatever the rounding
+    const float BehindMargin = 0.01f;
+
+    /// <summary>
+    /// False only when nothing of the chunk can show: wholly outside the view, or (one-sided)
+    /// all facing away.
+    /// </summary>
+    public bool CanShow(in FrustumPlanes view, Vector3 eye, bool oneSided) =>
+        !(oneSided && FacesAwayFrom(eye)) && !view.Outside(Bounds);
+
+    /// <summary>
+    /// True when every triangle shows its back to an eye at <paramref name="eye"/>: one-sided
+    /// drawing culls each of them, so the chunk may be skipped without a pixel changing.
+    /// </summary>
+    public bool FacesAwayFrom(Vector3 eye) => Facing switch
+    {
+        Facing.PlusX => eye.X < Bounds.Min.X - BehindMargin,
+        Facing.MinusX => eye.X > Bounds.Max.X + BehindMargin,
+        Facing.PlusY => eye.Y < Bounds.Min.Y - BehindMargin,
+        Facing.MinusY => eye.Y > Bounds.Max.Y + BehindMargin,
+        Facing.PlusZ => eye.Z < Bounds.Min.Z - BehindMargin,
+        Facing.MinusZ => eye.Z > Bounds.Max.Z + BehindMargin,
+        _ => false,
+    };
+}
+
+/// <summary>
+/// One merged cell's triangles gathered by small squares of the ground and, within a square,
+/// by the axis they face, as they are merged; laid out in the end as one run of the buffer per
+/// group, each with its own bounds. The software renderer shades every vertex a draw names,
+/// seen or not, so the frame's draw leaves out the runs out of view or facing away from the
+/// eye. Squares go in Z order, so that the runs drawn tend to lie next to each other.
+/// </summary>
+public sealed class ChunkedCell
+{
+    /// <summary>Chunk size in metres.</summary>
+    public const float ChunkSize = 16f;
+    /// <summary>Squares along a side of a cell.</summary>
+    public const int Side = (int)(StaticBatches.CellSize / ChunkSize);
+    const int Facings = 7;
+
+    sealed class Run
+    {
+        public readonly List<VertexPositionNormalColour> Vertices = new();
+        public readonly List<int> Indices = new();
+        public int Id;
+    }
+
+    readonly Run?[] _runs = new Run?[Side * Side * Facings];
+    readonly int _firstX;
+    readonly int _firstZ;
+
+    /// <param name="x">The cell's column: its squares start at x * <see cref="Side"/>.</param>
+    /// <param name="z">The cell's row.</param>
+    public ChunkedCell(int x, int z)
+    {
+        _firstX = x * Side;
+        _firstZ = z * Side;
+    }
+
+    public int VertexCount { get; private set; }
+
+    /// <summary>
+    /// Takes one triangle over <paramref name="source"/>'s vertices. <paramref name="owner"/> and
+    /// <paramref name="place"/> (one entry per source vertex, owner -1 for a fresh mesh) remember
+    /// where each vertex went, so that triangles of a run share it; <paramref name="nextId"/> numbers
+    /// the runs of all cells.
+    /// </summary>
+    public void Add(VertexPositionNormalColour[] source, int a, int b, int c, int[] owner, int[] place, ref int nextId)
+    {
+        var pa = source[a].Position;
+        var pb = source[b].Position;
+        var pc = source[c].Position;
+        int sx = Math.Clamp((int)MathF.Floor((pa.X + pb.X + pc.X) / 3f / ChunkSize) - _firstX, 0, Side - 1);
+        int sz = Math.Clamp((int)MathF.Floor((pa.Z + pb.Z + pc.Z) / 3f / ChunkSize) - _firstZ, 0, Side - 1);
+        int slot = ZOrder(sx, sz) * Facings + (int)FacingOf(pa, pb, pc);
+        var run = _runs[slot] ??= new Run { Id = nextId++ };
+        run.Indices.Add(Place(run, source, a, owner, place));
+        run.Indices.Add(Place(run, source, b, owner, place));
+        run.Indices.Add(Place(run, source, c, owner, place));
+    }
+
+    int Place(Run run, VertexPositionNormalColour[] source, int v, int[] owner, int[] place)
+    {
+        if (owner[v] == run.Id) return place[v];
+        owner[v] = run.Id;
+        place[v] = run.Vertices.Count;
+        run.Vertices.Add(source[v]);
+        VertexCount++;
+        return place[v];
+    }
+
+    /// <summary>The cell's vertices and triangles run by run, and the runs; the cell is empty after.</summary>
+    public StaticChunk[] Finish(out VertexPositionNormalColour[] vertices, out int[] indices)
+    {
+        int indexCount = 0, runs = 0;
+        foreach (var r in _runs)
+        {
+            if (r == null) continue;
+            indexCount += r.Indices.Count;
+            runs++;
+        }
+        vertices = new VertexPositionNormalColour[VertexCount];
+        indices = new int[indexCount];
+        var chunks = new StaticChunk[runs];
+        int v0 = 0, i0 = 0, k = 0;
+        for (int slot = 0; slot < _runs.Length; slot++)
+        {
+            var r = _runs[slot];
+            if (r == null) continue;
+            r.Vertices.CopyTo(vertices, v0);
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (int i = 0; i < r.Indices.Count; i++)
+            {
+                int v = v0 + r.Indices[i];
+                indices[i0 + i] = v;
+                min = Vector3.Min(min, vertices[v].Position);
+                max = Vector3.Max(max, vertices[v].Position);
+            }
+            chunks[k++] = new StaticChunk(new BoundingBox(min, max), i0, r.Indices.Count / 3, (Facing)(slot % Facings));
+            v0 += r.Vertices.Count;
+            i0 += r.Indices.Count;
+            // a new run, with a new number: the remembered places point into this buffer
+            _runs[slot] = null;
+        }
+        VertexCount = 0;
+        return chunks;
+    }
+
+    /// <summary>
+    /// The axis a triangle faces (the side its corners wind anticlockwise towards, as the merged
+    /// triangles are wound), when its plane lies across that axis to within rounding; else Any.
+    /// </summary>
+    public static Facing FacingOf(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        float ax = MathF.Abs(n.X), ay = MathF.Abs(n.Y), az = MathF.Abs(n.Z);
+        float len = ax + ay + az;
+        if (!(len > 0f)) return Facing.Any;
+        // the plane may lean by a millionth: a kilometre off, that is a millimetre
+        const float Lean = 1e-6f;
+        if (ay <= Lean * len && az <= Lean * len) return n.X > 0f ? Facing.PlusX : Facing.MinusX;
+        if (ax <= Lean * len && az <= Lean * len) return n.Y > 0f ? Facing.PlusY : Facing.MinusY;
+        if (ax <= Lean * len && ay <= Lean * len) return n.Z > 0f ? Facing.PlusZ : Facing.MinusZ;
+        return Facing.Any;
+    }
+
+    /// <summary>The square's column and row bits interleaved: squares near each other get near numbers.</summary>
+    static int ZOrder(int x, int z)
+    {
+        int key = 0;
+        for (int bit = 0; bit < 8; bit++)
+            key |= (((x >> bit) & 1) << (2 * bit)) | (((z >> bit) & 1) << (2 * bit + 1));
+        return key;
+    }
+}
