@@ -71,6 +71,8 @@ public abstract class VehicleCamera : Component
     public float smoothing = 6f;
     /// <summary>Seconds of the target's velocity it aims ahead by.</summary>
     public float lookAhead = 0.35f;
+    /// <summary>Metres it aims ahead by at most: a camera close behind would otherwise overtake what it follows at speed.</summary>
+    public float maxLookAhead = float.PositiveInfinity;
     public float minGroundClearance = 0.8f;
     /// <summary>Pull back for long vehicles, so a trailer truck fits the view as a car does.</summary>
     public bool fitToVehicle = true;
@@ -184,7 +186,10 @@ public abstract class VehicleCamera : Component
             top = s.HasTrailer ? MathF.Max(s.Height, s.TrailerHeight) : s.Height;
         }
         var back = new Vector3(MathF.Sin(_yaw), 0f, MathF.Cos(_yaw));
-        var focus = tt.Position + _ahead;
+        var ahead = _ahead;
+        float aheadLength = ahead.Length();
+        if (aheadLength > maxLookAhead) ahead *= maxLookAhead / aheadLength;
+        var focus = tt.Position + ahead;
         float near = View == CameraView.NearChase ? 0.6f : 1f;
         // turned round for reversing it also rises, to see over the rig to where it backs
         float rise = _rearBlend * (2f + extra * 0.3f);
@@ -615,6 +620,8 @@ public sealed class ChaseCamera : VehicleCamera
         lookAhead = 0.25f;
         fitToVehicle = false;
         minDistance = 2f;
+        // five and a half metres back, it would be over the rider's head at 80 km/h
+        maxLookAhead = 1.2f;
     }
 
     protected override void OnActivated() => VehicleSceneManager.Of(World).ActiveChaseCamera = this;

@@ -49,6 +49,7 @@ public class BikeTransportFlowTests
     [InlineData(5, false, false, false)]
     [InlineData(11, false, true, false)]
     [InlineData(12, false, true, false)]
+    [InlineData(15, false, false, false)]   // a bike level: the car camera is off
     [InlineData(16, false, false, true)]
     [InlineData(17, false, true, true)]
     [InlineData(19, false, false, true)]

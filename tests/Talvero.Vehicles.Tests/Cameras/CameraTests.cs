@@ -61,6 +61,25 @@ public class CameraTests
     }
 
     [Fact]
+    public void The_bike_chase_camera_stays_behind_the_rider_at_speed()
+    {
+        using var rig = new DriveRig();
+        var bike = rig.Spawn(VehicleKind.Bike);
+        var cam = new SceneObject(rig.World, "BikeCamera").AddComponent<ChaseCamera>();
+        cam.target = bike.Object;
+        rig.Run(1);
+        float still = bike.Transform.InverseTransformPoint(cam.Transform.Position).Z;
+        rig.Input(throttle: 1f);
+        rig.RunWhile(() => bike.speed < 100f, 20);
+        Assert.True(bike.speed >= 100f);
+        float fast = bike.Transform.InverseTransformPoint(cam.Transform.Position).Z;
+        // the rider and the road before them stay in the picture: well behind the bike's tail
+        Assert.True(fast < -bike.Spec.Length * 0.5f - 2f, $"camera {fast:0.0} m behind the bike at {bike.speed:0} km/h");
+        // and drops back only a few metres, so the bike stays large enough to steer by
+        Assert.True(fast > still - 3f, $"camera at {fast:0.0} m moving against {still:0.0} m standing");
+    }
+
+    [Fact]
     public void Never_goes_below_the_ground_under_it()
     {
         // a bank of ground behind the vehicle, nearly as high as the camera would be
