@@ -212,6 +212,8 @@ public static class BikeTransportScene
         follow.height = 4.2f;
         follow.distance = 8.5f;
         follow.pitchAngle = 16f;
+        // the patrol runs go through town at 50 km/h and more: the camera stays back of the car's tail
+        follow.maxLookAhead = 3f;
         car.SetActive(false);
         gc.CarCamera = car;
 

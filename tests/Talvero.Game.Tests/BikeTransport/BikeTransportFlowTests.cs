@@ -276,6 +276,23 @@ public class BikeTransportFlowTests
 public class BikeTransportCameraTests
 {
     [Theory]
+    [InlineData(0)]   // a bike
+    [InlineData(1)]   // a car
+    public void At_speed_the_camera_stays_behind_the_vehicle_it_follows(int index)
+    {
+        using var host = BikeTransportPlay.Start(index);
+        var gc = BikeTransportPlay.Controller;
+        var v = gc.Driven!;
+        var d = v.GetComponent<DrivableVehicle>()!;
+        var cam = (gc.BikeCamera!.ActiveInHierarchy ? gc.BikeCamera : gc.CarCamera)!;
+        host.Input.Throttle = 1f;
+        host.RunUntil(() => d.speed >= 70f, 10);
+        Assert.True(d.speed >= 70f, $"{d.speed:0} km/h");
+        float behind = v.Transform.InverseTransformPoint(cam.Transform.Position).Z;
+        Assert.True(behind < -d.Spec.Length * 0.5f - 4f, $"camera {behind:0.0} m from the middle of a {d.Spec.Length} m vehicle at {d.speed:0} km/h");
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     public void The_camera_button_changes_the_view_of_the_camera_that_is_on(int index)
