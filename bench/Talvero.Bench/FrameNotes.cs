@@ -16,6 +16,9 @@ sealed class FrameNotes
     readonly short[] _events;
     readonly int[] _jitThread, _jitAll, _gcs;
     readonly double[] _jitMs;
+    // the longest single component call of each frame, whatever its stage
+    readonly Component?[] _slowest;
+    readonly float[] _slowestUs;
     int _jitThread0, _jitAll0, _gc0;
     TimeSpan _jitTime0;
 
@@ -27,6 +30,8 @@ sealed class FrameNotes
         _jitAll = new int[frames];
         _gcs = new int[frames];
         _jitMs = new double[frames];
+        _slowest = new Component?[frames];
+        _slowestUs = new float[frames];
     }
 
     static int Collections() => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
@@ -50,6 +55,14 @@ sealed class FrameNotes
         _jitAll[frame] = (int)System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false) - _jitAll0;
         _jitMs[frame] = (System.Runtime.JitInfo.GetCompilationTime(currentThread: false) - _jitTime0).TotalMilliseconds;
         _gcs[frame] = Collections() - _gc0;
+        // kept by reference, named when printed: a frame's notes allocate nothing
+        _slowest[frame] = null;
+        _slowestUs[frame] = 0;
+        for (int s = 0; s < FrameProbe.StageCount; s++)
+        {
+            var (c, us) = Probe.Slowest((FrameProbe.Stage)s);
+            if (c != null && us > _slowestUs[frame]) { _slowest[frame] = c; _slowestUs[frame] = (float)us; }
+        }
     }
 
     /// <summary>The worst frames by game-thread CPU, each with its largest stages and what happened in it.</summary>
@@ -91,6 +104,7 @@ sealed class FrameNotes
             .Select(e => $"{(FrameProbe.Event)e} {_events[i * FrameProbe.EventCount + e]}");
         string ev = string.Join(" ", events);
         return $"{i + firstFrame}: {cpuMs[i]:F2}/{wallMs[i]:F2}; {string.Join(", ", stages)}; {(ev.Length > 0 ? ev : "no events")}; " +
-               $"jit {_jitThread[i]} here/{_jitAll[i]} all ({_jitMs[i]:F1} ms); gc {_gcs[i]}";
+               $"jit {_jitThread[i]} here/{_jitAll[i]} all ({_jitMs[i]:F1} ms); gc {_gcs[i]}" +
+               (_slowest[i] is { } c ? $"; longest call {c.GetType().Name} on {(c.Destroyed ? "(destroyed)" : c.Object.Name)} {_slowestUs[i]:F0} us" : "");
     }
 }

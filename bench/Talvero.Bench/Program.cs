@@ -82,6 +82,22 @@ if (args.Length > 0 && args[0] == "--analytics")
     AnalyticsBench.Run();
     return;
 }
+if (args.Length > 2 && args[0] == "--busy-worlds")
+{
+    // N worlds of M objects stepped in turn: the same total work as one world of N*M, in small worlds
+    using var group = new WorldGroup(int.Parse(args[1]), int.Parse(args[2]));
+    group.RunFrames(300);
+    var costs = new List<double>();
+    for (int r = 0; r < 3; r++)
+    {
+        double t0 = ThreadCpu.Seconds();
+        group.RunFrames(300);
+        costs.Add((ThreadCpu.Seconds() - t0) * 1e6 / 300);
+    }
+    costs.Sort();
+    Console.WriteLine($"{args[1]} worlds of {args[2]} busy objects: {costs[1]:F1} us per frame of all of them");
+    return;
+}
 if (args.Length > 0 && args[0] == "--aids")
 {
     AidsBench.Run(args.Length > 1 ? int.Parse(args[1]) : 5);
@@ -160,8 +176,11 @@ static class Scaling
 {
     public static void Run(int rounds)
     {
-        Pair("vehicles on autopilot", 40, 160, n => VehicleBench.Create(n), 60, 300, rounds);
-        Pair("busy objects", 2000, 8000, BusyScene.Create, 300, 600, rounds);
+        Pair("vehicles on autopilot", 40, 160, n => new HostRunner(VehicleBench.Create(n)), 60, 300, rounds);
+        Pair("busy objects", 2000, 8000, n => new HostRunner(BusyScene.Create(n)), 300, 600, rounds);
+        // the same 8,000 objects as four worlds of 2,000 (no world bigger than the small scene):
+        // what this costs is the memory the work touches, not how any one world grows
+        Pair("busy objects in worlds of 2,000", 2000, 8000, n => new WorldGroup(n / 2000, 2000), 300, 600, rounds);
     }
 
     /// <summary>The busy scene at several sizes, same density: cost per frame and per object.</summary>
@@ -171,7 +190,7 @@ static class Scaling
         foreach (var h in hosts) h.RunFrames(300);
         var costs = sizes.Select(_ => new List<double>()).ToArray();
         for (int r = 0; r < rounds; r++)
-            for (int i = 0; i < hosts.Length; i++) costs[i].Add(PerFrame(hosts[i], 300));
+            for (int i = 0; i < hosts.Length; i++) costs[i].Add(PerFrame(new HostRunner(hosts[i]), 300));
         for (int i = 0; i < hosts.Length; i++)
         {
             double m = Median(costs[i]);
@@ -188,7 +207,7 @@ static class Scaling
         }
     }
 
-    static void Pair(string what, int small, int large, Func<int, Talvero.Engine.HeadlessHost> make, int warm, int frames, int rounds)
+    static void Pair(string what, int small, int large, Func<int, IFrameRunner> make, int warm, int frames, int rounds)
     {
         var a = new List<double>();
         var b = new List<double>();
@@ -205,7 +224,7 @@ static class Scaling
         Console.WriteLine($"{what}: {small} cost {ms:F1} us, {large} cost {ml:F1} us of game-thread CPU per frame (medians of {rounds} rounds): {ml / ms:F2}x for {large / small}x the work");
     }
 
-    static double PerFrame(Talvero.Engine.HeadlessHost host, int frames)
+    static double PerFrame(IFrameRunner host, int frames)
     {
         double t0 = ThreadCpu.Seconds();
         host.RunFrames(frames);
@@ -216,5 +235,34 @@ static class Scaling
     {
         var s = v.OrderBy(x => x).ToList();
         return s[s.Count / 2];
+    }
+}
+
+/// <summary>Something the scaling pairs can run frame by frame.</summary>
+interface IFrameRunner : IDisposable
+{
+    void RunFrames(int frames);
+}
+
+sealed class HostRunner(Talvero.Engine.HeadlessHost host) : IFrameRunner
+{
+    public void RunFrames(int frames) => host.RunFrames(frames);
+    public void Dispose() => host.Dispose();
+}
+
+/// <summary>Several busy worlds stepped in turn, a frame of each per frame.</summary>
+sealed class WorldGroup(int worlds, int objects) : IFrameRunner
+{
+    readonly Talvero.Engine.HeadlessHost[] _hosts = Enumerable.Range(0, worlds).Select(_ => BusyScene.Create(objects)).ToArray();
+
+    public void RunFrames(int frames)
+    {
+        for (int f = 0; f < frames; f++)
+            foreach (var h in _hosts) h.Frame();
+    }
+
+    public void Dispose()
+    {
+        foreach (var h in _hosts) h.Dispose();
     }
 }

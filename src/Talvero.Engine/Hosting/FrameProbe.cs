@@ -29,11 +29,30 @@ public sealed class FrameProbe
     readonly long[] _ticks = new long[StageCount];
     readonly int[] _events = new int[EventCount];
 
+    // per stage, the one component call that took longest this frame
+    readonly long[] _slowestTicks = new long[StageCount];
+    readonly Component?[] _slowest = new Component?[StageCount];
+
     public void Clear()
     {
         Array.Clear(_ticks);
         Array.Clear(_events);
+        Array.Clear(_slowestTicks);
+        Array.Clear(_slowest);
     }
+
+    /// <summary>One component's call in a stage, from <paramref name="since"/> to now: kept when the stage's longest.</summary>
+    public void Call(Stage stage, Component c, long since)
+    {
+        long t = Stopwatch.GetTimestamp() - since;
+        if (t <= _slowestTicks[(int)stage]) return;
+        _slowestTicks[(int)stage] = t;
+        _slowest[(int)stage] = c;
+    }
+
+    /// <summary>The longest single component call of a stage this frame, and its time.</summary>
+    public (Component? Component, double Microseconds) Slowest(Stage stage) =>
+        (_slowest[(int)stage], _slowestTicks[(int)stage] * 1e6 / Stopwatch.Frequency);
 
     /// <summary>Adds the time from <paramref name="since"/> to now to the stage; returns now, the next stage's start.</summary>
     public long Mark(Stage stage, long since)

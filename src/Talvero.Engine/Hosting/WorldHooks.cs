@@ -121,43 +121,61 @@ public sealed partial class World
     // one loop per hook, calling it directly: no delegate per component
     void TickFrame()
     {
+        var probe = Probe;
         var list = _frameHooks;
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
             if (c == null || !c.Started || !c.IsActiveAndEnabled) continue;
-            if (RethrowComponentErrors) { c.CallFrameTick(); continue; }
-            try { c.CallFrameTick(); }
-            catch (Exception e) { LogHookError(c, e); }
+            long t = probe == null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+            if (RethrowComponentErrors) c.CallFrameTick();
+            else
+            {
+                try { c.CallFrameTick(); }
+                catch (Exception e) { LogHookError(c, e); }
+            }
+            probe?.Call(FrameProbe.Stage.FrameTicks, c, t);
         }
     }
 
     void TickLate()
     {
+        var probe = Probe;
         var list = _lateHooks;
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
             if (c == null || !c.Started || !c.IsActiveAndEnabled) continue;
-            if (RethrowComponentErrors) { c.CallLateFrameTick(); continue; }
-            try { c.CallLateFrameTick(); }
-            catch (Exception e) { LogHookError(c, e); }
+            long t = probe == null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+            if (RethrowComponentErrors) c.CallLateFrameTick();
+            else
+            {
+                try { c.CallLateFrameTick(); }
+                catch (Exception e) { LogHookError(c, e); }
+            }
+            probe?.Call(FrameProbe.Stage.LateTicks, c, t);
         }
     }
 
     void TickFixed()
     {
+        var probe = Probe;
         var list = _fixedHooks;
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
             if (c == null || !c.Started || !c.IsActiveAndEnabled) continue;
-            if (RethrowComponentErrors) { c.CallFixedTick(); continue; }
-            try { c.CallFixedTick(); }
-            catch (Exception e) { LogHookError(c, e); }
+            long t = probe == null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+            if (RethrowComponentErrors) c.CallFixedTick();
+            else
+            {
+                try { c.CallFixedTick(); }
+                catch (Exception e) { LogHookError(c, e); }
+            }
+            probe?.Call(FrameProbe.Stage.FixedTicks, c, t);
         }
     }
 

@@ -260,12 +260,14 @@ public sealed partial class PhysicsWorld
         {
             var c = _receivers[i];
             if (c.Destroyed || !c.Created || !c.Enabled || !o.ActiveInHierarchy) continue;
+            long t = _world.ProbeStart();
             if (_world.RethrowComponentErrors) Invoke(c, kind, other, collision);
             else
             {
                 try { Invoke(c, kind, other, collision); }
                 catch (Exception e) { Log.Write($"{c.GetType().Name} on '{o.Name}': {e.Message}"); }
             }
+            _world.Probe?.Call(FrameProbe.Stage.Dispatch, c, t);
         }
         _receivers.Clear();
     }

@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld
     // the bodies' colliders may have moved since the moving grid was built
     bool _movingStale = true;
     int _nextColliderId = 1;
+    readonly List<Collider> _ownScratch = new();
 
     internal PhysicsWorld(World world)
     {
@@ -198,10 +199,10 @@ public sealed partial class PhysicsWorld
     {
         var ab = b.Aether;
         if (ab == null) return;
-        for (int i = 0; i < _colliders.Count; i++)
+        var own = OwnColliders(b);
+        for (int i = 0; i < own.Count; i++)
         {
-            var c = _colliders[i];
-            if (c.HostBody != b) continue;
+            var c = own[i];
             // its fixture goes with the body; the collider finds a new host at the next step
             c.Fixture = null;
             c.HostAether = null;
@@ -209,6 +210,7 @@ public sealed partial class PhysicsWorld
             c.ShapeDirty = true; c.Settled = false;
             _unresolved.Add(c);
         }
+        own.Clear();
         _listsDirty = true;
         for (int i = 0; i < _hinges.Count; i++)
         {
@@ -235,6 +237,27 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// The colliders whose fixtures are on the body, in the order they were made (the order of
+    /// the collider list), found from the body's own fixtures. The list is shared: clear it after use.
+    /// </summary>
+    List<Collider> OwnColliders(Body b)
+    {
+        var own = _ownScratch;
+        own.Clear();
+        var fixtures = b.Aether!.FixtureList;
+        for (int f = 0; f < fixtures.Count; f++)
+            if (fixtures[f].Tag is Collider c && c.HostBody == b && c.Fixture == fixtures[f]) own.Add(c);
+        for (int i = 1; i < own.Count; i++)
+        {
+            var c = own[i];
+            int j = i - 1;
+            while (j >= 0 && own[j].Id > c.Id) { own[j + 1] = own[j]; j--; }
+            own[j + 1] = c;
+        }
+        return own;
+    }
+
     /// <summary>Spreads the body's mass over its solid shapes by area.</summary>
     internal void ApplyMass(Body b)
     {
@@ -242,19 +265,22 @@ public sealed partial class PhysicsWorld
         if (ab == null) return;
         b.MassDirty = false;
         if (b.Type == BodyType.Static) return;
+        // the body's own shapes, not every collider of the level (a truck frozen at its goal
+        // read a thousand colliders twice), summed in the order they were made as before
+        var own = OwnColliders(b);
         float area = 0f;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < own.Count; i++)
         {
-            var c = _colliders[i];
-            if (c.HostBody == b && c.Fixture != null && !c.IsTrigger) area += PolygonArea(c.Local, c.LocalCount);
+            var c = own[i];
+            if (!c.IsTrigger) area += PolygonArea(c.Local, c.LocalCount);
         }
         float density = area > 1e-8f ? b.Mass / area : 0f;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < own.Count; i++)
         {
-            var c = _colliders[i];
-            if (c.HostBody != b || c.Fixture == null) continue;
-            c.Fixture.Shape.Density = c.IsTrigger ? 0f : density;
+            var c = own[i];
+            c.Fixture!.Shape.Density = c.IsTrigger ? 0f : density;
         }
+        own.Clear();
         ab.ResetMassData();
         if (area <= 1e-8f && b.Type == BodyType.Dynamic) ab.Mass = b.Mass;
     }

@@ -81,7 +81,9 @@ public sealed class Scheduler
                 if (span[i].Due <= now) span[i].Due = now + e.Interval; // no burst after a stall
             }
             if (e.Owner.Destroyed) continue;
+            long t = _world.ProbeStart();
             Run(e.Owner, e.Operation);
+            _world.Probe?.Call(FrameProbe.Stage.Scheduler, e.Owner, t);
         }
         if (_cancelled > 32 && _cancelled * 2 > _entries.Count) Compact();
         else if (_cancelled > 0 && _cancelled == _entries.Count) { _entries.Clear(); _cancelled = 0; }
