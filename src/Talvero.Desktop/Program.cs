@@ -15,6 +15,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartTrace.Mark("main");
         var options = DesktopOptions.Parse(args, out var error);
         if (error != null)
         {
@@ -46,9 +47,10 @@ public static class Program
 
         Log.SetSink(line => Console.Error.WriteLine(line));
         World world;
+        SceneDefinition? first;
         try
         {
-            world = CreateWorld(options, out error);
+            world = CreateWorld(options, out first, out error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -68,11 +70,14 @@ public static class Program
         }
 
         TalveroGame? game = null;
+        StartupWork? startup = null;
         try
         {
-            // fonts, sounds and physics shapes are made while the window opens
-            var startup = StartupWork.Start(world);
-            game = new TalveroGame(options, world) { Startup = startup };
+            var start = TalveroGame.ReadWindowStart(options, world);
+            // the scene, fonts, sounds and physics shapes are made while the window opens
+            startup = StartupWork.Start(world, first);
+            game = new TalveroGame(options, world, start) { Startup = startup };
+            StartTrace.Mark("window made");
             game.Run();
             if (options.Stats) Console.WriteLine(game.StatsLine());
             if (options.FirstFrame) Console.WriteLine(FirstFrameLine($"scene \"{world.Loader.ActiveSceneName}\"", game.FirstFrameMs));
@@ -98,6 +103,8 @@ public static class Program
         }
         finally
         {
+            // a window that failed to open leaves the world to the worker until its building ends
+            startup?.Settle();
             try { world.Shutdown(); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"Talvero: settings not saved: {e.Message}"); }
             game?.Dispose();
@@ -113,8 +120,11 @@ public static class Program
         return e.GetType().Name + (m.Length > 0 ? ": " + m : "");
     }
 
-    /// <summary>The game's world with its scenes, in the asked scene (the render test when the game has none).</summary>
-    public static World CreateWorld(DesktopOptions options, out string? error)
+    /// <summary>
+    /// The game's world with its scenes, and the asked scene (the render test when the game has
+    /// none), which the start-up work builds.
+    /// </summary>
+    public static World CreateWorld(DesktopOptions options, out SceneDefinition? scene, out string? error)
     {
         error = null;
         var world = new World(new WorldOptions
@@ -126,8 +136,8 @@ public static class Program
         world.MakeCurrent();
         GameBoot.Setup(world);
         RenderTestScene.Register(world);
+        StartTrace.Mark("world made");
 
-        SceneDefinition? scene;
         if (options.Scene == null)
             scene = world.Scenes.ByIndex(0) ?? world.Scenes.ByName(RenderTestScene.Name);
         else if (int.TryParse(options.Scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index))
@@ -141,7 +151,6 @@ public static class Program
             error = $"no scene '{options.Scene}'; scenes: {string.Join(", ", names)}";
             return world;
         }
-        world.Loader.LoadNow(scene);
         return world;
     }
 }

@@ -4,9 +4,10 @@ namespace Talvero.Desktop;
 
 /// <summary>
 /// Work for the first frame that needs no window, done on worker threads while the window and
-/// its OpenGL context are being made: finding and reading the fonts, making the click, giving the
-/// scene's colliders their physics shapes and merging its static geometry. No game code runs
-/// here, and the game thread touches the world again only after <see cref="WaitForWorld"/>.
+/// its OpenGL context are being made: finding and reading the fonts, making the click, building
+/// the first scene, giving its colliders their physics shapes and merging its static geometry.
+/// The world belongs to the worker until <see cref="WaitForWorld"/> returns; the game thread
+/// touches it only after that.
 /// </summary>
 public sealed class StartupWork
 {
@@ -15,22 +16,28 @@ public sealed class StartupWork
     readonly Task<AudioClip> _click;
     readonly Task<StaticBatches> _world;
 
-    StartupWork(World world)
+    StartupWork(World world, SceneDefinition? scene)
     {
         _bold = Task.Run(() => Read(FontLocator.FindBold(out var tried), tried));
         _regular = Task.Run(() => Read(FontLocator.FindRegular(out var tried), tried));
         _click = Task.Run(() => Synth.Click());
-        // one after the other: both read the same transforms
         _world = Task.Run(() =>
         {
+            // the scene's controllers and slots belong to the world, not to this thread
+            world.MakeCurrent();
+            if (scene != null) world.Loader.LoadNow(scene);
+            StartTrace.Mark("scene built (worker)");
+            // one after the other: both read the same transforms
             world.Physics.Prepare();
             var statics = new StaticBatches();
             statics.Prepare(world.Rendering, world.SceneVersion);
+            StartTrace.Mark("physics shapes and static merge made (worker)");
             return statics;
         });
     }
 
-    public static StartupWork Start(World world) => new(world);
+    /// <summary>Starts the work; <paramref name="scene"/>, when given, is built first on the worker.</summary>
+    public static StartupWork Start(World world, SceneDefinition? scene = null) => new(world, scene);
 
     static (byte[]?, string) Read(string? path, string tried) => path == null ? (null, tried) : (File.ReadAllBytes(path), tried);
 
@@ -40,4 +47,7 @@ public sealed class StartupWork
 
     /// <summary>Returns once the world is the game thread's alone again, with the static merge made ready for the device.</summary>
     public StaticBatches WaitForWorld() => _world.GetAwaiter().GetResult();
+
+    /// <summary>Waits for the world's work to end, however it ended (the game thread has reported any failure already).</summary>
+    public void Settle() => Task.WhenAny(_world).GetAwaiter().GetResult();
 }

@@ -19,22 +19,35 @@ public sealed partial class TalveroGame
 
     PlayerOptions Options => PlayerOptions.Of(_world);
 
-    /// <summary>Start-up: the remembered window mode and size before the window opens.</summary>
-    void PrepareOptions()
+    /// <summary>The window's first mode and size, read from the player's settings.</summary>
+    public readonly record struct WindowStart((int W, int H) Size, (int W, int H) StoredSize, bool FullScreen, bool VSync);
+
+    /// <summary>
+    /// Start-up: the world's part of the window's settings (the input names, the remembered mode
+    /// and size), done before the first scene is built on a worker and so before the window opens.
+    /// </summary>
+    public static WindowStart ReadWindowStart(DesktopOptions options, World world)
     {
-        _world.Controls.KeyIsKnown = InputMapper.IsKey;
-        _world.Controls.PadButtonIsKnown = InputMapper.IsPadButton;
-        Options.Reload();
-        if (_options.IsScripted) return;
-        (int W, int H) size = _options.SizeGiven ? (_options.Width, _options.Height) : Options.WindowSize;
-        _windowedSize = size;
+        world.Controls.KeyIsKnown = InputMapper.IsKey;
+        world.Controls.PadButtonIsKnown = InputMapper.IsPadButton;
+        var o = PlayerOptions.Of(world);
+        o.Reload();
+        if (options.IsScripted) return default;
+        (int W, int H) size = options.SizeGiven ? (options.Width, options.Height) : o.WindowSize;
         // a size given on the command line becomes the size last used, as the settings screen shows it
-        if (_options.SizeGiven) Options.RememberWindowSize(size.W, size.H);
-        _storedSize = Options.WindowSize;
-        _graphics.PreferredBackBufferWidth = size.W;
-        _graphics.PreferredBackBufferHeight = size.H;
-        _graphics.IsFullScreen = _options.FullScreen || Options.FullScreen;
-        _graphics.SynchronizeWithVerticalRetrace = Options.VSync;
+        if (options.SizeGiven) o.RememberWindowSize(size.W, size.H);
+        return new WindowStart(size, o.WindowSize, options.FullScreen || o.FullScreen, o.VSync);
+    }
+
+    void PrepareOptions(WindowStart start)
+    {
+        if (_options.IsScripted) return;
+        _windowedSize = start.Size;
+        _storedSize = start.StoredSize;
+        _graphics.PreferredBackBufferWidth = start.Size.W;
+        _graphics.PreferredBackBufferHeight = start.Size.H;
+        _graphics.IsFullScreen = start.FullScreen;
+        _graphics.SynchronizeWithVerticalRetrace = start.VSync;
         _appliedFullScreen = _graphics.IsFullScreen;
     }
 

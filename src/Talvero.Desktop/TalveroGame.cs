@@ -59,7 +59,8 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
     long _frameStart, _frameAllocStart, _stepTicks, _sceneTicks, _interfaceTicks, _presentStart, _stepAllocated, _drawAllocatedNow;
     readonly Random _shakeRandom = new(5);
 
-    public TalveroGame(DesktopOptions options, World world)
+    /// <summary>The window over <paramref name="world"/>; <paramref name="start"/> comes from <see cref="ReadWindowStart"/>.</summary>
+    public TalveroGame(DesktopOptions options, World world, WindowStart start)
     {
         _options = options;
         _world = world;
@@ -76,8 +77,7 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Talvero Drive";
-        world.Device.Vibrated += OnVibrated;
-        PrepareOptions();
+        PrepareOptions(start);
         if (options.BenchFrames > 0)
         {
             _ours = new FrameSamples(options.BenchFrames);
@@ -119,8 +119,11 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         GraphicsReady = true;
+        StartTrace.Mark("device made");
         var startup = Startup ?? StartupWork.Start(_world);
         var statics = startup.WaitForWorld();
+        _world.Device.Vibrated += OnVibrated;
+        StartTrace.Mark("world handed over");
         _renderer = Quality.GlRendererName();
         _msaa = Quality.Samples(_options.Msaa, _renderer);
         _fixedSurface = Quality.FixedSurface();
@@ -138,6 +141,7 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
         _click = startup.Click;
         _world.Ui.ButtonPressed += _ => { if (_click != null) _audio?.PlayOneShot(_click, 0.6f); };
         StartWindowInput();
+        StartTrace.Mark("content loaded");
     }
 
     (int W, int H) FrameSize() => _options.IsScripted
@@ -202,6 +206,7 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
         long stepAllocated = GC.GetAllocatedBytesForCurrentThread();
         long stepStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _world.Step(dt);
+        if (_framesDrawn == 0) StartTrace.Mark("world stepped");
         _stepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - stepStart;
         _stepAllocated = GC.GetAllocatedBytesForCurrentThread() - stepAllocated;
         _updateClock.Stop();
@@ -252,6 +257,7 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
             _scene.Recorder = _bareLoop = new BareLoop();
         }
         _scene.Draw(_world, w, h);
+        if (_framesDrawn == 0) StartTrace.Mark("scene drawn");
         _scene.Recorder = null;
         if (record) _bareEffects = _bareLoop!.Effects;
         long uiStart = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -261,6 +267,7 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
         _world.Ui.BuildDrawList(_uiCommands);
         _world.Ui.BuildOverlayDrawList(_uiCommands);
         _ui.Draw(_uiCommands, w, h);
+        if (_framesDrawn == 0) StartTrace.Mark("interface drawn");
         _interfaceTicks = System.Diagnostics.Stopwatch.GetTimestamp() - uiStart;
         if (_framesDrawn >= 1) _uiTicks += _interfaceTicks;
         // once warm (atlases and buffers grown, code compiled) the draw path must not allocate:
@@ -344,6 +351,7 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
         base.EndDraw();
         if (_options.FirstFrame && FirstFrameMs == 0)
         {
+            StartTrace.Mark("first frame shown");
             FirstFrameMs = FirstFrameClock.SinceProcessStart();
             Exit();
         }

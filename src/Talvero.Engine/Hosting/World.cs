@@ -35,6 +35,9 @@ public sealed partial class World
     public static World? CurrentOrNull => _current;
     public void MakeCurrent() => _current = this;
 
+    /// <summary>Values of <see cref="WorldSlot{T}"/>s for this world.</summary>
+    internal WorldSlots Slots { get; } = new();
+
     public WorldOptions Options { get; }
     public Random Random { get; }
     public GameClock Clock { get; }

@@ -11,10 +11,10 @@ public sealed class Ads_Loading : Component
 {
     public const float Rate = 0.1f * 1.3f;
 
-    [ThreadStatic] static Ads_Loading? _ins;
+    static readonly WorldSlot<Ads_Loading> _ins = new();
 
     /// <summary>The panel opened last.</summary>
-    public static Ads_Loading? Ins { get => LiveSlot.Of(_ins); set => _ins = value; }
+    public static Ads_Loading? Ins { get => LiveSlot.Of(_ins.Value); set => _ins.Value = value; }
 
     public IAdMediation? md;
     public bool once;

@@ -21,18 +21,18 @@ public sealed class MediationHandler : Component, IAdMediation
     public const int RectPosition = 6;
     public const float BannerWidth = 300f;
 
-    [ThreadStatic] static MediationHandler? _instance;
-    [ThreadStatic] static DateTime _time1ForAds;
+    static readonly WorldSlot<MediationHandler> _instance = new();
+    static readonly WorldSlot<DateTime> _time1ForAds = new();
 
     /// <summary>The live manager; one from a finished run reads as absent.</summary>
     public static MediationHandler? instance
     {
-        get => _instance is { Destroyed: false } m && ReferenceEquals(m.World, World.CurrentOrNull) ? m : null;
-        set => _instance = value;
+        get => _instance.Value is { Destroyed: false } m && ReferenceEquals(m.World, World.CurrentOrNull) ? m : null;
+        set => _instance.Value = value;
     }
 
     /// <summary>The interstitial pacing clock.</summary>
-    public static DateTime Time1ForAds { get => _time1ForAds; set => _time1ForAds = value; }
+    public static DateTime Time1ForAds { get => _time1ForAds.Value; set => _time1ForAds.Value = value; }
 
     public string SdkKey = "";
     public string InterID = "";

@@ -18,10 +18,10 @@ public sealed class RewardedVideoAdz : Component
     public const string TankerType = "Tanker";
     public const int CoinsGrant = 1000;
 
-    [ThreadStatic] static RewardedVideoAdz? _ins;
+    static readonly WorldSlot<RewardedVideoAdz> _ins = new();
 
     /// <summary>The offers component created last, while its scene is loaded.</summary>
-    public static RewardedVideoAdz? Ins { get => LiveSlot.Of(_ins); set => _ins = value; }
+    public static RewardedVideoAdz? Ins { get => LiveSlot.Of(_ins.Value); set => _ins.Value = value; }
 
     public IAdMediation? mediation;
     public string rewardType = "";

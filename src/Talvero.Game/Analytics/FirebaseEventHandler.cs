@@ -12,12 +12,12 @@ public sealed class FirebaseEventHandler : Component
 {
     const int MaxName = 40;
 
-    [ThreadStatic] static FirebaseEventHandler? _instance;
+    static readonly WorldSlot<FirebaseEventHandler> _instance = new();
 
     public static FirebaseEventHandler? instance
     {
-        get => _instance is { Destroyed: false } h && h.World == World.CurrentOrNull ? h : null;
-        set => _instance = value;
+        get => _instance.Value is { Destroyed: false } h && h.World == World.CurrentOrNull ? h : null;
+        set => _instance.Value = value;
     }
 
     public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
@@ -27,7 +27,7 @@ public sealed class FirebaseEventHandler : Component
 
     protected override void OnCreated()
     {
-        if (instance == null) _instance = this;
+        if (instance == null) _instance.Value = this;
     }
 
     protected override void Start() => initializeFB();

@@ -9,16 +9,16 @@ namespace Talvero.Game;
 /// </summary>
 public sealed class FirebaseHandler : Component
 {
-    [ThreadStatic] static FirebaseHandler? _instance;
+    static readonly WorldSlot<FirebaseHandler> _instance = new();
 
     public static FirebaseHandler? instance
     {
-        get => _instance;
-        set => _instance = value;
+        get => _instance.Value;
+        set => _instance.Value = value;
     }
 
     /// <summary>The registered sender when its scene is still loaded, else null.</summary>
-    public static FirebaseHandler? Live => _instance is { Destroyed: false } h && h.World == World.CurrentOrNull ? h : null;
+    public static FirebaseHandler? Live => _instance.Value is { Destroyed: false } h && h.World == World.CurrentOrNull ? h : null;
 
     /// <summary>The most recent connectivity probe's answer.</summary>
     public bool NetworkService;
@@ -31,7 +31,7 @@ public sealed class FirebaseHandler : Component
 
     AnalyticsClient Client => AnalyticsClient.For(World);
 
-    protected override void OnCreated() => _instance = this;
+    protected override void OnCreated() => _instance.Value = this;
 
     protected override void Start() => Invoke(FireBaseInit, 4f);
 

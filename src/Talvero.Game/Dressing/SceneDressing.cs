@@ -31,20 +31,20 @@ public sealed class ButtonOff : Component
 {
     public const float Delay = 3f;
 
-    [ThreadStatic] static ButtonOff? _instance;
+    static readonly WorldSlot<ButtonOff> _instance = new();
 
     /// <summary>The one switched on last.</summary>
     public static ButtonOff? Instance
     {
-        get => LiveSlot.Of(_instance);
-        set => _instance = value;
+        get => LiveSlot.Of(_instance.Value);
+        set => _instance.Value = value;
     }
 
     public SceneObject? Button;
 
     protected override void OnActivated()
     {
-        _instance = this;
+        _instance.Value = this;
         // each activation arms its own delay, even while an earlier one is pending
         Invoke(HideButton, Delay);
     }

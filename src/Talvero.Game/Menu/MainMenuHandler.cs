@@ -12,13 +12,13 @@ public sealed class MainMenuHandler : Component
     public const float TruckLoadDelay = 3f;
     public const float OtherModesLoadDelay = 4f;
 
-    [ThreadStatic] static MainMenuHandler? _instance;
+    static readonly WorldSlot<MainMenuHandler> _instance = new();
 
     /// <summary>The live controller of the loaded menu; a controller of an unloaded menu reads as absent.</summary>
     public static MainMenuHandler? instance
     {
-        get => LiveSlot.Of(_instance);
-        set => _instance = value;
+        get => LiveSlot.Of(_instance.Value);
+        set => _instance.Value = value;
     }
 
     public IAdMediation? mediation;

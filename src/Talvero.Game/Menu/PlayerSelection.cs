@@ -10,12 +10,12 @@ public sealed class PlayerSelection : Component
 {
     public const float LowCashTime = 3f;
 
-    [ThreadStatic] static PlayerSelection? _ins;
+    static readonly WorldSlot<PlayerSelection> _ins = new();
 
     public static PlayerSelection? ins
     {
-        get => LiveSlot.Of(_ins);
-        set => _ins = value;
+        get => LiveSlot.Of(_ins.Value);
+        set => _ins.Value = value;
     }
 
     public Template[] Cars_Model = Array.Empty<Template>();

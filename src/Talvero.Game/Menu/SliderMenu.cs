@@ -12,13 +12,13 @@ public sealed class SliderMenu : Component
     public const float SlideDelay = 8f;
     public const float SlideLength = 3.5f;
 
-    [ThreadStatic] static SliderMenu? _ins;
+    static readonly WorldSlot<SliderMenu> _ins = new();
 
     /// <summary>The live level list (the one shown last).</summary>
     public static SliderMenu? ins
     {
-        get => LiveSlot.Of(_ins);
-        set => _ins = value;
+        get => LiveSlot.Of(_ins.Value);
+        set => _ins.Value = value;
     }
 
     public List<SceneObject> Slides = new();

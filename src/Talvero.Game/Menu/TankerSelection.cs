@@ -10,12 +10,12 @@ public sealed class TankerSelection : Component
 {
     public const float LowCashTime = 3f;
 
-    [ThreadStatic] static TankerSelection? _instance;
+    static readonly WorldSlot<TankerSelection> _instance = new();
 
     public static TankerSelection? Instance
     {
-        get => LiveSlot.Of(_instance);
-        set => _instance = value;
+        get => LiveSlot.Of(_instance.Value);
+        set => _instance.Value = value;
     }
 
     public Template[] Tanker_Model = Array.Empty<Template>();

@@ -12,12 +12,12 @@ public sealed class TruckUnlock : Component
     public const string TankerReward = "Tanker";
     public const float Step = 0.9f;
 
-    [ThreadStatic] static TruckUnlock? _ins;
+    static readonly WorldSlot<TruckUnlock> _ins = new();
 
     public static TruckUnlock? ins
     {
-        get => LiveSlot.Of(_ins);
-        set => _ins = value;
+        get => LiveSlot.Of(_ins.Value);
+        set => _ins.Value = value;
     }
 
     public IAdMediation? mediation;

@@ -13,12 +13,12 @@ public sealed class modeselction : Component
     public const float AnimationLength = 3.5f;
     public const float CongratulationTime = 2f;
 
-    [ThreadStatic] static modeselction? _ins;
+    static readonly WorldSlot<modeselction> _ins = new();
 
     public static modeselction? ins
     {
-        get => LiveSlot.Of(_ins);
-        set => _ins = value;
+        get => LiveSlot.Of(_ins.Value);
+        set => _ins.Value = value;
     }
 
     public SceneObject? flare1, falre2, flare3, flare4, flare5, flare6, flare7;

@@ -118,13 +118,13 @@ public abstract class Countdown : Component
 /// <summary>A mode's countdown with its own process-wide flags, which it clears when it starts.</summary>
 public abstract class Countdown<TSelf> : Countdown where TSelf : Countdown<TSelf>
 {
-    // one game thread owns them (thread-static keeps parallel test worlds apart)
-    [ThreadStatic] static bool _timeOver;
-    [ThreadStatic] static bool _gameOver;
+    // kept by the running world
+    static readonly WorldSlot<bool> _timeOver = new();
+    static readonly WorldSlot<bool> _gameOver = new();
 
-    public static bool isTimeOver { get => _timeOver; set => _timeOver = value; }
-    public static bool isGameOver { get => _gameOver; set => _gameOver = value; }
+    public static bool isTimeOver { get => _timeOver.Value; set => _timeOver.Value = value; }
+    public static bool isGameOver { get => _gameOver.Value; set => _gameOver.Value = value; }
 
-    public override bool TimeOver { get => _timeOver; set => _timeOver = value; }
-    public override bool GameOver { get => _gameOver; set => _gameOver = value; }
+    public override bool TimeOver { get => _timeOver.Value; set => _timeOver.Value = value; }
+    public override bool GameOver { get => _gameOver.Value; set => _gameOver.Value = value; }
 }

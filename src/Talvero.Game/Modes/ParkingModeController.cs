@@ -115,14 +115,14 @@ public abstract class ParkingModeController : Component
 /// <summary>A parking mode's controller with its own instance slot, which reads empty once its scene is gone.</summary>
 public abstract class ParkingModeController<TSelf> : ParkingModeController where TSelf : ParkingModeController<TSelf>
 {
-    [ThreadStatic] static TSelf? _instance;
+    static readonly WorldSlot<TSelf> _instance = new();
 
     /// <summary>The controller of the loaded scene.</summary>
     public static TSelf? instance
     {
-        get => LiveSlot.Of(_instance);
-        set => _instance = value;
+        get => LiveSlot.Of(_instance.Value);
+        set => _instance.Value = value;
     }
 
-    protected override void Register() => _instance = (TSelf)this;
+    protected override void Register() => _instance.Value = (TSelf)this;
 }

@@ -251,14 +251,14 @@ public abstract class ScreenFlow : Component
 /// <summary>A mode's screen flow with its own instance slot, which reads empty once its scene is gone.</summary>
 public abstract class ScreenFlow<TSelf> : ScreenFlow where TSelf : ScreenFlow<TSelf>
 {
-    [ThreadStatic] static TSelf? _instance;
+    static readonly WorldSlot<TSelf> _instance = new();
 
     /// <summary>The flow of the loaded scene; a flow of an unloaded scene reads as absent.</summary>
     public static TSelf? instance
     {
-        get => LiveSlot.Of(_instance);
-        set => _instance = value;
+        get => LiveSlot.Of(_instance.Value);
+        set => _instance.Value = value;
     }
 
-    protected override void Register() => _instance = (TSelf)this;
+    protected override void Register() => _instance.Value = (TSelf)this;
 }

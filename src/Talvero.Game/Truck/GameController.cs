@@ -12,8 +12,8 @@ namespace Talvero.Game;
 /// </summary>
 public sealed partial class GameController : Component
 {
-    [ThreadStatic] static GameController? _instance;
-    public static GameController? instance { get => _instance; set => _instance = value; }
+    static readonly WorldSlot<GameController> _instance = new();
+    public static GameController? instance { get => _instance.Value; set => _instance.Value = value; }
 
     public List<Template?> vehicles = new();
     public List<SceneObject?> TruckPos = new();
@@ -52,7 +52,7 @@ public sealed partial class GameController : Component
 
     protected override void OnCreated()
     {
-        _instance = this;
+        _instance.Value = this;
         if (MusicSongs.Count > 0)
         {
             MusicIndex = World.Random.Next(MusicSongs.Count);

@@ -13,13 +13,13 @@ public sealed class Success : Component, IBayGoal
     public const string ParkPointTag = "ParkPoint";
     public const string FuelingTag = "Fueling";
 
-    [ThreadStatic] static Success? _instance;
-    public static Success? Instance { get => _instance; set => _instance = value; }
+    static readonly WorldSlot<Success> _instance = new();
+    public static Success? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     /// <summary>A camera on the vehicle with its fly-over on the first child.</summary>
     public SceneObject? TopCamera;
 
-    protected override void OnCreated() => _instance = this;
+    protected override void OnCreated() => _instance.Value = this;
 
     protected override void OnTriggerEnter(Collider other)
     {

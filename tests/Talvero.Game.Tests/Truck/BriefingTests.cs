@@ -6,11 +6,8 @@ namespace Talvero.Game.Tests;
 /// <summary>The objective briefing, its panels and the turn hints, in the real mission scene.</summary>
 public class BriefingTests
 {
-    static HeadlessHost Level(int index)
-    {
-        ObjectiveStatement.i = 0;
-        return LevelPlay.Start(index);
-    }
+    // each world counts its own skips from none
+    static HeadlessHost Level(int index) => LevelPlay.Start(index);
 
     static ObjectiveStatement Brief(HeadlessHost host, float typingSpeed = 0.1f)
     {

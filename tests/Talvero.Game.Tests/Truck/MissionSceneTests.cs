@@ -48,9 +48,10 @@ public class MissionSceneTests
         // the levels' own vehicles are driven in turn, each once it is handed over, and the fill buttons pressed
         var driver = LevelAutopilot.Drive(host.World);
         if (driver == null) LevelAutopilot.Attach(LevelPlay.PlayerVehicle(host), def);
-        SceneObject Driven() => VehicleSceneManager.Of(host.World).ActivePlayerVehicle?.Object ?? LevelPlay.PlayerVehicle(host);
+        // a finished level may have taken the vehicle away (a rig parked in the fuelling bay)
+        SceneObject? Driven() => VehicleSceneManager.Of(host.World).ActivePlayerVehicle?.Object ?? LevelPlay.PlacedVehicle(host);
         Assert.True(host.RunUntil(() => LevelPlay.PressTaskButtons(host) && LevelPlay.Complete(host), limit + 5),
-            $"not complete; {Driven().Name} at {Driven().Transform.Position}, time left {timer.timeToCompleteLevel}");
+            $"not complete; {Driven()?.Name ?? "no vehicle"} at {Driven()?.Transform.Position}, time left {timer.timeToCompleteLevel}");
         if (driver != null) Assert.Equal(LevelPlay.FillButtons(def), driver.Presses);
         Assert.False(MissionRig.Shown(host.World, "FailPannel"));
         Assert.Contains($"Success_Mode_1_Level_{levelIndex}", MissionRig.Events(host));

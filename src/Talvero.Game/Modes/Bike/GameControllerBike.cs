@@ -15,13 +15,13 @@ public sealed class GameControllerBike : Component
     /// <summary>Seconds between a park and the next vehicle taking over.</summary>
     public const float HandOverDelay = 1f;
 
-    [ThreadStatic] static GameControllerBike? _instance;
+    static readonly WorldSlot<GameControllerBike> _instance = new();
 
     /// <summary>The controller of the loaded scene.</summary>
     public static GameControllerBike? instance
     {
-        get => LiveSlot.Of(_instance);
-        set => _instance = value;
+        get => LiveSlot.Of(_instance.Value);
+        set => _instance.Value = value;
     }
 
     public List<SceneObject?> vehicles = new();
@@ -57,7 +57,7 @@ public sealed class GameControllerBike : Component
 
     protected override void OnCreated()
     {
-        _instance = this;
+        _instance.Value = this;
         if (MusicBike.Count > 0)
         {
             MusicIndex = World.Random.Next(MusicBike.Count);

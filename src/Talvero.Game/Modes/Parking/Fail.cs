@@ -183,15 +183,15 @@ public abstract class CrashCounter : Component
 /// <summary>A crash counter with its own instance slot, which reads empty once its scene is gone.</summary>
 public abstract class CrashCounter<TSelf> : CrashCounter where TSelf : CrashCounter<TSelf>
 {
-    [ThreadStatic] static TSelf? _instance;
+    static readonly WorldSlot<TSelf> _instance = new();
 
     public static TSelf? instance
     {
-        get => LiveSlot.Of(_instance);
-        set => _instance = value;
+        get => LiveSlot.Of(_instance.Value);
+        set => _instance.Value = value;
     }
 
-    protected override void Register() => _instance = (TSelf)this;
+    protected override void Register() => _instance.Value = (TSelf)this;
 }
 
 /// <summary>The crash counter on the car of the car parking mode.</summary>

@@ -83,16 +83,16 @@ public abstract class ParkingGoal : Component
 /// <summary>A parking mode's goal with its own instance slot, which reads empty once its scene is gone.</summary>
 public abstract class ParkingGoal<TSelf> : ParkingGoal where TSelf : ParkingGoal<TSelf>
 {
-    [ThreadStatic] static TSelf? _instance;
+    static readonly WorldSlot<TSelf> _instance = new();
 
     /// <summary>The goal of the loaded level.</summary>
     public static TSelf? instance
     {
-        get => LiveSlot.Of(_instance);
-        set => _instance = value;
+        get => LiveSlot.Of(_instance.Value);
+        set => _instance.Value = value;
     }
 
-    protected override void Register() => _instance = (TSelf)this;
+    protected override void Register() => _instance.Value = (TSelf)this;
 }
 
 /// <summary>The goal of a car parking level.</summary>

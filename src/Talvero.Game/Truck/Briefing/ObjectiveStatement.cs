@@ -9,11 +9,12 @@ namespace Talvero.Game;
 /// </summary>
 public sealed class ObjectiveStatement : Component
 {
-    [ThreadStatic] static ObjectiveStatement? _instance;
-    public static ObjectiveStatement? instance { get => _instance; set => _instance = value; }
+    static readonly WorldSlot<ObjectiveStatement> _instance = new();
+    public static ObjectiveStatement? instance { get => _instance.Value; set => _instance.Value = value; }
 
-    /// <summary>Skips used in this run of the game; never reset. One game thread owns it.</summary>
-    [ThreadStatic] public static int i;
+    /// <summary>Skips used in this run of the game; never reset. Kept by the running world.</summary>
+    static readonly WorldSlot<int> _iSlot = new();
+    public static int i { get => _iSlot.Value; set => _iSlot.Value = value; }
 
     public Text? ObjectiveTxt;
     /// <summary>One objective per level index.</summary>
@@ -38,7 +39,7 @@ public sealed class ObjectiveStatement : Component
     /// <summary>True while a sentence is being typed.</summary>
     public bool IsTyping => _typing is { IsDone: false };
 
-    protected override void OnCreated() => _instance = this;
+    protected override void OnCreated() => _instance.Value = this;
 
     protected override void Start()
     {

@@ -16,8 +16,8 @@ public sealed class EightDemo : Component
     public static readonly float[] TrailerScales = { 8f, 10f, 8f, 0.55f };
     public static readonly Vector3 TurnedTruck = new(0f, -220f, 0f);
 
-    [ThreadStatic] static EightDemo? _instance;
-    public static EightDemo? Instance { get => _instance; set => _instance = value; }
+    static readonly WorldSlot<EightDemo> _instance = new();
+    public static EightDemo? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public SceneObject? Camera, Canvas, Part_3, ParkingPoint, Fade, Fuelbar, PetrolNozzle, Particle;
     public SceneObject? SpwanPositionTrailers;
@@ -33,7 +33,7 @@ public sealed class EightDemo : Component
 
     protected override void Start()
     {
-        _instance = this;
+        _instance.Value = this;
         Invoke(First, IntroSeconds);
     }
 

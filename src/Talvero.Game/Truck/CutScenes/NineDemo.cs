@@ -10,8 +10,8 @@ public sealed class NineDemo : Component
 {
     public const float IntroSeconds = 4f, FillSeconds = 7.5f, CompleteAfter = 2.5f;
 
-    [ThreadStatic] static NineDemo? _instance;
-    public static NineDemo? Instance { get => _instance; set => _instance = value; }
+    static readonly WorldSlot<NineDemo> _instance = new();
+    public static NineDemo? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public SceneObject? Part_1, Part_2, Part_3;
     public SceneObject? Fuelbar;
@@ -22,7 +22,7 @@ public sealed class NineDemo : Component
 
     protected override void Start()
     {
-        _instance = this;
+        _instance.Value = this;
         GameController.instance?.Mission_9();
         Invoke(Skip, IntroSeconds);
     }

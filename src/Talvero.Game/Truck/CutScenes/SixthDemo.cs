@@ -13,10 +13,11 @@ public sealed class SixthDemo : Component
 {
     public const float IntroSeconds = 7f;
 
-    [ThreadStatic] static SixthDemo? _instance;
-    public static SixthDemo? Instance { get => _instance; set => _instance = value; }
+    static readonly WorldSlot<SixthDemo> _instance = new();
+    public static SixthDemo? Instance { get => _instance.Value; set => _instance.Value = value; }
     /// <summary>True once the main boom is up: the guide arrow points to its second target.</summary>
-    [ThreadStatic] public static bool ChangeArrowTarget;
+    static readonly WorldSlot<bool> _ChangeArrowTargetSlot = new();
+    public static bool ChangeArrowTarget { get => _ChangeArrowTargetSlot.Value; set => _ChangeArrowTargetSlot.Value = value; }
 
     public SceneObject? Camera, Camera2;
     public SceneObject? CounterWeight, MainBoom, TeleScope2, TeleScope1;
@@ -36,7 +37,7 @@ public sealed class SixthDemo : Component
 
     protected override void Start()
     {
-        _instance = this;
+        _instance.Value = this;
         Invoke(CameraOff, IntroSeconds);
         ChangeArrowTarget = false;
     }

@@ -12,8 +12,8 @@ public sealed class TenDemo : Component
 {
     public const float IntroSeconds = 6.5f, ButtonAfter = 6.5f, CompleteAfter = 2.5f;
 
-    [ThreadStatic] static TenDemo? _instance;
-    public static TenDemo? Instance { get => _instance; set => _instance = value; }
+    static readonly WorldSlot<TenDemo> _instance = new();
+    public static TenDemo? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public List<Template?> Trailers = new();
     public SceneObject? SpwanPositionTrailers;
@@ -32,7 +32,7 @@ public sealed class TenDemo : Component
     protected override void Start()
     {
         Invoke(Skip, IntroSeconds);
-        _instance = this;
+        _instance.Value = this;
         GameController.instance?.Mission_10();
         int tanker = World.Settings.GetInt(PrefKeys.CurrentTanker);
         if (tanker < 0 || tanker >= Trailers.Count || Trailers[tanker] == null || SpwanPositionTrailers == null)

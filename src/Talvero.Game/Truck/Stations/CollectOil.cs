@@ -10,9 +10,9 @@ namespace Talvero.Game;
 /// </summary>
 public sealed class CollectOil : Component
 {
-    [ThreadStatic] static CollectOil? _instance;
+    static readonly WorldSlot<CollectOil> _instance = new();
     /// <summary>The pipe station of the loaded level; empty once its scene is gone.</summary>
-    public static CollectOil? instance { get => LiveSlot.Of(_instance); set => _instance = value; }
+    public static CollectOil? instance { get => LiveSlot.Of(_instance.Value); set => _instance.Value = value; }
 
     public const float AutoStartSeconds = 5f;
     public const float PipeSeconds = 3f, CapSeconds = 1.5f, FillSeconds = 20f, CloseDelay = 3f, SuccessDelay = 3f;
@@ -32,7 +32,7 @@ public sealed class CollectOil : Component
 
     protected override void Start()
     {
-        _instance = this;
+        _instance.Value = this;
         // the roll-in is scripted: the vehicle is held by the script, not driven
         GoalEnding.Freeze(Object);
         GoalEnding.Controls(false);

@@ -9,9 +9,9 @@ namespace Talvero.Game;
 /// </summary>
 public sealed class FillPumpOil : Component
 {
-    [ThreadStatic] static FillPumpOil? _instance;
+    static readonly WorldSlot<FillPumpOil> _instance = new();
     /// <summary>The pump of the loaded level; empty once its scene is gone.</summary>
-    public static FillPumpOil? instance { get => LiveSlot.Of(_instance); set => _instance = value; }
+    public static FillPumpOil? instance { get => LiveSlot.Of(_instance.Value); set => _instance.Value = value; }
 
     public const float AutoStartSeconds = 5f;
     public const float HoseSeconds = 2f, FillSeconds = 20f, SuccessDelay = 3f;
@@ -25,7 +25,7 @@ public sealed class FillPumpOil : Component
 
     protected override void Start()
     {
-        _instance = this;
+        _instance.Value = this;
         GoalEnding.Freeze(Object);
         GoalEnding.Controls(false);
         StationSteps.Show(Ui?.fullpumpbtn, true);

@@ -9,9 +9,9 @@ namespace Talvero.Game;
 /// </summary>
 public sealed class ParkingCollider1st : BayGoal
 {
-    [ThreadStatic] static ParkingCollider1st? _instance;
+    static readonly WorldSlot<ParkingCollider1st> _instance = new();
     /// <summary>The first station of the loaded level: the first one created wins; a component of an earlier load does not count.</summary>
-    public static ParkingCollider1st? instance { get => LiveSlot.Of(_instance); set => _instance = value; }
+    public static ParkingCollider1st? instance { get => LiveSlot.Of(_instance.Value); set => _instance.Value = value; }
 
     public const float AutoStartSeconds = 5f, FillSeconds = 5f, HandOverDelay = 2f;
 
@@ -27,7 +27,7 @@ public sealed class ParkingCollider1st : BayGoal
 
     protected override void OnCreated()
     {
-        if (instance == null) _instance = this;
+        if (instance == null) _instance.Value = this;
     }
 
     protected override void Parked(SceneObject bay)

@@ -9,9 +9,9 @@ namespace Talvero.Game;
 /// </summary>
 public sealed class ParkingCollider2nd : BayGoal
 {
-    [ThreadStatic] static ParkingCollider2nd? _instance;
+    static readonly WorldSlot<ParkingCollider2nd> _instance = new();
     /// <summary>The second station of the loaded level: the first one created wins; a component of an earlier load does not count.</summary>
-    public static ParkingCollider2nd? instance { get => LiveSlot.Of(_instance); set => _instance = value; }
+    public static ParkingCollider2nd? instance { get => LiveSlot.Of(_instance.Value); set => _instance.Value = value; }
 
     public const float AutoStartSeconds = 5f, FillSeconds = 5f, SuccessDelay = 3f;
 
@@ -24,7 +24,7 @@ public sealed class ParkingCollider2nd : BayGoal
 
     protected override void OnCreated()
     {
-        if (instance == null) _instance = this;
+        if (instance == null) _instance.Value = this;
     }
 
     protected override void Parked(SceneObject bay)
