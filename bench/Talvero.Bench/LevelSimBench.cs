@@ -19,6 +19,8 @@ static class LevelSimBench
     public static readonly int[] BikeParkingLevels = { 0, 49 };   // "Lvl 1", "Lvl 50"
     static readonly bool ShowAllocations = Environment.GetEnvironmentVariable("TALVERO_ALLOCATIONS") != null;
     static readonly bool ExplainWorst = Environment.GetEnvironmentVariable("TALVERO_WORST") != null;
+    /// <summary>A profiler on <see cref="PerfControl"/> records the cold play instead of the warm ones.</summary>
+    static readonly bool ProfileCold = Environment.GetEnvironmentVariable("TALVERO_PERF_COLD") != null;
 
     /// <summary>
     /// Frames played before the measured plays, in whole rounds of the levels. The runtime compiles in
@@ -174,7 +176,7 @@ static class LevelSimBench
         // explained: the notes' own clock reads are then in the frames' figures
         var notes = ExplainWorst ? new FrameNotes(maxFrames) : null;
         if (notes != null) host.World.Probe = notes.Probe;
-        bool profiled = measure is Measure.Warm or Measure.Alone;
+        bool profiled = ProfileCold ? measure == Measure.Cold : measure is Measure.Warm or Measure.Alone;
         var driven = record != null ? session.Vehicle.GetComponent<DrivableVehicle>() : null;
         if (profiled) PerfControl.Enable();
         var cpu0 = proc.TotalProcessorTime;
@@ -260,7 +262,8 @@ static class LevelSimBench
 
 /// <summary>
 /// A profiler's control pipe (perf record --control=fifo:PIPE -D -1, its path in TALVERO_PERF_CTL):
-/// the profile then covers the warm measured frames only, not the scene builds, the cold play and the warm-up plays.
+/// the profile then covers the warm measured frames only, not the scene builds, the cold play and the warm-up plays
+/// (or, with TALVERO_PERF_COLD, the cold play alone).
 /// </summary>
 static class PerfControl
 {
