@@ -41,6 +41,13 @@ static class LevelSimBench
             foreach (int level in levels) Play(start(level), Measure.Quiet, particles: true);
     }
 
+    /// <summary>The truck levels' cold play and warm-up, unprinted: for benchmarks that play other levels after.</summary>
+    public static void WarmUpTrucks()
+    {
+        foreach (int level in Levels) Play(Truck(level), Measure.Quiet, particles: true);
+        WarmUp(Levels, level => Truck(level));
+    }
+
     public static void Run(int rounds = 1)
     {
         foreach (int level in Levels) Play(Truck(level), Measure.Cold, particles: true);
@@ -86,18 +93,28 @@ static class LevelSimBench
 
     static Session Parking(int level, ModeRules rules, ControlsTape? replay = null)
     {
+        var host = ParkingHost(level, rules, replay, out var def);
+        var car = host.World.FindComponent<ParkingModeController>()!.Car!;
+        var flow = host.World.FindComponent<ScreenFlow>()!;
+        return new Session(host, def, () => flow.CompletePannel is { ActiveInHierarchy: true }, car, replay);
+    }
+
+    /// <summary>A parking mode's scene on this level, the autopilot (or a tape of its controls) on its car, a few frames in.</summary>
+    public static HeadlessHost ParkingHost(int level, ModeRules rules) => ParkingHost(level, rules, null, out _);
+
+    static HeadlessHost ParkingHost(int level, ModeRules rules, ControlsTape? replay, out LevelDefinition def)
+    {
         var host = new HeadlessHost(GameBoot.Setup, frameTime: 1f / 60f, seed: 5);
         host.Settings.SetInt(PrefKeys.ModeSelect, rules.Mode);
         host.Settings.SetInt(rules.SelectedLevelKey, level);
         host.LoadScene(rules.Scene);
         host.RunFrames(2);
         var path = Path.Combine(HeadlessHost.FindAssetsDir(), "levels", rules.LevelFolder, ParkingScene.LevelName(level) + ".json");
-        var def = LevelFileReader.ReadFile(path);
+        def = LevelFileReader.ReadFile(path);
         var car = host.World.FindComponent<ParkingModeController>()!.Car!;
         if (replay != null) replay.Attach(car);
         else ParkingAutopilot.Attach(car, def);
-        var flow = host.World.FindComponent<ScreenFlow>()!;
-        return new Session(host, def, () => flow.CompletePannel is { ActiveInHierarchy: true }, car, replay);
+        return host;
     }
 
     static SceneObject Driven(HeadlessHost host) =>

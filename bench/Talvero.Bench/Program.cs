@@ -123,6 +123,11 @@ if (args.Length > 0 && args[0] == "--pickups")
     PickupBench.Run(args.Length > 1 ? int.Parse(args[1]) - 1 : 24);
     return;
 }
+if (args.Length > 0 && args[0] == "--all-levels")
+{
+    AllLevelsBench.Run(args.Length > 1 ? int.Parse(args[1]) : 1, args.Length > 2 ? args[2] : null);
+    return;
+}
 if (args.Length > 0 && args[0] == "--levels")
 {
     LevelSimBench.Run(args.Length > 1 ? int.Parse(args[1]) : 1);
