@@ -80,7 +80,12 @@ public static class BikeTransportScene
         {
             var def = Definition(levels, i);
             var holder = new SceneObject(w, LevelName(i), holders);
-            if (def != null) holder.AddComponent<LevelOnDemand>().Build = root => ParkingLevelBuilder.Obstacles(root.World, def, root, theme);
+            if (def != null)
+                holder.AddComponent<LevelOnDemand>().Build = root =>
+                {
+                    ParkingLevelBuilder.Obstacles(root.World, def, root, theme);
+                    TurnArrows(root.World, def, root);
+                };
             holder.SetActive(false);
             gc.Levels.Add(holder);
             var row = BikeLevelTable.Levels[i];
@@ -100,6 +105,20 @@ public static class BikeTransportScene
             var end = EndPosition(w, ends, leg, k);
             gc.endPositions.Add(end);
             gc.vehicles.Add(Vehicle(w, vehicles, leg, k, end));
+        }
+    }
+
+    /// <summary>Height of the chevrons that show the way at the turns of a run through town.</summary>
+    public const float TurnArrowHeight = 1.5f;
+
+    /// <summary>Before each turn of the way through town a chevron over the lane points where to go next.</summary>
+    static void TurnArrows(World w, LevelDefinition def, SceneObject root)
+    {
+        for (int i = 0; i < def.Turns.Count; i++)
+        {
+            var t = def.Turns[i];
+            var arrow = Props.GuideArrow(w, new Vector3(t.X, TurnArrowHeight, t.Z), t.Yaw + (t.Right ? 90f : -90f), root);
+            arrow.Name = "TurnArrow" + i.ToString(CultureInfo.InvariantCulture);
         }
     }
 

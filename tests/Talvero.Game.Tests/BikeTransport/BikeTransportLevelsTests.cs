@@ -51,6 +51,28 @@ public class BikeTransportLevelsTests
     }
 
     [Fact]
+    public void On_a_detour_through_town_a_chevron_before_each_turn_points_the_way()
+    {
+        const int detour = 7;
+        using var host = BikeTransportPlay.Start(detour);
+        var def = BikeTransportPlay.Definition(detour);
+        Assert.True(def.Turns.Count >= 4, $"{def.Turns.Count} turns");
+        var level = BikeTransportPlay.Controller.LevelObject(detour)!;
+        for (int i = 0; i < def.Turns.Count; i++)
+        {
+            var t = def.Turns[i];
+            var arrow = level.Find("TurnArrow" + i);
+            Assert.NotNull(arrow);
+            Assert.True(arrow!.ActiveInHierarchy);
+            // it points across the way the car comes: to the right for a right turn
+            float coming = t.Yaw * MathF.PI / 180f;
+            var across = new System.Numerics.Vector3(MathF.Cos(coming), 0f, -MathF.Sin(coming));
+            var points = arrow.Transform.Forward;
+            Assert.True(System.Numerics.Vector3.Dot(points, across) * (t.Right ? 1f : -1f) > 0.9f, $"turn {i} ({(t.Right ? "right" : "left")}) points {points}");
+        }
+    }
+
+    [Fact]
     public void The_back_streets_and_the_station_road_are_clear_of_buildings_along_their_middle()
     {
         using var host = BikeTransportPlay.Start(1);
