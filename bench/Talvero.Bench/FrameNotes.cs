@@ -18,6 +18,9 @@ sealed class FrameNotes
     readonly double[] _jitMs;
     // the longest single component call of each frame, whatever its stage
     readonly Component?[] _slowest;
+    readonly DateTime[] _from, _to;
+    /// <summary>Names what was compiled in the worst frames, when set.</summary>
+    public JitWatch? Jit;
     readonly float[] _slowestUs;
     int _jitThread0, _jitAll0, _gc0;
     TimeSpan _jitTime0;
@@ -31,13 +34,18 @@ sealed class FrameNotes
         _gcs = new int[frames];
         _jitMs = new double[frames];
         _slowest = new Component?[frames];
+        _from = new DateTime[frames];
+        _to = new DateTime[frames];
         _slowestUs = new float[frames];
     }
 
     static int Collections() => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
 
+    DateTime _begun;
+
     public void Begin()
     {
+        _begun = DateTime.UtcNow;
         Probe.Clear();
         _jitThread0 = (int)System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         _jitAll0 = (int)System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
@@ -47,6 +55,8 @@ sealed class FrameNotes
 
     public void End(int frame)
     {
+        _from[frame] = _begun;
+        _to[frame] = DateTime.UtcNow;
         for (int s = 0; s < FrameProbe.StageCount; s++)
             _stages[frame * FrameProbe.StageCount + s] = (float)Probe.Microseconds((FrameProbe.Stage)s);
         for (int e = 0; e < FrameProbe.EventCount; e++)
@@ -71,7 +81,14 @@ sealed class FrameNotes
         if (n == 0) return;
         var order = Enumerable.Range(0, n).OrderByDescending(i => cpuMs[i]).Take(count);
         Console.WriteLine("  worst frames by game-thread CPU (frame: cpu/wall ms; largest stages us; events; compiled; collections):");
-        foreach (int i in order) Console.WriteLine("    " + Describe(i, firstFrame, cpuMs, wallMs));
+        foreach (int i in order)
+        {
+            Console.WriteLine("    " + Describe(i, firstFrame, cpuMs, wallMs));
+            var compiled = Jit?.Between(_from[i], _to[i]);
+            if (compiled is { Count: > 0 })
+                Console.WriteLine("      compiled: " + string.Join(", ", compiled.Take(12).Select(c => (c.OnGameThread ? "" : "(bg) ") + c.Name)) +
+                    (compiled.Count > 12 ? $" and {compiled.Count - 12} more" : ""));
+        }
         var byWall = Enumerable.Range(0, n).OrderByDescending(i => wallMs[i]).Take(3);
         Console.WriteLine("  worst by wall: " + string.Join(", ", byWall.Select(i =>
             $"{i + firstFrame}: {wallMs[i]:F2} wall, {cpuMs[i]:F2} cpu ({Math.Max(0, wallMs[i] - cpuMs[i]):F2} ms not running)")));

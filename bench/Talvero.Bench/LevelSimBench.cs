@@ -48,9 +48,26 @@ static class LevelSimBench
         WarmUp(Levels, level => Truck(level));
     }
 
+    /// <summary>
+    /// A headless play reaches its first pick-up a few milliseconds after the process starts; a
+    /// player seconds later, by when the physics' background warm-up is done. The cold play waits
+    /// for it, up to two seconds.
+    /// </summary>
+    static void AwaitWarmUp()
+    {
+        var sw = Stopwatch.StartNew();
+        while (!PhysicsWorld.RarePathsReady && sw.Elapsed.TotalSeconds < 2) Thread.Sleep(5);
+        if (!PhysicsWorld.RarePathsReady) Console.WriteLine("  (the physics warm-up was not done after 2 s)");
+    }
+
     public static void Run(int rounds = 1)
     {
-        foreach (int level in Levels) Play(Truck(level), Measure.Cold, particles: true);
+        foreach (int level in Levels)
+        {
+            var s = Truck(level);
+            AwaitWarmUp();
+            Play(s, Measure.Cold, particles: true);
+        }
         WarmUp(Levels, level => Truck(level));
         for (int r = 0; r < rounds; r++)
             foreach (int level in Levels)
@@ -193,6 +210,9 @@ static class LevelSimBench
         // explained: the notes' own clock reads are then in the frames' figures
         var notes = ExplainWorst ? new FrameNotes(maxFrames) : null;
         if (notes != null) host.World.Probe = notes.Probe;
+        // the cold play's worst frames are named with what the runtime compiled in them
+        using var jit = notes != null && measure == Measure.Cold ? new JitWatch() : null;
+        if (notes != null) notes.Jit = jit;
         bool profiled = ProfileCold ? measure == Measure.Cold : measure is Measure.Warm or Measure.Alone;
         var driven = record != null ? session.Vehicle.GetComponent<DrivableVehicle>() : null;
         if (profiled) PerfControl.Enable();

@@ -57,6 +57,15 @@ internal sealed class MovingGrid
         _entries.AsSpan(0, _count).Sort(CellOrder);
     }
 
+    /// <summary>Sorts a few entries, so the first build in play does not compile the sort.</summary>
+    internal static void WarmSort()
+    {
+        var entries = new Entry[24];
+        for (int i = 0; i < entries.Length; i++) entries[i] = new Entry { Key = (i * 7) % 5, Order = i };
+        entries.AsSpan().Sort(CellOrder);
+        entries.AsSpan(0, 3).Sort(CellOrder);
+    }
+
     /// <summary>Adds each collider whose cells meet the area once.</summary>
     public void Query(float minX, float minZ, float maxX, float maxZ, List<Collider> into)
     {

@@ -57,6 +57,7 @@ public sealed partial class PhysicsWorld
     internal PhysicsWorld(World world)
     {
         _world = world;
+        WarmRarePaths();
         var stamps = new QueryStamps();
         _grid = new StaticGrid(stamps);
         _moving = new MovingGrid(stamps);
