@@ -24,8 +24,12 @@ public abstract class VehicleCamera : Component
     /// <summary>Seconds after the last look input before the view eases back behind.</summary>
     public float orbitReturnDelay = 1.5f;
 
+    /// <summary>Seconds of steady reversing before the view turns round.</summary>
+    public float rearViewDelay = 1.2f;
+
     float _orbitYaw, _orbitPitch, _orbitIdle;
-    float _rearBlend;
+    float _rearBlend, _reversingFor;
+    bool _rearWanted;
 
     /// <summary>Degrees the player has turned the view round the vehicle (easing back to 0).</summary>
     public float OrbitYaw => _orbitYaw;
@@ -314,9 +318,15 @@ public abstract class VehicleCamera : Component
                 _orbitPitch -= _orbitPitch * back;
             }
         }
-        bool rear = AutoRearView && vehicle != null && vehicle.IsReversing && vehicle.ForwardSpeed < -0.8f;
-        float want = rear ? 1f : 0f;
-        _rearBlend = dt <= 0f || !_placed ? want : _rearBlend + (want - _rearBlend) * (1f - MathF.Exp(-2f * dt));
+        // a short back-up to correct a line keeps the view behind; only a sustained reverse turns it
+        // round, and it stays round while the player stops to judge, until the vehicle drives on
+        bool reversing = AutoRearView && vehicle != null && vehicle.IsReversing && vehicle.ForwardSpeed < -0.8f;
+        _reversingFor = reversing ? _reversingFor + MathF.Max(dt, 0f) : 0f;
+        if (!AutoRearView || vehicle == null || vehicle.ForwardSpeed > 0.8f) _rearWanted = false;
+        else if (_reversingFor >= rearViewDelay) _rearWanted = true;
+        float want = _rearWanted ? 1f : 0f;
+        // quick, so it spends little time looking across the vehicle
+        _rearBlend = dt <= 0f || !_placed ? want : _rearBlend + (want - _rearBlend) * (1f - MathF.Exp(-4.5f * dt));
     }
 
     /// <summary>The top-down view over the middle of the rig, and the driver's seat.</summary>

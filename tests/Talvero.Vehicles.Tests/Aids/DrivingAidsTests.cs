@@ -184,4 +184,34 @@ public class DrivingAidsTests
         rig.Run(5);
         Assert.True(follow.RearBlend < 0.1f);
     }
+    [Fact]
+    public void A_short_back_up_keeps_the_view_behind_and_a_long_one_stays_round_while_stopped()
+    {
+        using var rig = new DriveRig();
+        var v = rig.Spawn(VehicleKind.Truck);
+        var follow = new SceneObject(rig.World, "Cam").AddComponent<FollowCamera>();
+        rig.Run(0.2);
+        // a correction: back up briefly, then stop
+        rig.Input(brake: 1f);
+        rig.Run(1.6);
+        Assert.True(v.ForwardSpeed < -0.8f, $"reversing at {v.ForwardSpeed} m/s");
+        Assert.True(follow.RearBlend < 0.15f, $"turned {follow.RearBlend} for a short back-up");
+        rig.Input(throttle: 0.6f);
+        rig.Run(1.0);
+        rig.Input();
+        rig.Run(1.0);
+        Assert.True(follow.RearBlend < 0.15f, $"turned {follow.RearBlend} after a short back-up");
+
+        // a real reverse turns it round; stopping to look keeps it there
+        rig.Input(brake: 1f);
+        rig.Run(5);
+        Assert.True(follow.RearBlend > 0.9f, "turned round");
+        rig.Input(handbrake: true);
+        rig.Run(2);
+        Assert.True(MathF.Abs(v.ForwardSpeed) < 0.5f);
+        Assert.True(follow.RearBlend > 0.9f, "still looking back while stopped");
+        rig.Input(throttle: 1f);
+        rig.Run(3);
+        Assert.True(follow.RearBlend < 0.1f, "behind again driving on");
+    }
 }
