@@ -94,10 +94,10 @@ public static partial class MissionScene
         controlPanel.Object.SetActive(false);
         ui.ControlPanel = controlPanel.Object;
 
-        // above the steering buttons, clear of the truck in the middle of the view; once the engine runs
-        // the button has done its work and goes
-        var engine = UiFactory.Button(canvas, "EngineButton", "ENGINE", Anchor.BottomLeft, new Vector2(50, 260),
-            new Vector2(300, 120), ButtonStyle.Primary, UiIcon.Play);
+        // beside the steering buttons, left of the dashboard: clear of the truck in the middle of the view
+        // and of the vehicle keys above; once the engine runs the button has done its work and goes
+        var engine = UiFactory.Button(canvas, "EngineButton", "ENGINE", Anchor.BottomLeft, new Vector2(470, 50),
+            new Vector2(240, 120), ButtonStyle.Primary, UiIcon.Play);
         var starter = engine.Object.AddComponent<EngineStart>();
         starter.Starter = StarterSound(w);
         engine.OnClick += starter.StartEngine;

@@ -17,7 +17,7 @@ public sealed class RouteMap : Component
     /// <summary>The world the map covers (x, z).</summary>
     public static readonly Vector2 Min = new(-270f, -335f), Max = new(485f, 335f);
     /// <summary>Where the map sits and how big it is, in 1080-high screen units.</summary>
-    public const float Left = 330f, Top = 190f, Side = 440f;
+    public const float Left = 390f, Top = 190f, Side = 440f;
 
     static readonly Colour Back = new(0.07f, 0.09f, 0.12f, 0.9f);
     static readonly Colour Road = new("#7b8591");

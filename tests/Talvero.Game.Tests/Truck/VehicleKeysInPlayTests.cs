@@ -50,4 +50,29 @@ public class VehicleKeysInPlayTests
         Assert.False(lamps.HornSounding, "the pause hid the button mid-press");
         host.World.Ui.PointerUp(x, y, 0);
     }
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    public void The_vehicle_key_words_are_drawn_at_a_readable_size_on_buttons_big_enough_to_hit(int width, int height)
+    {
+        using var host = LevelPlay.Start(0);
+        host.SetScreenSize(width, height);
+        host.RunSeconds(8);
+        UiManager.instance!.ControlPanel!.SetActive(true);
+        host.RunFrames(1);
+        float k = height / 1080f;
+        var drawn = new List<UiDrawCommand>();
+        host.World.Ui.BuildDrawList(drawn);
+        foreach (var word in new[] { "HAZ", "LAMP", "MAP" })
+        {
+            var text = drawn.Single(c => c.Kind == UiDrawKind.Text && c.Text == word);
+            // body text is 32 at 1080 lines; a word squeezed to half of that cannot be read while driving
+            Assert.True(text.FontSize >= 26f * k, $"{word} drawn at {text.FontSize} px on a {height} px screen");
+        }
+        foreach (var name in new[] { "IndicateLeftButton", "HazardsButton", "HeadlightsButton", "HornButton", "MapButton" })
+        {
+            var r = host.World.FindAny(name)!.GetComponent<UiRect>()!.ScreenBounds;
+            Assert.True(r.Width >= 96f * k && r.Height >= 96f * k, $"{name} is {r.Width} x {r.Height}");
+        }
+    }
 }

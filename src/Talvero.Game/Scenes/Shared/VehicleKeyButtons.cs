@@ -5,13 +5,15 @@ using Talvero.Vehicles;
 namespace Talvero.Game;
 
 /// <summary>
-/// Small on-screen buttons for the vehicle's own keys, two rows of three under the reset and camera
+/// On-screen buttons for the vehicle's own keys, two rows of three under the reset and camera
 /// buttons: indicator left, hazards, indicator right; headlights, horn (sounds while held), map.
-/// Each lights up while what it switches is on.
+/// Each lights up while what it switches is on. Big enough to hit and to read over the moving scene.
 /// </summary>
 public sealed class VehicleKeyButtons : Component
 {
-    public const float Size = 80f, Gap = 10f;
+    public const float Size = 100f, Gap = 12f;
+    /// <summary>Text on the word buttons: large, with little padding, so the words are not shrunk away.</summary>
+    public const float LabelSize = 30f;
 
     public Image? Left, Right, Hazards, Lights, Horn, Map;
     Func<bool>? _mapShown;
@@ -29,12 +31,20 @@ public sealed class VehicleKeyButtons : Component
             Button b = text == null
                 ? UiFactory.IconButton(holder, name, icon, Anchor.TopLeft, pos, Size, onClick: click)
                 : UiFactory.Button(holder, name, text, Anchor.TopLeft, pos, new Vector2(Size, Size), onClick: click);
-            return b.GetComponent<Image>()!;
+            var image = b.GetComponent<Image>()!;
+            // the slate of the other play buttons, not a plain button's lighter one
+            image.Colour = UiStyle.Panel;
+            if (b.Object.Find("Label")?.GetComponent<Text>() is { } label)
+            {
+                label.FontSize = LabelSize;
+                label.GetComponent<UiRect>()!.Size = new Vector2(-10f, 0f);
+            }
+            return image;
         }
         k.Left = Make("IndicateLeftButton", 0, 0, UiIcon.ArrowLeft, null, () => Lamps(w)?.ToggleIndicator(Blinkers.Left));
         k.Right = Make("IndicateRightButton", 2, 0, UiIcon.ArrowRight, null, () => Lamps(w)?.ToggleIndicator(Blinkers.Right));
         k.Hazards = Make("HazardsButton", 1, 0, UiIcon.None, "HAZ", () => Lamps(w)?.ToggleIndicator(Blinkers.Hazards));
-        k.Lights = Make("HeadlightsButton", 0, 1, UiIcon.None, "LIGHT", () => Lamps(w)?.ToggleHeadlights());
+        k.Lights = Make("HeadlightsButton", 0, 1, UiIcon.None, "LAMP", () => Lamps(w)?.ToggleHeadlights());
         k.Horn = Make("HornButton", 1, 1, UiIcon.Sound, null, null);
         var horn = k.Horn.GetComponent<Button>()!;
         horn.OnPress += () => Lamps(w)?.HornButton(true);
