@@ -96,8 +96,8 @@ public static partial class MissionScene
 
         // beside the steering buttons, left of the dashboard: clear of the truck in the middle of the view
         // and of the vehicle keys above; once the engine runs the button has done its work and goes
-        var engine = UiFactory.Button(canvas, "EngineButton", "ENGINE", Anchor.BottomLeft, new Vector2(470, 50),
-            new Vector2(240, 120), ButtonStyle.Primary, UiIcon.Play);
+        var engine = UiFactory.Button(canvas, "EngineButton", "ENGINE", Anchor.BottomLeft, new Vector2(465, 50),
+            new Vector2(255, 110), ButtonStyle.Primary, UiIcon.Play);
         var starter = engine.Object.AddComponent<EngineStart>();
         starter.Starter = StarterSound(w);
         engine.OnClick += starter.StartEngine;
