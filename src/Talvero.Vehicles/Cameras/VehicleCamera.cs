@@ -354,8 +354,9 @@ public abstract class VehicleCamera : Component
         }
         if (!_placed) _yaw = yaw;
         else _yaw += DrivingMath.WrapDegrees((yaw - _yaw) * 180f / MathF.PI) * MathF.PI / 180f * k;
-        // high enough that the whole rig and some room round it fill the picture, tilted a little so the way ahead shows
-        float up = overall * 1.15f + 10f;
+        // high enough that the rig and the bay it is making for are in the picture together (a bay a
+        // rig's length or two away, as when swinging round to back in), tilted a little so the way ahead shows
+        float up = overall * 1.5f + 15f;
         var fwd = new Vector3(MathF.Sin(_yaw), 0f, MathF.Cos(_yaw));
         var wanted = centre + new Vector3(0f, up, 0f) - fwd * (up * 0.18f);
         Transform.Position = _placed ? Vector3.Lerp(Transform.Position, wanted, k) : wanted;

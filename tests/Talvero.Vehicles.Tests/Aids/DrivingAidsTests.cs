@@ -214,4 +214,24 @@ public class DrivingAidsTests
         rig.Run(3);
         Assert.True(follow.RearBlend < 0.1f, "behind again driving on");
     }
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void The_top_down_view_shows_the_ground_a_rig_length_and_more_round_the_rig(VehicleKind kind)
+    {
+        using var rig = new DriveRig();
+        var v = rig.Spawn(kind);
+        var cam = new SceneObject(rig.World, "Cam");
+        var follow = cam.AddComponent<FollowCamera>();
+        var lens = cam.AddComponent<Camera>();
+        rig.Run(0.2);
+        follow.View = VehicleCamera.CameraView.TopDown;
+        rig.Run(1);
+        // a bay to swing round into lies about a rig's length off to the side, ahead or behind
+        float reach = v.Spec.Length + 4f;
+        foreach (var (x, z) in new[] { (reach, 0f), (-reach, 0f), (0f, reach * 0.8f), (0f, -reach * 0.8f) })
+        {
+            var p = lens.WorldToViewportPoint(v.Transform.TransformPoint(new Vector3(x, 0f, z)), 16f / 9f);
+            Assert.True(p.Z > 0f && p.X is > 0f and < 1f && p.Y is > 0f and < 1f, $"{kind}: ground at ({x}, {z}) by the rig is at {p}");
+        }
+    }
 }
