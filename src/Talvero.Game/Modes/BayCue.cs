@@ -1,11 +1,15 @@
+using System.Numerics;
 using Talvero.Engine;
+using Talvero.Vehicles;
 
 namespace Talvero.Game;
 
 /// <summary>
 /// The HUD line under the countdown that tells a driver in a bay what is still missing: over the
 /// lines, askew, or in and still rolling ("STOP", with a short beep as it first shows).
-/// Hidden while the rig is outside every bay.
+/// Hidden while the rig is outside every bay. Under the countdown it stands over the road ahead of
+/// the chase views; looking straight down the rig and its bay fill the middle of the picture, so
+/// there it sits low, just above the dashboard.
 /// </summary>
 public sealed class BayCue : Component
 {
@@ -15,6 +19,8 @@ public sealed class BayCue : Component
 
     public SceneObject? Display;
     public Image? Backing;
+    /// <summary>Its place in the chase views and in the top-down view (anchor, position, size).</summary>
+    public (Anchor Anchor, Vector2 Position, Vector2 Size) HighPlace, LowPlace;
     public Text? Label;
     public AudioSource? Beep;
 
@@ -22,8 +28,17 @@ public sealed class BayCue : Component
 
     public BayFitState Shown => _shown;
 
+    bool _low;
+
     protected override void LateFrameTick()
     {
+        bool low = VehicleSceneManager.Of(World).ActiveCamera?.View == VehicleCamera.CameraView.TopDown;
+        if (low != _low && Display?.GetComponent<UiRect>() is { } rect && LowPlace.Size != Vector2.Zero)
+        {
+            _low = low;
+            var place = low ? LowPlace : HighPlace;
+            rect.Place(place.Anchor, place.Position, place.Size);
+        }
         var bay = ParkingBay.Showing(World);
         var state = bay?.State ?? BayFitState.Outside;
         // parked: the goal's own image takes over

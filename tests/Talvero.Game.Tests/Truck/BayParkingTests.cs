@@ -99,6 +99,37 @@ public class BayParkingTests
     }
 
     [Theory]
+    [InlineData(TruckLevel, VehicleCamera.CameraView.Chase)]
+    [InlineData(TruckLevel, VehicleCamera.CameraView.TopDown)]
+    [InlineData(TrailerLevel, VehicleCamera.CameraView.Chase)]
+    [InlineData(TrailerLevel, VehicleCamera.CameraView.TopDown)]
+    public void The_bay_cue_never_covers_the_rig_it_speaks_of(int level, VehicleCamera.CameraView view)
+    {
+        using var host = LevelPlay.Start(level);
+        host.SetScreenSize(1920, 1080);
+        var v = Rig(host);
+        var camera = VehicleSceneManager.Of(host.World).ActiveCamera!;
+        camera.View = view;
+        Place(v, 1.9f, CentredAlong(v));
+        host.RunSeconds(2);
+        Assert.True(host.IsShown("BayCue"));
+        var cue = host.World.Find("BayCue")!.GetComponent<UiRect>()!.ScreenBounds;
+        var lens = camera.GetComponent<Camera>()!;
+        var s = v.Spec;
+        var pieces = new List<(Transform T, float W, float L, float H)> { (v.Transform, s.Width, s.Length, s.Height) };
+        if (v.Trailer is { } trailer) pieces.Add((trailer.Transform, s.TrailerWidth, s.TrailerLength, s.TrailerHeight));
+        foreach (var (t, w, l, h) in pieces)
+            foreach (var x in new[] { -w * 0.5f, 0f, w * 0.5f })
+                foreach (var z in new[] { -l * 0.5f, 0f, l * 0.5f })
+                    foreach (var y in new[] { 0f, h })
+                    {
+                        var p = lens.WorldToViewportPoint(t.TransformPoint(new Vector3(x, y, z)), 16f / 9f);
+                        var px = new Vector2(p.X * 1920f, p.Y * 1080f);
+                        Assert.False(cue.Contains(px.X, px.Y), $"{view}: the cue {cue} covers the rig at {px}");
+                    }
+    }
+
+    [Theory]
     [InlineData(TrailerLevel)]
     [InlineData(TruckLevel)]
     public void Coming_in_fast_counts_once_the_rig_has_stopped_inside(int level)

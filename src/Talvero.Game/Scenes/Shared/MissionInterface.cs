@@ -151,7 +151,11 @@ public static class MissionInterface
     public static void BayCueLine(SceneObject canvas)
     {
         var cue = canvas.AddComponent<BayCue>();
-        var box = UiFactory.Image(canvas, "BayCue", Anchor.Top, new Vector2(0, -300), new Vector2(620, 110), UiStyle.Green, 55);
+        cue.HighPlace = (Anchor.Top, new Vector2(0, -300), new Vector2(620, 110));
+        // in the top-down view the rig runs up the middle of the picture: low and to its left, above
+        // the steering buttons and beside the dashboard
+        cue.LowPlace = (Anchor.Bottom, new Vector2(-330, 225), new Vector2(520, 110));
+        var box = UiFactory.Image(canvas, "BayCue", cue.HighPlace.Anchor, cue.HighPlace.Position, cue.HighPlace.Size, UiStyle.Green, 55);
         box.RaycastTarget = false;
         cue.Label = UiFactory.FillLabel(box.Object, "BayCueText", "", UiStyle.HeadingSize, UiStyle.White);
         cue.Backing = box;
