@@ -29,9 +29,10 @@ public sealed class StartupWork
             StartTrace.Mark("scene built (worker)");
             // one after the other: both read the same transforms
             world.Physics.Prepare();
+            StartTrace.Mark("physics shapes made (worker)");
             var statics = new StaticBatches();
             statics.Prepare(world.Rendering, world.SceneVersion);
-            StartTrace.Mark("physics shapes and static merge made (worker)");
+            StartTrace.Mark("static merge made (worker)");
             return statics;
         });
     }

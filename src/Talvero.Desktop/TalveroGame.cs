@@ -121,24 +121,26 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
         GraphicsReady = true;
         StartTrace.Mark("device made");
         var startup = Startup ?? StartupWork.Start(_world);
-        var statics = startup.WaitForWorld();
-        _world.Device.Vibrated += OnVibrated;
-        StartTrace.Mark("world handed over");
+        // what needs only the device first, while the worker may still be building the world
         _renderer = Quality.GlRendererName();
         _msaa = Quality.Samples(_options.Msaa, _renderer);
         _fixedSurface = Quality.FixedSurface();
         _batch = new SpriteBatch(GraphicsDevice);
-        _scene = new SceneRenderer(GraphicsDevice, statics);
         _boldAtlas = SoftTextures.Atlas(GraphicsDevice, AtlasSize);
         _regularAtlas = SoftTextures.Atlas(GraphicsDevice, AtlasSize);
         Bold = LoadFont(startup.BoldFont, _boldAtlas);
         Regular = LoadFont(startup.RegularFont, _regularAtlas);
         // scripted runs (screenshots, smoke tests) stay silent and skip the sound device
         _audio = _options.IsScripted && !_options.Sound ? null : AudioOutput.Open();
-        _world.Loader.Switching += () => _audio?.CoverSceneBuild(_world.Audio);
         _ui = new UiRenderer(GraphicsDevice, Bold, Regular, _boldAtlas, _regularAtlas);
-        _world.Ui.Measure = _ui.Measure;
         _click = startup.Click;
+        StartTrace.Mark("device content made");
+        var statics = startup.WaitForWorld();
+        StartTrace.Mark("world handed over");
+        _world.Device.Vibrated += OnVibrated;
+        _scene = new SceneRenderer(GraphicsDevice, statics);
+        _world.Loader.Switching += () => _audio?.CoverSceneBuild(_world.Audio);
+        _world.Ui.Measure = _ui.Measure;
         _world.Ui.ButtonPressed += _ => { if (_click != null) _audio?.PlayOneShot(_click, 0.6f); };
         StartWindowInput();
         StartTrace.Mark("content loaded");
@@ -351,7 +353,7 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
         base.EndDraw();
         if (_options.FirstFrame && FirstFrameMs == 0)
         {
-            StartTrace.Mark("first frame shown");
+            StartTrace.Mark($"first frame shown (collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, {GC.GetTotalAllocatedBytes() >> 20} MB allocated)");
             FirstFrameMs = FirstFrameClock.SinceProcessStart();
             Exit();
         }

@@ -12,7 +12,9 @@ public sealed class WebLoader : IDisposable
     /// <summary>Bodies larger than this are refused rather than held in memory.</summary>
     public const int MaxBodyBytes = 32 * 1024 * 1024;
 
-    readonly HttpClient _client;
+    // made by the first request, on its worker: setting up the HTTP stack costs a start milliseconds
+    readonly Lazy<HttpClient> _client;
+    readonly HttpMessageHandler? _handler;
     readonly CancellationTokenSource _shutdown = new();
 
     public WebLoader() : this(TimeSpan.FromSeconds(10), null) { }
@@ -23,14 +25,14 @@ public sealed class WebLoader : IDisposable
     {
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(timeout, TimeSpan.Zero);
         Timeout = timeout;
-        handler ??= new SocketsHttpHandler
+        _handler = handler;
+        _client = new Lazy<HttpClient>(() => new HttpClient(handler ?? new SocketsHttpHandler
         {
             ConnectTimeout = timeout,
             AllowAutoRedirect = true,
             MaxAutomaticRedirections = 5,
             AutomaticDecompression = DecompressionMethods.All,
-        };
-        _client = new HttpClient(handler, disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        }, disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan });
     }
 
     public TimeSpan Timeout { get; }
@@ -61,7 +63,7 @@ public sealed class WebLoader : IDisposable
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            using var response = await _client.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
             int code = (int)response.StatusCode;
             long? length = response.Content.Headers.ContentLength;
             if (length > MaxBodyBytes)
@@ -116,6 +118,7 @@ public sealed class WebLoader : IDisposable
     {
         if (_shutdown.IsCancellationRequested) return;
         _shutdown.Cancel();
-        _client.Dispose();
+        if (_client.IsValueCreated) _client.Value.Dispose();
+        else _handler?.Dispose();
     }
 }

@@ -113,7 +113,11 @@ public static class Skies
         else rain?.Object.Parent?.SetActive(false);
     }
 
-    static AudioClip? _rainClip, _windClip, _thunderClip;
+    // each made once, on a worker the first time a storm asks for it: a scene with a storm
+    // builds without waiting, and the sound starts the frame it is ready
+    static readonly Lazy<Task<AudioClip>> RainClip = new(() => Task.Run(() => Synth.NoiseLoop(6f, 21, 0.5f, brightness: 0.55f, name: "rain")));
+    static readonly Lazy<Task<AudioClip>> WindClip = new(() => Task.Run(() => Synth.NoiseLoop(9f, 33, 0.5f, brightness: 0.015f, swells: 3, name: "wind")));
+    static readonly Lazy<Task<AudioClip>> ThunderClip = new(() => Task.Run(() => Synth.Thunder(5)));
 
     /// <summary>Rain, wind and a thunder source (played by the storm's flashes) on a storm object of a scene's own.</summary>
     public static AudioSource AddStormSounds(SceneObject storm)
@@ -125,22 +129,14 @@ public static class Skies
     /// <summary>Rain hiss and gusting wind under the storm, looping for as long as it is on.</summary>
     static void StormSounds(SceneObject storm)
     {
-        var rain = storm.AddComponent<AudioSource>();
-        rain.Clip = _rainClip ??= Synth.NoiseLoop(6f, 21, 0.5f, brightness: 0.55f, name: "rain");
-        rain.Loop = true;
-        rain.Volume = 0.16f;
-        var wind = storm.AddComponent<AudioSource>();
-        wind.Clip = _windClip ??= Synth.NoiseLoop(9f, 33, 0.5f, brightness: 0.015f, swells: 3, name: "wind");
-        wind.Loop = true;
-        wind.Volume = 0.2f;
+        ClipWhenReady.Attach(storm, RainClip.Value, AudioBus.Effects, 0.16f);
+        ClipWhenReady.Attach(storm, WindClip.Value, AudioBus.Effects, 0.2f);
     }
 
     static AudioSource ThunderSource(SceneObject storm)
     {
-        var thunder = storm.AddComponent<AudioSource>();
-        thunder.Clip = _thunderClip ??= Synth.Thunder(5);
+        var thunder = ClipWhenReady.Attach(storm, ThunderClip.Value, AudioBus.Effects, 0.8f, loop: false);
         thunder.PlayOnActivate = false;
-        thunder.Volume = 0.8f;
         return thunder;
     }
 
