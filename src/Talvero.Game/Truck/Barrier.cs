@@ -23,9 +23,12 @@ public sealed class Barrier : Component
             var ui = UiManager.instance;
             ui?.WriteCoins(ui.coinstxt);
             o.SetActive(false);
-            Invoke(ParticleOff, 1f);
+            // one delegate for every pick-up: a pick-up frame allocates nothing
+            Invoke(_particleOff ??= ParticleOff, 1f);
         }
     }
+
+    Action? _particleOff;
 
     public void ParticleOff() => GameController.instance?.ChildOfPlayerCamera(4)?.SetActive(false);
 }

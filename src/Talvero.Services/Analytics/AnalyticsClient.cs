@@ -25,7 +25,7 @@ public sealed class AnalyticsClient
     readonly List<TaskCompletionSource<DependencyStatus>> _held = new();
     readonly List<string> _names = new();
     // lines numbered and waiting for the writer, oldest first
-    readonly List<byte[]> _pending = new();
+    readonly List<PendingLine> _pending = new();
     // one writer of the file at a time
     readonly object _fileGate = new();
     long _seq;
@@ -133,13 +133,18 @@ public sealed class AnalyticsClient
         lock (_gate)
         {
             OpenLog();
-            // numbered and queued under one lock, so the lines reach the file in their order
-            _pending.Add(Line(++_seq, kind, name, _collection, parameters));
+            // numbered and queued under one lock, so the lines reach the file in their order; the
+            // line's text is made by the writer (a JSON writer costs a cold game thread tens of microseconds)
+            _pending.Add(new PendingLine(++_seq, kind, name, _collection, parameters.Length > 0 ? parameters.ToArray() : null));
             first = _pending.Count == 1;
         }
         // opening and appending to the file takes a few hundred microseconds: never on the game thread
         if (first) AnalyticsWriter.Post(this);
     }
+
+    readonly record struct PendingLine(long Seq, string Kind, string Name, bool Collected, AnalyticsParameter[]? Parameters);
+
+    static byte[] Line(PendingLine l) => Line(l.Seq, l.Kind, l.Name, l.Collected, l.Parameters);
 
     static byte[] Line(long seq, string kind, string name, bool collected, ReadOnlySpan<AnalyticsParameter> parameters)
     {
@@ -176,13 +181,14 @@ public sealed class AnalyticsClient
     {
         lock (_fileGate)
         {
-            byte[][] lines;
+            PendingLine[] pending;
             lock (_gate)
             {
                 if (_pending.Count == 0) return;
-                lines = _pending.ToArray();
+                pending = _pending.ToArray();
                 _pending.Clear();
             }
+            var lines = pending.Select(l => Line(l)).ToArray();
             try
             {
                 var dir = Path.GetDirectoryName(LogPath);

@@ -39,8 +39,10 @@ public sealed class Big_Truck_Manager : BayGoal
         var ui = UiManager.instance;
         ui?.WriteCoins(ui.coinstxt);
         other.Object.SetActive(false);
-        Invoke(ParticleOff, 1f);
+        Invoke(_particleOff ??= ParticleOff, 1f);
     }
+
+    Action? _particleOff;
 
     public void ParticleOff() => particle?.SetActive(false);
 

@@ -14,8 +14,10 @@ public sealed class EffectBurst : Component
     protected override void OnActivated()
     {
         GetComponent<ParticleEmitter>()?.Emit(Particles);
-        Invoke(Hide, Seconds);
+        Invoke(_hide ??= Hide, Seconds);
     }
+
+    Action? _hide;
 
     void Hide() => Object.SetActive(false);
 }
