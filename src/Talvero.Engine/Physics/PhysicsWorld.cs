@@ -379,9 +379,8 @@ public sealed partial class PhysicsWorld
     void SyncFromTransforms()
     {
         SyncMovedBodies();
-        var waking = CollectionsMarshal.AsSpan(_waking);
         // in the order the colliders came, as fixtures are made in it
-        if (waking.Length > 1) waking.Sort(ColliderOrder);
+        InIdOrder(CollectionsMarshal.AsSpan(_waking));
         int kept = 0;
         for (int i = 0; i < _waking.Count; i++)
         {
@@ -394,7 +393,25 @@ public sealed partial class PhysicsWorld
         _waking.RemoveRange(kept, _waking.Count - kept);
     }
 
-    static readonly Comparison<Collider> ColliderOrder = static (a, b) => a.Id.CompareTo(b.Id);
+    /// <summary>
+    /// Insertion sort by id: the colliders kept from the last step are in order already (a body's
+    /// stay awake every step), so only the few woken since move, and a sorted list costs one pass.
+    /// </summary>
+    static void InIdOrder(Span<Collider> list)
+    {
+        for (int i = 1; i < list.Length; i++)
+        {
+            var c = list[i];
+            int id = c.Id, j = i - 1;
+            if (list[j].Id <= id) continue;
+            while (j >= 0 && list[j].Id > id)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
+    }
 
     /// <summary>A live collider is no longer settled: the next step looks at it.</summary>
     internal void Wake(Collider c)
