@@ -77,7 +77,30 @@ static class LevelSimBench
                 Play(Truck(level), Measure.Warm, particles: r % 2 == 0, record: r % 2 == 0 ? tape : null);
                 Play(Truck(level), Measure.Warm, particles: r % 2 != 0, record: r % 2 != 0 ? tape : null);
                 Play(Truck(level, tape), Measure.Alone, particles: true);
+                LeastOfReplays(level, tape, 3);
             }
+    }
+
+    /// <summary>
+    /// The same play replayed several times goes exactly the same way, frame for frame: a frame's
+    /// least cost over the replays is the game's own work, what one replay pays above it is the
+    /// machine's (another process on the core, a cold cache after a move). The worst of those
+    /// least costs is the worst frame the game itself makes.
+    /// </summary>
+    static void LeastOfReplays(int level, ControlsTape tape, int replays)
+    {
+        double[]? least = null;
+        for (int i = 0; i < replays; i++)
+        {
+            var kept = new List<double[]>();
+            Play(Truck(level, tape), Measure.Quiet, particles: true, keep: kept);
+            var cpu = kept[0];
+            if (least == null) least = cpu;
+            else for (int f = 0; f < Math.Min(least.Length, cpu.Length); f++) least[f] = Math.Min(least[f], cpu[f]);
+        }
+        if (least == null || least.Length == 0) return;
+        int worst = Array.IndexOf(least, least.Max());
+        Console.WriteLine($"  each frame's least game-thread CPU over {replays} identical replays (ms): {Spread(least, least.Length)}; the worst is frame {worst + 120}");
     }
 
     /// <summary>The car parking levels, played the same way.</summary>
@@ -192,7 +215,7 @@ static class LevelSimBench
 
     public static bool Complete() => UiManager.instance?.CompletePannel is { ActiveInHierarchy: true };
 
-    static void Play(Session session, Measure measure, bool particles, ControlsTape? record = null)
+    static void Play(Session session, Measure measure, bool particles, ControlsTape? record = null, List<double[]>? keep = null)
     {
         using var host = session.Host;
         var def = session.Def;
@@ -247,6 +270,7 @@ static class LevelSimBench
         proc.Refresh();
         double cpu = (proc.TotalProcessorTime - cpu0).TotalSeconds;
         if (profiled) PerfControl.Disable();
+        keep?.Add(cpuTimes.AsSpan(0, (int)steadyFrames).ToArray());
         if (quiet) return;
         if (record != null) record.Fingerprint = Fingerprint(host.World);
         // the clocks read around each steady frame are the bench's, not the game's: their cost is left out

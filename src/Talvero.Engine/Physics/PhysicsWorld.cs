@@ -511,7 +511,9 @@ public sealed partial class PhysicsWorld
         _structureDirty = true;
         ForgetPairs(c);
         c.HostBody = null;
-        _listsDirty = true;
+        // the bodies' list changes only with a body's collider: a pick-up taken from the
+        // scenery rebuilt it from every collider of the level
+        if (host != null) _listsDirty = true;
     }
 
     // List.Remove calls Equals on every element before the match, touching each collider's
@@ -526,7 +528,7 @@ public sealed partial class PhysicsWorld
 
     void DropFixture(Collider c)
     {
-        _listsDirty = true;
+        if (c.HostBody != null) _listsDirty = true;
         _grid.Remove(c);
         if (c.Fixture != null && c.HostAether != null && c.HostAether.World != null) c.HostAether.Remove(c.Fixture);
         c.Fixture = null;
@@ -716,7 +718,7 @@ public sealed partial class PhysicsWorld
         c.Fixture = fixture;
         c.HostAether = ab;
         c.HostBody = host;
-        _listsDirty = true;
+        if (host != null) _listsDirty = true;
         ComputeWorldFootprint(c);
     }
 

@@ -64,6 +64,12 @@ public class ParticleEmitter : Component
         _carry = 0f;
     }
 
+    /// <summary>
+    /// Makes the pool for <see cref="Capacity"/> now, while a scene is built, so that the first
+    /// burst in play (a pick-up's effect, shown for the first time) allocates nothing.
+    /// </summary>
+    public void Reserve() => EnsurePool();
+
     /// <summary>Births <paramref name="count"/> particles now, as far as the pool allows.</summary>
     public void Emit(int count)
     {

@@ -139,6 +139,8 @@ public static partial class MissionScene
         e.EndSize = 0.04f;
         e.Additive = true;
         e.Seed = name.Length;
+        // its particles are ready before the first pick-up shows it
+        e.Reserve();
         var burst = o.AddComponent<EffectBurst>();
         burst.Particles = count;
         burst.Seconds = seconds;
