@@ -23,6 +23,8 @@ public sealed class BayCue : Component
     public (Anchor Anchor, Vector2 Position, Vector2 Size) HighPlace, LowPlace;
     public Text? Label;
     public AudioSource? Beep;
+    /// <summary>The level's screen flow: the cue has nothing to say once the level is over or paused.</summary>
+    public ScreenFlow? Flow;
 
     BayFitState _shown = BayFitState.Outside;
 
@@ -43,6 +45,8 @@ public sealed class BayCue : Component
         var state = bay?.State ?? BayFitState.Outside;
         // parked: the goal's own image takes over
         if (state == BayFitState.Parked) state = BayFitState.Outside;
+        // nor does it show through the pause, complete or fail panel
+        if (Flow != null && (Flow.State is LevelState.Won or LevelState.Lost || Flow.PausePannel is { ActiveSelf: true })) state = BayFitState.Outside;
         if (state == _shown) return;
         _shown = state;
         bool show = state != BayFitState.Outside;

@@ -59,7 +59,7 @@ public static partial class MissionScene
         var map = canvas.AddComponent<RouteMap>();
         map.Pointer = pointer;
 
-        MissionInterface.BayCueLine(canvas);
+        MissionInterface.BayCueLine(canvas, ui);
 
         var pause = UiFactory.IconButton(canvas, "Pause", UiIcon.Pause, Anchor.TopRight, new Vector2(-40, -40), onClick: ui.PauseButton);
         pause.Object.SetActive(false);

@@ -98,6 +98,27 @@ public class BayParkingTests
         Assert.False(host.IsShown("BayCue"));
     }
 
+    [Fact]
+    public void The_bay_cue_stays_out_of_the_pause_and_fail_panels()
+    {
+        using var host = LevelPlay.Start(TruckLevel);
+        var v = Rig(host);
+        Place(v, 1.9f, CentredAlong(v));
+        host.RunSeconds(2);
+        Assert.True(host.IsShown("BayCue"));
+        var ui = UiManager.instance!;
+        ui.PauseButton();
+        host.RunFrames(2);
+        Assert.False(host.IsShown("BayCue"));
+        ui.ResumeButton();
+        host.RunFrames(2);
+        Assert.True(host.IsShown("BayCue"));
+        ui.OnTimesUp();
+        host.RunFrames(2);
+        Assert.True(host.IsShown("FailPannel"));
+        Assert.False(host.IsShown("BayCue"));
+    }
+
     [Theory]
     [InlineData(TruckLevel, VehicleCamera.CameraView.Chase)]
     [InlineData(TruckLevel, VehicleCamera.CameraView.TopDown)]

@@ -34,7 +34,7 @@ public static class MissionInterface
         CoinBar(canvas, flow);
         LevelNumber(canvas, flow);
         Countdown(canvas, flow, timer);
-        BayCueLine(canvas);
+        BayCueLine(canvas, flow);
         var hud = UiFactory.Stretch(canvas, "ModeHud").Object;
         var pause = UiFactory.IconButton(canvas, "Pause", UiIcon.Pause, Anchor.TopRight, new Vector2(-40, -40), onClick: flow.PauseButton);
         pause.Object.SetActive(false);
@@ -148,9 +148,10 @@ public static class MissionInterface
     }
 
     /// <summary>Under the countdown: what a rig in the bay still has to do (over the lines, askew, stop).</summary>
-    public static void BayCueLine(SceneObject canvas)
+    public static void BayCueLine(SceneObject canvas, ScreenFlow flow)
     {
         var cue = canvas.AddComponent<BayCue>();
+        cue.Flow = flow;
         cue.HighPlace = (Anchor.Top, new Vector2(0, -300), new Vector2(620, 110));
         // in the top-down view the rig runs up the middle of the picture: low and to its left, above
         // the steering buttons and beside the dashboard
