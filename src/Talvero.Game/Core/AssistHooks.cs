@@ -24,15 +24,29 @@ public sealed class TouchButtonsOption : Component
     }
 }
 
-/// <summary>The pause panel's line about the clock, true to the player's setting.</summary>
+/// <summary>
+/// The pause panel's line about the clock, true to the player's setting, also when the setting is
+/// changed on the settings screen opened from this panel.
+/// </summary>
 public sealed class PauseClockCaption : Component
 {
     public Text? Label;
     public const string Runs = "The clock keeps running.";
     public const string Stops = "The clock is stopped.";
 
-    protected override void OnActivated()
+    int _version = -1;
+
+    protected override void OnActivated() => Refresh();
+
+    protected override void LateFrameTick()
     {
-        if (Label != null) Label.Content = PlayerOptions.Of(World).PauseStopsClock ? Stops : Runs;
+        if (PlayerOptions.Of(World).Version != _version) Refresh();
+    }
+
+    void Refresh()
+    {
+        var options = PlayerOptions.Of(World);
+        _version = options.Version;
+        if (Label != null) Label.Content = options.PauseStopsClock ? Stops : Runs;
     }
 }

@@ -29,6 +29,20 @@ public sealed class AssistTests
         Assert.Equal(stops ? PauseClockCaption.Stops : PauseClockCaption.Runs, FindCaption(host));
     }
 
+    [Fact]
+    public void The_pause_caption_follows_a_change_made_on_the_settings_screen_opened_from_the_pause()
+    {
+        using var host = LevelPlay.Start(10);
+        PlayerOptions.Of(host.World).Set(PlayerOptions.PauseStopsClockKey, 0);
+        host.RunFrames(2);
+        UiManager.instance!.PauseButton();
+        host.RunFrames(1);
+        Assert.Equal(PauseClockCaption.Runs, FindCaption(host));
+        PlayerOptions.Of(host.World).Set(PlayerOptions.PauseStopsClockKey, 1);
+        host.RunFrames(1);
+        Assert.Equal(PauseClockCaption.Stops, FindCaption(host));
+    }
+
     static string? FindCaption(HeadlessHost host) =>
         host.World.FindAny("PausePannel")!.GetComponent<PauseClockCaption>()!.Label!.Content;
 
