@@ -199,6 +199,8 @@ public class MenuScenesTests
         Assert.True(host.Click("mode" + mode));
         Assert.True(host.Click("Level1"));
         Assert.True(host.IsShown("LoadingHint"));
+        // the overlay covers the whole menu, the settings button with it
+        Assert.False(host.Click("SettingsButton"));
         string tip = host.TextOf("LoadingHint")!;
         Assert.Contains(word, tip, StringComparison.OrdinalIgnoreCase);
         // a trailer belongs to the truck missions only
