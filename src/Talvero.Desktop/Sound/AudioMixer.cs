@@ -6,7 +6,8 @@ namespace Talvero.Desktop;
 /// Mixes the listener's playing sources into mono float samples. Each source keeps a voice
 /// that follows its play count (a new Play restarts it at its first sample) and its pitch; the
 /// engine's play position is the truth, and a voice that drifts far from it jumps back. A
-/// limiter on the sum keeps the output under <see cref="Ceiling"/> without hard clipping.
+/// limiter on the sum keeps the output under <see cref="Ceiling"/> without hard clipping. While a
+/// voice speaks the music dips a little, so the words stand clear.
 /// </summary>
 public sealed class AudioMixer
 {
@@ -26,6 +27,16 @@ public sealed class AudioMixer
     // How fast the limiter lets go after a peak, per output sample.
     readonly float _release;
     float _gain = 1f;
+
+    /// <summary>The music's gain while a voice-bus sound plays: about -4 dB.</summary>
+    public const float DuckGain = 0.63f;
+    // how fast the music dips under a voice and comes back after it, in seconds
+    const float DuckAttack = 0.06f, DuckRelease = 0.4f;
+    float _duck = 1f;
+    float[] _music = [];
+
+    /// <summary>The music's gain at the end of the last mix (1 when no voice spoke for a while).</summary>
+    public float MusicDuck => _duck;
 
     readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     readonly List<AudioSource> _gone = new();
@@ -70,6 +81,23 @@ public sealed class AudioMixer
         output.Clear();
         _generation++;
         var sources = listener.Sources;
+        bool speaking = false;
+        for (int s = 0; s < sources.Count && !speaking; s++)
+            speaking = sources[s].Bus == AudioBus.Voice && sources[s].IsPlaying && listener.EffectiveVolume(sources[s]) > 0f;
+        float duckFrom = _duck, duckTo = speaking ? DuckGain : 1f;
+        if (duckFrom != duckTo)
+        {
+            float tau = speaking ? DuckAttack : DuckRelease;
+            duckTo = duckFrom + (duckTo - duckFrom) * (1f - MathF.Exp(-output.Length / (tau * SampleRate)));
+            if (MathF.Abs(duckTo - (speaking ? DuckGain : 1f)) < 1e-3f) duckTo = speaking ? DuckGain : 1f;
+        }
+        _duck = duckTo;
+        bool ducking = duckFrom != 1f || duckTo != 1f;
+        if (ducking)
+        {
+            if (_music.Length < output.Length) _music = new float[output.Length];
+            _music.AsSpan(0, output.Length).Clear();
+        }
         for (int s = 0; s < sources.Count; s++)
         {
             var src = sources[s];
@@ -95,7 +123,14 @@ public sealed class AudioMixer
             float volume = listener.EffectiveVolume(src);
             if (volume <= 0f) continue;
             double step = (double)clip.SampleRate / SampleRate * src.Pitch;
-            v.Position = MixVoice(clip.Samples, v.Position, step, src.Loop, volume, output);
+            var into = ducking && src.Bus == AudioBus.Music ? _music.AsSpan(0, output.Length) : output;
+            v.Position = MixVoice(clip.Samples, v.Position, step, src.Loop, volume, into);
+        }
+        if (ducking)
+        {
+            // the gain glides across the chunk so the dip makes no step
+            float gain = duckFrom, by = (duckTo - duckFrom) / output.Length;
+            for (int i = 0; i < output.Length; i++, gain += by) output[i] += _music[i] * gain;
         }
         for (int k = 0; k < _shots.Length; k++)
         {

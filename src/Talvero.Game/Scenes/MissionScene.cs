@@ -259,11 +259,7 @@ public static partial class MissionScene
         for (int i = 0; i < 2; i++)
         {
             var hint = new SceneObject(w, i == 0 ? "TurnLeftHint" : "TurnRightHint");
-            var h = hint.AddComponent<AudioSource>();
-            h.Clip = Synth.Sweep(i == 0 ? 660f : 440f, i == 0 ? 440f : 660f, 0.5f);
-            h.PlayOnActivate = false;
-            h.Bus = AudioBus.Voice;
-            h.Volume = 0.55f;
+            TurnVoices.Attach(hint, i);
             ui.audioss.Add(hint);
         }
     }

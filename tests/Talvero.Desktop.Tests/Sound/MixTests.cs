@@ -106,6 +106,74 @@ public sealed class MixTests(ITestOutputHelper output)
         Assert.InRange(spoken - engine, 4, 14);
     }
 
+    [Theory]
+    [InlineData("TurnHint0", 0)]
+    [InlineData("TurnHint1", 1)]
+    public async Task A_turn_volume_puts_its_own_recorded_voice_into_the_mix(string volume, int voice)
+    {
+        using var host = Mission(1);
+        Record(host, 0.5f);
+        var truck = GameController.instance!.CurrentTruck!;
+        var hint = GameController.instance!.level!.Find(volume)!;
+        truck.GetComponent<Body>()!.Teleport(hint.Transform.Position, hint.Transform.Rotation);
+        var r = Record(host, 1.2f);
+
+        var spoken = r.ByBus[AudioBus.Voice].ToArray();
+        var mine = await TurnVoices.Clip(HeadlessHost.FindAssetsDir(), voice);
+        var other = await TurnVoices.Clip(HeadlessHost.FindAssetsDir(), 1 - voice);
+        float gain = host.World.Audio.EffectiveVolume(AudioBus.Voice, TurnVoices.Volume);
+        int lead = Array.FindIndex(mine.Samples, x => x != 0f);
+        int start = Array.FindIndex(spoken, x => x != 0f) - lead;
+        Assert.True(start >= 0, "the hint spoke");
+        Assert.True(start + mine.SampleCount <= spoken.Length, "the whole word is in the recording");
+        Assert.Equal(0f, spoken[(start + mine.SampleCount)..].Max(MathF.Abs));
+        // sample for sample the file at the hint's level, not the other word
+        double off = 0, offOther = 0;
+        for (int i = 0; i < mine.SampleCount; i++)
+        {
+            off = Math.Max(off, Math.Abs(spoken[start + i] - mine.Samples[i] * gain));
+            if (i < other.SampleCount) offOther = Math.Max(offOther, Math.Abs(spoken[start + i] - other.Samples[i] * gain));
+        }
+        output.WriteLine($"{mine.Name}: {mine.Length:0.000} s, off by {off:0.00000}; against {other.Name} {offOther:0.000}");
+        Assert.True(off < 1e-4, $"off by {off}");
+        Assert.True(offOther > 0.1, "the other word is not what plays");
+    }
+
+    [Fact]
+    public void The_music_dips_a_little_while_a_hint_speaks_and_comes_back_after()
+    {
+        // two runs of the same level, the hint spoken in one of them
+        using var quiet = Mission(10);
+        using var spoken = Mission(10);
+        Record(quiet, 1f);
+        Record(spoken, 1f);
+        spoken.World.FindAny("TurnLeftHint")!.GetComponent<AudioSource>()!.Play();
+        var a = Record(quiet, 3f);
+        var b = Record(spoken, 3f);
+        double Rms(List<float> x, float from, float to)
+        {
+            double sum = 0;
+            int i0 = (int)(from * Rate), i1 = (int)(to * Rate);
+            for (int i = i0; i < i1; i++) sum += x[i] * x[i];
+            return Math.Sqrt(sum / (i1 - i0));
+        }
+        var musicA = a.ByBus[AudioBus.Music];
+        var musicB = b.ByBus[AudioBus.Music];
+        double during = Rms(musicB, 0.2f, 0.6f) / Rms(musicA, 0.2f, 0.6f);
+        double after = Rms(musicB, 2.5f, 3f) / Rms(musicA, 2.5f, 3f);
+        output.WriteLine($"music under the hint {20 * Math.Log10(during):0.0} dB, after it {20 * Math.Log10(after):0.0} dB");
+        Assert.Equal(AudioMixer.DuckGain, during, 0.02);
+        Assert.Equal(1.0, after, 0.01);
+        // the dip glides: no step between neighbouring samples beyond what the music itself makes
+        float largestA = 0f, largestB = 0f;
+        for (int i = 1; i < (int)(0.3f * Rate); i++)
+        {
+            largestA = MathF.Max(largestA, MathF.Abs(musicA[i] - musicA[i - 1]));
+            largestB = MathF.Max(largestB, MathF.Abs(musicB[i] - musicB[i - 1]));
+        }
+        Assert.True(largestB <= largestA * 1.01f, $"step {largestB} against {largestA}");
+    }
+
     public static TheoryData<string> Loops() => new() { "truck-engine", "car-engine", "bike-engine", "reversing", "siren", "rain", "wind", "menu-music", "truck-music" };
 
     static AudioClip LoopClip(string name) => name switch

@@ -161,7 +161,10 @@ public class BriefingTests
         truck.GetComponent<Body>()!.Teleport(hint.Transform.Position, hint.Transform.Rotation);
         host.RunFrames(3);
         var voices = UiManager.instance!.audioss;
-        Assert.True(voices[voice]!.GetComponent<AudioSource>()!.IsPlaying);
+        var spoken = voices[voice]!.GetComponent<AudioSource>()!;
+        Assert.True(spoken.IsPlaying);
+        Assert.Equal(voice == 0 ? "turn-left.wav" : "turn-right.wav", spoken.Clip!.Name);
+        Assert.Equal(AudioBus.Voice, spoken.Bus);
         Assert.False(voices[1 - voice]!.GetComponent<AudioSource>()!.IsPlaying);
         Assert.True(host.IsShown("TurnSign"));
         Assert.Equal(sign, host.TextOf("TurnText"));
