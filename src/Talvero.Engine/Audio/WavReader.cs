@@ -198,6 +198,8 @@ public static class WavReader
 
     // Zero crossings of the sinc on each side of a tap: enough for a clean band edge on speech.
     const int KernelZeros = 10;
+    // table entries per source sample of the kernel
+    const int KernelSteps = 512;
 
     /// <summary>
     /// The clip at another rate, the same length in seconds: a windowed-sinc filter, its band
@@ -216,6 +218,10 @@ public static class WavReader
         // band edge as a fraction of the source's Nyquist
         double cutoff = Math.Min(1.0, ratio) * 0.95;
         double half = KernelZeros / cutoff;
+        // the kernel tabulated finely once, read with linear interpolation: no trigonometry per tap
+        var table = new float[(int)Math.Ceiling(half * KernelSteps) + 2];
+        for (int k = 0; k < table.Length; k++) table[k] = (float)Kernel(k / (double)KernelSteps, cutoff, half);
+        int last = table.Length - 2;
         for (int j = 0; j < count; j++)
         {
             double at = j / ratio;
@@ -224,8 +230,11 @@ public static class WavReader
             double sum = 0;
             for (int i = lo; i <= hi; i++)
             {
-                double x = i - at;
-                sum += src[i] * Kernel(x, cutoff, half);
+                double u = Math.Abs(i - at) * KernelSteps;
+                int k = (int)u;
+                if (k > last) continue;
+                float f = (float)(u - k);
+                sum += src[i] * (table[k] + (table[k + 1] - table[k]) * f);
             }
             dst[j] = (float)Math.Clamp(sum, -1.0, 1.0);
         }
@@ -234,7 +243,7 @@ public static class WavReader
 
     static double Kernel(double x, double cutoff, double half)
     {
-        double u = x / half;
+        double u = Math.Min(1.0, Math.Abs(x) / half);
         // Blackman window
         double w = 0.42 + 0.5 * Math.Cos(Math.PI * u) + 0.08 * Math.Cos(2 * Math.PI * u);
         double t = Math.PI * cutoff * x;
