@@ -7,7 +7,8 @@ namespace Talvero.Desktop;
 /// its OpenGL context are being made: finding and reading the fonts, making the click, building
 /// the first scene, giving its colliders their physics shapes and merging its static geometry.
 /// The world belongs to the worker until <see cref="WaitForWorld"/> returns; the game thread
-/// touches it only after that.
+/// touches it only after that. The merge goes on from its own copy of the static geometry while
+/// the game thread steps the world, and the first frame's drawing waits for it.
 /// </summary>
 public sealed class StartupWork
 {
@@ -15,6 +16,7 @@ public sealed class StartupWork
     readonly Task<(byte[]? Data, string Tried)> _regular;
     readonly Task<AudioClip> _click;
     readonly Task<StaticBatches> _world;
+    readonly Task _merge;
 
     StartupWork(World world, SceneDefinition? scene)
     {
@@ -29,12 +31,17 @@ public sealed class StartupWork
             StartTrace.Mark("scene built (worker)");
             // one after the other: both read the same transforms
             world.Physics.Prepare();
-            StartTrace.Mark("physics shapes made (worker)");
             var statics = new StaticBatches();
-            statics.Prepare(world.Rendering, world.SceneVersion);
-            StartTrace.Mark("static merge made (worker)");
+            statics.Snapshot(world.Rendering, world.SceneVersion);
+            StartTrace.Mark("physics shapes made, static geometry taken (worker)");
             return statics;
         });
+        // the merge itself reads only what the snapshot took: the world is handed over meanwhile
+        _merge = _world.ContinueWith(t =>
+        {
+            t.Result.MergeSnapshot();
+            StartTrace.Mark("static merge made (worker)");
+        }, CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
     }
 
     /// <summary>Starts the work; <paramref name="scene"/>, when given, is built first on the worker.</summary>
@@ -46,9 +53,19 @@ public sealed class StartupWork
     public (byte[]? Data, string Tried) RegularFont => _regular.GetAwaiter().GetResult();
     public AudioClip Click => _click.GetAwaiter().GetResult();
 
-    /// <summary>Returns once the world is the game thread's alone again, with the static merge made ready for the device.</summary>
+    /// <summary>
+    /// Returns once the world is the game thread's alone again, with the static merge on its way:
+    /// the batches may be used only after <see cref="WaitForStaticMerge"/>.
+    /// </summary>
     public StaticBatches WaitForWorld() => _world.GetAwaiter().GetResult();
 
-    /// <summary>Waits for the world's work to end, however it ended (the game thread has reported any failure already).</summary>
-    public void Settle() => Task.WhenAny(_world).GetAwaiter().GetResult();
+    /// <summary>Returns once the first static merge is made; the first frame's drawing waits here.</summary>
+    public void WaitForStaticMerge()
+    {
+        WaitForWorld();
+        _merge.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Waits for the worker's work to end, however it ended (the game thread has reported any failure already).</summary>
+    public void Settle() => Task.WhenAny(Task.WhenAll(_world, _merge)).GetAwaiter().GetResult();
 }

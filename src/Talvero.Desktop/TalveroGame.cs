@@ -115,6 +115,8 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
 
     /// <summary>First-frame work started before the window opened; made here when the host gave none.</summary>
     public StartupWork? Startup { get; set; }
+    // the first static merge, still being made on a worker until the first frame's scene is drawn
+    StartupWork? _merging;
 
     protected override void LoadContent()
     {
@@ -136,6 +138,7 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
         _click = startup.Click;
         StartTrace.Mark("device content made");
         var statics = startup.WaitForWorld();
+        _merging = startup;
         StartTrace.Mark("world handed over");
         _world.Device.Vibrated += OnVibrated;
         _scene = new SceneRenderer(GraphicsDevice, statics);
@@ -257,6 +260,12 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
         {
             _bareLoop?.Dispose();
             _scene.Recorder = _bareLoop = new BareLoop();
+        }
+        if (_merging != null)
+        {
+            _merging.WaitForStaticMerge();
+            _merging = null;
+            StartTrace.Mark("static merge handed over");
         }
         _scene.Draw(_world, w, h);
         if (_framesDrawn == 0) StartTrace.Mark("scene drawn");

@@ -57,6 +57,10 @@ public sealed class StaticBatches : IDisposable
     {
         public Mesh Mesh = null!;
         public int MeshVersion;
+        // the mesh's arrays when baked: a merge made off the world's thread reads these, not the mesh
+        public System.Numerics.Vector3[] Positions = null!, Normals = null!;
+        public Colour[] Colours = null!;
+        public int[] Indices = null!;
         public Material Material = null!;
         public System.Numerics.Matrix4x4 Pose;
         public readonly List<CellKey> Cells = new();
@@ -95,9 +99,32 @@ public sealed class StaticBatches : IDisposable
     /// </summary>
     public void Prepare(RenderRegistry registry, int sceneVersion)
     {
-        BuildCells(registry.StaticRenderers);
-        SealCells();
+        Snapshot(registry, sceneVersion);
+        MergeSnapshot();
+    }
+
+    readonly List<(MeshRenderer Renderer, Baked Baked)> _snapshot = new();
+
+    /// <summary>
+    /// The world's part of <see cref="Prepare"/>, on the thread that owns the world: the meshes,
+    /// poses and materials to merge. Afterwards the world may go on while <see cref="MergeSnapshot"/>
+    /// runs elsewhere; whatever changes meanwhile is merged by the first <see cref="Update"/>.
+    /// </summary>
+    public void Snapshot(RenderRegistry registry, int sceneVersion)
+    {
+        Reset();
+        var renderers = registry.StaticRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+            if (Mergeable(renderers[i])) _snapshot.Add((renderers[i], Bake(renderers[i])));
         _prepared = (sceneVersion, registry.StaticVersion);
+    }
+
+    /// <summary>The merge of the snapshot, on any thread; nothing may use these batches until it returns.</summary>
+    public void MergeSnapshot()
+    {
+        foreach (var (r, baked) in _snapshot) Append(r, baked, null);
+        _snapshot.Clear();
+        SealCells();
     }
 
     public IReadOnlyList<StaticBatch> Batches => _batches;
@@ -173,6 +200,18 @@ public sealed class StaticBatches : IDisposable
 
     void BuildCells(IReadOnlyList<MeshRenderer> renderers)
     {
+        Reset();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!Mergeable(r)) continue;
+            var baked = Bake(r);
+            Append(r, baked, null);
+        }
+    }
+
+    void Reset()
+    {
         foreach (var b in _batches) b.Dispose();
         _batches.Clear();
         _cellBatches.Clear();
@@ -182,13 +221,7 @@ public sealed class StaticBatches : IDisposable
         _bakedInfo.Clear();
         _builders.Clear();
         _pending.Clear();
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (!Mergeable(r)) continue;
-            var baked = Bake(r);
-            Append(r, baked, null);
-        }
+        _snapshot.Clear();
     }
 
     void FlushCells()
@@ -276,7 +309,12 @@ public sealed class StaticBatches : IDisposable
 
     Baked Bake(MeshRenderer r)
     {
-        var b = new Baked { Mesh = r.Mesh!, MeshVersion = r.Mesh!.Version, Material = r.SharedMaterial ?? Fallback, Pose = r.WorldMatrix };
+        var m = r.Mesh!;
+        var b = new Baked
+        {
+            Mesh = m, MeshVersion = m.Version, Positions = m.Positions, Normals = m.Normals, Colours = m.Colours, Indices = m.Indices,
+            Material = r.SharedMaterial ?? Fallback, Pose = r.WorldMatrix,
+        };
         _baked[r] = b;
         return b;
     }
@@ -300,14 +338,13 @@ public sealed class StaticBatches : IDisposable
     /// </summary>
     void Append(MeshRenderer r, Baked baked, CellKey? only)
     {
-        var mesh = baked.Mesh;
         var world = baked.Pose;
         var material = baked.Material;
         var normalMatrix = world;
         normalMatrix.M41 = normalMatrix.M42 = normalMatrix.M43 = 0f;
         if (System.Numerics.Matrix4x4.Invert(normalMatrix, out var inv)) normalMatrix = System.Numerics.Matrix4x4.Transpose(inv);
         bool mirrored = world.GetDeterminant() < 0f;
-        int n = mesh.VertexCount;
+        int n = baked.Positions.Length;
         if (_worldVerts.Length < n)
         {
             int size = Math.Max(n, _worldVerts.Length * 2);
@@ -315,9 +352,9 @@ public sealed class StaticBatches : IDisposable
             _remapCell = new int[size];
             _remapIndex = new int[size];
         }
-        var p = mesh.Positions;
-        var nn = mesh.Normals;
-        var c = mesh.Colours;
+        var p = baked.Positions;
+        var nn = baked.Normals;
+        var c = baked.Colours;
         for (int i = 0; i < n; i++)
         {
             var wn = System.Numerics.Vector3.TransformNormal(nn[i], normalMatrix);
@@ -325,7 +362,7 @@ public sealed class StaticBatches : IDisposable
             _worldVerts[i] = new VertexPositionNormalColour(System.Numerics.Vector3.Transform(p[i], world).ToXna(), wn.ToXna(), c[i].ToXna());
             _remapCell[i] = -1;
         }
-        var ix = mesh.Indices;
+        var ix = baked.Indices;
         CellKey lastKey = default;
         ChunkedCell? cell = null;
         for (int t = 0; t < ix.Length; t += 3)
