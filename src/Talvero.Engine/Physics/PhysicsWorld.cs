@@ -265,7 +265,9 @@ public sealed partial class PhysicsWorld
         var ab = b.Aether;
         if (ab == null) return;
         b.MassDirty = false;
-        if (b.Type == BodyType.Static) return;
+        // only a dynamic body has mass; a kinematic one gets its densities when it is made dynamic
+        // again (freezing a rig at its goal computed them twice for nothing)
+        if (b.Type != BodyType.Dynamic) return;
         // the body's own shapes, not every collider of the level (a truck frozen at its goal
         // read a thousand colliders twice), summed in the order they were made as before
         var own = OwnColliders(b);

@@ -68,7 +68,12 @@ public class ParticleEmitter : Component
     /// Makes the pool for <see cref="Capacity"/> now, while a scene is built, so that the first
     /// burst in play (a pick-up's effect, shown for the first time) allocates nothing.
     /// </summary>
-    public void Reserve() => EnsurePool();
+    public void Reserve()
+    {
+        EnsurePool();
+        // a seeded emitter's random source too; an unseeded one draws its seed from the world when it first emits
+        if (Seed != 0) _ = Rng;
+    }
 
     /// <summary>Births <paramref name="count"/> particles now, as far as the pool allows.</summary>
     public void Emit(int count)

@@ -37,6 +37,24 @@ public class ParticleEmitterTests : IDisposable
     }
 
     [Fact]
+    public void A_reserved_emitter_bursts_without_allocating_and_as_an_unreserved_one_would()
+    {
+        var reserved = Make(7);
+        reserved.Reserve();
+        var plain = Make(7);
+        // warm the code path on another emitter, so only the burst itself is weighed
+        var warm = Make(3);
+        warm.Reserve();
+        warm.Emit(40);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        reserved.Emit(40);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        plain.Emit(40);
+        Assert.Equal(40, reserved.AliveCount);
+        Assert.Equal(Positions(plain), Positions(reserved));
+    }
+
+    [Fact]
     public void Stop_lets_the_live_particles_finish()
     {
         var e = Make();
