@@ -15,6 +15,8 @@ static class PickupBench
 {
     public static void Run(int levelIndex = 24, int rounds = 200)
     {
+        // as the level bench does: the runtime's tiered recompiling settles first
+        LevelSimBench.WarmUpTrucks();
         using var host = LevelSimBench.Start(levelIndex, out var def);
         host.RunFrames(120);
         var truck = GameController.instance!.CurrentTruck ?? Success.Instance!.Object;
