@@ -33,7 +33,8 @@ public sealed class AudioMixer
     // how fast the music dips under a voice and comes back after it, in seconds
     const float DuckAttack = 0.06f, DuckRelease = 0.4f;
     float _duck = 1f;
-    float[] _music = [];
+    // the music apart while it dips; sized for the device's chunks up front so a first hint allocates nothing
+    float[] _music = new float[2048];
 
     /// <summary>The music's gain at the end of the last mix (1 when no voice spoke for a while).</summary>
     public float MusicDuck => _duck;
