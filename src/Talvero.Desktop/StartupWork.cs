@@ -20,6 +20,8 @@ public sealed class StartupWork
 
     StartupWork(World world, SceneDefinition? scene)
     {
+        // music and other sounds made on demand wait for the first frame (see TalveroGame.EndDraw)
+        world.HoldBackgroundWork = true;
         _bold = Task.Run(() => Read(FontLocator.FindBold(out var tried), tried));
         _regular = Task.Run(() => Read(FontLocator.FindRegular(out var tried), tried));
         _click = Task.Run(() => Synth.Click());

@@ -360,6 +360,8 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        // the first frame is up: what it did not need may start now
+        _world.HoldBackgroundWork = false;
         if (_options.FirstFrame && FirstFrameMs == 0)
         {
             StartTrace.Mark($"first frame shown (collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, {GC.GetTotalAllocatedBytes() >> 20} MB allocated)");

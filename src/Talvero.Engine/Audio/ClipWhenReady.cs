@@ -4,7 +4,8 @@ namespace Talvero.Engine;
 /// Gives an audio source a clip that is still being made on another thread (long music takes
 /// a moment to synthesise): the scene builds at once, and the sound starts on the first frame
 /// the clip is ready, if its object is active by then. With <see cref="Make"/> the clip is
-/// only asked for when its object is first switched on, so tunes that never play are never made.
+/// only asked for when its object is first switched on, so tunes that never play are never made,
+/// and not while the world holds background work back (<see cref="World.HoldBackgroundWork"/>).
 /// </summary>
 public sealed class ClipWhenReady : Component
 {
@@ -12,9 +13,11 @@ public sealed class ClipWhenReady : Component
     public Func<Task<AudioClip>>? Make;
     public AudioSource? Source;
 
-    protected override void OnActivated()
+    protected override void OnActivated() => StartMaking();
+
+    void StartMaking()
     {
-        if (Pending != null || Make == null || Source == null) return;
+        if (Pending != null || Make == null || Source == null || World.HoldBackgroundWork) return;
         var make = Make;
         Make = null;
         // the frame tick hands it over, made already or not
@@ -23,6 +26,8 @@ public sealed class ClipWhenReady : Component
 
     protected override void FrameTick()
     {
+        // held back while the host shows its first picture
+        StartMaking();
         var pending = Pending;
         var source = Source;
         if (pending == null || source == null || !pending.IsCompleted) return;

@@ -19,6 +19,12 @@ public sealed partial class World
     /// <summary>Grows by one with every scene load.</summary>
     public int SceneVersion { get; private set; }
 
+    /// <summary>
+    /// While set, work that no picture needs (sounds made on demand) waits to be started: a host
+    /// holds it back until its first frame is shown, so that a cold start spends itself on that frame.
+    /// </summary>
+    public bool HoldBackgroundWork { get; set; }
+
     partial void InitSubsystems()
     {
         Settings = new SettingsStore(Path.Combine(Options.DataDir, "settings.json"));

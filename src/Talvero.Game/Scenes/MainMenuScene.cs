@@ -72,7 +72,7 @@ public static partial class MainMenuScene
         menu.CoinNo = CoinImages;
         menu.buttonsound = Sound(w, "ButtonSound", Synth.Click());
         menu.buttonsound1 = Sound(w, "ButtonSound1", Synth.Coin());
-        ClipWhenReady.Attach(new SceneObject(w, "MenuMusic"), MusicTracks.Menu, AudioBus.Music, 0.35f);
+        ClipWhenReady.AttachOnDemand(new SceneObject(w, "MenuMusic"), () => MusicTracks.Menu, AudioBus.Music, 0.35f);
         BuildOffers(p);
     }
 

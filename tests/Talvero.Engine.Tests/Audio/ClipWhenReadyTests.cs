@@ -41,4 +41,24 @@ public sealed class ClipWhenReadyTests
         host.RunFrames(1);
         Assert.Equal(1, asked);
     }
+
+    [Fact]
+    public void A_tune_on_demand_waits_while_the_world_holds_background_work_back()
+    {
+        int asked = 0;
+        AudioSource? played = null;
+        using var host = new HeadlessHost(w => w.Scenes.Register("Songs", 0, world =>
+            played = ClipWhenReady.AttachOnDemand(new SceneObject(world, "Song"), () => { asked++; return Task.FromResult(Tune); }, AudioBus.Music, 0.35f)));
+        host.World.HoldBackgroundWork = true;
+        host.LoadScene("Songs");
+        host.RunFrames(3);
+        Assert.Equal(0, asked);
+        Assert.Null(played!.Clip);
+
+        host.World.HoldBackgroundWork = false;
+        host.RunFrames(1);
+        Assert.Equal(1, asked);
+        Assert.Same(Tune, played.Clip);
+        Assert.True(played.IsPlaying);
+    }
 }

@@ -113,8 +113,8 @@ public static class Skies
         else rain?.Object.Parent?.SetActive(false);
     }
 
-    // each made once, on a worker the first time a storm asks for it: a scene with a storm
-    // builds without waiting, and the sound starts the frame it is ready
+    // each made once, on a worker the first time a storm is on: a scene with a storm builds
+    // without waiting, and the sound starts the frame it is ready
     static readonly Lazy<Task<AudioClip>> RainClip = new(() => Task.Run(() => Synth.NoiseLoop(6f, 21, 0.5f, brightness: 0.55f, name: "rain")));
     static readonly Lazy<Task<AudioClip>> WindClip = new(() => Task.Run(() => Synth.NoiseLoop(9f, 33, 0.5f, brightness: 0.015f, swells: 3, name: "wind")));
     static readonly Lazy<Task<AudioClip>> ThunderClip = new(() => Task.Run(() => Synth.Thunder(5)));
@@ -129,13 +129,13 @@ public static class Skies
     /// <summary>Rain hiss and gusting wind under the storm, looping for as long as it is on.</summary>
     static void StormSounds(SceneObject storm)
     {
-        ClipWhenReady.Attach(storm, RainClip.Value, AudioBus.Effects, 0.16f);
-        ClipWhenReady.Attach(storm, WindClip.Value, AudioBus.Effects, 0.2f);
+        ClipWhenReady.AttachOnDemand(storm, () => RainClip.Value, AudioBus.Effects, 0.16f);
+        ClipWhenReady.AttachOnDemand(storm, () => WindClip.Value, AudioBus.Effects, 0.2f);
     }
 
     static AudioSource ThunderSource(SceneObject storm)
     {
-        var thunder = ClipWhenReady.Attach(storm, ThunderClip.Value, AudioBus.Effects, 0.8f, loop: false);
+        var thunder = ClipWhenReady.AttachOnDemand(storm, () => ThunderClip.Value, AudioBus.Effects, 0.8f, loop: false);
         thunder.PlayOnActivate = false;
         return thunder;
     }
