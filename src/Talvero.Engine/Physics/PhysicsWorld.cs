@@ -191,7 +191,8 @@ public sealed partial class PhysicsWorld
         int at = _bodies.Count;
         while (at > 0 && _bodies[at - 1].Depth > b.Depth) at--;
         _bodies.Insert(at, b);
-        b.MassDirty = true;
+        MarkMassDirty(b);
+        _jointsMissing = true;
         _structureDirty = true;
         _resolveAll = true;
     }
@@ -509,7 +510,7 @@ public sealed partial class PhysicsWorld
         c.Live = false;
         RemoveInOrder(_colliders, c);
         c.ListSlot = -1;
-        if (host != null) host.MassDirty = true;
+        if (host != null) MarkMassDirty(host);
         _structureDirty = true;
         ForgetPairs(c);
         c.HostBody = null;
@@ -574,13 +575,32 @@ public sealed partial class PhysicsWorld
                 if (_unresolved[i].Live) Resolve(_unresolved[i]);
             _unresolved.Clear();
         }
-        for (int i = 0; i < _bodies.Count; i++)
-            if (_bodies[i].MassDirty) ApplyMass(_bodies[i]);
-        for (int i = 0; i < _hinges.Count; i++)
+        // bodies and hinges only when one may need it: a pick-up taken from the scenery walked them all
+        if (_massesDirty)
         {
-            var h = _hinges[i];
-            if (h.Joint == null && h.A.Aether != null && h.B.Aether != null) CreateJoint(h);
+            _massesDirty = false;
+            for (int i = 0; i < _bodies.Count; i++)
+                if (_bodies[i].MassDirty) ApplyMass(_bodies[i]);
         }
+        if (_jointsMissing)
+        {
+            // a joint can only be made once both its bodies are in the world: a body's coming sets this again
+            _jointsMissing = false;
+            for (int i = 0; i < _hinges.Count; i++)
+            {
+                var h = _hinges[i];
+                if (h.Joint == null && h.A.Aether != null && h.B.Aether != null) CreateJoint(h);
+            }
+        }
+    }
+
+    // some body's mass may be out of date / some hinge may be waiting for its joint
+    bool _massesDirty = true, _jointsMissing = true;
+
+    void MarkMassDirty(Body b)
+    {
+        b.MassDirty = true;
+        _massesDirty = true;
     }
 
     void Resolve(Collider c)
@@ -676,8 +696,8 @@ public sealed partial class PhysicsWorld
         CopyShape(c, fresh, n);
         var previous = c.HostBody;
         RebuildFixture(c, host);
-        if (previous != null && previous != host) previous.MassDirty = true;
-        host.MassDirty = true;
+        if (previous != null && previous != host) MarkMassDirty(previous);
+        MarkMassDirty(host);
         _structureDirty = true;
     }
 
