@@ -57,6 +57,8 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
     BareLoop? _bareLoop;
     int _bareEffects;
     long _frameStart, _frameAllocStart, _stepTicks, _sceneTicks, _interfaceTicks, _presentStart, _stepAllocated, _drawAllocatedNow;
+    // the game thread's CPU time at the frame's start, and what the frame used of it up to the present (ns)
+    long _frameThreadStart, _frameThread;
     readonly Random _shakeRandom = new(5);
 
     /// <summary>The window over <paramref name="world"/>; <paramref name="start"/> comes from <see cref="ReadWindowStart"/>.</summary>
@@ -186,6 +188,7 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
         {
             _frameAllocStart = GC.GetAllocatedBytesForCurrentThread();
             _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            _frameThreadStart = ThreadClock.Nanoseconds();
             _stepTicks = _sceneTicks = _interfaceTicks = _stepAllocated = _drawAllocatedNow = 0;
             if (BarePhase) { base.Update(gameTime); return; }
         }
@@ -295,6 +298,7 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
         _rebuilds = (_scene.StaticRebuilds, _scene.StaticPartialRebuilds, _scene.LastStaticRebuildMs);
         _cachedMeshes = _scene.CachedMeshes;
         _presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_ours != null) _frameThread = ThreadClock.Nanoseconds() - _frameThreadStart;
         if (_viaTarget) Show(_target!);
         _drawClock.Stop();
         TakeScreenshotIfAsked();
@@ -349,6 +353,7 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
         BeginFrame(w, h, _fixedSurface, 0);
         _bareLoop!.Draw(GraphicsDevice);
         _presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        _frameThread = ThreadClock.Nanoseconds() - _frameThreadStart;
         _sceneTicks = _presentStart - start;
         if (_viaTarget) Show(_target!);
         EndFrame();
@@ -376,9 +381,9 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
         // saving a picture is no part of a frame
         if (!IsMeasured(f) || _savedThisFrame) { }
         else if (!IsBareFrame(f))
-            _ours.Add(_stepTicks, _sceneTicks, _interfaceTicks, end - _presentStart, end - _frameStart, allocated, _stepAllocated, _drawAllocatedNow, _scene.DrawCalls + _ui.DrawCalls, _scene.Triangles);
+            _ours.Add(_stepTicks, _sceneTicks, _interfaceTicks, end - _presentStart, end - _frameStart, _frameThread, allocated, _stepAllocated, _drawAllocatedNow, _scene.DrawCalls + _ui.DrawCalls, _scene.Triangles);
         else
-            _bare!.Add(0, _sceneTicks, 0, end - _presentStart, end - _frameStart, allocated, 0, 0, _bareLoop!.DrawCalls, _bareLoop.Triangles);
+            _bare!.Add(0, _sceneTicks, 0, end - _presentStart, end - _frameStart, _frameThread, allocated, 0, 0, _bareLoop!.DrawCalls, _bareLoop.Triangles);
         if (_framesDrawn >= _options.Frames) Exit();
     }
 

@@ -17,6 +17,7 @@ public static class BenchReport
         Row(sb, "ours", "  interface", ours.Ui, ours.Count);
         var cpu = ours.Cpu();
         Row(sb, "ours", "cpu frame", cpu, ours.Count);
+        Row(sb, "ours", "  thread cpu", ours.ThreadCpu, ours.Count);
         Row(sb, "ours", "present wait", ours.Present, ours.Count);
         Row(sb, "ours", "frame seen", ours.Frame, ours.Count);
         Counts(sb, "ours", ours);
@@ -24,6 +25,7 @@ public static class BenchReport
         {
             var bareDraw = bare.Draw();
             Row(sb, "bare", "draw submit", bareDraw, bare.Count);
+            Row(sb, "bare", "  thread cpu", bare.ThreadCpu, bare.Count);
             Row(sb, "bare", "present wait", bare.Present, bare.Count);
             Row(sb, "bare", "frame seen", bare.Frame, bare.Count);
             Counts(sb, "bare", bare);
@@ -31,7 +33,8 @@ public static class BenchReport
             double o = FrameSamples.Median(cpu, ours.Count);
             double d = FrameSamples.Median(ours.Draw(), ours.Count);
             double seen = FrameSamples.Median(ours.Frame, ours.Count), bareSeen = FrameSamples.Median(bare.Frame, bare.Count);
-            sb.Append(inv, $"  ratio ours/bare (medians): frame seen {(bareSeen > 0 ? seen / bareSeen : 0):0.00}, cpu frame {(b > 0 ? o / b : 0):0.00}, draw submit alone {(b > 0 ? d / b : 0):0.00}\n");
+            double ot = FrameSamples.Median(ours.ThreadCpu, ours.Count), bt = FrameSamples.Median(bare.ThreadCpu, bare.Count);
+            sb.Append(inv, $"  ratio ours/bare (medians): frame seen {(bareSeen > 0 ? seen / bareSeen : 0):0.00}, cpu frame {(b > 0 ? o / b : 0):0.00}, draw submit alone {(b > 0 ? d / b : 0):0.00}, thread cpu {(bt > 0 ? ot / bt : 0):0.00}\n");
         }
         double median = FrameSamples.Median(ours.Frame, ours.Count);
         sb.Append(inv, $"  ours: {(median > 0 ? 1000.0 / median : 0):0} frames a second at the median frame seen; worst frame {FrameSamples.Quantile(ours.Frame, ours.Count, 1):0.00} ms = {(median > 0 ? FrameSamples.Quantile(ours.Frame, ours.Count, 1) / median : 0):0.00}x the median\n");

@@ -11,6 +11,8 @@ namespace Talvero.Desktop;
 public sealed class FrameSamples
 {
     public readonly double[] Update, Scene, Ui, Present, Frame;
+    /// <summary>CPU time the game thread used for the world step and the draw submission, in ms.</summary>
+    public readonly double[] ThreadCpu;
     public readonly long[] Allocated, AllocatedUpdate, AllocatedDraw;
     public readonly int[] DrawCalls, Triangles;
     public int Count { get; private set; }
@@ -23,6 +25,7 @@ public sealed class FrameSamples
         Ui = new double[frames];
         Present = new double[frames];
         Frame = new double[frames];
+        ThreadCpu = new double[frames];
         Allocated = new long[frames];
         AllocatedUpdate = new long[frames];
         AllocatedDraw = new long[frames];
@@ -32,11 +35,12 @@ public sealed class FrameSamples
 
     public bool Full => Count == Capacity;
 
-    /// <summary>Times in stopwatch ticks; bytes allocated in the whole frame, in the world step and in the draw submission.</summary>
-    public void Add(long update, long scene, long ui, long present, long frame, long allocated, long allocatedUpdate, long allocatedDraw, int drawCalls, int triangles)
+    /// <summary>Times in stopwatch ticks, the thread's CPU time in nanoseconds; bytes allocated in the whole frame, in the world step and in the draw submission.</summary>
+    public void Add(long update, long scene, long ui, long present, long frame, long threadCpu, long allocated, long allocatedUpdate, long allocatedDraw, int drawCalls, int triangles)
     {
         if (Full) return;
         int i = Count++;
+        ThreadCpu[i] = threadCpu / 1e6;
         Update[i] = Ms(update);
         Scene[i] = Ms(scene);
         Ui[i] = Ms(ui);
