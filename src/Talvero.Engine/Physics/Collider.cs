@@ -87,7 +87,19 @@ public abstract class Collider : Component
     internal void RefreshBox() => GetLocalBox(out BoxCenter, out BoxSize);
 
     /// <summary>Static, placed and unmoved: the step skips it until its transform or shape changes.</summary>
-    internal bool Settled;
+    internal bool Settled
+    {
+        get => _settled;
+        set
+        {
+            _settled = value;
+            // the step looks only at the colliders so woken, not at every piece of scenery
+            if (!value && Live && !Waking) World.Physics.Wake(this);
+        }
+    }
+    bool _settled;
+    /// <summary>In the physics world's list of colliders to look at in the next step.</summary>
+    internal bool Waking;
 
     internal void MarkShapeDirty()
     {

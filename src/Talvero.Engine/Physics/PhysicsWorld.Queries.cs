@@ -164,6 +164,15 @@ public sealed partial class PhysicsWorld
         {
             var c = _found[i];
             if (!includeTriggers && c.IsTrigger) continue;
+            if (SettledScenery(c))
+            {
+                // its heights and world outline were made from the matrix it still has
+                if (c.MaxY < minY || c.MinY > maxY) continue;
+                if (!Overlap(query, c.Local.AsSpan(0, c.LocalCount))) continue;
+                results.Add(c);
+                found++;
+                continue;
+            }
             var w = c.Transform.WorldMatrix;
             var b = Bounds.FromCenterSize(c.BoxCenter, c.BoxSize).Transformed(w);
             if (b.Max.Y < minY || b.Min.Y > maxY) continue;
@@ -181,6 +190,12 @@ public sealed partial class PhysicsWorld
         _found.Clear();
         return found;
     }
+
+    /// <summary>
+    /// Scenery on a shared static body, unmoved since its shape was made: its outline is in world
+    /// space and was made from its box and matrix the way a query would make it.
+    /// </summary>
+    static bool SettledScenery(Collider c) => c.Settled && c.HostBody == null && !c.Moves && !c.ShapeDirty && c.Fixture != null;
 
     static void EnsureCounterClockwise(Span<AVec> v)
     {

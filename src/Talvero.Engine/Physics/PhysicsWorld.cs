@@ -37,6 +37,8 @@ public sealed partial class PhysicsWorld
     readonly List<Body> _bodies = new();
     readonly List<Body> _toSync = new();
     readonly List<Collider> _colliders = new();
+    // live colliders that are not settled, each once
+    readonly List<Collider> _waking = new();
     readonly List<Hinge> _hinges = new();
     bool _structureDirty;
     // colliders whose host may have changed; a new body sends every collider through again
@@ -380,11 +382,45 @@ public sealed partial class PhysicsWorld
     void SyncFromTransforms()
     {
         SyncMovedBodies();
-        for (int i = 0; i < _colliders.Count; i++)
+        // in the order the colliders came, as fixtures are made in it
+        InIdOrder(CollectionsMarshal.AsSpan(_waking));
+        int kept = 0;
+        for (int i = 0; i < _waking.Count; i++)
         {
-            var c = _colliders[i];
-            if (!c.Settled) UpdateCollider(c);
+            var c = _waking[i];
+            if (c.Live && !c.Settled) UpdateCollider(c);
+            // a body's colliders and moving ones stay unsettled: they are looked at every step
+            if (c.Live && !c.Settled) _waking[kept++] = c;
+            else c.Waking = false;
         }
+        _waking.RemoveRange(kept, _waking.Count - kept);
+    }
+
+    /// <summary>
+    /// Insertion sort by id: the colliders kept from the last step are in order already (a body's
+    /// stay awake every step), so only the few woken since move, and a sorted list costs one pass.
+    /// </summary>
+    static void InIdOrder(Span<Collider> list)
+    {
+        for (int i = 1; i < list.Length; i++)
+        {
+            var c = list[i];
+            int id = c.Id, j = i - 1;
+            if (list[j].Id <= id) continue;
+            while (j >= 0 && list[j].Id > id)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
+    }
+
+    /// <summary>A live collider is no longer settled: the next step looks at it.</summary>
+    internal void Wake(Collider c)
+    {
+        c.Waking = true;
+        _waking.Add(c);
     }
 
     /// <summary>A body's transform changed: the next sync looks at it (and only the bodies so marked).</summary>

@@ -110,6 +110,9 @@ public abstract class VehicleCamera : Component
     readonly List<Collider> _inside = new();
     readonly List<Collider> _hits = new();
     readonly List<Collider> _near = new();
+    // the inverse world matrix of each plain box in _near, made once for the three sight lines
+    Matrix4x4[] _nearInverse = new Matrix4x4[16];
+    bool[] _nearInverted = new bool[16];
     bool _placed;
     SceneObject? _lastTarget;
 
@@ -443,6 +446,13 @@ public abstract class VehicleCamera : Component
         for (int i = 0; i < _hits.Count; i++)
             if (HidesView(_hits[i], own)) _near.Add(_hits[i]);
         _hits.Clear();
+        if (_nearInverse.Length < _near.Count)
+        {
+            _nearInverse = new Matrix4x4[_near.Count * 2];
+            _nearInverted = new bool[_near.Count * 2];
+        }
+        for (int i = 0; i < _near.Count; i++)
+            _nearInverted[i] = _near[i] is BoxCollider && Matrix4x4.Invert(_near[i].Transform.WorldMatrix, out _nearInverse[i]);
 
         float best = ClearShare(eye, at, own) * length;
         for (int i = 0; i < 2; i++)
@@ -473,7 +483,7 @@ public abstract class VehicleCamera : Component
         {
             if (_near[i] is BoxCollider box)
             {
-                if (EntersBox(box, from, way, out float f) && f < best) best = f;
+                if (_nearInverted[i] && EntersBox(box, _nearInverse[i], from, way, out float f) && f < best) best = f;
             }
             else other = true;
         }
@@ -517,10 +527,9 @@ public abstract class VehicleCamera : Component
     }
 
     /// <summary>Where the segment from <paramref name="from"/> by <paramref name="way"/> enters the collider's box (widened by the sight's radius), as a fraction.</summary>
-    static bool EntersBox(BoxCollider box, Vector3 from, Vector3 way, out float fraction)
+    static bool EntersBox(BoxCollider box, in Matrix4x4 inv, Vector3 from, Vector3 way, out float fraction)
     {
         fraction = 1f;
-        if (!Matrix4x4.Invert(box.Transform.WorldMatrix, out var inv)) return false;
         var a = Vector3.Transform(from, inv) - box.Center;
         var d = Vector3.TransformNormal(way, inv);
         var pad = Vector3.Abs(Vector3.TransformNormal(new Vector3(SightRadius, 0.02f, SightRadius), inv));

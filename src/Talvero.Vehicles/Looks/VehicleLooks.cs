@@ -37,7 +37,8 @@ public sealed class VehicleLooks : Component
         if (v == null || v.Destroyed) return;
         // lifting wheels (or lying on its side) turns the whole vehicle about its outer wheels; sway turns the body only
         float lift = v.Roll.LookRoll;
-        var liftRot = Transform.FromEuler(0f, 0f, lift);
+        // no lift most of the time: the turn through nothing is the identity, made without the trigonometry
+        var liftRot = lift == 0f ? Quaternion.Identity : Transform.FromEuler(0f, 0f, lift);
         var edge = new Vector3(-MathF.Sign(lift) * (v.Spec.Track * 0.5f + 0.2f), 0f, 0f);
         var offset = lift == 0f ? Vector3.Zero : edge - Vector3.Transform(edge, liftRot);
         if (Pivot != null)
@@ -67,10 +68,30 @@ public sealed class VehicleLooks : Component
         }
         float spin = v.WheelTurn * 180f / MathF.PI;
         float steer = v.SteerAngle;
+        // the wheels turn three ways at most (driven, steered, the trailer's): each made once a frame
+        Quaternion rolling = default, steered = default, trailing = default;
+        bool haveRolling = false, haveSteered = false, haveTrailing = false;
         for (int i = 0; i < Wheels.Count; i++)
         {
             var w = Wheels[i];
-            w.Wheel.LocalRotation = Transform.FromEuler(w.OnTrailer ? trailerSpin : spin, w.Steers ? steer : 0f, 0f);
+            Quaternion q;
+            if (w.OnTrailer && w.Steers) q = Transform.FromEuler(trailerSpin, steer, 0f);
+            else if (w.OnTrailer)
+            {
+                if (!haveTrailing) { trailing = Transform.FromEuler(trailerSpin, 0f, 0f); haveTrailing = true; }
+                q = trailing;
+            }
+            else if (w.Steers)
+            {
+                if (!haveSteered) { steered = Transform.FromEuler(spin, steer, 0f); haveSteered = true; }
+                q = steered;
+            }
+            else
+            {
+                if (!haveRolling) { rolling = Transform.FromEuler(spin, 0f, 0f); haveRolling = true; }
+                q = rolling;
+            }
+            w.Wheel.LocalRotation = q;
         }
 
         bool braking = v.IsBraking && v.canControl;

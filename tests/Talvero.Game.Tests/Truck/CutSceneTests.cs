@@ -197,6 +197,14 @@ public class CutSceneTests
         Assert.True(demo.Firewall.ActiveInHierarchy);
         Assert.False(demo.Part1!.ActiveSelf);
         Assert.True(demo.Part3!.ActiveSelf);
+        // the explosion was a burst: by the drive its sparks are gone, the fire wall's flames are not
+        foreach (var blast in new[] { demo.BlastParticle, demo.BlastParticle2! })
+        {
+            var e = blast.GetComponent<ParticleEmitter>()!;
+            Assert.False(e.Emitting, blast.Name);
+            Assert.Equal(0, e.AliveCount);
+        }
+        Assert.Contains(demo.Firewall.GetComponentsInChildren<ParticleEmitter>(), e => e.Emitting && e.AliveCount > 0);
     }
 
     [Fact]

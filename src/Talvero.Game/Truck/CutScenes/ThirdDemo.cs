@@ -22,6 +22,8 @@ public sealed class ThirdDemo : Component
         if (a != null) a.Enabled = true;
     }
 
+    static void StopEmitting(SceneObject? o) => o?.GetComponent<ParticleEmitter>()?.Stop();
+
     IEnumerator<Wait> Sequence()
     {
         yield return Wait.Seconds(2f);
@@ -38,6 +40,10 @@ public sealed class ThirdDemo : Component
         BlastParticle2?.SetActive(true);
         Firewall?.SetActive(true);
         yield return Wait.Seconds(3.45f);
+        // the explosion is over: the blasts let their last sparks die out and the fire wall burns on
+        // (left going, they were 1,400 big additive sparks all through the level)
+        StopEmitting(BlastParticle);
+        StopEmitting(BlastParticle2);
         GameController.instance?.Mission_4();
         Part2?.SetActive(true);
         Part1?.SetActive(false);
