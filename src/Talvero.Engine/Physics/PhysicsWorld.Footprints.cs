@@ -175,9 +175,10 @@ public sealed partial class PhysicsWorld
     static void ComputeWorldFootprint(Collider c)
     {
         var ab = c.HostAether;
-        if (ab == null) return;
-        var p = ab.Position;
-        float angle = ab.Rotation;
+        // a still scenery trigger has no body: its outline is in world space already
+        if (ab == null && c.Fixture == null) return;
+        var p = ab?.Position ?? default;
+        float angle = ab?.Rotation ?? 0f;
         float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (int k = 0; k < c.LocalCount; k++)

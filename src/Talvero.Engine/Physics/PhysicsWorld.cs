@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using ACategory = nkast.Aether.Physics2D.Dynamics.Category;
 using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
 using ARevolute = nkast.Aether.Physics2D.Dynamics.Joints.RevoluteJoint;
@@ -710,6 +711,17 @@ public sealed partial class PhysicsWorld
     void RebuildFixture(Collider c, Body? host)
     {
         DropFixture(c);
+        if (host == null && !c.Moves && c.IsTrigger)
+        {
+            // a still trigger of the scenery is met only by our own passes (pairs and queries read
+            // its outline; the solver never sees a sensor): its shape stays out of the physics
+            // library's world, so taking a coin or showing the next checkpoint changes nothing there
+            c.Fixture = new AFixture(new APolygon(Outline(c), 0f)) { Tag = c, IsSensor = true, Friction = c.Friction, Restitution = c.Restitution };
+            c.HostAether = null;
+            c.HostBody = null;
+            ComputeWorldFootprint(c);
+            return;
+        }
         ABody ab;
         if (host != null) ab = host.Aether!;
         else if (c.Moves)
@@ -721,8 +733,7 @@ public sealed partial class PhysicsWorld
             c.OwnStatic = ab;
         }
         else ab = SceneryBody(c);
-        var verts = new AVertices(c.LocalCount);
-        for (int i = 0; i < c.LocalCount; i++) verts.Add(c.Local[i]);
+        var verts = Outline(c);
         // a body sums all its fixtures' mass on each add of a dense one: the shared scenery body
         // holds hundreds, so its shapes get their density once they are on it
         bool shared = host == null && !c.Moves && !c.IsTrigger;
@@ -742,6 +753,13 @@ public sealed partial class PhysicsWorld
         c.HostBody = host;
         if (host != null) _listsDirty = true;
         ComputeWorldFootprint(c);
+    }
+
+    static AVertices Outline(Collider c)
+    {
+        var verts = new AVertices(c.LocalCount);
+        for (int i = 0; i < c.LocalCount; i++) verts.Add(c.Local[i]);
+        return verts;
     }
 
     /// <summary>The shared static body of the square the collider's outline is centred in (its outline is in world space).</summary>
