@@ -7,7 +7,7 @@ namespace Talvero.Game;
 /// <summary>
 /// A small map of the mission world, north up, toggled by the map key and the map button: the
 /// roads, the river and the depot, the level's route, the next turn, the bay and the rig with
-/// its heading. Drawn on the overlay while the level runs; nothing is laid out per frame.
+/// its heading, over the square of ground round the route, the bay and the rig. Drawn on the overlay while the level runs; nothing is laid out per frame.
 /// </summary>
 public sealed class RouteMap : Component
 {
@@ -52,9 +52,31 @@ public sealed class RouteMap : Component
         Toggle();
     }
 
-    /// <summary>Screen position of a ground point, for a map whose top-left is (x0, y0) at <paramref name="scale"/> pixels a metre.</summary>
-    public static Vector2 ToScreen(Vector2 ground, float x0, float y0, float scale) =>
-        new(x0 + (ground.X - Min.X) * scale, y0 + (Max.Y - ground.Y) * scale);
+    /// <summary>Metres of ground kept round the level's route, bay and rig, and the least the map shows.</summary>
+    public const float Margin = 45f, LeastSpan = 200f;
+
+    /// <summary>
+    /// The square of ground the map shows: the level's route, its bay and the rig with some room round
+    /// them, so a level played in one corner of the world fills the map instead of a corner of it.
+    /// </summary>
+    public static (Vector2 Min, Vector2 Max) ViewOf(IReadOnlyList<Vector2> route, Vector2? bay, Vector2? rig)
+    {
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        void Add(Vector2 p) { lo = Vector2.Min(lo, p); hi = Vector2.Max(hi, p); }
+        for (int i = 0; i < route.Count; i++) Add(route[i]);
+        if (bay is { } b) Add(b);
+        if (rig is { } r) Add(r);
+        if (lo.X > hi.X) return (Min, Max);
+        var world = Max - Min;
+        float span = Math.Clamp(MathF.Max(MathF.Max(hi.X - lo.X, hi.Y - lo.Y) + 2f * Margin, LeastSpan), 0f, MathF.Max(world.X, world.Y));
+        var centre = (lo + hi) * 0.5f;
+        // slide the square back inside the world where the world is wide enough
+        float half = span * 0.5f;
+        float cx = world.X >= span ? Math.Clamp(centre.X, Min.X + half, Max.X - half) : (Min.X + Max.X) * 0.5f;
+        float cy = world.Y >= span ? Math.Clamp(centre.Y, Min.Y + half, Max.Y - half) : (Min.Y + Max.Y) * 0.5f;
+        return (new Vector2(cx - half, cy - half), new Vector2(cx + half, cy + half));
+    }
 
     protected override void OnOverlay(Overlay overlay)
     {
@@ -62,28 +84,39 @@ public sealed class RouteMap : Component
         if (!Visible || pointer == null) return;
         float k = overlay.ScreenHeight / 1080f;
         float side = Side * k, x0 = Left * k, y0 = Top * k;
-        var span = Max - Min;
-        float scale = side / MathF.Max(span.X, span.Y);
-        // centre the world's box in the square
-        float ox = x0 + (side - span.X * scale) * 0.5f, oy = y0 + (side - span.Y * scale) * 0.5f;
-        Vector2 P(Vector2 g) => ToScreen(g, ox, oy, scale);
+        Vector2? rig = pointer.Vehicle is { IsDestroyed: false } rv ? new Vector2(rv.Transform.Position.X, rv.Transform.Position.Z) : null;
+        var (viewMin, viewMax) = ViewOf(pointer.Route, pointer.Bay, rig);
+        float scale = side / MathF.Max(viewMax.X - viewMin.X, 1f);
+        Vector2 P(Vector2 g) => new(x0 + (g.X - viewMin.X) * scale, y0 + (viewMax.Y - g.Y) * scale);
+        var frame = new RectangleF(x0, y0, side, side);
+        void Box(Vector2 groundA, Vector2 groundB, Colour c, float radius = 0f)
+        {
+            var a = P(groundA);
+            var b = P(groundB);
+            var r = RectangleF.FromLTRB(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+            r.Intersect(frame);
+            if (r.Width > 0f && r.Height > 0f) overlay.Rect(r, c, radius);
+        }
+        void Segment(Vector2 groundA, Vector2 groundB, float width, Colour c)
+        {
+            // what lies off the map is cut away, widths kept clear of the frame
+            var inner = RectangleF.Inflate(frame, -width * 0.5f, -width * 0.5f);
+            if (Clip(P(groundA), P(groundB), inner, out var a, out var b)) overlay.Line(a, b, width, c, roundEnds: true);
+        }
 
         overlay.Rect(new RectangleF(x0 - 10f * k, y0 - 10f * k, side + 20f * k, side + 20f * k), Back, 18f * k);
-        var riverTop = P(new Vector2(MissionMap.RiverMinX, Max.Y));
-        overlay.Rect(new RectangleF(riverTop.X, oy, (MissionMap.RiverMaxX - MissionMap.RiverMinX) * scale, span.Y * scale), Water);
-        var depot = P(new Vector2(MissionMap.DepotMinX, MissionMap.DepotMaxZ));
-        overlay.Rect(new RectangleF(depot.X, depot.Y, (MissionMap.DepotMaxX - MissionMap.DepotMinX) * scale,
-            (MissionMap.DepotMaxZ - MissionMap.DepotMinZ) * scale), Yard, 3f * k);
+        Box(new Vector2(MissionMap.RiverMinX, Min.Y), new Vector2(MissionMap.RiverMaxX, Max.Y), Water);
+        Box(new Vector2(MissionMap.DepotMinX, MissionMap.DepotMinZ), new Vector2(MissionMap.DepotMaxX, MissionMap.DepotMaxZ), Yard, 3f * k);
         var roads = MissionMap.Roads;
         for (int i = 0; i < roads.Count; i++)
         {
             var r = roads[i];
             var c = r.Kind switch { MissionRoadKind.Bridge => Bridge, MissionRoadKind.Lane => Lane, _ => Road };
-            overlay.Line(P(r.A), P(r.B), MathF.Max(3f * k, r.Width * scale), c, roundEnds: true);
+            Segment(r.A, r.B, MathF.Max(3f * k, r.Width * scale), c);
         }
 
         var route = pointer.Route;
-        for (int i = 1; i < route.Count; i++) overlay.Line(P(route[i - 1]), P(route[i]), 4f * k, RouteLine, roundEnds: true);
+        for (int i = 1; i < route.Count; i++) Segment(route[i - 1], route[i], 4f * k, RouteLine);
         if (pointer.TargetIndex >= 0)
         {
             var t = P(pointer.Target);
@@ -107,5 +140,25 @@ public sealed class RouteMap : Component
             overlay.Rect(new RectangleF(at.X + heading.X * 9f * k - 3f * k, at.Y + heading.Y * 9f * k - 3f * k, 6f * k, 6f * k), Colour.White, 3f * k);
         }
         overlay.Label(new RectangleF(x0, y0 - 4f * k, side, 30f * k), "MAP", 22f * k, UiStyle.Muted, TextAlignment.Left, bold: true);
+    }
+
+    /// <summary>The part of the segment a-b inside <paramref name="r"/> (Liang-Barsky); false when none is.</summary>
+    public static bool Clip(Vector2 a, Vector2 b, RectangleF r, out Vector2 from, out Vector2 to)
+    {
+        float t0 = 0f, t1 = 1f;
+        var d = b - a;
+        bool Edge(float p, float q)
+        {
+            if (p == 0f) return q >= 0f;
+            float t = q / p;
+            if (p < 0f) { if (t > t1) return false; if (t > t0) t0 = t; }
+            else { if (t < t0) return false; if (t < t1) t1 = t; }
+            return true;
+        }
+        from = to = a;
+        if (!Edge(-d.X, a.X - r.Left) || !Edge(d.X, r.Right - a.X) || !Edge(-d.Y, a.Y - r.Top) || !Edge(d.Y, r.Bottom - a.Y)) return false;
+        from = a + d * t0;
+        to = a + d * t1;
+        return true;
     }
 }
