@@ -36,6 +36,7 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
     bool _viaTarget;
     bool _savedThisFrame;
     AudioOutput? _audio;
+    bool _audioTried;
     KeyboardState _lastKeys;
     int _framesDrawn;
     readonly System.Diagnostics.Stopwatch _updateClock = new();
@@ -134,8 +135,7 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
         _regularAtlas = SoftTextures.Atlas(GraphicsDevice, AtlasSize);
         Bold = LoadFont(startup.BoldFont, _boldAtlas);
         Regular = LoadFont(startup.RegularFont, _regularAtlas);
-        // scripted runs (screenshots, smoke tests) stay silent and skip the sound device
-        _audio = _options.IsScripted && !_options.Sound ? null : AudioOutput.Open();
+        // the sound device is opened once the first frame is shown (EndDraw)
         _ui = new UiRenderer(GraphicsDevice, Bold, Regular, _boldAtlas, _regularAtlas);
         _click = startup.Click;
         StartTrace.Mark("device content made");
@@ -365,8 +365,15 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        // the first frame is up: what it did not need may start now
+        // the first frame is up: what it did not need may start now, the sound device among it
+        // (scripted runs, screenshots and smoke tests, stay silent and skip the device, and so
+        // does a run that ends with its first frame)
         _world.HoldBackgroundWork = false;
+        if (_audio == null && !_audioTried && !(_options.IsScripted && !_options.Sound) && !_options.FirstFrame)
+        {
+            _audioTried = true;
+            _audio = AudioOutput.Open();
+        }
         if (_options.FirstFrame && FirstFrameMs == 0)
         {
             StartTrace.Mark($"first frame shown (collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, {GC.GetTotalAllocatedBytes() >> 20} MB allocated)");
