@@ -14,6 +14,8 @@ public abstract class Component
     internal bool StartQueued;
     internal bool IsDestroyed;
     internal int TickSlot = -1;
+    /// <summary>Its timed sequences still running: switching off a component that has none looks at no list.</summary>
+    internal int RunningSequences;
     int _frameSlot = -1, _lateSlot = -1, _fixedSlot = -1, _overlaySlot = -1;
 
     public SceneObject Object => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached.");

@@ -58,6 +58,7 @@ public sealed class SequenceRunner
             return s;
         }
         _running.Add(s);
+        owner.RunningSequences++;
         Advance(s);
         return s;
     }
@@ -70,6 +71,8 @@ public sealed class SequenceRunner
 
     internal void StopAll(Component owner)
     {
+        // a panel of buttons switched off: most of its components run none
+        if (owner.RunningSequences == 0) return;
         for (int i = 0; i < _running.Count; i++)
             if (_running[i].Owner == owner && !_running[i].IsDone) Finish(_running[i]);
     }
@@ -77,6 +80,7 @@ public sealed class SequenceRunner
     void Finish(Sequence s)
     {
         s.IsDone = true;
+        s.Owner.RunningSequences--;
         s.Routine.Dispose();
     }
 

@@ -110,6 +110,26 @@ public class SequenceTests
     }
 
     [Fact]
+    public void Sequences_that_ended_by_themselves_or_were_stopped_leave_the_later_ones_to_be_ended_by_deactivation()
+    {
+        var (host, r) = Make();
+        using var _ = host;
+        var other = new SceneObject(host.World, "Other").AddComponent<Runner>();
+        var kept = other.StartSequence(other.Forever());
+        var ended = r.StartSequence(r.Real());
+        var stopped = r.StartSequence(r.Forever());
+        r.StopSequence(stopped);
+        host.RunFrames(5);
+        Assert.True(ended.IsDone);
+        // the one started after the others ended is still ended by switching the object off
+        var later = r.StartSequence(r.Forever());
+        r.Object.SetActive(false);
+        host.RunFrames(1);
+        Assert.True(later.IsDone);
+        Assert.False(kept.IsDone);
+    }
+
+    [Fact]
     public void Disabling_the_component_leaves_its_sequences_running()
     {
         var (host, r) = Make();
