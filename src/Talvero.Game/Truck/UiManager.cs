@@ -126,7 +126,7 @@ public sealed class UiManager : ScreenFlow<UiManager>
         CompletePannel?.SetActive(false);
     }
 
-    public void moreapps() => World.Device.OpenUrl(MoreAppsUrl);
+    public void moreapps() => ConfiguredAddress.Open(World, nameof(MoreAppsUrl), MoreAppsUrl);
 
     // ---- outcomes ------------------------------------------------------------------
 

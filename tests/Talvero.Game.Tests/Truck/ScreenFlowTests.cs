@@ -56,6 +56,16 @@ public class ScreenFlowTests
     }
 
     [Fact]
+    public void More_games_without_a_browser_tells_the_player_where_the_page_is()
+    {
+        using var host = MissionRig.Start(3);
+        host.World.Device.SetOpener(_ => false);
+        UiManager.instance!.moreapps();
+        host.RunFrames(1);
+        Assert.Contains(UiManager.MoreAppsDefault, AdNotice.Showing(host.World));
+    }
+
+    [Fact]
     public void Pause_shows_the_panel_hides_the_controls_and_resume_restores_them()
     {
         using var host = MissionRig.Start(12);
