@@ -100,6 +100,15 @@ sealed class FrameNotes
             if (HasEvent(i)) eventFrames++;
         }
         Console.WriteLine($"  of {n} steady frames: {jitFrames} compiled code on the game thread, {gcFrames} saw a collection, {eventFrames} had trigger or activation events");
+        // frames the game thread spent mostly off the processor: while the runtime recompiled in the background, or not
+        int stalls = 0, stallsCompiling = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (wallMs[i] - cpuMs[i] < 1.0) continue;
+            stalls++;
+            if (_jitAll[i] > _jitThread[i]) stallsCompiling++;
+        }
+        Console.WriteLine($"  {stalls} frames lost 1 ms or more of wall time off the processor; in {stallsCompiling} of them the runtime was recompiling on another thread");
     }
 
     bool HasEvent(int i)
