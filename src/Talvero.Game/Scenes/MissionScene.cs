@@ -29,6 +29,8 @@ public static partial class MissionScene
 
     internal static void Build(World w, LevelLibrary levels)
     {
+        // the level's truck is built when the scene starts: its sounds are made meanwhile
+        VehicleSound.MakeAhead(VehicleKind.Truck);
         w.Sky = Sky.Day();
         var sun = new SceneObject(w, SceneNames.Sun);
         sun.Transform.Rotation = Transform.LookRotation(w.Sky.SunDirection, Vector3.UnitY);

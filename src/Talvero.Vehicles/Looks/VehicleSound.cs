@@ -20,22 +20,35 @@ public sealed class VehicleSound : Component
 
     float _pitch = -1f, _level;
 
-    static AudioClip? _carEngine;
-    static AudioClip? _truckEngine;
-    static AudioClip? _bikeEngine;
-    static AudioClip? _beep;
+    // each made once; MakeAhead starts one on a worker before any vehicle asks
+    static readonly Lazy<Task<AudioClip>> CarEngine = new(() => Task.Run(() => Synth.EngineLoop(70f, [1f, 0.6f, 0.35f, 0.2f, 0.1f], pulse: 0.25f, name: "car-engine")));
+    static readonly Lazy<Task<AudioClip>> TruckEngine = new(() => Task.Run(() => Synth.EngineLoop(44f, [1f, 0.75f, 0.5f, 0.35f, 0.2f, 0.12f, 0.08f], pulse: 0.45f, name: "truck-engine")));
+    static readonly Lazy<Task<AudioClip>> BikeEngine = new(() => Task.Run(() => Synth.EngineLoop(96f, [0.5f, 0.8f, 0.45f, 0.35f, 0.25f, 0.15f], pulse: 0.2f, name: "bike-engine")));
+    static readonly Lazy<Task<AudioClip>> Beep = new(() => Task.Run(() => Synth.ReversingBeep()));
 
     DrivableVehicle? _vehicle;
 
     /// <summary>A deep diesel throb for trucks, a mid hum for cars, a high rasp for bikes; each made once, each a seamless loop.</summary>
-    public static AudioClip EngineClip(VehicleKind kind) => kind switch
+    public static AudioClip EngineClip(VehicleKind kind) => EngineLoopOf(kind).Value.GetAwaiter().GetResult();
+
+    public static AudioClip BeepClip => Beep.Value.GetAwaiter().GetResult();
+
+    static Lazy<Task<AudioClip>> EngineLoopOf(VehicleKind kind) => kind switch
     {
-        VehicleKind.Bike => _bikeEngine ??= Synth.EngineLoop(96f, [0.5f, 0.8f, 0.45f, 0.35f, 0.25f, 0.15f], pulse: 0.2f, name: "bike-engine"),
-        VehicleKind.Car => _carEngine ??= Synth.EngineLoop(70f, [1f, 0.6f, 0.35f, 0.2f, 0.1f], pulse: 0.25f, name: "car-engine"),
-        _ => _truckEngine ??= Synth.EngineLoop(44f, [1f, 0.75f, 0.5f, 0.35f, 0.2f, 0.12f, 0.08f], pulse: 0.45f, name: "truck-engine"),
+        VehicleKind.Bike => BikeEngine,
+        VehicleKind.Car => CarEngine,
+        _ => TruckEngine,
     };
 
-    public static AudioClip BeepClip => _beep ??= Synth.ReversingBeep();
+    /// <summary>
+    /// Starts making a kind's engine loop and the reversing beep on workers, so that a vehicle
+    /// built a little later (at a level's start) finds them made rather than making them itself.
+    /// </summary>
+    public static void MakeAhead(VehicleKind kind)
+    {
+        _ = EngineLoopOf(kind).Value;
+        _ = Beep.Value;
+    }
 
     /// <summary>The note the engine settles on at a share of top speed and a throttle.</summary>
     public float EnginePitch(float speedFraction, float throttle) => IdlePitch + PitchRange * speedFraction + 0.1f * throttle;
