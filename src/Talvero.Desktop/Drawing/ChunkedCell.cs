@@ -100,9 +100,13 @@ public sealed class ChunkedCell
         return place[v];
     }
 
-    /// <summary>The cell's vertices and triangles run by run, and the runs; the cell is empty after.</summary>
-    public StaticChunk[] Finish(out VertexPositionNormalColour[] vertices, out int[] indices)
+    /// <summary>
+    /// The cell's vertices and triangles run by run, the runs, and the large walls among the
+    /// triangles (pairs making an upright rectangle); the cell is empty after.
+    /// </summary>
+    public StaticChunk[] Finish(out VertexPositionNormalColour[] vertices, out int[] indices, out Occluder[] walls)
     {
+        var found = new List<Occluder>();
         int indexCount = 0, runs = 0;
         foreach (var r in _runs)
         {
@@ -128,14 +132,32 @@ public sealed class ChunkedCell
                 min = Vector3.Min(min, vertices[v].Position);
                 max = Vector3.Max(max, vertices[v].Position);
             }
-            chunks[k++] = new StaticChunk(new BoundingBox(min, max), i0, r.Indices.Count / 3, (Facing)(slot % Facings));
+            var facing = (Facing)(slot % Facings);
+            chunks[k++] = new StaticChunk(new BoundingBox(min, max), i0, r.Indices.Count / 3, facing);
+            if (facing is Facing.PlusX or Facing.MinusX or Facing.PlusZ or Facing.MinusZ) FindWalls(vertices, indices, i0, r.Indices.Count, found);
             v0 += r.Vertices.Count;
             i0 += r.Indices.Count;
             // a new run, with a new number: the remembered places point into this buffer
             _runs[slot] = null;
         }
         VertexCount = 0;
+        walls = found.ToArray();
         return chunks;
+    }
+
+    /// <summary>Walls among a run's triangles: a quad's two triangles follow each other as merged.</summary>
+    static void FindWalls(VertexPositionNormalColour[] v, int[] ix, int start, int count, List<Occluder> found)
+    {
+        for (int t = start; t + 6 <= start + count;)
+        {
+            if (Occluder.TryFromPair(v[ix[t]].Position, v[ix[t + 1]].Position, v[ix[t + 2]].Position,
+                    v[ix[t + 3]].Position, v[ix[t + 4]].Position, v[ix[t + 5]].Position, out var wall))
+            {
+                if (wall.Area >= Occluder.MinArea) found.Add(wall);
+                t += 6;
+            }
+            else t += 3;
+        }
     }
 
     /// <summary>

@@ -39,6 +39,10 @@ public sealed class SceneRenderer : IDisposable
     Transparent[] _opaque = new Transparent[64];
     int _opaqueCount;
     int _transparentCount;
+    // the merged cells in view this frame, before the walls among them are chosen
+    Transparent[] _visible = new Transparent[64];
+    int _visibleCount;
+    readonly OccluderSet _occluders = new();
     // the chunks of merged cells that can show this frame, one index buffer for all
     int[] _staticIndices = new int[4096];
     int _staticIndexCount;
@@ -58,6 +62,8 @@ public sealed class SceneRenderer : IDisposable
     Vector3 _camRight;
     Vector3 _camUp;
     Vector3 _camForward;
+    float _near;
+    Vector3 _viewEye;
     int _frame;
 
     /// <param name="statics">Static merging already begun (see <see cref="StaticBatches.Prepare"/>), or null.</param>
@@ -135,12 +141,27 @@ public sealed class SceneRenderer : IDisposable
         var batches = _statics.Batches;
         _opaqueCount = 0;
         _staticIndexCount = 0;
+        _visibleCount = 0;
+        // the walls of the cells drawn this frame that hide the most, then what lies behind them is left out
+        _occluders.Begin(_viewEye, _camForward, _near, _planes);
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
             // most cells of a level lie past the fog: the cheap test first
             float d = Vector3.DistanceSquared(Vector3.Clamp(_eye, b.Bounds.Min, b.Bounds.Max), _eye);
             if (d > _fogCull || _planes.Outside(b.Bounds)) continue;
+            if (_visibleCount == _visible.Length) Array.Resize(ref _visible, _visible.Length * 2);
+            _visible[_visibleCount++] = new Transparent { Distance = d, Batch = b };
+            if (b.Material.Transparent) continue;
+            var walls = b.Walls;
+            for (int w = 0; w < walls.Length; w++) _occluders.Offer(walls[w]);
+        }
+        for (int i = 0; i < _visibleCount; i++)
+        {
+            var b = _visible[i].Batch!;
+            float d = _visible[i].Distance;
+            _visible[i] = default;
+            if (_occluders.Hides(b.Bounds)) continue;
             int start = _staticIndexCount;
             int count = GatherChunks(b);
             if (count == 0) continue;
@@ -165,7 +186,7 @@ public sealed class SceneRenderer : IDisposable
             if (mesh == null || mesh.VertexCount == 0) continue;
             var pose = r.WorldMatrix;
             var bounds = mesh.Bounds.Transformed(pose).ToXna();
-            if (_planes.Outside(bounds) || BeyondFog(bounds)) { CulledRenderers++; continue; }
+            if (_planes.Outside(bounds) || BeyondFog(bounds) || _occluders.Hides(bounds)) { CulledRenderers++; continue; }
             var material = r.SharedMaterial ?? Fallback;
             if (material.Transparent)
             {
@@ -206,8 +227,11 @@ public sealed class SceneRenderer : IDisposable
         var view = camera.ViewMatrix.ToXna() * Matrix.CreateScale(1f, 1f, -1f);
         if (Shake != N.Vector2.Zero) view *= Matrix.CreateTranslation(Shake.X, Shake.Y, 0f);
         _view = view;
+        // where the picture is seen from, shake included: what faces away or hides behind a wall is judged from there
+        _viewEye = Matrix.Invert(view).Translation;
         float fov = MathHelper.ToRadians(Math.Clamp(camera.FieldOfView, 1f, 170f));
         float near = MathF.Max(0.01f, camera.Near);
+        _near = near;
         float far = MathF.Max(near + 0.1f, camera.Far);
         _projection = Matrix.CreatePerspectiveFieldOfView(fov, aspect, near, far);
         _frustum.Matrix = _view * _projection;
@@ -352,7 +376,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < chunks.Length; i++)
         {
             ref readonly var c = ref chunks[i];
-            if (!c.CanShow(_planes, _eye, oneSided)) continue;
+            if (!c.CanShow(_planes, _viewEye, oneSided) || _occluders.Hides(c.Bounds)) continue;
             if (runLength > 0 && runStart + runLength == c.StartIndex) { runLength += c.PrimitiveCount * 3; continue; }
             CopyRun(b.Indices, runStart, runLength);
             runStart = c.StartIndex;
