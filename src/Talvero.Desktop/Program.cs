@@ -46,38 +46,52 @@ public static class Program
         }
 
         Log.SetSink(line => Console.Error.WriteLine(line));
-        World world;
-        SceneDefinition? first;
-        try
-        {
-            world = CreateWorld(options, out first, out error);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Talvero: cannot use the data folder: {e.Message}");
-            return ExitUsage;
-        }
-        if (error != null)
-        {
-            Console.Error.WriteLine($"Talvero: {error}");
-            return ExitUsage;
-        }
         if (options.ListScenes)
         {
-            foreach (var scene in world.Scenes.All.Where(s => SceneNames.IsGameScene(s.BuildIndex)).OrderBy(s => s.BuildIndex))
+            World listed;
+            try { listed = CreateWorld(options, out _, out error); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return DataFolderFailed(e); }
+            if (error != null) return UsageFailed(error);
+            foreach (var scene in listed.Scenes.All.Where(s => SceneNames.IsGameScene(s.BuildIndex)).OrderBy(s => s.BuildIndex))
                 Console.WriteLine($"{scene.BuildIndex,3}  {scene.Name}");
             return ExitOk;
         }
 
+        // the world, then its first scene, fonts, sounds and physics shapes are made on workers
+        // while the window and its device open
+        var startup = StartupWork.Begin(() =>
+        {
+            var made = CreateWorld(options, out var first, out var problem);
+            if (problem != null) return new WorldStart(made, null, default, problem);
+            var window = TalveroGame.ReadWindowStart(options, made);
+            StartTrace.Mark("world made (worker)");
+            return new WorldStart(made, first, window, null);
+        });
         TalveroGame? game = null;
-        StartupWork? startup = null;
+        Exception? noWindow = null;
+        try { game = new TalveroGame(options); }
+        catch (Exception e) { noWindow = e; }
+        StartTrace.Mark("window made");
+        WorldStart start;
+        try { start = startup.WaitForWorldMade(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            game?.Dispose();
+            return DataFolderFailed(e);
+        }
+        // a bad argument is reported as such, window or not
+        if (start.Error != null)
+        {
+            game?.Dispose();
+            return UsageFailed(start.Error);
+        }
+        var world = start.World!;
         try
         {
-            var start = TalveroGame.ReadWindowStart(options, world);
-            // the scene, fonts, sounds and physics shapes are made while the window opens
-            startup = StartupWork.Start(world, first);
-            game = new TalveroGame(options, world, start) { Startup = startup };
-            StartTrace.Mark("window made");
+            // no window could be had: say so on one line
+            if (noWindow != null) return NoDisplay(noWindow);
+            game!.Use(world, start.Window);
+            game.Startup = startup;
             game.Run();
             if (options.Stats) Console.WriteLine(game.StatsLine());
             if (options.FirstFrame) Console.WriteLine(FirstFrameLine($"scene \"{world.Loader.ActiveSceneName}\"", game.FirstFrameMs));
@@ -97,18 +111,35 @@ public static class Program
         }
         catch (Exception e) when (game == null || !game.GraphicsReady)
         {
-            // no window or no OpenGL context could be had: say so on one line
-            Console.Error.WriteLine($"Talvero: no display or OpenGL available: {OneLine(e)}");
-            return ExitNoDisplay;
+            // no OpenGL context could be had
+            return NoDisplay(e);
         }
         finally
         {
             // a window that failed to open leaves the world to the worker until its building ends
-            startup?.Settle();
+            startup.Settle();
             try { world.Shutdown(); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"Talvero: settings not saved: {e.Message}"); }
             game?.Dispose();
         }
+    }
+
+    static int DataFolderFailed(Exception e)
+    {
+        Console.Error.WriteLine($"Talvero: cannot use the data folder: {e.Message}");
+        return ExitUsage;
+    }
+
+    static int UsageFailed(string error)
+    {
+        Console.Error.WriteLine($"Talvero: {error}");
+        return ExitUsage;
+    }
+
+    static int NoDisplay(Exception e)
+    {
+        Console.Error.WriteLine($"Talvero: no display or OpenGL available: {OneLine(e)}");
+        return ExitNoDisplay;
     }
 
     static string FirstFrameLine(string what, double ms) =>
@@ -136,7 +167,6 @@ public static class Program
         world.MakeCurrent();
         GameBoot.Setup(world);
         RenderTestScene.Register(world);
-        StartTrace.Mark("world made");
 
         if (options.Scene == null)
             scene = world.Scenes.ByIndex(0) ?? world.Scenes.ByName(RenderTestScene.Name);

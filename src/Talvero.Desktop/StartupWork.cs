@@ -15,20 +15,36 @@ public sealed class StartupWork
     readonly Task<(byte[]? Data, string Tried)> _bold;
     readonly Task<(byte[]? Data, string Tried)> _regular;
     readonly Task<AudioClip> _click;
-    readonly Task<StaticBatches> _world;
+    readonly TaskCompletionSource<WorldStart> _made = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    readonly Task<StaticBatches?> _world;
     readonly Task _merge;
 
-    StartupWork(World world, SceneDefinition? scene)
+    StartupWork(Func<WorldStart> make)
     {
-        // music and other sounds made on demand wait for the first frame (see TalveroGame.EndDraw)
-        world.HoldBackgroundWork = true;
         _bold = Task.Run(() => Read(FontLocator.FindBold(out var tried), tried));
         _regular = Task.Run(() => Read(FontLocator.FindRegular(out var tried), tried));
         _click = Task.Run(() => Synth.Click());
         _world = Task.Run(() =>
         {
+            WorldStart made;
+            try { made = make(); }
+            catch (Exception e)
+            {
+                _made.SetException(e);
+                throw;
+            }
+            if (made.World is not { } world || made.Error != null)
+            {
+                _made.SetResult(made);
+                return null;
+            }
+            // music and other sounds made on demand wait for the first frame (see TalveroGame.EndDraw)
+            world.HoldBackgroundWork = true;
+            // from here the game thread reads only the window's settings until WaitForWorld
+            _made.SetResult(made);
             // the scene's controllers and slots belong to the world, not to this thread
             world.MakeCurrent();
+            var scene = made.Scene;
             if (scene != null) world.Loader.LoadNow(scene);
             StartTrace.Mark("scene built (worker)");
             // one after the other: both read the same transforms
@@ -41,13 +57,23 @@ public sealed class StartupWork
         // the merge itself reads only what the snapshot took: the world is handed over meanwhile
         _merge = _world.ContinueWith(t =>
         {
-            t.Result.MergeSnapshot();
+            if (t.Result is not { } statics) return;
+            statics.MergeSnapshot();
             StartTrace.Mark("static merge made (worker)");
         }, CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
     }
 
-    /// <summary>Starts the work; <paramref name="scene"/>, when given, is built first on the worker.</summary>
-    public static StartupWork Start(World world, SceneDefinition? scene = null) => new(world, scene);
+    /// <summary>The work for a world made already; <paramref name="scene"/>, when given, is built first on the worker.</summary>
+    public static StartupWork Start(World world, SceneDefinition? scene = null) => new(() => new WorldStart(world, scene, default, null));
+
+    /// <summary>
+    /// The work including the world itself: <paramref name="make"/> runs first on the worker, and
+    /// the scene it names is built next, while the game thread opens the window.
+    /// </summary>
+    public static StartupWork Begin(Func<WorldStart> make) => new(make);
+
+    /// <summary>The world, its first scene and the window's settings, or why there are none; the world is still the worker's.</summary>
+    public WorldStart WaitForWorldMade() => _made.Task.GetAwaiter().GetResult();
 
     static (byte[]?, string) Read(string? path, string tried) => path == null ? (null, tried) : (File.ReadAllBytes(path), tried);
 
@@ -59,7 +85,7 @@ public sealed class StartupWork
     /// Returns once the world is the game thread's alone again, with the static merge on its way:
     /// the batches may be used only after <see cref="WaitForStaticMerge"/>.
     /// </summary>
-    public StaticBatches WaitForWorld() => _world.GetAwaiter().GetResult();
+    public StaticBatches WaitForWorld() => _world.GetAwaiter().GetResult() ?? throw new InvalidOperationException("no world was made");
 
     /// <summary>Returns once the first static merge is made; the first frame's drawing waits here.</summary>
     public void WaitForStaticMerge()
@@ -71,3 +97,6 @@ public sealed class StartupWork
     /// <summary>Waits for the worker's work to end, however it ended (the game thread has reported any failure already).</summary>
     public void Settle() => Task.WhenAny(Task.WhenAll(_world, _merge)).GetAwaiter().GetResult();
 }
+
+/// <summary>What a start makes first: the world, the scene to build and the window's settings, or the reason there is no world to show.</summary>
+public sealed record WorldStart(World? World, SceneDefinition? Scene, TalveroGame.WindowStart Window, string? Error);

@@ -17,7 +17,7 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
     const float ScriptedFrameTime = 1f / 60f;
 
     readonly DesktopOptions _options;
-    readonly World _world;
+    World _world = null!;
     readonly GraphicsDeviceManager _graphics;
     readonly InputMapper _input = new();
     SceneRenderer _scene = null!;
@@ -63,10 +63,12 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
     readonly Random _shakeRandom = new(5);
 
     /// <summary>The window over <paramref name="world"/>; <paramref name="start"/> comes from <see cref="ReadWindowStart"/>.</summary>
-    public TalveroGame(DesktopOptions options, World world, WindowStart start)
+    public TalveroGame(DesktopOptions options, World world, WindowStart start) : this(options) => Use(world, start);
+
+    /// <summary>The window alone, made while the world is still being made elsewhere; <see cref="Use"/> gives it the world before it runs.</summary>
+    public TalveroGame(DesktopOptions options)
     {
         _options = options;
-        _world = world;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -80,12 +82,18 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Talvero Drive";
-        PrepareOptions(start);
         if (options.BenchFrames > 0)
         {
             _ours = new FrameSamples(options.BenchFrames);
             if (options.BenchBare) _bare = new FrameSamples(options.BenchFrames);
         }
+    }
+
+    /// <summary>The world to run and the window's first mode and size (see <see cref="ReadWindowStart"/>).</summary>
+    public void Use(World world, WindowStart start)
+    {
+        _world = world;
+        PrepareOptions(start);
     }
 
     // With the bare loop, after the warm-up: a frame of ours records the scene's draws, then ours
