@@ -24,43 +24,52 @@ public sealed class StartupWork
         _bold = Task.Run(() => Read(FontLocator.FindBold(out var tried), tried));
         _regular = Task.Run(() => Read(FontLocator.FindRegular(out var tried), tried));
         _click = Task.Run(() => Synth.Click());
+        var merge = new TaskCompletionSource<Task>(TaskCreationOptions.RunContinuationsAsynchronously);
         _world = Task.Run(() =>
         {
-            WorldStart made;
-            try { made = make(); }
-            catch (Exception e)
-            {
-                _made.SetException(e);
-                throw;
-            }
-            if (made.World is not { } world || made.Error != null)
-            {
-                _made.SetResult(made);
-                return null;
-            }
-            // music and other sounds made on demand wait for the first frame (see TalveroGame.EndDraw)
-            world.HoldBackgroundWork = true;
-            // from here the game thread reads only the window's settings until WaitForWorld
-            _made.SetResult(made);
-            // the scene's controllers and slots belong to the world, not to this thread
-            world.MakeCurrent();
-            var scene = made.Scene;
-            if (scene != null) world.Loader.LoadNow(scene);
-            StartTrace.Mark("scene built (worker)");
-            // one after the other: both read the same transforms
-            world.Physics.Prepare();
-            var statics = new StaticBatches();
-            statics.Snapshot(world.Rendering, world.SceneVersion);
-            StartTrace.Mark("physics shapes made, static geometry taken (worker)");
-            return statics;
+            try { return MakeWorld(make, merge); }
+            // a start that ends early has no merge to wait for
+            finally { merge.TrySetResult(Task.CompletedTask); }
         });
-        // the merge itself reads only what the snapshot took: the world is handed over meanwhile
-        _merge = _world.ContinueWith(t =>
+        _merge = merge.Task.Unwrap();
+    }
+
+    StaticBatches? MakeWorld(Func<WorldStart> make, TaskCompletionSource<Task> merge)
+    {
+        WorldStart made;
+        try { made = make(); }
+        catch (Exception e)
         {
-            if (t.Result is not { } statics) return;
+            _made.SetException(e);
+            throw;
+        }
+        if (made.World is not { } world || made.Error != null)
+        {
+            _made.SetResult(made);
+            return null;
+        }
+        // music and other sounds made on demand wait for the first frame (see TalveroGame.EndDraw)
+        world.HoldBackgroundWork = true;
+        // from here the game thread reads only the window's settings until WaitForWorld
+        _made.SetResult(made);
+        // the scene's controllers and slots belong to the world, not to this thread
+        world.MakeCurrent();
+        var scene = made.Scene;
+        if (scene != null) world.Loader.LoadNow(scene);
+        StartTrace.Mark("scene built (worker)");
+        // the static geometry taken first (it reads the transforms the physics shapes read
+        // next, on this thread): the merge itself reads only what was taken, so it runs on
+        // another worker meanwhile, and on while the world is handed over
+        var statics = new StaticBatches();
+        statics.Snapshot(world.Rendering, world.SceneVersion);
+        merge.SetResult(Task.Run(() =>
+        {
             statics.MergeSnapshot();
             StartTrace.Mark("static merge made (worker)");
-        }, CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+        }));
+        world.Physics.Prepare();
+        StartTrace.Mark("static geometry taken, physics shapes made (worker)");
+        return statics;
     }
 
     /// <summary>The work for a world made already; <paramref name="scene"/>, when given, is built first on the worker.</summary>
