@@ -34,6 +34,9 @@ public readonly record struct StaticChunk(BoundingBox Bounds, int StartIndex, in
     };
 }
 
+/// <summary>The chunks of one square of a cell (consecutive in the cell's list), and the bounds of them all.</summary>
+public readonly record struct StaticSquare(BoundingBox Bounds, int FirstChunk, int ChunkCount);
+
 /// <summary>
 /// One merged cell's triangles gathered by small squares of the ground and, within a square,
 /// by the axis they face, as they are merged; laid out in the end as one run of the buffer per
@@ -104,9 +107,10 @@ public sealed class ChunkedCell
     /// The cell's vertices and triangles run by run, the runs, and the large walls among the
     /// triangles (pairs making an upright rectangle); the cell is empty after.
     /// </summary>
-    public StaticChunk[] Finish(out VertexPositionNormalColour[] vertices, out int[] indices, out Occluder[] walls)
+    public StaticChunk[] Finish(out VertexPositionNormalColour[] vertices, out int[] indices, out Occluder[] walls, out StaticSquare[] squares)
     {
         var found = new List<Occluder>();
+        var squareList = new List<StaticSquare>();
         int indexCount = 0, runs = 0;
         foreach (var r in _runs)
         {
@@ -117,7 +121,7 @@ public sealed class ChunkedCell
         vertices = new VertexPositionNormalColour[VertexCount];
         indices = new int[indexCount];
         var chunks = new StaticChunk[runs];
-        int v0 = 0, i0 = 0, k = 0;
+        int v0 = 0, i0 = 0, k = 0, lastSquare = -1;
         for (int slot = 0; slot < _runs.Length; slot++)
         {
             var r = _runs[slot];
@@ -133,7 +137,16 @@ public sealed class ChunkedCell
                 max = Vector3.Max(max, vertices[v].Position);
             }
             var facing = (Facing)(slot % Facings);
-            chunks[k++] = new StaticChunk(new BoundingBox(min, max), i0, r.Indices.Count / 3, facing);
+            var bounds = new BoundingBox(min, max);
+            int square = slot / Facings;
+            if (squareList.Count > 0 && lastSquare == square)
+            {
+                var last = squareList[^1];
+                squareList[^1] = last with { Bounds = BoundingBox.CreateMerged(last.Bounds, bounds), ChunkCount = last.ChunkCount + 1 };
+            }
+            else squareList.Add(new StaticSquare(bounds, k, 1));
+            lastSquare = square;
+            chunks[k++] = new StaticChunk(bounds, i0, r.Indices.Count / 3, facing);
             if (facing is Facing.PlusX or Facing.MinusX or Facing.PlusZ or Facing.MinusZ) FindWalls(vertices, indices, i0, r.Indices.Count, found);
             v0 += r.Vertices.Count;
             i0 += r.Indices.Count;
@@ -142,6 +155,7 @@ public sealed class ChunkedCell
         }
         VertexCount = 0;
         walls = found.ToArray();
+        squares = squareList.ToArray();
         return chunks;
     }
 

@@ -166,20 +166,20 @@ public sealed class OccluderSet
         bool plus = wall.Facing is Facing.PlusX or Facing.PlusZ;
         float nMin = alongZ ? box.Min.X : box.Min.Z, nMax = alongZ ? box.Max.X : box.Max.Z;
         if (plus ? nMax > wall.Plane - BehindMargin : nMin < wall.Plane + BehindMargin) return false;
-        float en = alongZ ? _eye.X : _eye.Z, eu = alongZ ? _eye.Z : _eye.X;
-        float toWall = en - wall.Plane;
-        for (int k = 0; k < 8; k++)
-        {
-            float x = (k & 1) == 0 ? box.Min.X : box.Max.X;
-            float y = (k & 2) == 0 ? box.Min.Y : box.Max.Y;
-            float z = (k & 4) == 0 ? box.Min.Z : box.Max.Z;
-            float pn = alongZ ? x : z, pu = alongZ ? z : x;
-            // where the ray from the eye to the corner crosses the wall's plane
-            float t = toWall / (en - pn);
-            float u = eu + t * (pu - eu);
-            float h = _eye.Y + t * (y - _eye.Y);
-            if (u <= wall.U0 + EdgeMargin || u >= wall.U1 - EdgeMargin || h <= wall.Y0 + EdgeMargin || h >= wall.Y1 - EdgeMargin) return false;
-        }
-        return true;
+        float en = alongZ ? _eye.X : _eye.Z, toWall = en - wall.Plane;
+        float u0 = alongZ ? box.Min.Z : box.Min.X, u1 = alongZ ? box.Max.Z : box.Max.X;
+        // the box's faces towards and away from the wall are square to the rays' axis: each
+        // throws an upright rectangle on the wall, and the box's outline lies within the two
+        return Within(wall, toWall / (en - (plus ? nMax : nMin)), u0, u1, box.Min.Y, box.Max.Y, alongZ)
+            && Within(wall, toWall / (en - (plus ? nMin : nMax)), u0, u1, box.Min.Y, box.Max.Y, alongZ);
+    }
+
+    /// <summary>True when the rectangle u0..u1 by y0..y1, moved towards the eye to the fraction t of its distance, lies inside the wall.</summary>
+    bool Within(in Occluder wall, float t, float u0, float u1, float y0, float y1, bool alongZ)
+    {
+        float eu = alongZ ? _eye.Z : _eye.X;
+        float a = eu + t * (u0 - eu), b = eu + t * (u1 - eu);
+        float c = _eye.Y + t * (y0 - _eye.Y), d = _eye.Y + t * (y1 - _eye.Y);
+        return a > wall.U0 + EdgeMargin && b < wall.U1 - EdgeMargin && c > wall.Y0 + EdgeMargin && d < wall.Y1 - EdgeMargin;
     }
 }

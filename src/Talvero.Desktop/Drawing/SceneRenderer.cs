@@ -370,17 +370,23 @@ public sealed class SceneRenderer : IDisposable
     int GatherChunks(StaticBatch b)
     {
         var chunks = b.Chunks;
+        var squares = b.Squares;
         bool oneSided = !b.Material.DoubleSided;
         int first = _staticIndexCount;
         int runStart = 0, runLength = 0;
-        for (int i = 0; i < chunks.Length; i++)
+        for (int q = 0; q < squares.Length; q++)
         {
-            ref readonly var c = ref chunks[i];
-            if (!c.CanShow(_planes, _viewEye, oneSided) || _occluders.Hides(c.Bounds)) continue;
-            if (runLength > 0 && runStart + runLength == c.StartIndex) { runLength += c.PrimitiveCount * 3; continue; }
-            CopyRun(b.Indices, runStart, runLength);
-            runStart = c.StartIndex;
-            runLength = c.PrimitiveCount * 3;
+            ref readonly var sq = ref squares[q];
+            if (_planes.Outside(sq.Bounds) || _occluders.Hides(sq.Bounds)) continue;
+            for (int i = sq.FirstChunk; i < sq.FirstChunk + sq.ChunkCount; i++)
+            {
+                ref readonly var c = ref chunks[i];
+                if (!c.CanShow(_planes, _viewEye, oneSided)) continue;
+                if (runLength > 0 && runStart + runLength == c.StartIndex) { runLength += c.PrimitiveCount * 3; continue; }
+                CopyRun(b.Indices, runStart, runLength);
+                runStart = c.StartIndex;
+                runLength = c.PrimitiveCount * 3;
+            }
         }
         CopyRun(b.Indices, runStart, runLength);
         return (_staticIndexCount - first) / 3;

@@ -15,6 +15,8 @@ public sealed class StaticBatch : IDisposable
     public StaticChunk[] Chunks = Array.Empty<StaticChunk>();
     /// <summary>The triangles' indices, from which each frame takes the chunks it draws.</summary>
     public int[] Indices = Array.Empty<int>();
+    /// <summary>The chunks square by square, so that a square out of view or hidden is passed over at once.</summary>
+    public StaticSquare[] Squares = Array.Empty<StaticSquare>();
     /// <summary>Large walls among the triangles, which may hide what lies behind them.</summary>
     public Occluder[] Walls = Array.Empty<Occluder>();
 
@@ -397,7 +399,7 @@ public sealed class StaticBatches : IDisposable
     void Flush(CellKey key, ChunkedCell cell)
     {
         if (cell.VertexCount == 0) return;
-        var chunks = cell.Finish(out var verts, out var indices, out var walls);
+        var chunks = cell.Finish(out var verts, out var indices, out var walls, out var squares);
         var min = verts[0].Position;
         var max = min;
         for (int i = 1; i < verts.Length; i++)
@@ -406,7 +408,7 @@ public sealed class StaticBatches : IDisposable
             max = Vector3.Max(max, verts[i].Position);
         }
         if (!_cellBatches.TryGetValue(key, out var list)) _cellBatches[key] = list = new List<StaticBatch>();
-        var batch = new StaticBatch { Material = key.Material, Bounds = new BoundingBox(min, max), Center = (min + max) * 0.5f, Chunks = chunks, Indices = indices, Walls = walls, PendingVertices = verts };
+        var batch = new StaticBatch { Material = key.Material, Bounds = new BoundingBox(min, max), Center = (min + max) * 0.5f, Chunks = chunks, Indices = indices, Walls = walls, Squares = squares, PendingVertices = verts };
         list.Add(batch);
         _pending.Add(batch);
     }

@@ -49,7 +49,17 @@ public class ChunkedCellTests
         for (int t = 0; t < merged.Indices.Length; t += 3)
             cell.Add(merged.Vertices, merged.Indices[t], merged.Indices[t + 1], merged.Indices[t + 2], owner, place, ref next);
         Assert.True(cell.VertexCount <= merged.Vertices.Length * 3);
-        var chunks = cell.Finish(out vertices, out indices, out _);
+        var chunks = cell.Finish(out vertices, out indices, out _, out var squares);
+        // squares hold consecutive chunks, all of them, within their bounds
+        int nextChunk = 0;
+        foreach (var sq in squares)
+        {
+            Assert.Equal(nextChunk, sq.FirstChunk);
+            for (int c = sq.FirstChunk; c < sq.FirstChunk + sq.ChunkCount; c++) Assert.Equal(ContainmentType.Contains, sq.Bounds.Contains(chunks[c].Bounds));
+            nextChunk += sq.ChunkCount;
+        }
+        Assert.Equal(chunks.Length, nextChunk);
+        Assert.InRange(squares.Length, 2, chunks.Length - 1);
         Assert.Equal(0, cell.VertexCount);
         return chunks;
     }
@@ -97,7 +107,7 @@ public class ChunkedCellTests
         {
             for (int t = part == 0 ? 0 : half; t < (part == 0 ? half : indices.Length); t += 3)
                 cell.Add(verts, indices[t], indices[t + 1], indices[t + 2], owner, place, ref next);
-            cell.Finish(out var v, out var ix, out _);
+            cell.Finish(out var v, out var ix, out _, out _);
             Assert.All(ix, i => Assert.InRange(i, 0, v.Length - 1));
             corners.AddRange(ix.Select(i => v[i].Position));
         }
