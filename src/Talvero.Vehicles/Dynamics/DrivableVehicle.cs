@@ -357,9 +357,15 @@ public abstract class DrivableVehicle : Component
         // and hard braking stops short of lifting the rear wheel
         float stoppie = WheelieShare * DrivingMath.TipLimit(s.Mass, s.FrontAxleZ, s.CgHeight);
         if (brakeF + brakeR > stoppie) { float k = stoppie / (brakeF + brakeR); brakeF *= k; brakeR *= k; }
-        // rolling resistance rides with the brakes, so together they stop the axle at zero rather than push it back
-        fxF += DrivingMath.Resist(vLongF, brakeF + s.RollingResistance * nF, mF, dt);
-        fxR += DrivingMath.Resist(vLongR, brakeR + s.RollingResistance * nR, mR, dt);
+        // in gear with the pedal lifted the engine drags the driven wheels, forwards or in reverse; the box lets go
+        // of it as the service brakes take hold, so a hard stop is the brakes' and the anti-lock's alone
+        float engineDrag = _gear == Gear.Neutral ? 0f
+            : DrivingMath.EngineBrake(_vLong, s.EngineBrakeForce, drive) * (1f - _brakePressure);
+        float dragF = DrivingMath.BrakeForce(1f, engineDrag * s.FrontDriveShare, grip, nF);
+        float dragR = DrivingMath.BrakeForce(1f, engineDrag * (1f - s.FrontDriveShare), grip, nR);
+        // rolling resistance and engine drag ride with the brakes, so together they stop the axle at zero rather than push it back
+        fxF += DrivingMath.Resist(vLongF, brakeF + dragF + s.RollingResistance * nF, mF, dt);
+        fxR += DrivingMath.Resist(vLongR, brakeR + dragR + s.RollingResistance * nR, mR, dt);
         if (handbrake) fxR += DrivingMath.Resist(vLongR - fxR * dt / mR, DrivingMath.BrakeForce(1f, s.HandbrakeForce, grip, nR), mR, dt);
 
         // sideways: slip-angle tyre forces inside what the friction circle leaves

@@ -47,6 +47,29 @@ public static class DrivingMath
         return f * Math.Clamp(throttle, 0f, 1f);
     }
 
+    /// <summary>Road speed (m/s) at which a vehicle's engine-braking figure is given: 20 km/h.</summary>
+    public const float EngineBrakeSpeed = 20f / KmhPerMs;
+    /// <summary>Share of the pedal by which the engine's drag has gone: a touch of throttle holds the speed.</summary>
+    const float EngineBrakePedal = 0.15f;
+    /// <summary>Below this road speed (m/s) the driveline slips and the drag eases off.</summary>
+    const float EngineBrakeFade = 1.2f;
+
+    /// <summary>
+    /// The engine's drag at the wheels (N, a magnitude) in gear with the pedal lifted: <paramref name="forceAt20"/> at
+    /// 20 km/h, growing with engine speed (the box keeps it in a band, so only gently with road speed, up to 30 %
+    /// more), easing to half near a standstill so the vehicle settles rather than lurches, and gone once
+    /// <paramref name="pedal"/> is past a touch.
+    /// </summary>
+    public static float EngineBrake(float speed, float forceAt20, float pedal)
+    {
+        speed = MathF.Abs(speed);
+        float lifted = 1f - Math.Clamp(pedal, 0f, 1f) / EngineBrakePedal;
+        if (lifted <= 0f || forceAt20 <= 0f) return 0f;
+        float revs = 0.85f + 0.15f * MathF.Min(speed / EngineBrakeSpeed, 3f);
+        float slip = MathF.Min(1f, 0.5f + 0.5f * speed / EngineBrakeFade);
+        return forceAt20 * revs * slip * lifted;
+    }
+
     /// <summary>A force against the motion that stops at zero speed instead of pushing back.</summary>
     public static float Resist(float velocity, float force, float mass, float dt)
     {

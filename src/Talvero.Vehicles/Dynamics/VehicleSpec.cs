@@ -44,6 +44,11 @@ public sealed record VehicleSpec
     public float TopSpeed { get; init; } = 44f;         // m/s
     public float ReverseTopSpeed { get; init; } = 7f;    // m/s
     public float ReverseForce { get; init; } = 4500f;
+    /// <summary>
+    /// The engine's drag at the driven wheels (N) at 20 km/h in gear with the pedal lifted, forwards or in reverse:
+    /// what slows a vehicle when the driver lets go rather than leaving it to roll on.
+    /// </summary>
+    public float EngineBrakeForce { get; init; } = 1000f;
     /// <summary>Most the service brakes give (N, both axles), before the tyres' limit.</summary>
     public float BrakeForce { get; init; } = 12000f;
     /// <summary>Seconds the service brakes take from released to a full press (air brakes are slow).</summary>

@@ -151,4 +151,101 @@ static class DrivingFigures
         }, 400);
         return (best, v.IsOverturned);
     }
+
+    /// <summary>Settles at a steady speed (km/h) forwards, then lets go of every pedal.</summary>
+    static void SettleAt(DriveRig rig, DrivableVehicle v, float kmh)
+    {
+        float settled = 0f;
+        rig.RunWhile(() =>
+        {
+            Hold(v, kmh * Kmh);
+            settled = MathF.Abs(v.speed - kmh) < 0.5f ? settled + rig.Host.FrameTime : 0f;
+            return settled < 1f;
+        }, 240);
+        v.Throttle = v.Brake = 0f;
+        v.Handbrake = false;
+    }
+
+    /// <summary>
+    /// Mean deceleration (m/s2) over the first second after lifting off at a steady speed on the flat, in gear
+    /// or with the engine switched off as the pedal lifts.
+    /// </summary>
+    public static float CoastDeceleration(VehicleKind kind, int behaviour, float fromKmh, float load = 1f, bool engineOff = false)
+    {
+        var (rig, v) = Spawn(kind, behaviour, load);
+        using var _ = rig;
+        SettleAt(rig, v, fromKmh);
+        if (engineOff) v.engineRunning = false;
+        float before = v.ForwardSpeed;
+        rig.Run(1.0);
+        return (before - v.ForwardSpeed) / 1f;
+    }
+
+    /// <summary>Seconds from lifting off at a steady speed (km/h) to a standstill; infinity when it still rolls after a minute.</summary>
+    public static float CoastToRest(VehicleKind kind, int behaviour, float fromKmh, float load = 1f)
+    {
+        var (rig, v) = Spawn(kind, behaviour, load);
+        using var _ = rig;
+        SettleAt(rig, v, fromKmh);
+        int frames = rig.RunWhile(() => MathF.Abs(v.ForwardSpeed) > 0.05f, 60);
+        return v.ForwardSpeed > 0.05f ? float.PositiveInfinity : frames * rig.Host.FrameTime;
+    }
+
+    /// <summary>Metres from pulling the handbrake alone at a steady speed (km/h) to a standstill, straight ahead.</summary>
+    public static float HandbrakeDistance(VehicleKind kind, int behaviour, float fromKmh, float load = 1f)
+    {
+        var (rig, v) = Spawn(kind, behaviour, load);
+        using var _ = rig;
+        SettleAt(rig, v, fromKmh);
+        var at = v.Transform.Position;
+        v.Handbrake = true;
+        rig.RunWhile(() => v.ForwardSpeed > 0.05f, 120);
+        return Vector3.Distance(at with { Y = 0 }, v.Transform.Position with { Y = 0 });
+    }
+
+    /// <summary>Seconds from a standstill with the brake pedal held (it selects reverse) to each backwards speed (km/h).</summary>
+    public static float[] ReverseStart(VehicleKind kind, int behaviour, params float[] kmh)
+    {
+        var (rig, v) = Spawn(kind, behaviour);
+        using var _ = rig;
+        var times = Enumerable.Repeat(float.PositiveInfinity, kmh.Length).ToArray();
+        float t = 0f, dt = rig.Host.FrameTime;
+        rig.RunWhile(() =>
+        {
+            v.Brake = 1f;
+            for (int i = 0; i < kmh.Length; i++)
+                if (float.IsPositiveInfinity(times[i]) && -v.speed >= kmh[i]) times[i] = t;
+            t += dt;
+            return times.Any(float.IsPositiveInfinity);
+        }, 60);
+        return times;
+    }
+
+    /// <summary>
+    /// Reverses at full pedal to a backwards speed (km/h), lets go: the mean deceleration (m/s2) over the next half
+    /// second and the seconds to a standstill (infinity when it still rolls after a minute).
+    /// </summary>
+    public static (float decel, float toRest) ReverseCoast(VehicleKind kind, int behaviour, float kmh)
+    {
+        var (rig, v) = Spawn(kind, behaviour);
+        using var _ = rig;
+        rig.RunWhile(() => { v.Brake = 1f; return -v.speed < kmh; }, 60);
+        v.Brake = 0f;
+        float before = -v.ForwardSpeed;
+        rig.Run(0.5);
+        float decel = (before - -v.ForwardSpeed) / 0.5f;
+        int frames = rig.RunWhile(() => MathF.Abs(v.ForwardSpeed) > 0.05f, 60);
+        return (decel, MathF.Abs(v.ForwardSpeed) > 0.05f ? float.PositiveInfinity : 0.5f + frames * rig.Host.FrameTime);
+    }
+
+    /// <summary>Change of speed (m/s, negative when slowing) over a second at a light steady throttle from a steady speed (km/h).</summary>
+    public static float LightThrottle(VehicleKind kind, int behaviour, float fromKmh, float throttle)
+    {
+        var (rig, v) = Spawn(kind, behaviour);
+        using var _ = rig;
+        SettleAt(rig, v, fromKmh);
+        float before = v.ForwardSpeed;
+        rig.RunWhile(() => { v.Throttle = throttle; return true; }, 1.0);
+        return v.ForwardSpeed - before;
+    }
 }
