@@ -148,6 +148,8 @@ public sealed partial class TalveroGame : Microsoft.Xna.Framework.Game
         _click = startup.Click;
         StartTrace.Mark("device content made");
         var statics = startup.WaitForWorld();
+        // the world was made on a worker: it is this thread's from now on
+        _world.MakeCurrent();
         _merging = startup;
         StartTrace.Mark("world handed over");
         _world.Device.Vibrated += OnVibrated;
