@@ -91,6 +91,19 @@ public sealed class OccluderSet
 
     public int Count => _count;
 
+    /// <summary>
+    /// False when no wall of <paramref name="area"/> square metres or less within the box could
+    /// be chosen now: the set is full and even at the box's nearest point it would fill less of
+    /// the view than the least of those kept.
+    /// </summary>
+    public bool MayTake(in BoundingBox box, float area)
+    {
+        if (_count < Capacity) return true;
+        float d2 = Vector3.DistanceSquared(Vector3.Clamp(_eye, box.Min, box.Max), _eye);
+        // a wall's score is at most its area over its distance squared
+        return area / (d2 + 1e-3f) > _scores[_count - 1];
+    }
+
     /// <summary>Starts a frame's choice: the eye, its view direction and near plane, and the view.</summary>
     public void Begin(Vector3 eye, Vector3 forward, float near, in FrustumPlanes view)
     {
@@ -114,6 +127,7 @@ public sealed class OccluderSet
         var centre = alongZ ? new Vector3(wall.Plane, cy, cu) : new Vector3(cu, cy, wall.Plane);
         float d2 = Vector3.DistanceSquared(centre, _eye);
         float score = wall.Area * ahead / (d2 * MathF.Sqrt(d2) + 1e-3f);
+        // ahead <= distance, so the score never exceeds area / d2: MayTake relies on it
         if (_count == Capacity && score <= _scores[_count - 1]) return;
         if (!TrimToNear(wall, alongZ, out var kept)) return;
         var box = alongZ

@@ -152,7 +152,7 @@ public sealed class SceneRenderer : IDisposable
             if (d > _fogCull || _planes.Outside(b.Bounds)) continue;
             if (_visibleCount == _visible.Length) Array.Resize(ref _visible, _visible.Length * 2);
             _visible[_visibleCount++] = new Transparent { Distance = d, Batch = b };
-            if (b.Material.Transparent) continue;
+            if (b.Material.Transparent || !_occluders.MayTake(b.Bounds, b.LargestWall)) continue;
             var walls = b.Walls;
             for (int w = 0; w < walls.Length; w++) _occluders.Offer(walls[w]);
         }

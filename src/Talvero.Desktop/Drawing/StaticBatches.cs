@@ -19,6 +19,8 @@ public sealed class StaticBatch : IDisposable
     public StaticSquare[] Squares = Array.Empty<StaticSquare>();
     /// <summary>Large walls among the triangles, which may hide what lies behind them.</summary>
     public Occluder[] Walls = Array.Empty<Occluder>();
+    /// <summary>The largest wall's area.</summary>
+    public float LargestWall;
 
     // merged off the device, waiting for Upload
     internal VertexPositionNormalColour[]? PendingVertices;
@@ -409,6 +411,7 @@ public sealed class StaticBatches : IDisposable
         }
         if (!_cellBatches.TryGetValue(key, out var list)) _cellBatches[key] = list = new List<StaticBatch>();
         var batch = new StaticBatch { Material = key.Material, Bounds = new BoundingBox(min, max), Center = (min + max) * 0.5f, Chunks = chunks, Indices = indices, Walls = walls, Squares = squares, PendingVertices = verts };
+        foreach (var w in walls) batch.LargestWall = MathF.Max(batch.LargestWall, w.Area);
         list.Add(batch);
         _pending.Add(batch);
     }

@@ -119,4 +119,34 @@ public class OccludersTests
         Assert.False(set.Hides(new BoundingBox(new Vector3(40f, 0f, 5.5f), new Vector3(50f, 5f, 6f))));
         Assert.False(set.Hides(new BoundingBox(new Vector3(40f, 0f, -10f), new Vector3(50f, 100f, 0f))));
     }
+
+    [Fact]
+    public void Walls_passed_over_as_too_small_from_afar_could_not_have_been_chosen()
+    {
+        var random = new Random(9);
+        float R(float range) => (float)(random.NextDouble() * 2 - 1) * range;
+        var eye = new Vector3(0f, 2f, 0f);
+        var planes = new FrustumPlanes();
+        planes.Set(new BoundingFrustum(Matrix.CreateLookAt(eye, new Vector3(0f, 2f, -1f), Vector3.Up) * Matrix.CreatePerspectiveFieldOfView(MathHelper.ToRadians(60f), 16f / 9f, 0.3f, 500f)));
+        var set = new OccluderSet();
+        set.Begin(eye, -Vector3.UnitZ, 0.3f, planes);
+        Assert.True(set.MayTake(new BoundingBox(new Vector3(0f, 0f, -400f), new Vector3(1f, 1f, -399f)), 1f), "room left: anything may come in");
+        for (int i = 0; i < OccluderSet.Capacity; i++) set.Offer(new Occluder(Facing.PlusZ, -10f - i, -20f, 20f, 0f, 15f));
+        Assert.Equal(OccluderSet.Capacity, set.Count);
+        for (int k = 0; k < 300; k++)
+        {
+            float z = -5f - (float)random.NextDouble() * 300f, u = R(50f), area = 24f + (float)random.NextDouble() * 600f;
+            float width = MathF.Min(40f, area / 4f);
+            var wall = new Occluder(Facing.PlusZ, z, u, u + width, 0f, area / width);
+            var region = new BoundingBox(new Vector3(wall.U0, wall.Y0, z), new Vector3(wall.U1, wall.Y1, z));
+            if (set.MayTake(region, wall.Area)) continue;
+            // a wall refused this way leaves the choice as it was
+            var copy = new OccluderSet();
+            copy.Begin(eye, -Vector3.UnitZ, 0.3f, planes);
+            for (int i = 0; i < OccluderSet.Capacity; i++) copy.Offer(new Occluder(Facing.PlusZ, -10f - i, -20f, 20f, 0f, 15f));
+            copy.Offer(wall);
+            var probe = new BoundingBox(new Vector3(u, 0.5f, z - 20f), new Vector3(u + width, 1f, z - 10f));
+            Assert.Equal(set.Hides(probe), copy.Hides(probe));
+        }
+    }
 }
