@@ -28,6 +28,29 @@ public class CoastDownTests
         Assert.InRange(DrivingFigures.CoastDeceleration(kind, preset, fromKmh), min, max);
     }
 
+    // every model in the showrooms and levels slows like its class, full: the drag is sized with each one's weight
+    public static TheoryData<VehicleKind, int, float, float> EveryStyle()
+    {
+        var data = new TheoryData<VehicleKind, int, float, float>();
+        void Add(VehicleKind kind, IReadOnlyList<VehicleStyle> styles, float min, float max)
+        {
+            for (int i = 0; i < styles.Count; i++) data.Add(kind, i, min, max);
+        }
+        Add(VehicleKind.Car, VehicleStyles.Cars, 0.8f, 1.0f);
+        Add(VehicleKind.Truck, VehicleStyles.Trucks, 0.5f, 0.7f);
+        Add(VehicleKind.TrailerTruck, VehicleStyles.TrailerTrucks, 0.5f, 0.7f);
+        Add(VehicleKind.ConvoyTruck, VehicleStyles.ConvoyTrucks, 0.55f, 0.8f);
+        Add(VehicleKind.Bike, VehicleStyles.Bikes, 1.0f, 1.2f);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryStyle))]
+    public void Every_model_lifting_off_at_20_slows_like_its_class(VehicleKind kind, int style, float min, float max)
+    {
+        Assert.InRange(DrivingFigures.CoastDeceleration(kind, Sim, 20f, style: style), min, max);
+    }
+
     // an empty truck has the same engine and half the weight: it slows about twice as hard
     [Theory]
     [InlineData(VehicleKind.Truck)]

@@ -14,10 +14,10 @@ static class DrivingFigures
     const float TyreHalfWidth = 0.12f;
 
     /// <summary>Places a vehicle of the kind under a preset; trucks carry a full tank.</summary>
-    public static (DriveRig rig, DrivableVehicle v) Spawn(VehicleKind kind, int behaviour, float load = 1f)
+    public static (DriveRig rig, DrivableVehicle v) Spawn(VehicleKind kind, int behaviour, float load = 1f, int style = 0)
     {
         var rig = new DriveRig(behaviourType: behaviour, frameTime: 1f / 50f);
-        var v = rig.Spawn(kind);
+        var v = rig.Spawn(kind, style: style);
         if (v is VehicleController { Trailer: not null }) v.Object.GetChild(VehicleFactory.FirstTankerChild).SetActive(true);
         v.LoadFraction = load;
         v.UsePlayerInput = false;
@@ -170,9 +170,9 @@ static class DrivingFigures
     /// Mean deceleration (m/s2) over the first second after lifting off at a steady speed on the flat, in gear
     /// or with the engine switched off as the pedal lifts.
     /// </summary>
-    public static float CoastDeceleration(VehicleKind kind, int behaviour, float fromKmh, float load = 1f, bool engineOff = false)
+    public static float CoastDeceleration(VehicleKind kind, int behaviour, float fromKmh, float load = 1f, bool engineOff = false, int style = 0)
     {
-        var (rig, v) = Spawn(kind, behaviour, load);
+        var (rig, v) = Spawn(kind, behaviour, load, style);
         using var _ = rig;
         SettleAt(rig, v, fromKmh);
         if (engineOff) v.engineRunning = false;
