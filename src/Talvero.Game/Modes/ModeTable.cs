@@ -5,6 +5,11 @@ namespace Talvero.Game;
 /// <summary>The four modes' rules: the one place their keys, scenes, level counts and limits live.</summary>
 public static class ModeTable
 {
+    /// <summary>
+    /// Truck limits: about a third as long again as the slowest of the four levels sharing each
+    /// (i, i+10, i+20, i+30) takes the careful autopilot, plus 20 s, and never less than the
+    /// first levels' own; the long runs of the last levels leave a player a minute or more spare.
+    /// </summary>
     public static readonly ModeRules Truck = new()
     {
         Mode = 1,
@@ -13,7 +18,7 @@ public static class ModeTable
         SelectedLevelKey = PrefKeys.SelectedLevelIndex,
         UnlockedLevelKey = PrefKeys.UnlockedLevels,
         LevelCount = PrefKeys.TruckLevels,
-        Durations = new[] { 200, 180, 210, 210, 240, 180, 210, 210, 210, 240 },
+        Durations = new[] { 200, 180, 210, 270, 275, 245, 210, 225, 245, 290 },
         AfterLast = AfterLastLevel.BikeTransport,
         ReportsStartWhenCreated = true,
         ReportsNext = true,

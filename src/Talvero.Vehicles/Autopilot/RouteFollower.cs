@@ -33,6 +33,9 @@ public sealed class RouteFollower : Component
     bool _begun;
     Vector3 _start;
     float _wait;
+    // a stop point once reached is held until the vehicle rests: a heavy rig braking onto it can
+    // roll a little past the arrive radius, and steering back for it would drive it round in a loop
+    bool _holding;
     float _stuck;
     float _recover;
     float _lastSteer;
@@ -63,6 +66,7 @@ public sealed class RouteFollower : Component
         _done = false;
         _begun = false;
         _wait = _stuck = _recover = _noProgress = 0f;
+        _holding = false;
         _bestDistance = float.MaxValue;
     }
 
@@ -126,9 +130,10 @@ public sealed class RouteFollower : Component
         float radius = reverse && trailer != null && !mustStop ? ArriveRadius * 1.5f
             : next == null && FinalRadius > 0f ? FinalRadius : ArriveRadius;
         if (!mustStop && PassRadius > radius) radius = PassRadius;
-        if (distance < radius || (passed && distance < radius * 3f))
+        if (_holding || distance < radius || (passed && distance < radius * 3f))
         {
             if (!mustStop) { Advance(); return; }
+            _holding = true;
             Hold(v);
             if (MathF.Abs(v.ForwardSpeed) < 0.4f)
             {
@@ -314,6 +319,7 @@ public sealed class RouteFollower : Component
     {
         _index++;
         _wait = 0f;
+        _holding = false;
         _stuck = 0f;
         _bestDistance = float.MaxValue;
         _noProgress = 0f;

@@ -22,15 +22,20 @@ public class MissionSceneTests
         Assert.False(host.IsShown(LevelBriefing.BannerName));
     }
 
-    /// <summary>Every shipped level, with the starting truck and tanker and with the last of the showroom's.</summary>
+    /// <summary>
+    /// Every shipped level, with the starting truck and tanker, with the last of the showroom's, and
+    /// from level 11 with nothing chosen yet (the level file's own pick, what a new player drives).
+    /// </summary>
     public static TheoryData<int, int> ShippedLevels()
     {
         var data = new TheoryData<int, int>();
         foreach (int level in LevelPlay.ShippedIndices())
-            foreach (int model in new[] { 0, LevelTemplateBuilder.OwnedModels - 1 })
-                data.Add(level, model);
+            foreach (int model in new[] { 0, LevelTemplateBuilder.OwnedModels - 1, NothingChosen })
+                if (model != NothingChosen || level >= 10) data.Add(level, model);
         return data;
     }
+
+    const int NothingChosen = -1;
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
@@ -38,6 +43,7 @@ public class MissionSceneTests
     {
         using var host = LevelPlay.Start(levelIndex, s =>
         {
+            if (model == NothingChosen) return;
             s.SetInt(PrefKeys.CurrentVehicle, model);
             s.SetInt(PrefKeys.CurrentTanker, model);
         });
