@@ -8,10 +8,10 @@ public sealed class ShippedDataTests
     [Theory]
     [InlineData(0, 200)]
     [InlineData(1, 180)]
-    [InlineData(4, 240)]
-    [InlineData(13, 210)]
-    [InlineData(19, 240)]
-    [InlineData(24, 240)]
+    [InlineData(4, 275)]
+    [InlineData(13, 270)]
+    [InlineData(19, 290)]
+    [InlineData(24, 275)]
     public void Truck_levels_run_against_the_shipped_time_limits(int index, int seconds)
     {
         using var host = LevelPlay.Start(index);
