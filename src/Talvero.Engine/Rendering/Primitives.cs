@@ -96,8 +96,8 @@ public static class Primitives
         return b.Build("Cylinder");
     }
 
-    /// <summary>Base circle at -height/2, apex at +height/2.</summary>
-    public static Mesh Cone(float radius, float height, int segments = 16, Colour? colour = null)
+    /// <summary>Base circle at -height/2, apex at +height/2; <paramref name="bottom"/> false leaves the base open (a cone standing on something).</summary>
+    public static Mesh Cone(float radius, float height, int segments = 16, Colour? colour = null, bool bottom = true)
     {
         var col = colour ?? Colour.White;
         segments = Math.Max(3, segments);
@@ -117,7 +117,7 @@ public static class Primitives
             var n1 = Vector3.Normalize(d1 + new Vector3(0, slope, 0));
             var nm = Vector3.Normalize(dm + new Vector3(0, slope, 0));
             b.AddTriangle(p0, p1, apex, n0, n1, nm, col);
-            b.AddFlatTriangle(new Vector3(0, y0, 0), p1, p0, -Vector3.UnitY, col);
+            if (bottom) b.AddFlatTriangle(new Vector3(0, y0, 0), p1, p0, -Vector3.UnitY, col);
         }
         return b.Build("Cone");
     }

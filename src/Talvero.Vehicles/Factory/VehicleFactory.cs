@@ -354,7 +354,7 @@ public static class VehicleFactory
             if (spec.Kind != VehicleKind.Car && !steers)
             {
                 // twin tyres on the inner side of driven and trailer axles
-                var inner = Part(world, "Twin", w, mesh);
+                var inner = Part(world, "Twin", w, Cached($"twin/{radius}/{width}", () => VehicleMeshes.TwinTyre(radius, width)));
                 inner.Transform.LocalPosition = new Vector3(-side * (width + 0.04f), 0f, 0f);
             }
         }

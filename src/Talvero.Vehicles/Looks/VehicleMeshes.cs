@@ -24,24 +24,99 @@ public static class VehicleMeshes
 
     // ---- wheels ----------------------------------------------------------------------
 
-    /// <summary>A tyre with a rim, hub and spokes, turning about X, centred on the hub; the rim faces <paramref name="outward"/> (+1 right, -1 left).</summary>
+    const int TyreSegments = 18;
+
+    /// <summary>
+    /// A tyre with a rim, hub and spokes, turning about X, centred on the hub; the rim faces <paramref name="outward"/> (+1 right, -1 left).
+    /// Only faces that can show are built: the rim, hub and spokes sit on the tyre's outer face, so their
+    /// backs and the rim's thin edge are left out, and the caps are plain polygons.
+    /// </summary>
     public static Mesh Wheel(float radius, float width, float outward = 1f, Colour? rim = null)
     {
         var rimColour = rim ?? Rim;
         var b = new MeshBuilder();
-        b.Cylinder(Vector3.Zero, radius, width, AlongX, Tyre, 18);
         float face = outward * width * 0.5f;
-        b.Cylinder(new Vector3(face + outward * 0.005f, 0f, 0f), radius * 0.62f, 0.02f, AlongX, rimColour, 16);
-        b.Cylinder(new Vector3(face + outward * 0.02f, 0f, 0f), radius * 0.18f, 0.04f, AlongX, Dark, 10);
+        AddTyre(b, radius, width);
+        // rim and hub proud of the tyre's face, then the spokes on the rim
+        WheelDisc(b, face + outward * 0.008f, radius * 0.62f, 16, outward, rimColour);
+        WheelBand(b, face, face + outward * 0.04f, radius * 0.18f, 10, Dark);
+        WheelDisc(b, face + outward * 0.04f, radius * 0.18f, 10, outward, Dark);
         for (int i = 0; i < 5; i++)
-        {
-            float a = MathF.Tau * i / 5f;
-            var dir = new Vector3(0f, MathF.Cos(a), MathF.Sin(a));
-            var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -a);
-            b.Box(new Vector3(face + outward * 0.015f, 0f, 0f) + dir * radius * 0.38f,
-                new Vector3(0.02f, radius * 0.42f, radius * 0.12f), rot, Dark);
-        }
+            Spoke(b, MathF.Tau * i / 5f, face + outward * 0.008f, face + outward * 0.028f, radius * 0.17f, radius * 0.59f, radius * 0.06f, outward, Dark);
         return b.Build("Wheel");
+    }
+
+    /// <summary>A plain tyre, the inner one of a twin pair: its rim faces the outer tyre and never shows.</summary>
+    public static Mesh TwinTyre(float radius, float width)
+    {
+        var b = new MeshBuilder();
+        AddTyre(b, radius, width);
+        return b.Build("Twin tyre");
+    }
+
+    static void AddTyre(MeshBuilder b, float radius, float width)
+    {
+        float h = width * 0.5f;
+        WheelBand(b, -h, h, radius, TyreSegments, Tyre);
+        WheelDisc(b, h, radius, TyreSegments, 1f, Tyre);
+        WheelDisc(b, -h, radius, TyreSegments, -1f, Tyre);
+    }
+
+    static Vector3 OnCircle(float x, float radius, float angle) => new(x, MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);
+
+    /// <summary>A flat polygon across X at <paramref name="x"/>, facing +X or -X by the sign of <paramref name="facing"/>.</summary>
+    static void WheelDisc(MeshBuilder b, float x, float radius, int segments, float facing, Colour colour)
+    {
+        var n = new Vector3(MathF.Sign(facing), 0f, 0f);
+        int first = b.VertexCount;
+        for (int i = 0; i < segments; i++)
+            b.AddVertex(OnCircle(x, radius, MathF.Tau * i / segments), n, colour);
+        // corners by rising angle wind towards +X
+        for (int i = 1; i < segments - 1; i++)
+            if (facing > 0f) b.AddTriangle(first, first + i, first + i + 1);
+            else b.AddTriangle(first, first + i + 1, first + i);
+    }
+
+    /// <summary>The round side of a cylinder along X from <paramref name="x0"/> to <paramref name="x1"/>, smooth, facing out, no caps.</summary>
+    static void WheelBand(MeshBuilder b, float x0, float x1, float radius, int segments, Colour colour)
+    {
+        if (x1 < x0) (x0, x1) = (x1, x0);
+        int first = b.VertexCount;
+        for (int i = 0; i < segments; i++)
+        {
+            float a = MathF.Tau * i / segments;
+            var n = OnCircle(0f, 1f, a);
+            b.AddVertex(OnCircle(x0, radius, a), n, colour);
+            b.AddVertex(OnCircle(x1, radius, a), n, colour);
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int a0 = first + 2 * i, a1 = a0 + 1;
+            int b0 = first + 2 * ((i + 1) % segments), b1 = b0 + 1;
+            // (a0, b0, b1): along the rising angle, then towards +X: faces outwards
+            b.AddTriangle(a0, b0, b1);
+            b.AddTriangle(a0, b1, a1);
+        }
+    }
+
+    /// <summary>
+    /// A spoke across the rim at <paramref name="angle"/>: its outer face, two sides and outer end (its back
+    /// lies on the rim and its inner end in the hub).
+    /// </summary>
+    static void Spoke(MeshBuilder b, float angle, float xBack, float xFront, float from, float to, float halfWidth, float outward, Colour colour)
+    {
+        var dir = OnCircle(0f, 1f, angle);
+        var side = OnCircle(0f, 1f, angle + MathF.PI / 2f);
+        var x = new Vector3(xFront, 0f, 0f);
+        var xb = new Vector3(xBack, 0f, 0f);
+        var n = new Vector3(MathF.Sign(outward), 0f, 0f);
+        b.AddFlatQuad(x + dir * from - side * halfWidth, x + dir * to - side * halfWidth, x + dir * to + side * halfWidth, x + dir * from + side * halfWidth, n, colour);
+        for (int s = -1; s <= 1; s += 2)
+        {
+            var o = side * (s * halfWidth);
+            b.AddFlatQuad(xb + dir * from + o, xb + dir * to + o, x + dir * to + o, x + dir * from + o, side * s, colour);
+        }
+        b.AddFlatQuad(xb + dir * to - side * halfWidth, xb + dir * to + side * halfWidth, x + dir * to + side * halfWidth, x + dir * to - side * halfWidth, dir, colour);
     }
 
     // ---- car ---------------------------------------------------------------------------
@@ -151,21 +226,55 @@ public static class VehicleMeshes
         b.Box(new Vector3(x, radius * 2f + 0.1f, z), new Vector3(width + 0.05f, 0.06f, length), Dark);
     }
 
+    static readonly Mesh Dome = UnitDome(20, 4);
+
+    /// <summary>Half a unit sphere towards +Z, smooth, its rim a circle of <paramref name="segments"/> corners on the XY plane.</summary>
+    static Mesh UnitDome(int segments, int rings)
+    {
+        var b = new MeshBuilder();
+        var white = Colour.White;
+        // ring 0 is the tip; each ring below it has its own corners
+        int tip = b.AddVertex(Vector3.UnitZ, Vector3.UnitZ, white);
+        for (int r = 1; r <= rings; r++)
+        {
+            float lat = MathF.PI * 0.5f * r / rings;
+            for (int i = 0; i < segments; i++)
+            {
+                float lon = MathF.Tau * i / segments;
+                var p = new Vector3(MathF.Sin(lat) * MathF.Cos(lon), MathF.Sin(lat) * MathF.Sin(lon), MathF.Cos(lat));
+                b.AddVertex(p, p, white);
+            }
+        }
+        int Corner(int ring, int i) => 1 + (ring - 1) * segments + i % segments;
+        // rising longitude winds towards +Z seen from outside the tip
+        for (int i = 0; i < segments; i++)
+            b.AddTriangle(tip, Corner(1, i), Corner(1, i + 1));
+        for (int r = 1; r < rings; r++)
+            for (int i = 0; i < segments; i++)
+            {
+                b.AddTriangle(Corner(r, i), Corner(r + 1, i), Corner(r + 1, i + 1));
+                b.AddTriangle(Corner(r, i), Corner(r + 1, i + 1), Corner(r, i + 1));
+            }
+        return b.Build("Dome");
+    }
+
     /// <summary>A round tank along Z with end caps, bands, a walkway and a ladder.</summary>
     public static void Tank(MeshBuilder b, float centreY, float radius, float rear, float front, Colour paint, Colour bands, bool chrome)
     {
         float len = front - rear;
         float mid = (front + rear) * 0.5f;
         var body = chrome ? Colour.Lerp(paint, Chrome, 0.4f) : paint;
-        b.Cylinder(new Vector3(0f, centreY, mid), radius, len, AlongZ, body, 20);
-        // domed ends
-        b.Add(Primitives.Sphere(1f, 18, 8), new Vector3(0f, centreY, front), Quaternion.Identity, new Vector3(radius, radius, radius * 0.35f), body);
-        b.Add(Primitives.Sphere(1f, 18, 8), new Vector3(0f, centreY, rear), Quaternion.Identity, new Vector3(radius, radius, radius * 0.35f), body);
+        // the barrel's ends lie under the domes
+        b.Add(Primitives.Cylinder(radius, len, 20, caps: false), new Vector3(0f, centreY, mid), AlongZ, body);
+        // domed ends: only the half outside the barrel
+        b.Add(Dome, new Vector3(0f, centreY, front), Quaternion.Identity, new Vector3(radius, radius, radius * 0.35f), body);
+        b.Add(Dome, new Vector3(0f, centreY, rear), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI), new Vector3(radius, radius, radius * 0.35f), body);
         int count = Math.Max(2, (int)(len / 2.6f));
         for (int i = 0; i <= count; i++)
         {
+            // a ring round the barrel: its caps would lie almost wholly inside it
             float z = rear + 0.3f + (len - 0.6f) * i / count;
-            b.Cylinder(new Vector3(0f, centreY, z), radius + 0.03f, 0.12f, AlongZ, bands, 20);
+            b.Add(Primitives.Cylinder(radius + 0.03f, 0.12f, 20, caps: false), new Vector3(0f, centreY, z), AlongZ, bands);
         }
         b.Box(new Vector3(0f, centreY + radius + 0.05f, mid), new Vector3(0.5f, 0.05f, len * 0.8f), Frame);
         for (int i = 0; i < 3; i++)

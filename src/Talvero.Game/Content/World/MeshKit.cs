@@ -20,6 +20,7 @@ public static class MeshKit
             {
                 0 => Primitives.Cylinder(1f, 1f, segments),
                 1 => Primitives.Cone(1f, 1f, segments),
+                4 => Primitives.Cone(1f, 1f, segments, bottom: false),
                 2 => Primitives.Sphere(1f, segments, Math.Max(3, segments / 2 + 1)),
                 _ => Primitives.Cylinder(1f, 1f, segments, caps: false),
             };
@@ -148,9 +149,9 @@ public static class MeshKit
         b.Add(Unit(0, segments), (from + to) * 0.5f, rot, new Vector3(radius, len, radius), colour);
     }
 
-    /// <summary>A cone, base at the bottom, centred on <paramref name="center"/>.</summary>
-    public static void Cone(MeshBuilder b, Vector3 center, float radius, float height, Colour colour, int segments = 10) =>
-        b.Add(Unit(1, segments), center, Quaternion.Identity, new Vector3(radius, height, radius), colour);
+    /// <summary>A cone, base at the bottom, centred on <paramref name="center"/>; <paramref name="bottom"/> false leaves out the base nobody sees on the ground.</summary>
+    public static void Cone(MeshBuilder b, Vector3 center, float radius, float height, Colour colour, int segments = 10, bool bottom = true) =>
+        b.Add(Unit(bottom ? 1 : 4, segments), center, Quaternion.Identity, new Vector3(radius, height, radius), colour);
 
     /// <summary>A sphere stretched to <paramref name="radii"/> (x, y, z).</summary>
     public static void Blob(MeshBuilder b, Vector3 center, Vector3 radii, Colour colour, int segments = 8) =>

@@ -46,7 +46,7 @@ public static partial class PropModels
     {
         var b = new MeshBuilder();
         MeshKit.Box(b, new Vector3(0f, 0.025f, 0f), new Vector3(0.5f, 0.05f, 0.5f), new Colour("#d8521a"), bottom: false);
-        MeshKit.Cone(b, new Vector3(0f, 0.4f, 0f), 0.2f, 0.7f, Palette.ConeOrange, 10);
+        MeshKit.Cone(b, new Vector3(0f, 0.4f, 0f), 0.2f, 0.7f, Palette.ConeOrange, 10, bottom: false);
         MeshKit.Cylinder(b, new Vector3(0f, 0.42f, 0f), 0.115f, 0.12f, Palette.White, 10, caps: false);
         MeshKit.Cylinder(b, new Vector3(0f, 0.25f, 0f), 0.16f, 0.08f, Palette.White, 10, caps: false);
         return PropModel.From("Traffic cone", b).Collide(new Vector3(0f, 0.375f, 0f), new Vector3(0.5f, 0.75f, 0.5f));
