@@ -251,6 +251,8 @@ public static class BikeTransportScene
         over.Transform.LookAt(new Vector3(-30f, 0f, 10f));
         var oc = over.AddComponent<Camera>();
         oc.Depth = -10f;
+        // 60 m up, nothing near it: the depth is kept for the ground it looks at
+        oc.Near = 2f;
         oc.Far = 900f;
     }
 

@@ -169,7 +169,8 @@ public static partial class MissionScene
         float half = MissionMap.BridgeWidth * 0.5f;
         float len = MissionMap.BridgeMaxX - MissionMap.BridgeMinX;
         float cx = (MissionMap.BridgeMinX + MissionMap.BridgeMaxX) * 0.5f;
-        MeshKit.Box(s, new Vector3(cx, -0.6f, 0f), new Vector3(len, 1.2f, MissionMap.BridgeWidth + 1.6f), new Colour("#9a968c"));
+        // its top a few centimetres under the grass, which would fight it where it runs on over the banks
+        MeshKit.Box(s, new Vector3(cx, -0.63f, 0f), new Vector3(len, 1.2f, MissionMap.BridgeWidth + 1.6f), new Colour("#9a968c"));
         // railings over the water only, so a trailer can line up on the approach
         float r0 = MissionMap.RiverMinX - 4f, r1 = MissionMap.RiverMaxX + 4f, rl = r1 - r0, rc = (r0 + r1) * 0.5f;
         for (int side = -1; side <= 1; side += 2)
@@ -345,7 +346,9 @@ public static partial class MissionScene
         {
             var a = lane[i - 1];
             var b = lane[i];
-            MeshKit.FlatStrip(g, a, b, MissionMap.LaneWidth, 0.02f + 0.001f * i, new Colour("#4d4a45"));
+            // one height for all its pieces (one colour, so their overlaps at the bends do not show),
+            // a centimetre over the junction square it leaves from
+            MeshKit.FlatStrip(g, a, b, MissionMap.LaneWidth, 0.035f, new Colour("#4d4a45"));
             var d = Vector2.Normalize(b - a);
             var side = new Vector2(-d.Y, d.X);
             float len = Vector2.Distance(a, b);
@@ -362,9 +365,10 @@ public static partial class MissionScene
                 }
             }
         }
-        // round the joints so the bends read as one road
+        // round the joints so the bends read as one road; their tops under the lane's strips and the
+        // junction squares, not level with a square where the lane leaves the street
         foreach (var p in lane)
-            MeshKit.Cylinder(g, new Vector3(p.X, 0.015f, p.Y), MissionMap.LaneWidth * 0.5f, 0.02f, new Colour("#4d4a45"), 12);
+            MeshKit.Cylinder(g, new Vector3(p.X, 0.005f, p.Y), MissionMap.LaneWidth * 0.5f, 0.02f, new Colour("#4d4a45"), 12);
     }
 
     static void Depot(World w, StaticBatch batch, SceneObject colliders, SceneObject lights)

@@ -160,6 +160,8 @@ public static partial class MissionScene
         o.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(new Vector3(60f, -60f, 380f)), Vector3.UnitY);
         var c = o.AddComponent<Camera>();
         c.Depth = -10f;
+        // 70 m up, nothing near it: the depth is kept for the streets 400 m off, a couple of centimetres over the grass
+        c.Near = 2f;
         c.Far = 1200f;
     }
 

@@ -200,6 +200,7 @@ public static partial class ParkingScene
         over.Transform.LookAt(new Vector3(-30f, 0f, 10f));
         var oc = over.AddComponent<Camera>();
         oc.Depth = -10f;
+        oc.Near = 2f; // 60 m up, nothing near it
         oc.Far = 900f;
     }
 
@@ -271,6 +272,9 @@ public static partial class ParkingScene
         c.Depth = 50f;
         c.FieldOfView = 60f;
         c.Far = 900f;
+        // high over the whole town nothing comes near: a near plane far out keeps the depth fine enough
+        // that the car park and the yard do not fight the grass a centimetre under them
+        c.Near = MathF.Max(0.3f, extent * 0.05f);
         var canvas = UiFactory.Canvas(w, "OverviewCanvas", 20);
         var bar = UiFactory.Image(canvas, "OverviewTitle", Anchor.Bottom, new Vector2(0, 30), new Vector2(1500, 120), UiStyle.Panel, 30);
         UiFactory.Label(bar.Object, "OverviewText", title, Anchor.Center, Vector2.Zero, new Vector2(1440, 110),

@@ -130,7 +130,8 @@ public static class Buildings
         // door and step at the front
         float doorX = (s.Variant & 2) == 0 ? 0f : -hw * 0.45f;
         MeshKit.Box(b, new Vector3(doorX, 1.45f, hd + 0.03f), new Vector3(1.05f, 2.1f, 0.08f), new Colour("#6b4a36"));
-        MeshKit.Box(b, new Vector3(doorX, 0.2f, hd + 0.45f), new Vector3(1.6f, 0.4f, 0.8f), Palette.ConcreteDark, bottom: false);
+        // the step starts where the plinth ends: two tops at one height over each other would fight
+        MeshKit.Box(b, new Vector3(doorX, 0.2f, hd + 0.5f), new Vector3(1.6f, 0.4f, 0.8f), Palette.ConcreteDark, bottom: false);
         for (int f = 0; f < floors; f++)
         {
             float y = 0.4f + f * 2.9f + 1.6f;
