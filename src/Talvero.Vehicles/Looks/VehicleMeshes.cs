@@ -31,7 +31,8 @@ public static class VehicleMeshes
     /// Only faces that can show are built: the rim, hub and spokes sit on the tyre's outer face, so their
     /// backs and the rim's thin edge are left out, and the caps are plain polygons.
     /// </summary>
-    public static Mesh Wheel(float radius, float width, float outward = 1f, Colour? rim = null)
+    /// <param name="spokes">False for a plain wheel (a flat hub cap on the rim), about 40% fewer triangles: for wheels that never turn.</param>
+    public static Mesh Wheel(float radius, float width, float outward = 1f, Colour? rim = null, bool spokes = true)
     {
         var rimColour = rim ?? Rim;
         var b = new MeshBuilder();
@@ -39,6 +40,11 @@ public static class VehicleMeshes
         AddTyre(b, radius, width);
         // rim and hub proud of the tyre's face, then the spokes on the rim
         WheelDisc(b, face + outward * 0.008f, radius * 0.62f, 16, outward, rimColour);
+        if (!spokes)
+        {
+            WheelDisc(b, face + outward * 0.016f, radius * 0.22f, 8, outward, Dark);
+            return b.Build("Wheel");
+        }
         WheelBand(b, face, face + outward * 0.04f, radius * 0.18f, 10, Dark);
         WheelDisc(b, face + outward * 0.04f, radius * 0.18f, 10, outward, Dark);
         for (int i = 0; i < 5; i++)

@@ -54,13 +54,15 @@ public class VehicleMeshesTests
     }
 
     [Theory]
-    [InlineData(0.33f, 0.24f, 1f)]
-    [InlineData(0.33f, 0.24f, -1f)]
-    [InlineData(0.52f, 0.36f, 1f)]
-    [InlineData(0.52f, 0.36f, -1f)]
-    public void Wheel_looks_solid_from_every_side(float radius, float width, float outward)
+    [InlineData(0.33f, 0.24f, 1f, true)]
+    [InlineData(0.33f, 0.24f, -1f, true)]
+    [InlineData(0.52f, 0.36f, 1f, true)]
+    [InlineData(0.52f, 0.36f, -1f, true)]
+    [InlineData(0.33f, 0.24f, 1f, false)]
+    [InlineData(0.33f, 0.24f, -1f, false)]
+    public void Wheel_looks_solid_from_every_side(float radius, float width, float outward, bool spokes)
     {
-        AssertSolidTyre(VehicleMeshes.Wheel(radius, width, outward), radius, width);
+        AssertSolidTyre(VehicleMeshes.Wheel(radius, width, outward, spokes: spokes), radius, width);
     }
 
     [Fact]
@@ -74,7 +76,12 @@ public class VehicleMeshesTests
     [InlineData(-1f)]
     public void Wheel_rim_shows_on_the_outward_side_only(float outward)
     {
-        var mesh = VehicleMeshes.Wheel(0.5f, 0.3f, outward);
+        foreach (bool spokes in new[] { true, false })
+            AssertRimOutward(VehicleMeshes.Wheel(0.5f, 0.3f, outward, spokes: spokes), outward);
+    }
+
+    static void AssertRimOutward(Mesh mesh, float outward)
+    {
         // seen straight on from the outward side the hub shows its rim colour round it; from the other side only tyre
         var fromOut = HitColour(mesh, new Vector3(outward * 5f, 0.2f, 0.1f), new Vector3(-outward, 0f, 0f));
         var fromIn = HitColour(mesh, new Vector3(-outward * 5f, 0.2f, 0.1f), new Vector3(outward, 0f, 0f));

@@ -6,7 +6,7 @@ namespace Talvero.Game.Content;
 
 public static partial class PropModels
 {
-    /// <summary>A parked car in one of the car paints, body and wheels in one mesh, with its box to hit.</summary>
+    /// <summary>A parked car in one of the car paints, body and wheels in one mesh, with its box to hit; its wheels never turn, so they are plain.</summary>
     public static PropModel ParkedCar(int style) => Cached("parkedcar" + style, () =>
     {
         var st = VehicleStyles.Pick(VehicleStyles.Cars, style);
@@ -15,7 +15,7 @@ public static partial class PropModels
         b.Add(VehicleMeshes.CarBody(spec, st, lightBar: false), Matrix4x4.Identity);
         foreach (float z in stackalloc[] { spec.FrontAxleZ, spec.RearAxleZ })
             foreach (float side in stackalloc[] { -1f, 1f })
-                b.Add(VehicleMeshes.Wheel(spec.WheelRadius, 0.24f, side), new Vector3(side * spec.Track * 0.5f, spec.WheelRadius, z), Colour.White);
+                b.Add(VehicleMeshes.Wheel(spec.WheelRadius, 0.24f, side, spokes: false), new Vector3(side * spec.Track * 0.5f, spec.WheelRadius, z), Colour.White);
         var m = PropModel.From("Parked car", b);
         m.Collide(new Vector3(0f, spec.Height * 0.5f, 0f), new Vector3(spec.Width, spec.Height, spec.Length));
         return m;

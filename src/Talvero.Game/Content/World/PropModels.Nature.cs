@@ -35,7 +35,7 @@ public static partial class PropModels
     static PropModel BuildPine()
     {
         var b = new MeshBuilder();
-        MeshKit.Cylinder(b, new Vector3(0f, 0.8f, 0f), 0.22f, 1.6f, Palette.Trunk, 6);
+        MeshKit.Cylinder(b, new Vector3(0f, 0.8f, 0f), 0.22f, 1.6f, Palette.Trunk, 6, caps: false); // its ends lie in the ground and in the leaves
         MeshKit.Cone(b, new Vector3(0f, 2.6f, 0f), 1.9f, 2.6f, Palette.Pine, 7);
         MeshKit.Cone(b, new Vector3(0f, 3.9f, 0f), 1.5f, 2.3f, Palette.PineLight, 7);
         MeshKit.Cone(b, new Vector3(0f, 5.1f, 0f), 1.05f, 2.0f, Palette.Pine, 7);
@@ -46,7 +46,7 @@ public static partial class PropModels
     static PropModel BuildRoundTree()
     {
         var b = new MeshBuilder();
-        MeshKit.Cylinder(b, new Vector3(0f, 1.3f, 0f), 0.25f, 2.6f, Palette.Trunk, 6);
+        MeshKit.Cylinder(b, new Vector3(0f, 1.3f, 0f), 0.25f, 2.6f, Palette.Trunk, 6, caps: false); // its ends lie in the ground and in the leaves
         MeshKit.Blob(b, new Vector3(0f, 3.7f, 0f), new Vector3(2.0f, 1.7f, 2.0f), Palette.Leaves, 7);
         MeshKit.Blob(b, new Vector3(0.9f, 4.4f, 0.4f), new Vector3(1.3f, 1.1f, 1.3f), Palette.LeavesLight, 5);
         MeshKit.Blob(b, new Vector3(-0.8f, 4.2f, -0.5f), new Vector3(1.2f, 1.0f, 1.2f), Palette.Leaves, 5);
@@ -57,7 +57,7 @@ public static partial class PropModels
     static PropModel BuildPoplar()
     {
         var b = new MeshBuilder();
-        MeshKit.Cylinder(b, new Vector3(0f, 0.7f, 0f), 0.18f, 1.4f, Palette.Trunk, 6);
+        MeshKit.Cylinder(b, new Vector3(0f, 0.7f, 0f), 0.18f, 1.4f, Palette.Trunk, 6, caps: false); // its ends lie in the ground and in the leaves
         MeshKit.Blob(b, new Vector3(0f, 4.0f, 0f), new Vector3(1.05f, 3.2f, 1.05f), Palette.Poplar, 7);
         return PropModel.From("Poplar", b).Collide(new Vector3(0f, 1.5f, 0f), new Vector3(0.5f, 3f, 0.5f))
             .BlockView(new Vector3(0f, 4f, 0f), new Vector3(1.5f, 4.6f, 1.5f));
