@@ -63,7 +63,29 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
         return Font(fontSize, bold).MeasureString(_measureText).X;
     }
 
-    SpriteFontBase Font(float size, bool bold) => (bold ? _bold : _regular).GetFont(MathF.Max(1f, MathF.Round(size)));
+    SpriteFontBase Font(float size, bool bold)
+    {
+        float px = MathF.Max(1f, MathF.Round(size));
+        var font = (bold ? _bold : _regular).GetFont(px);
+        if (_warmed.Add(((int)px << 1) | (bold ? 1 : 0))) WarmFigures(font, _measureText);
+        return font;
+    }
+
+    // every pair of the characters that counters and clocks change between: the font keeps what it
+    // learns of each pair (kerning), and learning a new one mid-level would allocate
+    public const string Figures = "0123456789:.,-+/ %xmkh";
+    readonly HashSet<int> _warmed = new();
+
+    /// <summary>Measures every pair of <see cref="Figures"/> once, so that clocks and counters later draw without allocating.</summary>
+    public static void WarmFigures(SpriteFontBase font, StringBuilder scratch)
+    {
+        scratch.Clear();
+        foreach (char a in Figures)
+            foreach (char b in Figures)
+                scratch.Append(a).Append(b);
+        font.MeasureString(scratch);
+        scratch.Clear();
+    }
 
     public void Draw(List<UiDrawCommand> commands, int width, int height)
     {
