@@ -43,12 +43,7 @@ public static class BikeTransportScene
 
     static void Build(World w, LevelLibrary levels)
     {
-        w.Sky = Sky.Day();
-        var sun = new SceneObject(w, SceneNames.Sun);
-        sun.Transform.Rotation = Transform.LookRotation(w.Sky.SunDirection, Vector3.UnitY);
-
-        AdsSetup.Place(w);
-        new SceneObject(w, "FirebaseHandler").AddComponent<FirebaseHandler>();
+        ModeSceneBasics.Place(w);
         var ui = new SceneObject(w, "UiManagerBike").AddComponent<UiManagerBike>();
         var timer = new SceneObject(w, "TimeControllerBike").AddComponent<TimeControllerBike>();
         timer.timeToCompleteLevels.AddRange(ModeTable.BikeTransport.Durations);

@@ -31,13 +31,7 @@ public static partial class MissionScene
     {
         // the level's truck is built when the scene starts: its sounds are made meanwhile
         VehicleSound.MakeAhead(VehicleKind.Truck);
-        w.Sky = Sky.Day();
-        var sun = new SceneObject(w, SceneNames.Sun);
-        sun.Transform.Rotation = Transform.LookRotation(w.Sky.SunDirection, Vector3.UnitY);
-
-        // the sender first: the screen flow reports the level start when it is created
-        AdsSetup.Place(w);
-        new SceneObject(w, "FirebaseHandler").AddComponent<FirebaseHandler>();
+        ModeSceneBasics.Place(w);
 
         var ui = new SceneObject(w, "UiManager").AddComponent<UiManager>();
         var timer = new SceneObject(w, "TimeController").AddComponent<TimeController>();

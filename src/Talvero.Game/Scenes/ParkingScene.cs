@@ -63,13 +63,7 @@ public static partial class ParkingScene
 
     static void Build(World w, LevelLibrary levels, Kind kind)
     {
-        w.Sky = Sky.Day();
-        var sun = new SceneObject(w, SceneNames.Sun);
-        sun.Transform.Rotation = Transform.LookRotation(w.Sky.SunDirection, Vector3.UnitY);
-
-        AdsSetup.Place(w);
-        // the sender first: the flow reports the level start
-        new SceneObject(w, "FirebaseHandler").AddComponent<FirebaseHandler>();
+        ModeSceneBasics.Place(w);
         var ui = kind.Flow(w);
         var timer = kind.Timer(w);
         timer.timeToCompleteLevels.AddRange(kind.Rules.Durations);
