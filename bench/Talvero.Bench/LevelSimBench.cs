@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Talvero.Engine;
 using Talvero.Game;
 using Talvero.Vehicles;
@@ -350,19 +349,10 @@ static class PerfControl
 /// <summary>CPU time of the calling thread (the game thread), not counting the runtime's compiler and collector threads.</summary>
 static class ThreadCpu
 {
-    [StructLayout(LayoutKind.Sequential)]
-    struct TimeSpec { public long Sec; public long Nsec; }
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    static extern int ClockGetTime(int clock, out TimeSpec ts);
-
-    const int ClockThreadCpuTime = 3;
-
     public static double Seconds()
     {
-        if (!OperatingSystem.IsLinux()) return Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
-        ClockGetTime(ClockThreadCpuTime, out var ts);
-        return ts.Sec + ts.Nsec * 1e-9;
+        long ns = ThreadClock.Nanoseconds();
+        return ns > 0 ? ns * 1e-9 : Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
     }
 }
 

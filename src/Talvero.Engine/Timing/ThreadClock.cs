@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Talvero.Desktop;
+namespace Talvero.Engine;
 
 /// <summary>
 /// CPU time the calling thread has run, on Linux (0 elsewhere): beside wall-clock times it
