@@ -25,13 +25,11 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
     // it need no switch away from the text's texture
     readonly Texture2D? _boldAtlas;
     readonly Texture2D? _regularAtlas;
-    readonly FontSystem _bold;
-    readonly FontSystem _regular;
+    readonly FontSizes _fonts;
     readonly Dictionary<Talvero.Engine.Texture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     readonly VertexPositionColorTexture[] _verts = new VertexPositionColorTexture[MaxVertices];
     readonly int[] _indices = new int[MaxVertices * 3];
     readonly N.Vector2[] _rim = new N.Vector2[4 * (CornerSteps + 1) + 2];
-    readonly StringBuilder _measureText = new();
     static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true, Name = "UiScissor" };
     const int CornerSteps = 6;
 
@@ -46,8 +44,7 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
         _device = device;
         _boldAtlas = boldAtlas;
         _regularAtlas = regularAtlas;
-        _bold = bold;
-        _regular = regular;
+        _fonts = new FontSizes(bold, regular);
         _white = SoftTextures.White(device);
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
     }
@@ -56,36 +53,9 @@ public sealed class UiRenderer : IFontStashRenderer2, IDisposable
     public int DrawCalls { get; private set; }
 
     /// <summary>Width of a text at a size, for the interface's layout.</summary>
-    public float Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
-    {
-        if (text.IsEmpty || fontSize <= 0f) return 0f;
-        _measureText.Clear().Append(text);
-        return Font(fontSize, bold).MeasureString(_measureText).X;
-    }
+    public float Measure(ReadOnlySpan<char> text, float fontSize, bool bold) => _fonts.Measure(text, fontSize, bold);
 
-    SpriteFontBase Font(float size, bool bold)
-    {
-        float px = MathF.Max(1f, MathF.Round(size));
-        var font = (bold ? _bold : _regular).GetFont(px);
-        if (_warmed.Add(((int)px << 1) | (bold ? 1 : 0))) WarmFigures(font, _measureText);
-        return font;
-    }
-
-    // every pair of the characters that counters and clocks change between: the font keeps what it
-    // learns of each pair (kerning), and learning a new one mid-level would allocate
-    public const string Figures = "0123456789:.,-+/ %xmkh";
-    readonly HashSet<int> _warmed = new();
-
-    /// <summary>Measures every pair of <see cref="Figures"/> once, so that clocks and counters later draw without allocating.</summary>
-    public static void WarmFigures(SpriteFontBase font, StringBuilder scratch)
-    {
-        scratch.Clear();
-        foreach (char a in Figures)
-            foreach (char b in Figures)
-                scratch.Append(a).Append(b);
-        font.MeasureString(scratch);
-        scratch.Clear();
-    }
+    SpriteFontBase Font(float size, bool bold) => _fonts.Font(size, bold);
 
     public void Draw(List<UiDrawCommand> commands, int width, int height)
     {
