@@ -41,6 +41,13 @@ public static class BikeTransportScene
 
     public static LevelDefinition? Definition(LevelLibrary levels, int index) => levels.Definition(LevelName(index));
 
+    static IEnumerable<LevelPose> Starts(LevelLibrary levels)
+    {
+        for (int i = 0; i < ModeTable.BikeTransport.LevelCount; i++)
+            if (Definition(levels, i) is { } def)
+                foreach (var leg in def.Legs) yield return leg.Start;
+    }
+
     static void Build(World w, LevelLibrary levels)
     {
         ModeSceneBasics.Place(w);
@@ -50,7 +57,11 @@ public static class BikeTransportScene
         var gc = new SceneObject(w, "GameControllerBike").AddComponent<GameControllerBike>();
 
         var theme = new Material("#8d949c", "BikeTheme");
-        ParkingScene.BuildWorld(w, theme, seed: 41, style: DistrictStyle.Mixed, extend: BikeTownMap.Extend);
+        ParkingScene.BuildWorld(w, theme, seed: 41, style: DistrictStyle.Mixed, extend: plan =>
+        {
+            BikeTownMap.Extend(plan);
+            ParkingScene.KeepStartViewsClear(plan, Starts(levels));
+        });
         BikeTownMap.Station(w);
         ui.Garage_3 = Garage(w, theme);
         var parts = MissionInterface.Build(w, ui, timer, "Reward  +500", "Time's up");

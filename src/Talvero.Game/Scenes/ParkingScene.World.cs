@@ -39,6 +39,25 @@ public static partial class ParkingScene
         return root;
     }
 
+    /// <summary>Ground kept clear ahead of and behind a start, as wide as the follow camera's first view of the vehicle.</summary>
+    public static Footprint StartView(LevelPose start)
+    {
+        const float ahead = 2f, behind = 11f, half = 3.2f;
+        float yaw = start.Yaw * (MathF.PI / 180f);
+        var forward = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
+        var centre = new Vector2(start.X, start.Z) + forward * ((ahead - behind) * 0.5f);
+        return new Footprint(centre, new Vector2(half, (ahead + behind) * 0.5f), start.Yaw);
+    }
+
+    /// <summary>
+    /// No street light, tree or house between a level's start and the camera behind it: a lamp post
+    /// on the pavement there filled the view at the start and swept across it as the vehicle set off.
+    /// </summary>
+    internal static void KeepStartViewsClear(WorldPlan plan, IEnumerable<LevelPose> starts)
+    {
+        foreach (var s in starts) plan.KeepOut.Add(StartView(s));
+    }
+
     /// <summary>A windsock on a pole in the yard's corner, turning a little with the wind.</summary>
     static void Windsock(World w, SceneObject parent, Vector3 at)
     {

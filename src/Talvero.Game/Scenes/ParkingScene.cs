@@ -59,6 +59,12 @@ public static partial class ParkingScene
     /// <summary>The definition of parking level <paramref name="index"/> (zero-based), or null.</summary>
     public static LevelDefinition? Definition(LevelLibrary levels, int index) => levels.Definition(LevelName(index));
 
+    static IEnumerable<LevelPose> Starts(LevelLibrary levels, ModeRules rules)
+    {
+        for (int i = 0; i < rules.LevelCount; i++)
+            if (Definition(levels, i) is { } def) yield return def.Start;
+    }
+
     public static string LevelName(int index) => "Lvl " + (index + 1).ToString(CultureInfo.InvariantCulture);
 
     static void Build(World w, LevelLibrary levels, Kind kind)
@@ -71,7 +77,7 @@ public static partial class ParkingScene
 
         var theme = new Material(Colour.White, "ParkingTheme");
         Colours(w, theme);
-        BuildWorld(w, theme, kind.WorldSeed, kind.WorldStyle);
+        BuildWorld(w, theme, kind.WorldSeed, kind.WorldStyle, plan => KeepStartViewsClear(plan, Starts(levels, kind.Rules)));
         var parts = MissionInterface.Build(w, ui, timer, "Reward  +500", "Level Failed");
         ModeOffers.Build(w, ui);
         gc.CarController = parts.Controls;
