@@ -34,6 +34,8 @@ public sealed class DesktopOptions
     public bool FirstFrame { get; private set; }
     /// <summary>Open a bare MonoGame window instead of the game: the yardstick for <see cref="FirstFrame"/>.</summary>
     public bool BareWindow { get; private set; }
+    /// <summary>The autopilot drives each level's vehicles once they are handed over, to watch a level played.</summary>
+    public bool Autopilot { get; private set; }
 
     /// <summary>Frames run before a benchmark starts measuring (uploads, shader builds, the level's opening).</summary>
     public const int BenchWarmUp = 240;
@@ -65,6 +67,8 @@ public sealed class DesktopOptions
                                 a picture of the last frame)
           --bench-bare N        as --bench, with frames of a bare MonoGame loop drawing the same meshes
                                 taking turns with ours; prints both and the ratio
+          --autopilot           the autopilot drives each level once the player is handed the controls
+                                (to watch levels played; the engine, cranes and menus are still yours)
           --list-scenes         print the game's scenes with their build indices and exit
           --first-frame         print how long after the process started the first frame was shown, and exit
           --bare-window         with --first-frame: a bare MonoGame window instead of the game, to compare
@@ -109,6 +113,9 @@ public sealed class DesktopOptions
                     break;
                 case "--bare-window":
                     o.BareWindow = true;
+                    break;
+                case "--autopilot":
+                    o.Autopilot = true;
                     break;
                 case "--msaa":
                     {

@@ -167,6 +167,7 @@ public static class Program
         world.MakeCurrent();
         GameBoot.Setup(world);
         RenderTestScene.Register(world);
+        if (options.Autopilot) WatchedAutopilot.Follow(world);
 
         if (options.Scene == null)
             scene = world.Scenes.ByIndex(0) ?? world.Scenes.ByName(RenderTestScene.Name);

@@ -18,7 +18,7 @@ public class DesktopOptionsTests
     public void Every_option_is_read()
     {
         var o = DesktopOptions.Parse(
-            ["--scene", "MainMenuTalvero", "--data-dir", "/tmp/t", "--offline", "--seed", "-42", "--screenshot", "out.png", "--frames", "7", "--size", "800x600"],
+            ["--scene", "MainMenuTalvero", "--data-dir", "/tmp/t", "--offline", "--seed", "-42", "--screenshot", "out.png", "--frames", "7", "--size", "800x600", "--autopilot"],
             out var error);
         Assert.Null(error);
         Assert.Equal("MainMenuTalvero", o.Scene);
@@ -28,6 +28,7 @@ public class DesktopOptionsTests
         Assert.Equal("out.png", o.Screenshot);
         Assert.Equal(7, o.Frames);
         Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.True(o.Autopilot);
     }
 
     [Fact]
