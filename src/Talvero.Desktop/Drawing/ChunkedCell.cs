@@ -5,18 +5,44 @@ namespace Talvero.Desktop;
 /// <summary>Which way every triangle of a chunk faces, when they all face one way along an axis.</summary>
 public enum Facing : byte { Any, PlusX, MinusX, PlusY, MinusY, PlusZ, MinusZ }
 
+/// <summary>Which of a renderer's two meshes a run holds, when the renderer has a far one.</summary>
+public enum LodBand : byte { Always, Near, Far }
+
+/// <summary>
+/// When a run of one renderer's near or far triangles shows: the near ones while the eye is
+/// closer than the switch distance to <paramref name="Box"/>, the far ones from there on. A
+/// renderer's near and far runs in one square share the box, so exactly one of them shows.
+/// </summary>
+public readonly record struct ChunkLod(LodBand Band, BoundingBox Box, float DistanceSquared)
+{
+    public bool ShownFrom(Vector3 eye)
+    {
+        if (Band == LodBand.Always) return true;
+        bool far = Vector3.DistanceSquared(Vector3.Clamp(eye, Box.Min, Box.Max), eye) >= DistanceSquared;
+        return far == (Band == LodBand.Far);
+    }
+}
+
+/// <summary>
+/// One renderer's near or far triangles as they go into a cell. <paramref name="Anchored"/>
+/// (a small prop): all of them in the square of <paramref name="Box"/>'s centre, switched by
+/// the distance to that box. Else (a large merged mesh) each triangle in its own square,
+/// switched by the distance to that square's ground across the box's height.
+/// </summary>
+public readonly record struct LodPart(int Group, LodBand Band, float DistanceSquared, BoundingBox Box, bool Anchored);
+
 /// <summary>A run of a merged buffer's triangles in one small square of the ground, all facing one way.</summary>
-public readonly record struct StaticChunk(BoundingBox Bounds, int StartIndex, int PrimitiveCount, Facing Facing)
+public readonly record struct StaticChunk(BoundingBox Bounds, int StartIndex, int PrimitiveCount, Facing Facing, ChunkLod Lod = default)
 {
     // an eye this far behind every face's plane sees only their backs, whatever the rounding
     const float BehindMargin = 0.01f;
 
     /// <summary>
-    /// False only when nothing of the chunk can show: wholly outside the view, or (one-sided)
-    /// all facing away.
+    /// False only when nothing of the chunk can show: wholly outside the view, (one-sided)
+    /// all facing away, or the other of its renderer's near and far meshes is due.
     /// </summary>
     public bool CanShow(in FrustumPlanes view, Vector3 eye, bool oneSided) =>
-        !(oneSided && FacesAwayFrom(eye)) && !view.Outside(Bounds);
+        !(oneSided && FacesAwayFrom(eye)) && Lod.ShownFrom(eye) && !view.Outside(Bounds);
 
     /// <summary>
     /// True when every triangle shows its back to an eye at <paramref name="eye"/>: one-sided
@@ -60,6 +86,9 @@ public sealed class ChunkedCell
     }
 
     readonly Run?[] _runs = new Run?[Side * Side * Facings];
+    // runs of renderers with a far mesh, by square (in Z order), renderer, band and facing
+    readonly Dictionary<(int Square, int Group, LodBand Band, Facing Facing), Run> _lodRuns = new();
+    readonly Dictionary<Run, ChunkLod> _lodOf = new(ReferenceEqualityComparer.Instance);
     readonly int _firstX;
     readonly int _firstZ;
 
@@ -84,10 +113,44 @@ public sealed class ChunkedCell
         var pa = source[a].Position;
         var pb = source[b].Position;
         var pc = source[c].Position;
-        int sx = Math.Clamp((int)MathF.Floor((pa.X + pb.X + pc.X) / 3f / ChunkSize) - _firstX, 0, Side - 1);
-        int sz = Math.Clamp((int)MathF.Floor((pa.Z + pb.Z + pc.Z) / 3f / ChunkSize) - _firstZ, 0, Side - 1);
+        var (sx, sz) = SquareOf((pa.X + pb.X + pc.X) / 3f, (pa.Z + pb.Z + pc.Z) / 3f);
         int slot = ZOrder(sx, sz) * Facings + (int)FacingOf(pa, pb, pc);
         var run = _runs[slot] ??= new Run { Id = nextId++ };
+        Put(run, source, a, b, c, owner, place);
+    }
+
+    /// <summary>As <see cref="Add(VertexPositionNormalColour[], int, int, int, int[], int[], ref int)"/>, for a triangle of a renderer's near or far mesh.</summary>
+    public void Add(VertexPositionNormalColour[] source, int a, int b, int c, int[] owner, int[] place, ref int nextId, in LodPart part)
+    {
+        if (part.Band == LodBand.Always)
+        {
+            Add(source, a, b, c, owner, place, ref nextId);
+            return;
+        }
+        var pa = source[a].Position;
+        var pb = source[b].Position;
+        var pc = source[c].Position;
+        var (sx, sz) = part.Anchored
+            ? SquareOf((part.Box.Min.X + part.Box.Max.X) * 0.5f, (part.Box.Min.Z + part.Box.Max.Z) * 0.5f)
+            : SquareOf((pa.X + pb.X + pc.X) / 3f, (pa.Z + pb.Z + pc.Z) / 3f);
+        var key = (ZOrder(sx, sz), part.Group, part.Band, FacingOf(pa, pb, pc));
+        if (!_lodRuns.TryGetValue(key, out var run))
+        {
+            _lodRuns.Add(key, run = new Run { Id = nextId++ });
+            var box = part.Anchored ? part.Box : new BoundingBox(
+                new Vector3((_firstX + sx) * ChunkSize, part.Box.Min.Y, (_firstZ + sz) * ChunkSize),
+                new Vector3((_firstX + sx + 1) * ChunkSize, part.Box.Max.Y, (_firstZ + sz + 1) * ChunkSize));
+            _lodOf.Add(run, new ChunkLod(part.Band, box, part.DistanceSquared));
+        }
+        Put(run, source, a, b, c, owner, place);
+    }
+
+    (int X, int Z) SquareOf(float x, float z) => (
+        Math.Clamp((int)MathF.Floor(x / ChunkSize) - _firstX, 0, Side - 1),
+        Math.Clamp((int)MathF.Floor(z / ChunkSize) - _firstZ, 0, Side - 1));
+
+    void Put(Run run, VertexPositionNormalColour[] source, int a, int b, int c, int[] owner, int[] place)
+    {
         run.Indices.Add(Place(run, source, a, owner, place));
         run.Indices.Add(Place(run, source, b, owner, place));
         run.Indices.Add(Place(run, source, c, owner, place));
@@ -111,52 +174,71 @@ public sealed class ChunkedCell
     {
         var found = new List<Occluder>();
         var squareList = new List<StaticSquare>();
-        int indexCount = 0, runs = 0;
+        int indexCount = 0, runs = _lodRuns.Count;
         foreach (var r in _runs)
         {
             if (r == null) continue;
             indexCount += r.Indices.Count;
             runs++;
         }
+        foreach (var r in _lodRuns.Values) indexCount += r.Indices.Count;
+        // a square's near and far runs follow its plain ones
+        var lodKeys = _lodRuns.Keys.ToList();
+        lodKeys.Sort();
         vertices = new VertexPositionNormalColour[VertexCount];
         indices = new int[indexCount];
         var chunks = new StaticChunk[runs];
-        int v0 = 0, i0 = 0, k = 0, lastSquare = -1;
-        for (int slot = 0; slot < _runs.Length; slot++)
+        int v0 = 0, i0 = 0, k = 0, nextLod = 0;
+        for (int square = 0; square < Side * Side; square++)
         {
-            var r = _runs[slot];
-            if (r == null) continue;
-            r.Vertices.CopyTo(vertices, v0);
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            for (int i = 0; i < r.Indices.Count; i++)
+            int firstChunk = k;
+            var squareBounds = default(BoundingBox);
+            for (int f = 0; f < Facings; f++)
             {
-                int v = v0 + r.Indices[i];
-                indices[i0 + i] = v;
-                min = Vector3.Min(min, vertices[v].Position);
-                max = Vector3.Max(max, vertices[v].Position);
+                int slot = square * Facings + f;
+                var r = _runs[slot];
+                if (r == null) continue;
+                var facing = (Facing)f;
+                int start = i0;
+                LayOut(r, facing, default, vertices, indices, chunks, ref v0, ref i0, ref k, ref squareBounds, firstChunk);
+                // walls only among what always shows: a near or far mesh hides nothing for sure
+                if (facing is Facing.PlusX or Facing.MinusX or Facing.PlusZ or Facing.MinusZ) FindWalls(vertices, indices, start, r.Indices.Count, found);
+                // a new run, with a new number: the remembered places point into this buffer
+                _runs[slot] = null;
             }
-            var facing = (Facing)(slot % Facings);
-            var bounds = new BoundingBox(min, max);
-            int square = slot / Facings;
-            if (squareList.Count > 0 && lastSquare == square)
+            for (; nextLod < lodKeys.Count && lodKeys[nextLod].Square == square; nextLod++)
             {
-                var last = squareList[^1];
-                squareList[^1] = last with { Bounds = BoundingBox.CreateMerged(last.Bounds, bounds), ChunkCount = last.ChunkCount + 1 };
+                var r = _lodRuns[lodKeys[nextLod]];
+                LayOut(r, lodKeys[nextLod].Facing, _lodOf[r], vertices, indices, chunks, ref v0, ref i0, ref k, ref squareBounds, firstChunk);
             }
-            else squareList.Add(new StaticSquare(bounds, k, 1));
-            lastSquare = square;
-            chunks[k++] = new StaticChunk(bounds, i0, r.Indices.Count / 3, facing);
-            if (facing is Facing.PlusX or Facing.MinusX or Facing.PlusZ or Facing.MinusZ) FindWalls(vertices, indices, i0, r.Indices.Count, found);
-            v0 += r.Vertices.Count;
-            i0 += r.Indices.Count;
-            // a new run, with a new number: the remembered places point into this buffer
-            _runs[slot] = null;
+            if (k > firstChunk) squareList.Add(new StaticSquare(squareBounds, firstChunk, k - firstChunk));
         }
+        _lodRuns.Clear();
+        _lodOf.Clear();
         VertexCount = 0;
         walls = found.ToArray();
         squares = squareList.ToArray();
         return chunks;
+    }
+
+    static void LayOut(Run r, Facing facing, ChunkLod lod, VertexPositionNormalColour[] vertices, int[] indices, StaticChunk[] chunks,
+        ref int v0, ref int i0, ref int k, ref BoundingBox squareBounds, int firstChunk)
+    {
+        r.Vertices.CopyTo(vertices, v0);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < r.Indices.Count; i++)
+        {
+            int v = v0 + r.Indices[i];
+            indices[i0 + i] = v;
+            min = Vector3.Min(min, vertices[v].Position);
+            max = Vector3.Max(max, vertices[v].Position);
+        }
+        var bounds = new BoundingBox(min, max);
+        squareBounds = k == firstChunk ? bounds : BoundingBox.CreateMerged(squareBounds, bounds);
+        chunks[k++] = new StaticChunk(bounds, i0, r.Indices.Count / 3, facing, lod);
+        v0 += r.Vertices.Count;
+        i0 += r.Indices.Count;
     }
 
     /// <summary>Walls among a run's triangles: a quad's two triangles follow each other as merged.</summary>

@@ -117,16 +117,18 @@ public sealed class SceneRenderer : IDisposable
         var camera = registry.DrawingCamera;
         float aspect = height > 0 ? (float)width / height : 1f;
 
-        _device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, sky.HorizonColour.ToXna(), 1f, 0);
-        Recorder?.Clear(sky.HorizonColour.ToXna());
+        // the colour straight down: the sky's lowest rows are that colour, and left to the clear
+        var below = sky.ColourToward(-N.Vector3.UnitY).ToXna();
+        _device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, below, 1f, 0);
+        Recorder?.Clear(below);
         if (camera == null)
         {
-            DrawSky(sky, N.Quaternion.Identity, 60f);
+            DrawSky(sky, N.Quaternion.Identity, 60f, below);
             return;
         }
 
         SetCamera(camera, aspect);
-        DrawSky(sky, camera.Transform.Rotation, camera.FieldOfView);
+        DrawSky(sky, camera.Transform.Rotation, camera.FieldOfView, below);
         SetLighting(world, sky);
 
         _statics.Update(registry, world.SceneVersion);
@@ -187,10 +189,16 @@ public sealed class SceneRenderer : IDisposable
             var pose = r.WorldMatrix;
             var bounds = mesh.Bounds.Transformed(pose).ToXna();
             if (_planes.Outside(bounds) || BeyondFog(bounds) || _occluders.Hides(bounds)) { CulledRenderers++; continue; }
+            // far off, the plainer mesh (judged from the same box as merged renderers are)
+            if (r.FarDistance > 0f && r.IsFarAt(Vector3.DistanceSquared(Vector3.Clamp(_viewEye, bounds.Min, bounds.Max), _viewEye)))
+            {
+                mesh = r.FarMesh;
+                if (mesh == null || mesh.VertexCount == 0) { CulledRenderers++; continue; }
+            }
             var material = r.SharedMaterial ?? Fallback;
             if (material.Transparent)
             {
-                AddTransparent(Vector3.DistanceSquared((bounds.Min + bounds.Max) * 0.5f, _eye), r, null);
+                AddTransparent(Vector3.DistanceSquared((bounds.Min + bounds.Max) * 0.5f, _eye), r, null, mesh: mesh);
                 continue;
             }
             // small meshes without a lamp on them share one draw per material
@@ -504,6 +512,8 @@ public sealed class SceneRenderer : IDisposable
     {
         public float Distance;
         public MeshRenderer? Renderer;
+        // the renderer's mesh chosen for its distance
+        public Mesh? Mesh;
         public StaticBatch? Batch;
         // a merged cell's gathered chunks in the frame's static indices
         public int Start;
@@ -512,10 +522,10 @@ public sealed class SceneRenderer : IDisposable
 
 
 
-    void AddTransparent(float distance, MeshRenderer? r, StaticBatch? b, int start = 0, int primitives = 0)
+    void AddTransparent(float distance, MeshRenderer? r, StaticBatch? b, int start = 0, int primitives = 0, Mesh? mesh = null)
     {
         if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
-        _transparent[_transparentCount++] = new Transparent { Distance = distance, Renderer = r, Batch = b, Start = start, Primitives = primitives };
+        _transparent[_transparentCount++] = new Transparent { Distance = distance, Renderer = r, Mesh = mesh, Batch = b, Start = start, Primitives = primitives };
     }
 
     void DrawTransparent()
@@ -531,7 +541,7 @@ public sealed class SceneRenderer : IDisposable
             ref var t = ref _transparent[i];
             if (t.Batch != null) DrawStatic(t.Batch, t.Start, t.Primitives);
             else if (t.Renderer != null)
-                DrawMesh(_meshes.Get(t.Renderer.Mesh!, _frame), t.Renderer.WorldMatrix.ToXna(), t.Renderer.SharedMaterial ?? Fallback, t.Renderer);
+                DrawMesh(_meshes.Get(t.Mesh!, _frame), t.Renderer.WorldMatrix.ToXna(), t.Renderer.SharedMaterial ?? Fallback, t.Renderer);
             t = default;
         }
         _device.BlendState = BlendState.Opaque;
@@ -540,17 +550,27 @@ public sealed class SceneRenderer : IDisposable
 
     // ---- sky ------------------------------------------------------------------------
 
-    void DrawSky(Sky sky, N.Quaternion rotation, float fieldOfView)
+    /// <summary>
+    /// The background gradient, row by row down the screen. Rows at the bottom that are all the
+    /// clear colour (below the horizon, in fog) are left out: each full-width row costs the
+    /// software renderer its binning, and the clear has already painted them.
+    /// </summary>
+    void DrawSky(Sky sky, N.Quaternion rotation, float fieldOfView, Color clear)
     {
         float tan = MathF.Tan(MathHelper.ToRadians(Math.Clamp(fieldOfView, 1f, 170f)) * 0.5f);
+        int lastOther = -1;
         for (int k = 0; k <= SkyRows; k++)
         {
             float y = 1f - 2f * k / SkyRows;
             var dir = N.Vector3.Transform(new N.Vector3(0f, y * tan, 1f), rotation);
             var c = sky.ColourToward(dir).ToXna();
+            if (c != clear) lastOther = k;
             _skyStrip[2 * k] = new VertexPositionColor(new Vector3(-1f, y, 0f), c);
             _skyStrip[2 * k + 1] = new VertexPositionColor(new Vector3(1f, y, 0f), c);
         }
+        // down to the row after the last one of another colour, which the gradient fades into
+        int rows = Math.Min(SkyRows, lastOther + 1);
+        if (rows <= 0) return;
         var view = _flat.View;
         var projection = _flat.Projection;
         bool fog = _flat.FogEnabled;
@@ -562,8 +582,8 @@ public sealed class SceneRenderer : IDisposable
         _device.RasterizerState = CullNone;
         _device.BlendState = BlendState.Opaque;
         _flat.CurrentTechnique.Passes[0].Apply();
-        Recorder?.Sky(_flat, _device, _skyStrip, 2 * SkyRows);
-        _device.DrawUserPrimitives(PrimitiveType.TriangleStrip, _skyStrip, 0, 2 * SkyRows);
+        Recorder?.Sky(_flat, _device, _skyStrip, 2 * rows);
+        _device.DrawUserPrimitives(PrimitiveType.TriangleStrip, _skyStrip, 0, 2 * rows);
         DrawCalls++;
         _flat.View = view;
         _flat.Projection = projection;

@@ -69,6 +69,15 @@ public sealed class StaticBatches : IDisposable
         public int[] Indices = null!;
         public Material Material = null!;
         public System.Numerics.Matrix4x4 Pose;
+        // the plainer mesh past the switch distance, baked the same way (none: nothing out there)
+        public Mesh? FarMesh;
+        public int FarMeshVersion;
+        public float FarDistance;
+        public System.Numerics.Vector3[]? FarPositions, FarNormals;
+        public Colour[]? FarColours;
+        public int[]? FarIndices;
+        // numbers the renderer's near and far runs, which switch together
+        public int Group;
         public readonly List<CellKey> Cells = new();
         // beside the list: a large mesh reaches hundreds of cells, asked after at every change of cell
         public readonly HashSet<CellKey> InCells = new();
@@ -94,6 +103,7 @@ public sealed class StaticBatches : IDisposable
     int[] _remapCell = new int[1024];
     int[] _remapIndex = new int[1024];
     int _nextCellId;
+    int _nextGroup;
     int _sceneVersion = int.MinValue;
 
     public StaticBatches(GraphicsDevice? device = null) => Device = device;
@@ -263,7 +273,8 @@ public sealed class StaticBatches : IDisposable
             if (!Mergeable(r)) continue;
             current.Add(r);
             if (!_baked.TryGetValue(r, out var b)) added.Add(r);
-            else if (b.Mesh != r.Mesh || b.MeshVersion != r.Mesh!.Version || b.Material != (r.SharedMaterial ?? Fallback) || b.Pose != r.WorldMatrix)
+            else if (b.Mesh != r.Mesh || b.MeshVersion != r.Mesh!.Version || b.Material != (r.SharedMaterial ?? Fallback) || b.Pose != r.WorldMatrix
+                || b.FarDistance != r.FarDistance || b.FarMesh != r.FarMesh || b.FarMesh != null && b.FarMeshVersion != b.FarMesh.Version)
             {
                 removed.Add(r); // changed: out with the old triangles, in with the new
                 added.Add(r);
@@ -319,8 +330,19 @@ public sealed class StaticBatches : IDisposable
         var b = new Baked
         {
             Mesh = m, MeshVersion = m.Version, Positions = m.Positions, Normals = m.Normals, Colours = m.Colours, Indices = m.Indices,
-            Material = r.SharedMaterial ?? Fallback, Pose = r.WorldMatrix,
+            Material = r.SharedMaterial ?? Fallback, Pose = r.WorldMatrix, Group = _nextGroup++,
         };
+        if (r.FarDistance > 0f)
+        {
+            b.FarDistance = r.FarDistance;
+            var far = r.FarMesh;
+            if (far != null && far.VertexCount > 0)
+            {
+                b.FarMesh = far;
+                b.FarMeshVersion = far.Version;
+                (b.FarPositions, b.FarNormals, b.FarColours, b.FarIndices) = (far.Positions, far.Normals, far.Colours, far.Indices);
+            }
+        }
         _baked[r] = b;
         return b;
     }
@@ -340,9 +362,26 @@ public sealed class StaticBatches : IDisposable
 
     /// <summary>
     /// Moves a renderer's triangles into world space and sorts each into the cell of its
-    /// centre; with <paramref name="only"/> just that cell's triangles are taken.
+    /// centre; with <paramref name="only"/> just that cell's triangles are taken. A renderer with
+    /// a far mesh gives both, each in runs of its own; a small one lies wholly in the cell and
+    /// square of its box's centre, so that its two meshes switch as one.
     /// </summary>
     void Append(MeshRenderer r, Baked baked, CellKey? only)
+    {
+        if (baked.FarDistance <= 0f)
+        {
+            AppendMesh(r, baked, baked.Positions, baked.Normals, baked.Colours, baked.Indices, default, only);
+            return;
+        }
+        var box = baked.Mesh.Bounds.Transformed(baked.Pose).ToXna();
+        bool anchored = box.Max.X - box.Min.X <= ChunkedCell.ChunkSize && box.Max.Z - box.Min.Z <= ChunkedCell.ChunkSize;
+        float d2 = baked.FarDistance * baked.FarDistance;
+        AppendMesh(r, baked, baked.Positions, baked.Normals, baked.Colours, baked.Indices, new LodPart(baked.Group, LodBand.Near, d2, box, anchored), only);
+        if (baked.FarPositions != null)
+            AppendMesh(r, baked, baked.FarPositions, baked.FarNormals!, baked.FarColours!, baked.FarIndices!, new LodPart(baked.Group, LodBand.Far, d2, box, anchored), only);
+    }
+
+    void AppendMesh(MeshRenderer r, Baked baked, System.Numerics.Vector3[] p, System.Numerics.Vector3[] nn, Colour[] c, int[] ix, in LodPart part, CellKey? only)
     {
         var world = baked.Pose;
         var material = baked.Material;
@@ -350,7 +389,7 @@ public sealed class StaticBatches : IDisposable
         normalMatrix.M41 = normalMatrix.M42 = normalMatrix.M43 = 0f;
         if (System.Numerics.Matrix4x4.Invert(normalMatrix, out var inv)) normalMatrix = System.Numerics.Matrix4x4.Transpose(inv);
         bool mirrored = world.GetDeterminant() < 0f;
-        int n = baked.Positions.Length;
+        int n = p.Length;
         if (_worldVerts.Length < n)
         {
             int size = Math.Max(n, _worldVerts.Length * 2);
@@ -358,9 +397,6 @@ public sealed class StaticBatches : IDisposable
             _remapCell = new int[size];
             _remapIndex = new int[size];
         }
-        var p = baked.Positions;
-        var nn = baked.Normals;
-        var c = baked.Colours;
         for (int i = 0; i < n; i++)
         {
             var wn = System.Numerics.Vector3.TransformNormal(nn[i], normalMatrix);
@@ -368,13 +404,14 @@ public sealed class StaticBatches : IDisposable
             _worldVerts[i] = new VertexPositionNormalColour(System.Numerics.Vector3.Transform(p[i], world).ToXna(), wn.ToXna(), c[i].ToXna());
             _remapCell[i] = -1;
         }
-        var ix = baked.Indices;
+        bool anchored = part.Band != LodBand.Always && part.Anchored;
+        var anchor = (part.Box.Min + part.Box.Max) * 0.5f;
         CellKey lastKey = default;
         ChunkedCell? cell = null;
         for (int t = 0; t < ix.Length; t += 3)
         {
             int a = ix[t], b = ix[mirrored ? t + 2 : t + 1], d = ix[mirrored ? t + 1 : t + 2];
-            var centre = (_worldVerts[a].Position + _worldVerts[b].Position + _worldVerts[d].Position) / 3f;
+            var centre = anchored ? anchor : (_worldVerts[a].Position + _worldVerts[b].Position + _worldVerts[d].Position) / 3f;
             var key = new CellKey(material, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
             if (only.HasValue && key != only.Value) continue;
             if (cell == null || key != lastKey)
@@ -393,7 +430,7 @@ public sealed class StaticBatches : IDisposable
                 }
             }
             if (cell.VertexCount + 3 > MaxVertices) Flush(key, cell);
-            cell.Add(_worldVerts, a, b, d, _remapCell, _remapIndex, ref _nextCellId);
+            cell.Add(_worldVerts, a, b, d, _remapCell, _remapIndex, ref _nextCellId, part);
         }
     }
 

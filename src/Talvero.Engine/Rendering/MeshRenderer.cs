@@ -10,6 +10,8 @@ namespace Talvero.Engine;
 public class MeshRenderer : Component
 {
     Mesh? _mesh;
+    Mesh? _farMesh;
+    float _farDistance;
     Material? _sharedMaterial;
     bool _static;
     bool _ownsMaterial;
@@ -27,6 +29,27 @@ public class MeshRenderer : Component
         get => _mesh;
         set { if (_mesh != value) { _mesh = value; StaticChanged(); } }
     }
+
+    /// <summary>
+    /// A plainer mesh drawn instead of <see cref="Mesh"/> while the camera is at least
+    /// <see cref="FarDistance"/> from the renderer's box, where the details it leaves out would
+    /// be a pixel or less; null draws nothing out there (small ground detail).
+    /// </summary>
+    public Mesh? FarMesh
+    {
+        get => _farMesh;
+        set { if (_farMesh != value) { _farMesh = value; StaticChanged(); } }
+    }
+
+    /// <summary>How far the camera must be for <see cref="FarMesh"/>; 0 (the default) always draws <see cref="Mesh"/>.</summary>
+    public float FarDistance
+    {
+        get => _farDistance;
+        set { if (_farDistance != value) { _farDistance = MathF.Max(0f, value); StaticChanged(); } }
+    }
+
+    /// <summary>True when an eye <paramref name="distanceSquared"/> from the renderer's box gets <see cref="FarMesh"/>.</summary>
+    public bool IsFarAt(float distanceSquared) => _farDistance > 0f && distanceSquared >= _farDistance * _farDistance;
 
     /// <summary>The material as shared with other renderers.</summary>
     public Material? SharedMaterial

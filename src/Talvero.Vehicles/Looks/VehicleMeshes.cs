@@ -52,6 +52,23 @@ public static class VehicleMeshes
         return b.Build("Wheel");
     }
 
+    /// <summary>Segments round a wheel seen from afar (10 px across or less): its outline still reads round.</summary>
+    public const int FarWheelSegments = 8;
+
+    /// <summary>
+    /// A plain wheel (see <see cref="Wheel"/>) for drawing from afar: the same tyre, rim and hub cap,
+    /// the same size and colours, in <see cref="FarWheelSegments"/> segments.
+    /// </summary>
+    public static Mesh FarWheel(float radius, float width, float outward = 1f, Colour? rim = null)
+    {
+        var b = new MeshBuilder();
+        float face = outward * width * 0.5f;
+        AddTyre(b, radius, width, FarWheelSegments);
+        WheelDisc(b, face + outward * 0.008f, radius * 0.62f, FarWheelSegments, outward, rim ?? Rim);
+        WheelDisc(b, face + outward * 0.016f, radius * 0.22f, 6, outward, Dark);
+        return b.Build("Far wheel");
+    }
+
     /// <summary>A plain tyre, the inner one of a twin pair: its rim faces the outer tyre and never shows.</summary>
     public static Mesh TwinTyre(float radius, float width)
     {
@@ -60,12 +77,12 @@ public static class VehicleMeshes
         return b.Build("Twin tyre");
     }
 
-    static void AddTyre(MeshBuilder b, float radius, float width)
+    static void AddTyre(MeshBuilder b, float radius, float width, int segments = TyreSegments)
     {
         float h = width * 0.5f;
-        WheelBand(b, -h, h, radius, TyreSegments, Tyre);
-        WheelDisc(b, h, radius, TyreSegments, 1f, Tyre);
-        WheelDisc(b, -h, radius, TyreSegments, -1f, Tyre);
+        WheelBand(b, -h, h, radius, segments, Tyre);
+        WheelDisc(b, h, radius, segments, 1f, Tyre);
+        WheelDisc(b, -h, radius, segments, -1f, Tyre);
     }
 
     static Vector3 OnCircle(float x, float radius, float angle) => new(x, MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);

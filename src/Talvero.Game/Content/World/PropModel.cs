@@ -33,6 +33,23 @@ public sealed class PropModel
         return this;
     }
 
+    /// <summary>
+    /// A plainer look of the same prop, surface by surface, drawn once the camera is at least
+    /// <see cref="FarDistance"/> away; null: the prop always looks the same.
+    /// </summary>
+    public PropModel? Far { get; private set; }
+
+    public float FarDistance { get; private set; }
+
+    /// <summary>Gives the model its look from afar (see <see cref="Far"/>).</summary>
+    public PropModel FarLook(PropModel far, float distance)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(distance);
+        Far = far;
+        FarDistance = distance;
+        return this;
+    }
+
     public Mesh? this[Surface surface]
     {
         get => _meshes[(int)surface];

@@ -11,15 +11,26 @@ public static partial class PropModels
     {
         var st = VehicleStyles.Pick(VehicleStyles.Cars, style);
         var spec = VehicleSpecs.For(VehicleKind.Car, st);
+        var m = ParkedCar(spec, st, far: false);
+        m.Collide(new Vector3(0f, spec.Height * 0.5f, 0f), new Vector3(spec.Width, spec.Height, spec.Length));
+        return m.FarLook(ParkedCar(spec, st, far: true), ParkedCarFarDistance);
+    });
+
+    /// <summary>Past this a parked car's wheels are under 14 px across: eight sides read as round.</summary>
+    public const float ParkedCarFarDistance = 30f;
+
+    static PropModel ParkedCar(VehicleSpec spec, VehicleStyle st, bool far)
+    {
         var b = new MeshBuilder();
         b.Add(VehicleMeshes.CarBody(spec, st, lightBar: false), Matrix4x4.Identity);
         foreach (float z in stackalloc[] { spec.FrontAxleZ, spec.RearAxleZ })
             foreach (float side in stackalloc[] { -1f, 1f })
-                b.Add(VehicleMeshes.Wheel(spec.WheelRadius, 0.24f, side, spokes: false), new Vector3(side * spec.Track * 0.5f, spec.WheelRadius, z), Colour.White);
-        var m = PropModel.From("Parked car", b);
-        m.Collide(new Vector3(0f, spec.Height * 0.5f, 0f), new Vector3(spec.Width, spec.Height, spec.Length));
-        return m;
-    });
+            {
+                var wheel = far ? VehicleMeshes.FarWheel(spec.WheelRadius, 0.24f, side) : VehicleMeshes.Wheel(spec.WheelRadius, 0.24f, side, spokes: false);
+                b.Add(wheel, new Vector3(side * spec.Track * 0.5f, spec.WheelRadius, z), Colour.White);
+            }
+        return PropModel.From("Parked car", b);
+    }
 
     /// <summary>A motorbike standing on its side stand, with a solid box round it.</summary>
     public static PropModel ParkedBike(int style) => Cached("parkedbike" + style, () =>

@@ -43,14 +43,21 @@ public static partial class PropModels
     }
 
     public static PropModel TrafficCone() => Cached("cone", () =>
+        TrafficCone(10).Collide(new Vector3(0f, 0.375f, 0f), new Vector3(0.5f, 0.75f, 0.5f))
+            .FarLook(TrafficCone(6), ConeFarDistance));
+
+    /// <summary>Past this a cone stands under 16 px tall, 8 px across its foot: six sides read as round.</summary>
+    public const float ConeFarDistance = 30f;
+
+    static PropModel TrafficCone(int segments)
     {
         var b = new MeshBuilder();
         MeshKit.Box(b, new Vector3(0f, 0.025f, 0f), new Vector3(0.5f, 0.05f, 0.5f), new Colour("#d8521a"), bottom: false);
-        MeshKit.Cone(b, new Vector3(0f, 0.4f, 0f), 0.2f, 0.7f, Palette.ConeOrange, 10, bottom: false);
-        MeshKit.Cylinder(b, new Vector3(0f, 0.42f, 0f), 0.115f, 0.12f, Palette.White, 10, caps: false);
-        MeshKit.Cylinder(b, new Vector3(0f, 0.25f, 0f), 0.16f, 0.08f, Palette.White, 10, caps: false);
-        return PropModel.From("Traffic cone", b).Collide(new Vector3(0f, 0.375f, 0f), new Vector3(0.5f, 0.75f, 0.5f));
-    });
+        MeshKit.Cone(b, new Vector3(0f, 0.4f, 0f), 0.2f, 0.7f, Palette.ConeOrange, segments, bottom: false);
+        MeshKit.Cylinder(b, new Vector3(0f, 0.42f, 0f), 0.115f, 0.12f, Palette.White, segments, caps: false);
+        MeshKit.Cylinder(b, new Vector3(0f, 0.25f, 0f), 0.16f, 0.08f, Palette.White, segments, caps: false);
+        return PropModel.From("Traffic cone", b);
+    }
 
     /// <summary>A 2 m orange-and-white striped barrier across X on two legs.</summary>
     public static PropModel Barrier() => Cached("barrier", () =>

@@ -37,6 +37,11 @@ public static class Props
             first = false;
             var r = host.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
+            if (model.Far != null)
+            {
+                r.FarMesh = model.Far[(Surface)s];
+                r.FarDistance = model.FarDistance;
+            }
             r.SharedMaterial = mats[(Surface)s];
             r.Static = isStatic;
         }

@@ -150,6 +150,47 @@ public class PropsTests
         Assert.Contains(statics, r => r.SharedMaterial == mats.Glow);
         Assert.Empty(host.World.Rendering.DynamicRenderers);
     }
+
+    public static TheoryData<string> PropsWithAFarLook => new() { "cone", "parked car 0", "parked car 3", "parked car 7" };
+
+    static PropModel Model(string which) => which == "cone" ? PropModels.TrafficCone() : PropModels.ParkedCar(int.Parse(which[^1..]));
+
+    [Theory]
+    [MemberData(nameof(PropsWithAFarLook))]
+    public void A_far_look_keeps_the_props_outline_and_colours_in_fewer_triangles(string which)
+    {
+        var model = Model(which);
+        var far = Assert.IsType<PropModel>(model.Far);
+        Assert.InRange(model.FarDistance, 20f, 60f);
+        var near = model[Surface.Solid]!;
+        var plain = far[Surface.Solid]!;
+        // a few centimetres at most between the two boxes: nothing grows, shrinks or leaves a gap as it switches
+        Assert.True(Vector3.Distance(near.Bounds.Min, plain.Bounds.Min) < 0.03f && Vector3.Distance(near.Bounds.Max, plain.Bounds.Max) < 0.03f,
+            $"near {near.Bounds.Min}..{near.Bounds.Max}, far {plain.Bounds.Min}..{plain.Bounds.Max}");
+        Assert.Equal(near.Colours.Distinct().OrderBy(c => c.ToHex()), plain.Colours.Distinct().OrderBy(c => c.ToHex()));
+        Assert.True(plain.IndexCount <= near.IndexCount * 2 / 3, $"{plain.IndexCount / 3} of {near.IndexCount / 3} triangles");
+        for (int s = 1; s < 4; s++) Assert.Equal(model[(Surface)s] == null, far[(Surface)s] == null);
+    }
+
+    [Fact]
+    public void A_placed_prop_draws_its_far_look_past_its_distance_and_one_without_stays_as_it_is()
+    {
+        using var host = Scene(w =>
+        {
+            Props.TrafficCone(w, new Vector3(3f, 0f, 0f));
+            Props.Place(w, PropModels.ParkedCar(2), new Vector3(10f, 0f, 0f));
+            Props.StreetLight(w, new Vector3(20f, 0f, 0f));
+        });
+        var statics = host.World.Rendering.StaticRenderers;
+        var cone = Assert.Single(statics, r => r.Mesh == PropModels.TrafficCone()[Surface.Solid]);
+        Assert.Same(PropModels.TrafficCone().Far![Surface.Solid], cone.FarMesh);
+        Assert.Equal(PropModels.ConeFarDistance, cone.FarDistance);
+        Assert.False(cone.IsFarAt((PropModels.ConeFarDistance - 0.1f) * (PropModels.ConeFarDistance - 0.1f)));
+        Assert.True(cone.IsFarAt((PropModels.ConeFarDistance + 0.1f) * (PropModels.ConeFarDistance + 0.1f)));
+        var car = Assert.Single(statics, r => r.Mesh == PropModels.ParkedCar(2)[Surface.Solid]);
+        Assert.Same(PropModels.ParkedCar(2).Far![Surface.Solid], car.FarMesh);
+        Assert.All(statics.Where(r => r != cone && r != car), r => Assert.False(r.IsFarAt(1e9f)));
+    }
 }
 
 public class PushablePropsTests
