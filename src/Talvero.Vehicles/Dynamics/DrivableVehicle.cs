@@ -76,6 +76,7 @@ public abstract class DrivableVehicle : Component
     float _groundRoll;
     float _serviceBrake;
     float _brakePressure;
+    float _opened;
     float _steerLock = 30f;
 
     /// <summary>Signed road speed in km/h (negative while reversing).</summary>
@@ -256,7 +257,7 @@ public abstract class DrivableVehicle : Component
             _vLong = _prevVLong = 0f;
             _prevVelocity = Vector3.Zero;
             _longAccel = _latAccel = 0f;
-            _serviceBrake = _brakePressure = 0f;
+            _serviceBrake = _brakePressure = _opened = 0f;
             KeepOnGround(f, r, dt);
             return;
         }
@@ -303,6 +304,9 @@ public abstract class DrivableVehicle : Component
 
         float drive = 0f, service = 0f;
         UpdateGear(throttle, brakeIn, live, dt, ref drive, ref service);
+        // a rolled-on throttle opens over its time and shuts at once
+        _opened = s.ThrottleRollOn > 0f && drive > _opened ? DrivingMath.MoveTowards(_opened, drive, dt / s.ThrottleRollOn) : drive;
+        drive = _opened;
         if (!live) service = MathF.Max(service, control ? Math.Clamp(Brake, 0f, 1f) : 1f);
         _serviceBrake = service;
         // the brakes build up over their fill time and let go a little quicker
@@ -345,10 +349,12 @@ public abstract class DrivableVehicle : Component
         // bike, short of lifting the front wheel), brakes, handbrake
         float wheelPower = s.EnginePower * s.WheelPowerShare;
         float pull = _gear == Gear.Reverse
-            ? -DrivingMath.DriveForce(drive, MathF.Max(-_vLong, 0f), s.ReverseForce, wheelPower, s.ReverseTopSpeed)
-            : DrivingMath.DriveForce(drive, MathF.Max(_vLong, 0f), s.EngineForce, wheelPower, s.TopSpeed);
+            ? -DrivingMath.DriveForce(1f, MathF.Max(-_vLong, 0f), s.ReverseForce, wheelPower, s.ReverseTopSpeed)
+            : DrivingMath.DriveForce(1f, MathF.Max(_vLong, 0f), s.EngineForce, wheelPower, s.TopSpeed);
+        // the pedal is a share of the pull that can be used: on a bike, whose front wheel lifts long before the
+        // engine gives its most, half throttle is half that pull, not all of it
         float lift = WheelieShare * DrivingMath.TipLimit(s.Mass, -s.RearAxleZ, s.CgHeight);
-        pull = Math.Clamp(pull, -lift, lift);
+        pull = Math.Clamp(pull, -lift, lift) * Math.Clamp(drive, 0f, 1f);
         float fxF = DrivingMath.Traction(pull * s.FrontDriveShare, grip, nF);
         float fxR = DrivingMath.Traction(pull * (1f - s.FrontDriveShare), grip, nR);
         pull = fxF + fxR;

@@ -41,6 +41,11 @@ public sealed record VehicleSpec
     /// and the engine spends most of a launch below its peak): above a few m/s the pull is this power / speed.
     /// </summary>
     public float WheelPowerShare { get; init; } = 0.7f;
+    /// <summary>
+    /// Seconds the throttle takes from closed to wide open: a bike's grip is rolled on, so a press of the key
+    /// creeps before it pulls (0: the pedal acts at once). Closing it is always at once.
+    /// </summary>
+    public float ThrottleRollOn { get; init; }
     public float TopSpeed { get; init; } = 44f;         // m/s
     public float ReverseTopSpeed { get; init; } = 7f;    // m/s
     public float ReverseForce { get; init; } = 4500f;

@@ -248,4 +248,25 @@ static class DrivingFigures
         rig.RunWhile(() => { v.Throttle = throttle; return true; }, 1.0);
         return v.ForwardSpeed - before;
     }
+
+    /// <summary>
+    /// Road speeds (km/h) at each of <paramref name="seconds"/> after a pedal is pressed from rest and held at
+    /// <paramref name="throttle"/>, or, for a tap, let go after <paramref name="heldFor"/> seconds and left to roll.
+    /// </summary>
+    public static float[] Creep(VehicleKind kind, int behaviour, float throttle, float heldFor, params float[] seconds)
+    {
+        var (rig, v) = Spawn(kind, behaviour);
+        using var _ = rig;
+        var speeds = new float[seconds.Length];
+        float t = 0f, dt = rig.Host.FrameTime;
+        int next = 0;
+        rig.RunWhile(() =>
+        {
+            v.Throttle = t < heldFor ? throttle : 0f;
+            t += dt;
+            while (next < seconds.Length && t >= seconds[next] - dt * 0.5f) speeds[next++] = v.speed;
+            return next < seconds.Length;
+        }, seconds.Max() + 1f);
+        return speeds;
+    }
 }

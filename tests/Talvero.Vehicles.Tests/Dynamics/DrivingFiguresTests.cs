@@ -74,6 +74,30 @@ public class DrivingFiguresTests
         Assert.InRange(DrivingFigures.StandingStart(kind, preset, toKmh)[0], min, max);
     }
 
+    // creeping into a bay on a bike: the grip rolls on over 0.6 s and the throttle is a share of the pull that
+    // stops short of a wheelie, so a short press or half a trigger creeps (before, a key press and half a trigger
+    // alike made 25-28 km/h in a second), while the standing starts above hold
+    [Theory]
+    [InlineData(Sim, 1f, 99f, 0.5f, 4f, 9f)]      // key held: walking pace after half a second
+    [InlineData(Sim, 1f, 99f, 1f, 15f, 24f)]
+    [InlineData(Semi, 1f, 99f, 1f, 15f, 24f)]
+    [InlineData(Sim, 0.5f, 99f, 0.5f, 3f, 7f)]    // half a trigger: half the pull
+    [InlineData(Sim, 0.5f, 99f, 1f, 10f, 17f)]
+    [InlineData(Sim, 0.3f, 99f, 1f, 6f, 11f)]
+    [InlineData(Sim, 1f, 0.3f, 0.5f, 0.5f, 4f)]   // a tap rolls a few metres and dies away
+    [InlineData(Sim, 1f, 0.5f, 1f, 3f, 8f)]
+    public void A_bike_creeps_off_the_line(int preset, float throttle, float heldFor, float atSeconds, float minKmh, float maxKmh)
+    {
+        Assert.InRange(DrivingFigures.Creep(VehicleKind.Bike, preset, throttle, heldFor, atSeconds)[0], minKmh, maxKmh);
+    }
+
+    // a car's pedal acts at once: the bike's roll-on is its own
+    [Fact]
+    public void A_car_pulls_at_once()
+    {
+        Assert.InRange(DrivingFigures.Creep(VehicleKind.Car, Sim, 1f, 99f, 0.5f)[0], 6.5f, 9f);
+    }
+
     // trucks, full, still reach their governed top speed
     [Theory]
     [InlineData(VehicleKind.Truck, Sim)]
