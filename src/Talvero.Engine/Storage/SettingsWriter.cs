@@ -6,7 +6,7 @@ namespace Talvero.Engine;
 /// handed over; a version handed over while another waits replaces it, so the newest always
 /// lands and stale ones are never written after it.
 /// </summary>
-internal sealed class SettingsWriter
+internal sealed class SettingsWriter : IBackgroundWrite
 {
     readonly object _gate = new();
     readonly string _path;
@@ -45,7 +45,7 @@ internal sealed class SettingsWriter
             if (_running) return;
             _running = true;
         }
-        Poller.Add(this);
+        BackgroundWrites.Post(this);
     }
 
     /// <summary>Returns once everything handed over has been written or has failed.</summary>
@@ -55,55 +55,12 @@ internal sealed class SettingsWriter
         {
             if (!_running) return;
         }
-        Poller.Hurry();
+        BackgroundWrites.Hurry();
         lock (_gate)
             while (_running) Monitor.Wait(_gate);
     }
 
-    /// <summary>
-    /// The one thread that writes for every store. Waking a thread costs the game thread tens of
-    /// microseconds at a pick-up, so a hand-over only joins a list that this thread looks at a
-    /// few times a second; a caller that must wait for the disk wakes it at once.
-    /// </summary>
-    static class Poller
-    {
-        const int LookEveryMs = 50;
-        static readonly object Gate = new();
-        static readonly List<SettingsWriter> Due = new();
-        static readonly List<SettingsWriter> Taken = new();
-        static Thread? _thread;
-
-        public static void Add(SettingsWriter w)
-        {
-            lock (Gate)
-            {
-                Due.Add(w);
-                if (_thread != null) return;
-                _thread = new Thread(Run) { IsBackground = true, Name = "settings writer" };
-                _thread.Start();
-            }
-        }
-
-        public static void Hurry()
-        {
-            lock (Gate) Monitor.PulseAll(Gate);
-        }
-
-        static void Run()
-        {
-            while (true)
-            {
-                lock (Gate)
-                {
-                    if (Due.Count == 0) Monitor.Wait(Gate, LookEveryMs);
-                    Taken.AddRange(Due);
-                    Due.Clear();
-                }
-                foreach (var w in Taken) w.Drain();
-                Taken.Clear();
-            }
-        }
-    }
+    void IBackgroundWrite.Write() => Drain();
 
     void Drain()
     {

@@ -1,28 +1,37 @@
+using Talvero.Engine;
+
 namespace Talvero.Services;
 
 /// <summary>
-/// One background thread that writes the analytics clients' waiting lines, looking for work
-/// every 50 ms: handing a line over costs the reporting thread a list add, with no thread to
+/// Writes the analytics clients' waiting lines on the engine's background writing thread (the one
+/// the settings use): handing a line over costs the reporting thread a list add, with no thread to
 /// wake. What is still waiting when the process exits normally is written then.
 /// </summary>
 static class AnalyticsWriter
 {
-    const int PollMs = 50;
     static readonly object Gate = new();
     static readonly object WriteGate = new();
     static readonly List<AnalyticsClient> Waiting = new();
-    static Thread? _thread;
+    static readonly Flusher Work = new();
+    static bool _hooked;
+
+    sealed class Flusher : IBackgroundWrite
+    {
+        public void Write() => FlushAll();
+    }
 
     public static void Post(AnalyticsClient client)
     {
         lock (Gate)
         {
             if (!Waiting.Contains(client)) Waiting.Add(client);
-            if (_thread != null) return;
-            AppDomain.CurrentDomain.ProcessExit += static (_, _) => FlushAll();
-            _thread = new Thread(Run) { IsBackground = true, Name = "analytics writer" };
-            _thread.Start();
+            if (!_hooked)
+            {
+                _hooked = true;
+                AppDomain.CurrentDomain.ProcessExit += static (_, _) => FlushAll();
+            }
         }
+        BackgroundWrites.Post(Work);
     }
 
     /// <summary>Writes every client's waiting lines now, on the calling thread.</summary>
@@ -39,15 +48,6 @@ static class AnalyticsWriter
                 Waiting.Clear();
             }
             foreach (var c in clients) c.Flush();
-        }
-    }
-
-    static void Run()
-    {
-        while (true)
-        {
-            Thread.Sleep(PollMs);
-            FlushAll();
         }
     }
 }
