@@ -76,7 +76,7 @@ sealed class FrameNotes
     }
 
     /// <summary>The worst frames by game-thread CPU, each with its largest stages and what happened in it.</summary>
-    public void PrintWorst(double[] cpuMs, double[] wallMs, int n, int firstFrame, int count)
+    public void PrintWorst(double[] cpuMs, double[] wallMs, int n, int firstFrame, int count, bool summary = true)
     {
         if (n == 0) return;
         var order = Enumerable.Range(0, n).OrderByDescending(i => cpuMs[i]).Take(count);
@@ -89,6 +89,7 @@ sealed class FrameNotes
                 Console.WriteLine("      compiled: " + string.Join(", ", compiled.Take(12).Select(c => (c.OnGameThread ? "" : "(bg) ") + c.Name)) +
                     (compiled.Count > 12 ? $" and {compiled.Count - 12} more" : ""));
         }
+        if (!summary) return;
         var byWall = Enumerable.Range(0, n).OrderByDescending(i => wallMs[i]).Take(3);
         Console.WriteLine("  worst by wall: " + string.Join(", ", byWall.Select(i =>
             $"{i + firstFrame}: {wallMs[i]:F2} wall, {cpuMs[i]:F2} cpu ({Math.Max(0, wallMs[i] - cpuMs[i]):F2} ms not running)")));

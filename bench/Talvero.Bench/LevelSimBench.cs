@@ -31,6 +31,10 @@ static class LevelSimBench
     static readonly int WarmFrames = int.Parse(Environment.GetEnvironmentVariable("TALVERO_WARM_FRAMES") ?? "150000");
 
     static int _played;
+    /// <summary>Frames a profiler records alone, over many replays (<see cref="ProfileFrames"/>).</summary>
+    static HashSet<int>? _profiledFrames;
+    /// <summary>The notes of the last play, when the worst frames are explained.</summary>
+    static FrameNotes? _lastNotes;
 
     /// <summary>Plays the levels in turn, unprinted, until the warm-up's frames are played.</summary>
     static void WarmUp(int[] levels, Func<int, Session> start)
@@ -59,6 +63,15 @@ static class LevelSimBench
         if (!PhysicsWorld.RarePathsReady) Console.WriteLine("  (the physics warm-up was not done after 2 s)");
     }
 
+    /// <summary>
+    /// Identical replays of each play: a frame's least game-thread CPU over them is what the game
+    /// itself costs in that frame. The worst-frame goal is judged on those least costs, not on one
+    /// play's: a single play's worst frame is whichever frame the machine happened to take the
+    /// processor from (another process on the core, a migration to a cold cache, the hypervisor),
+    /// and on this shared machine that varies more from run to run than the game's worst frame does.
+    /// </summary>
+    const int Replays = 5;
+
     public static void Run(int rounds = 1)
     {
         foreach (int level in Levels)
@@ -76,9 +89,13 @@ static class LevelSimBench
                 Play(Truck(level), Measure.Warm, particles: r % 2 == 0, record: r % 2 == 0 ? tape : null);
                 Play(Truck(level), Measure.Warm, particles: r % 2 != 0, record: r % 2 != 0 ? tape : null);
                 Play(Truck(level, tape), Measure.Alone, particles: true);
-                LeastOfReplays(level, tape, 3);
+                LeastOfReplays(() => Truck(level, tape));
             }
+        Judged();
     }
+
+    static void Judged() => Console.WriteLine(
+        $"(the worst-frame goal, at most 3x the median, is judged on the least of {Replays} identical replays: a single play's worst is mostly the machine's)");
 
     /// <summary>
     /// The same play replayed several times goes exactly the same way, frame for frame: a frame's
@@ -86,21 +103,54 @@ static class LevelSimBench
     /// machine's (another process on the core, a cold cache after a move). The worst of those
     /// least costs is the worst frame the game itself makes.
     /// </summary>
-    static void LeastOfReplays(int level, ControlsTape tape, int replays)
+    static void LeastOfReplays(Func<Session> replay)
     {
-        double[]? least = null;
-        for (int i = 0; i < replays; i++)
+        double[]? least = null, wall = null;
+        FrameNotes? notes = null;
+        for (int i = 0; i < Replays; i++)
         {
             var kept = new List<double[]>();
-            Play(Truck(level, tape), Measure.Quiet, particles: true, keep: kept);
+            Play(replay(), Measure.Quiet, particles: true, keep: kept);
             var cpu = kept[0];
-            if (least == null) least = cpu;
+            if (least == null) { least = cpu; wall = kept[1]; }
             else for (int f = 0; f < Math.Min(least.Length, cpu.Length); f++) least[f] = Math.Min(least[f], cpu[f]);
+            notes = _lastNotes;
         }
         if (least == null || least.Length == 0) return;
         int worst = Array.IndexOf(least, least.Max());
-        Console.WriteLine($"  each frame's least game-thread CPU over {replays} identical replays (ms): {Spread(least, least.Length)}; the worst is frame {worst + 120}");
+        Console.WriteLine($"  each frame's least game-thread CPU over {Replays} identical replays (ms): {Spread(least, least.Length)}; the worst is frame {worst + 120}");
+        // named with what the last replay did in them (its stage times are that replay's, not the least)
+        notes?.PrintWorst(least, wall!, least.Length, firstFrame: 120, count: 6, summary: false);
     }
+
+    /// <summary>
+    /// For a profiler on <see cref="PerfControl"/>: a level played once by the autopilot, then its
+    /// tape replayed <paramref name="replays"/> times with only the named frames recorded, so a
+    /// frame of tens of microseconds gathers enough samples to be read.
+    /// </summary>
+    public static void ProfileFrames(string mode, int level, int[] frames, int replays)
+    {
+        Func<ControlsTape?, Session> start = mode switch
+        {
+            "truck" => tape => Truck(level, tape),
+            "parking" => tape => Parking(level, ModeTable.CarParking, tape),
+            "bike-parking" => tape => Parking(level, ModeTable.BikeParking, tape),
+            _ => throw new ArgumentException("mode: truck, parking or bike-parking"),
+        };
+        WarmUp(new[] { level }, _ => start(null));
+        var tape = new ControlsTape();
+        Play(start(null), Measure.Quiet, particles: true, record: tape);
+        _profiledFrames = new HashSet<int>(frames);
+        for (int i = 0; i < replays; i++) Play(start(tape), Measure.Quiet, particles: true);
+        _profiledFrames = null;
+        Console.WriteLine($"least over {replays} replays (us), by stage:");
+        foreach (var ((f, stage), us) in _least.Where(x => x.Value >= 0.5).OrderBy(x => x.Key.Frame).ThenByDescending(x => x.Value))
+            Console.WriteLine($"  frame {f} {stage}: {us:F1}");
+    }
+
+    static readonly Dictionary<(int Frame, string Stage), double> _least = new();
+
+    static void Least((int, string) key, double us) => _least[key] = _least.TryGetValue(key, out var m) ? Math.Min(m, us) : us;
 
     /// <summary>The car parking levels, played the same way.</summary>
     public static void RunParking(int rounds = 1, bool bikes = false)
@@ -115,7 +165,9 @@ static class LevelSimBench
                 var tape = new ControlsTape();
                 Play(Parking(level, rules), Measure.Warm, particles: true, record: tape);
                 Play(Parking(level, rules, tape), Measure.Alone, particles: true);
+                LeastOfReplays(() => Parking(level, rules, tape));
             }
+        Judged();
     }
 
     /// <summary>Quiet: not printed; cold: the first play; warm: the autopilot driving; alone: its taped controls replayed.</summary>
@@ -235,7 +287,7 @@ static class LevelSimBench
         // the cold play's worst frames are named with what the runtime compiled in them
         using var jit = notes != null && measure == Measure.Cold ? new JitWatch() : null;
         if (notes != null) notes.Jit = jit;
-        bool profiled = ProfileCold ? measure == Measure.Cold : measure is Measure.Warm or Measure.Alone;
+        bool profiled = _profiledFrames == null && (ProfileCold ? measure == Measure.Cold : measure is Measure.Warm or Measure.Alone);
         var driven = record != null ? session.Vehicle.GetComponent<DrivableVehicle>() : null;
         if (profiled) PerfControl.Enable();
         var cpu0 = proc.TotalProcessorTime;
@@ -249,7 +301,22 @@ static class LevelSimBench
             long start = Stopwatch.GetTimestamp();
             double cpuStart = frames >= 120 ? ThreadCpu.Seconds() : 0;
             if (session.Replay != null) session.Replay.Frame = frames;
+            bool watched = _profiledFrames != null && _profiledFrames.Contains(frames);
+            if (watched)
+            {
+                PerfControl.Enable();
+                host.World.Probe ??= new FrameProbe();
+                host.World.Probe.Clear();
+            }
+            long watchStart = Stopwatch.GetTimestamp();
             host.Frame();
+            if (watched)
+            {
+                PerfControl.Disable();
+                Least((frames, "(whole frame)"), Stopwatch.GetElapsedTime(watchStart).TotalMicroseconds);
+                for (int st = 0; st < FrameProbe.StageCount; st++)
+                    Least((frames, ((FrameProbe.Stage)st).ToString()), host.World.Probe!.Microseconds((FrameProbe.Stage)st));
+            }
             if (record != null && driven != null) { record.Frame = frames; record.Record(driven); }
             if (frames >= 120)
             {
@@ -270,6 +337,8 @@ static class LevelSimBench
         double cpu = (proc.TotalProcessorTime - cpu0).TotalSeconds;
         if (profiled) PerfControl.Disable();
         keep?.Add(cpuTimes.AsSpan(0, (int)steadyFrames).ToArray());
+        keep?.Add(wallTimes.AsSpan(0, (int)steadyFrames).ToArray());
+        _lastNotes = notes;
         if (quiet) return;
         if (record != null) record.Fingerprint = Fingerprint(host.World);
         // the clocks read around each steady frame are the bench's, not the game's: their cost is left out
@@ -321,18 +390,21 @@ static class LevelSimBench
 }
 
 /// <summary>
-/// A profiler's control pipe (perf record --control=fifo:PIPE -D -1, its path in TALVERO_PERF_CTL):
-/// the profile then covers the warm measured frames only, not the scene builds, the cold play and the warm-up plays
-/// (or, with TALVERO_PERF_COLD, the cold play alone).
+/// A profiler's control pipe (perf record --control=fifo:PIPE[,ACK] -D -1, its path in TALVERO_PERF_CTL
+/// and, for --profile-frames, the acknowledging pipe in TALVERO_PERF_ACK, so that recording starts and
+/// stops at the command rather than whenever the profiler next looks): the profile then covers the
+/// warm measured frames only, not the scene builds, the cold play and the warm-up plays (or, with
+/// TALVERO_PERF_COLD, the cold play alone).
 /// </summary>
 static class PerfControl
 {
-    static readonly FileStream? Pipe = Open();
+    static readonly FileStream? Pipe = Open("TALVERO_PERF_CTL", FileAccess.Write);
+    static readonly FileStream? Ack = Open("TALVERO_PERF_ACK", FileAccess.Read);
 
-    static FileStream? Open()
+    static FileStream? Open(string variable, FileAccess access)
     {
-        var path = Environment.GetEnvironmentVariable("TALVERO_PERF_CTL");
-        return string.IsNullOrEmpty(path) ? null : new FileStream(path, FileMode.Open, FileAccess.Write);
+        var path = Environment.GetEnvironmentVariable(variable);
+        return string.IsNullOrEmpty(path) ? null : new FileStream(path, FileMode.Open, access);
     }
 
     public static void Enable() => Send("enable\n"u8);
@@ -343,6 +415,15 @@ static class PerfControl
         if (Pipe == null) return;
         Pipe.Write(command);
         Pipe.Flush();
+        if (Ack == null) return;
+        Span<byte> reply = stackalloc byte[5];
+        int got = 0;
+        while (got < reply.Length)
+        {
+            int n = Ack.Read(reply[got..]);
+            if (n <= 0) break;
+            got += n;
+        }
     }
 }
 

@@ -128,6 +128,13 @@ if (args.Length > 0 && args[0] == "--all-levels")
     AllLevelsBench.Run(args.Length > 1 ? int.Parse(args[1]) : 1, args.Length > 2 ? args[2] : null);
     return;
 }
+if (args.Length > 3 && args[0] == "--profile-frames")
+{
+    // for a profiler: only these frames of a level (mode, one-based level, frames as --levels names them), over many replays
+    LevelSimBench.ProfileFrames(args[1], int.Parse(args[2]) - 1, args[3].Split(',').Select(int.Parse).ToArray(),
+        args.Length > 4 ? int.Parse(args[4]) : 500);
+    return;
+}
 if (args.Length > 0 && args[0] == "--levels")
 {
     LevelSimBench.Run(args.Length > 1 ? int.Parse(args[1]) : 1);
