@@ -67,6 +67,12 @@ if (args.Length > 0 && args[0] == "--busy")
     h.RunFrames(int.Parse(args[2]));
     return;
 }
+if (args.Length > 2 && args[0] == "--contacts")
+{
+    // the busy scene's contact events and end poses as one digest (and the log, if a file is named)
+    ContactRecord.Run(int.Parse(args[1]), int.Parse(args[2]), args.Length > 3 ? args[3] : null);
+    return;
+}
 if (args.Length > 0 && args[0] == "--scaling")
 {
     Scaling.Run(args.Length > 1 ? int.Parse(args[1]) : 5);
