@@ -8,6 +8,9 @@ namespace Talvero.Engine;
 public abstract class Component
 {
     SceneObject? _object;
+    // held here as well: a frame tick reaching its pose or its world does not read the object
+    Transform? _transform;
+    World? _world;
     bool _enabled = true;
     internal bool Created;
     internal bool Started;
@@ -18,10 +21,12 @@ public abstract class Component
     internal int RunningSequences;
     int _frameSlot = -1, _lateSlot = -1, _fixedSlot = -1, _overlaySlot = -1;
 
-    public SceneObject Object => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached.");
+    public SceneObject Object => _object ?? throw NotAttached();
     internal SceneObject? ObjectOrNull => _object;
-    public Transform Transform => Object.Transform;
-    public World World => Object.World;
+    public Transform Transform => _transform ?? throw NotAttached();
+    public World World => _world ?? throw NotAttached();
+
+    InvalidOperationException NotAttached() => new($"{GetType().Name} is not attached.");
     public string Name => Object.Name;
     public string Tag => Object.Tag;
     public bool Destroyed => IsDestroyed;
@@ -42,7 +47,12 @@ public abstract class Component
 
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _object != null && _object.ActiveInHierarchy;
 
-    internal void Bind(SceneObject o) => _object = o;
+    internal void Bind(SceneObject o)
+    {
+        _object = o;
+        _transform = o.Transform;
+        _world = o.World;
+    }
 
     // where the world's per-hook lists hold this component (-1: not there)
     internal int HookSlot(HookMask hook) => hook switch

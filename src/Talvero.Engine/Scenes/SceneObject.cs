@@ -17,7 +17,7 @@ public sealed class SceneObject
     {
         World = world;
         Name = name;
-        Transform = new Transform(this);
+        Transform = new Transform(this, _children);
         world.RegisterObject(this);
         if (parent != null) SetParent(parent, false);
         else ApplyActivation(true);
@@ -153,6 +153,7 @@ public sealed class SceneObject
         if (c.ObjectOrNull != null) throw new InvalidOperationException("A component belongs to one object.");
         c.Bind(this);
         _components.Add(c);
+        Transform.Watch(c);
         World.OnComponentAdded(c);
     }
 
@@ -231,5 +232,9 @@ public sealed class SceneObject
         World.UnregisterObject(this);
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        Transform.Unwatch(c);
+    }
 }

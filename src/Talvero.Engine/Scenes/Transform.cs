@@ -9,6 +9,8 @@ namespace Talvero.Engine;
 public sealed class Transform
 {
     readonly SceneObject _owner;
+    // the owner's children, held here so that marking a subtree dirty does not read the owner
+    readonly List<SceneObject> _children;
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
@@ -16,7 +18,11 @@ public sealed class Transform
     Quaternion _worldRotation = Quaternion.Identity;
     bool _dirty = true;
 
-    internal Transform(SceneObject owner) => _owner = owner;
+    internal Transform(SceneObject owner, List<SceneObject> children)
+    {
+        _owner = owner;
+        _children = children;
+    }
 
     public SceneObject Object => _owner;
     public Transform? Parent => _owner.Parent?.Transform;
@@ -133,14 +139,46 @@ public sealed class Transform
     /// <summary>Set once a collider or a body lives on this object: moving it wakes them for the physics world.</summary>
     internal bool WatchedByPhysics;
 
+    // the object's colliders and bodies, in the order they were added: a move wakes just these,
+    // without walking every component of the object and testing its type
+    Collider[]? _colliders;
+    Body[]? _bodies;
+    int _colliderCount, _bodyCount;
+
+    internal void Watch(Component c)
+    {
+        if (c is Collider collider) Add(ref _colliders, ref _colliderCount, collider);
+        else if (c is Body body) Add(ref _bodies, ref _bodyCount, body);
+    }
+
+    internal void Unwatch(Component c)
+    {
+        if (c is Collider collider) Remove(_colliders, ref _colliderCount, collider);
+        else if (c is Body body) Remove(_bodies, ref _bodyCount, body);
+    }
+
+    static void Add<T>(ref T[]? items, ref int count, T item)
+    {
+        items ??= new T[1];
+        if (count == items.Length) Array.Resize(ref items, count * 2);
+        items[count++] = item;
+    }
+
+    static void Remove<T>(T[]? items, ref int count, T item) where T : class
+    {
+        if (items == null) return;
+        int at = Array.IndexOf(items, item, 0, count);
+        if (at < 0) return;
+        Array.Copy(items, at + 1, items, at, count - at - 1);
+        items[--count] = null!;
+    }
+
     void WakePhysics()
     {
-        var list = _owner.ComponentList;
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (list[i] is Collider c) c.Settled = false;
-            else if (list[i] is Body b) _owner.World.Physics.BodyMayHaveMoved(b);
-        }
+        var colliders = _colliders;
+        for (int i = 0; i < _colliderCount; i++) colliders![i].Settled = false;
+        var bodies = _bodies;
+        for (int i = 0; i < _bodyCount; i++) _owner.World.Physics.BodyMayHaveMoved(bodies![i]);
     }
 
     internal void MarkDirty()
@@ -149,7 +187,7 @@ public sealed class Transform
         _dirty = true;
         Version++;
         if (WatchedByPhysics) WakePhysics();
-        var children = _owner.ChildList;
+        var children = _children;
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
     }
 
@@ -159,7 +197,7 @@ public sealed class Transform
         _dirty = true;
         Version++;
         if (WatchedByPhysics) WakePhysics();
-        var children = _owner.ChildList;
+        var children = _children;
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirtyForced();
     }
 
