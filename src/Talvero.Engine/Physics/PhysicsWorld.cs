@@ -661,7 +661,7 @@ public sealed partial class PhysicsWorld
         {
             // scenery shares one static body; a piece that moves gets a body of its own
             if (placedStatic && key != c.ShapeKey) c.Moves = true;
-            if (c.Moves)
+            if (c.Moves && !c.IsTrigger)
             {
                 staticYaw = GroundPlane.YawOf(t.Rotation);
                 n = FootprintInStatic(c, w, staticYaw, fresh);
@@ -679,6 +679,17 @@ public sealed partial class PhysicsWorld
             {
                 CopyShape(c, fresh, n);
                 RebuildFixture(c, null);
+                _grid.Place(c);
+                return;
+            }
+            if (c.IsTrigger)
+            {
+                // a moving trigger of the scenery (a spinning coin) is met only by our own passes, as a
+                // still one is: its outline follows it in world space and nothing in the physics
+                // library's world moves with it
+                CopyShape(c, fresh, n);
+                if (c.Fixture == null || c.HostAether != null) RebuildFixture(c, null);
+                else ComputeWorldFootprint(c);
                 _grid.Place(c);
                 return;
             }
@@ -711,11 +722,11 @@ public sealed partial class PhysicsWorld
     void RebuildFixture(Collider c, Body? host)
     {
         DropFixture(c);
-        if (host == null && !c.Moves && c.IsTrigger)
+        if (host == null && c.IsTrigger)
         {
-            // a still trigger of the scenery is met only by our own passes (pairs and queries read
-            // its outline; the solver never sees a sensor): its shape stays out of the physics
-            // library's world, so taking a coin or showing the next checkpoint changes nothing there
+            // a trigger of the scenery is met only by our own passes (pairs and queries read its
+            // outline; the solver never sees a sensor): its shape stays out of the physics library's
+            // world, so taking a coin or showing the next checkpoint changes nothing there
             c.Fixture = new AFixture(new APolygon(Outline(c), 0f)) { Tag = c, IsSensor = true, Friction = c.Friction, Restitution = c.Restitution };
             c.HostAether = null;
             c.HostBody = null;
