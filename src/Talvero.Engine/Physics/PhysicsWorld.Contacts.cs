@@ -42,12 +42,12 @@ public sealed partial class PhysicsWorld
     static readonly Comparison<Collider> OlderFirst = static (a, b) => a.Id.CompareTo(b.Id);
     List<TriggerPair> _pairs = new();
     List<TriggerPair> _newPairs = new();
-    HashSet<long> _pairKeys = new();
-    HashSet<long> _newPairKeys = new();
-    readonly HashSet<long> _cancelledEnters = new();
+    HashSet<long> _pairKeys = new(PackedKeys.Comparer);
+    HashSet<long> _newPairKeys = new(PackedKeys.Comparer);
+    readonly HashSet<long> _cancelledEnters = new(PackedKeys.Comparer);
     readonly List<SolidTouch> _solidNow = new();
-    HashSet<long> _solidNowKeys = new();
-    HashSet<long> _solidKeys = new();
+    HashSet<long> _solidNowKeys = new(PackedKeys.Comparer);
+    HashSet<long> _solidKeys = new(PackedKeys.Comparer);
     readonly List<long> _keyScratch = new();
     readonly List<ContactEvent> _events = new();
     readonly List<Component> _receivers = new();

@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < 20; i++) touches.Add(new SolidTouch { Key = i });
         _ = touches[1];
         touches.Clear();
-        var keys = new HashSet<long>();
+        var keys = new HashSet<long>(PackedKeys.Comparer);
         for (long i = 0; i < 20; i++) keys.Add(i);
         keys.Remove(3);
         foreach (var k in keys) _ = k;

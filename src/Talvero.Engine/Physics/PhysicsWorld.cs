@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
     /// square of the ground: taking a pick-up or a checkpoint away then touches the few shapes of
     /// its square, not every piece of scenery in the level.
     /// </summary>
-    readonly Dictionary<long, ABody> _scenery = new();
+    readonly Dictionary<long, ABody> _scenery = new(PackedKeys.Comparer);
     // the solver walks every body several times a step, static ones included: 32 m squares made
     // ~640 nearly empty bodies on a long level and most of a step's cost; 128 m makes ~100
     const float SceneryCell = 128f;

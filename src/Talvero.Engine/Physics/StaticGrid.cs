@@ -9,7 +9,7 @@ internal sealed class StaticGrid
     const float CellSize = 8f;
     const int MaxCellsPerCollider = 64;
 
-    readonly Dictionary<long, List<Collider>> _cells = new();
+    readonly Dictionary<long, List<Collider>> _cells = new(PackedKeys.Comparer);
     readonly List<Collider> _big = new();
     readonly QueryStamps _stamps;
 
