@@ -341,6 +341,8 @@ public sealed partial class World
             var o = _objects[i];
             if (o.Parent == null && !o.IsPersistent) o.Destroy();
         }
+        // the old scene's scenery shapes leave the physics library's world with it
+        Physics.RemoveRetired(all: true);
     }
 }
 

@@ -118,6 +118,7 @@ public sealed partial class PhysicsWorld
         long t = _world.ProbeStart();
         try
         {
+            if (_retired.Count > RetiredKept) RemoveRetired(all: false);
             ResolveStructure();
             t = _world.ProbeMark(FrameProbe.Stage.Structure, t);
             _world.RunFixedTicks();
@@ -534,7 +535,11 @@ public sealed partial class PhysicsWorld
     {
         if (c.HostBody != null) _listsDirty = true;
         _grid.Remove(c);
-        if (c.Fixture != null && c.HostAether != null && c.HostAether.World != null) c.HostAether.Remove(c.Fixture);
+        if (c.Fixture != null && c.HostAether != null && c.HostAether.World != null)
+        {
+            if (c.HostBody == null && c.OwnStatic == null) Retire(c.Fixture);
+            else c.HostAether.Remove(c.Fixture);
+        }
         c.Fixture = null;
         c.HostAether = null;
         if (c.OwnStatic != null)
@@ -542,6 +547,44 @@ public sealed partial class PhysicsWorld
             if (c.OwnStatic.World != null) _aether.Remove(c.OwnStatic);
             c.OwnStatic = null;
         }
+    }
+
+    // ---- shapes leaving the shared scenery bodies -------------------------------------
+
+    /// <summary>Shapes taken off the shared scenery bodies that are still in the physics library's world.</summary>
+    readonly List<AFixture> _retired = new();
+
+    /// <summary>
+    /// Retired shapes left in the library's world until the scene goes: each costs nothing there but
+    /// a place in its tree, while taking one out costs microseconds in whichever frame does it.
+    /// Beyond this many (a scene that switches its scenery on and off without end) one leaves a step.
+    /// </summary>
+    const int RetiredKept = 64;
+
+    /// <summary>
+    /// A shape leaves a shared scenery body, which holds hundreds, when the scene goes: the library
+    /// searches the body's list of shapes for it and walks them all again to sum their masses, so a
+    /// level's content switched off at once (the parking modes' success) cost a hundred microseconds
+    /// in one frame. Made a sensor without a collider it takes no part at once: the solver ignores
+    /// sensors and our passes never see it.
+    /// </summary>
+    void Retire(AFixture fixture)
+    {
+        fixture.IsSensor = true;
+        fixture.Tag = null;
+        _retired.Add(fixture);
+    }
+
+    /// <summary>Takes retired shapes out of the library's world: all (a scene going), or one beyond those kept.</summary>
+    internal void RemoveRetired(bool all)
+    {
+        int n = all ? _retired.Count : Math.Min(1, _retired.Count - RetiredKept);
+        for (int i = 0; i < n; i++)
+        {
+            var f = _retired[i];
+            if (f.Body is { World: not null } host) host.Remove(f);
+        }
+        _retired.RemoveRange(0, n);
     }
 
     internal static Body? FindHost(Collider c)

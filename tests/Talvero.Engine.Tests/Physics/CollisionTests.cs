@@ -142,4 +142,46 @@ public class CollisionTests
         host.RunSeconds(2);
         Assert.True(car.Transform.Position.Z < 5f);
     }
+
+    [Fact]
+    public void Scenery_switched_off_together_stops_blocking_at_once_and_blocks_again_when_switched_on()
+    {
+        // a row of walls on the shared scenery body, the car held against the middle one
+        using var host = PhysicsScene.Host(w =>
+        {
+            for (int i = 0; i < 40; i++)
+                PhysicsScene.Box(w, "Wall" + i, new Vector3(i * 2f - 40f, 0.5f, 5), new Vector3(1.5f, 1, 1));
+            PhysicsScene.Box(w, "Car", new Vector3(0, 0.5f, 0), Vector3.One, body: BodyType.Dynamic);
+        });
+        var car = host.World.Find("Car")!;
+        var walls = Enumerable.Range(0, 40).Select(i => host.World.Find("Wall" + i)!).ToList();
+        for (int f = 0; f < 90; f++)
+        {
+            car.Body().LinearVelocity = new Vector3(0, 0, 4);
+            host.Frame();
+        }
+        Assert.InRange(car.Transform.Position.Z, 3.5f, 4.6f);
+        Assert.Contains("hit Wall20 Untagged", car.Log().Lines);
+
+        foreach (var wall in walls) wall.SetActive(false);
+        car.Log().Lines.Clear();
+        for (int f = 0; f < 30; f++)
+        {
+            car.Body().LinearVelocity = new Vector3(0, 0, 4);
+            host.Frame();
+        }
+        Assert.True(car.Transform.Position.Z > 5.5f, $"the car stopped at z {car.Transform.Position.Z}");
+        Assert.Empty(car.Log().Lines);
+        Assert.False(host.World.Physics.RaycastDown(new Vector3(0, 3, 5), 5, out _));
+
+        car.Body().Teleport(new Vector3(0, 0.5f, 0), Quaternion.Identity);
+        walls[20].SetActive(true);
+        for (int f = 0; f < 90; f++)
+        {
+            car.Body().LinearVelocity = new Vector3(0, 0, 4);
+            host.Frame();
+        }
+        Assert.InRange(car.Transform.Position.Z, 3.5f, 4.6f);
+        Assert.Equal(new[] { "hit Wall20 Untagged" }, car.Log().Lines);
+    }
 }
