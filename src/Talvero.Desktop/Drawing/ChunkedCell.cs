@@ -31,8 +31,14 @@ public readonly record struct ChunkLod(LodBand Band, BoundingBox Box, float Dist
 /// </summary>
 public readonly record struct LodPart(int Group, LodBand Band, float DistanceSquared, BoundingBox Box, bool Anchored);
 
-/// <summary>A run of a merged buffer's triangles in one small square of the ground, all facing one way.</summary>
-public readonly record struct StaticChunk(BoundingBox Bounds, int StartIndex, int PrimitiveCount, Facing Facing, ChunkLod Lod = default)
+/// <summary>
+/// A run of a merged buffer's triangles in one small square of the ground, all facing one way.
+/// A renderer's runs of one band (near or far) follow each other: <see cref="Span"/> counts
+/// them from this one to the last, <see cref="SpanBounds"/> holds them all, so that a frame
+/// judges their distance and view once.
+/// </summary>
+public readonly record struct StaticChunk(BoundingBox Bounds, int StartIndex, int PrimitiveCount, Facing Facing, ChunkLod Lod = default,
+    int Span = 1, BoundingBox SpanBounds = default)
 {
     // an eye this far behind every face's plane sees only their backs, whatever the rounding
     const float BehindMargin = 0.01f;
@@ -213,12 +219,27 @@ public sealed class ChunkedCell
             }
             if (k > firstChunk) squareList.Add(new StaticSquare(squareBounds, firstChunk, k - firstChunk));
         }
+        MarkSpans(chunks);
         _lodRuns.Clear();
         _lodOf.Clear();
         VertexCount = 0;
         walls = found.ToArray();
         squares = squareList.ToArray();
         return chunks;
+    }
+
+    /// <summary>Links each renderer's runs of one band: their count from each on, and their bounds together.</summary>
+    static void MarkSpans(StaticChunk[] chunks)
+    {
+        for (int start = 0; start < chunks.Length;)
+        {
+            int end = start + 1;
+            var bounds = chunks[start].Bounds;
+            if (chunks[start].Lod.Band != LodBand.Always)
+                for (; end < chunks.Length && chunks[end].Lod == chunks[start].Lod; end++) bounds = BoundingBox.CreateMerged(bounds, chunks[end].Bounds);
+            for (int i = start; i < end; i++) chunks[i] = chunks[i] with { Span = end - i, SpanBounds = bounds };
+            start = end;
+        }
     }
 
     static void LayOut(Run r, Facing facing, ChunkLod lod, VertexPositionNormalColour[] vertices, int[] indices, StaticChunk[] chunks,

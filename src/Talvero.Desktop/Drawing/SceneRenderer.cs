@@ -46,6 +46,8 @@ public sealed class SceneRenderer : IDisposable
     // the chunks of merged cells that can show this frame, one index buffer for all
     int[] _staticIndices = new int[4096];
     int _staticIndexCount;
+    // the chunks of one cell picked for this frame
+    int[] _selected = new int[256];
     DynamicIndexBuffer? _staticIndexBuffer;
     short[] _quadIndices = Array.Empty<short>();
     // cached delegates: sorting a span with them allocates nothing
@@ -378,23 +380,18 @@ public sealed class SceneRenderer : IDisposable
     int GatherChunks(StaticBatch b)
     {
         var chunks = b.Chunks;
-        var squares = b.Squares;
-        bool oneSided = !b.Material.DoubleSided;
         int first = _staticIndexCount;
+        int selected = 0;
+        ChunkSelection.Select(chunks, b.Squares, _planes, _occluders, _viewEye, !b.Material.DoubleSided, ref _selected, ref selected);
+        // runs next to each other in the buffer go over in one copy
         int runStart = 0, runLength = 0;
-        for (int q = 0; q < squares.Length; q++)
+        for (int s = 0; s < selected; s++)
         {
-            ref readonly var sq = ref squares[q];
-            if (_planes.Outside(sq.Bounds) || _occluders.Hides(sq.Bounds)) continue;
-            for (int i = sq.FirstChunk; i < sq.FirstChunk + sq.ChunkCount; i++)
-            {
-                ref readonly var c = ref chunks[i];
-                if (!c.CanShow(_planes, _viewEye, oneSided)) continue;
-                if (runLength > 0 && runStart + runLength == c.StartIndex) { runLength += c.PrimitiveCount * 3; continue; }
-                CopyRun(b.Indices, runStart, runLength);
-                runStart = c.StartIndex;
-                runLength = c.PrimitiveCount * 3;
-            }
+            ref readonly var c = ref chunks[_selected[s]];
+            if (runLength > 0 && runStart + runLength == c.StartIndex) { runLength += c.PrimitiveCount * 3; continue; }
+            CopyRun(b.Indices, runStart, runLength);
+            runStart = c.StartIndex;
+            runLength = c.PrimitiveCount * 3;
         }
         CopyRun(b.Indices, runStart, runLength);
         return (_staticIndexCount - first) / 3;

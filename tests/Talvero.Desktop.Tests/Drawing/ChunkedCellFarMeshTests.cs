@@ -132,6 +132,50 @@ public class ChunkedCellFarMeshTests
     }
 
     [Fact]
+    public void A_frame_picks_every_chunk_that_can_show_and_of_each_prop_one_mesh_only()
+    {
+        var cell = new ChunkedCell(0, 0);
+        int next = 0;
+        Add(cell, Primitives.Plane(128f, 128f, divisions: 8), new N.Vector3(64f, 0f, 64f), default, ref next);
+        Add(cell, Primitives.Box(8f, 20f, 8f), new N.Vector3(30f, 10f, 70f), default, ref next);
+        var random = new Random(3);
+        var near = Primitives.Sphere(1f, 16, 10);
+        var far = Primitives.Sphere(1f, 6, 4);
+        for (int p = 0; p < 40; p++)
+        {
+            var at = new N.Vector3(4f + (float)random.NextDouble() * 120f, 1f, 4f + (float)random.NextDouble() * 120f);
+            var box = Box(near, at);
+            Add(cell, near, at, new LodPart(p, LodBand.Near, Switch * Switch, box, Anchored: true), ref next);
+            Add(cell, far, at, new LodPart(p, LodBand.Far, Switch * Switch, box, Anchored: true), ref next);
+        }
+        var chunks = cell.Finish(out _, out _, out _, out var squares);
+        var picked = new int[4];
+        for (int view = 0; view < 200; view++)
+        {
+            var eye = new Vector3((float)random.NextDouble() * 128f, 1.5f + (float)random.NextDouble() * 30f, (float)random.NextDouble() * 128f);
+            var target = new Vector3((float)random.NextDouble() * 128f, 0f, (float)random.NextDouble() * 128f);
+            if (Vector3.DistanceSquared(eye, target) < 1f) continue;
+            var planes = new FrustumPlanes();
+            planes.Set(new BoundingFrustum(Matrix.CreateLookAt(eye, target, Vector3.Up) * Matrix.CreatePerspectiveFieldOfView(MathHelper.ToRadians(60f), 16f / 9f, 0.3f, 300f)));
+            int count = 0;
+            ChunkSelection.Select(chunks, squares, planes, null, eye, oneSided: true, ref picked, ref count);
+            var set = picked.Take(count).ToArray();
+            Assert.Equal(set.OrderBy(i => i), set);
+            Assert.Equal(set.Length, set.Distinct().Count());
+            // all that the chunk-by-chunk test keeps is picked; what is picked beyond it is a prop's own run in view as a whole
+            for (int i = 0; i < chunks.Length; i++)
+                if (chunks[i].CanShow(planes, eye, oneSided: true)) Assert.Contains(i, set);
+            foreach (int i in set)
+            {
+                var c = chunks[i];
+                Assert.True(c.Lod.ShownFrom(eye));
+                Assert.False(c.FacesAwayFrom(eye));
+                Assert.False(planes.Outside(c.Lod.Band == LodBand.Always ? c.Bounds : c.SpanBounds));
+            }
+        }
+    }
+
+    [Fact]
     public void Every_triangle_of_both_meshes_is_kept_once()
     {
         var at = new N.Vector3(16f, 1.5f, 40f);

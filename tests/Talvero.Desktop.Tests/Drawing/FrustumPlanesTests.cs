@@ -48,6 +48,7 @@ public class FrustumPlanesTests
                 var size = new Vector3(MathF.Abs(R(80f)), MathF.Abs(R(20f)), MathF.Abs(R(80f)));
                 var box = new BoundingBox(c - size, c + size);
                 Assert.Equal(f.Contains(box) == ContainmentType.Disjoint, planes.Outside(box));
+                Assert.Equal(f.Contains(box) == ContainmentType.Contains, planes.Inside(box));
                 float radius = MathF.Abs(R(40f));
                 Assert.Equal(!f.Intersects(new BoundingSphere(c, radius)), planes.Outside(c, radius));
             }
