@@ -94,7 +94,8 @@ public abstract class DrivableVehicle : Component
             return v.X * MathF.Sin(yaw) + v.Z * MathF.Cos(yaw);
         }
     }
-    public Gear Gear => _gear;
+    /// <summary>The box's gear: neutral whenever the engine is off, also before a held (kinematic) vehicle's first step.</summary>
+    public Gear Gear => engineRunning ? _gear : Gear.Neutral;
     /// <summary>Angle of the front wheels, degrees, positive right.</summary>
     public float SteerAngle => _steerDeg;
     /// <summary>The most the front wheels may turn now (degrees): it narrows with speed.</summary>

@@ -94,6 +94,23 @@ public class ControlGateTests
         Assert.True(MathF.Abs(v.speed) < 0.5f);
     }
 
+    // a truck held still through a level's opening with its engine off showed D on the dashboard
+    [Fact]
+    public void A_held_vehicle_with_its_engine_off_is_in_neutral()
+    {
+        using var rig = new DriveRig();
+        var v = rig.Spawn(VehicleKind.Truck);
+        v.Body!.IsKinematic = true;
+        v.engineRunning = false;
+        rig.Run(0.5);
+        Assert.Equal(Gear.Neutral, v.Gear);
+        v.engineRunning = true;
+        v.Body.IsKinematic = false;
+        rig.Input(throttle: 1f);
+        rig.Run(0.5);
+        Assert.Equal(Gear.Drive, v.Gear);
+    }
+
     [Fact]
     public void A_switched_off_vehicle_knocked_sideways_comes_to_rest()
     {
