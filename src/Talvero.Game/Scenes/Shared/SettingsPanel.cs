@@ -107,14 +107,22 @@ public static class SettingsPanel
         return o;
     }
 
+    // an arrow drawn as a shape: a "‹" glyph shrunk into the small button was a speck
+    static Button StepArrow(SceneObject row, string name, UiIcon icon, float x, Action onClick)
+    {
+        var b = UiFactory.Button(row, name, "", Anchor.Left, new Vector2(x, 0f), new Vector2(StepButton, StepButton - 4f), onClick: onClick);
+        UiFactory.Icon(b.Object, "Arrow", icon, Anchor.Center, Vector2.Zero, StepButton * 0.5f, UiStyle.Foreground(ButtonStyle.Secondary));
+        return b;
+    }
+
     static void Stepper(SettingsScreen.Tab tab, string name, Func<string> value, Action<int> step)
     {
         var o = RowObject(tab, name);
         var row = new SettingsScreen.Row { Name = name, Value = value, Step = step, Object = o };
-        var minus = UiFactory.Button(o, "Less", "‹", Anchor.Left, new Vector2(MinusX, 0f), new Vector2(StepButton, StepButton - 4f), onClick: () => step(-1));
+        var minus = StepArrow(o, "Less", UiIcon.ArrowLeft, MinusX, () => step(-1));
         row.ValueText = UiFactory.Label(o, "Value", value(), Anchor.Left, new Vector2(ValueX, 0f), new Vector2(ValueWidth, RowHeight),
             UiStyle.BodySize, TextAlignment.Center, UiStyle.Amber, bold: true);
-        var plus = UiFactory.Button(o, "More", "›", Anchor.Left, new Vector2(PlusX, 0f), new Vector2(StepButton, StepButton - 4f), onClick: () => step(1));
+        var plus = StepArrow(o, "More", UiIcon.ArrowRight, PlusX, () => step(1));
         row.Cells.Add(minus);
         row.Cells.Add(plus);
         tab.Rows.Add(row);
