@@ -33,7 +33,12 @@ public sealed class FirebaseHandler : Component
 
     protected override void OnCreated() => _instance.Value = this;
 
-    protected override void Start() => Invoke(FireBaseInit, 4f);
+    protected override void Start()
+    {
+        // the address is read now, while the scene starts, rather than in the frame the probe goes out
+        ProbeIsLoopback(ProbeAddress);
+        Invoke(FireBaseInit, 4f);
+    }
 
     /// <summary>Reports prefix + number + suffix, e.g. "Success_Mode_" 1 "_Level_0".</summary>
     public void LogEvent(string prefix, int number, string suffix) =>
@@ -74,8 +79,8 @@ public sealed class FirebaseHandler : Component
 
     public IEnumerator<Wait> CheckInternetConnection(Action<bool> action)
     {
-        string url = string.IsNullOrEmpty(ProbeUrl) ? Client.ConnectivityProbeUrl : ProbeUrl;
-        if (World.Device.ForceOffline && !IsLoopback(url))
+        string url = ProbeAddress;
+        if (World.Device.ForceOffline && !ProbeIsLoopback(url))
         {
             // an offline run sees no network: the request fails as it would on a device
             action(false);
@@ -86,6 +91,22 @@ public sealed class FirebaseHandler : Component
         while (!request.IsDone) yield return Wait.Frame;
         if (request.Result != WebRequestResult.Success) action(false);
         else action(request.ResponseCode == 200);
+    }
+
+    string ProbeAddress => string.IsNullOrEmpty(ProbeUrl) ? Client.ConnectivityProbeUrl : ProbeUrl;
+
+    string? _readAddress;
+    bool _readLoopback;
+
+    /// <summary>Whether the address is this machine's, parsed once per address (a parse costs tens of microseconds).</summary>
+    bool ProbeIsLoopback(string url)
+    {
+        if (!ReferenceEquals(url, _readAddress))
+        {
+            _readAddress = url;
+            _readLoopback = IsLoopback(url);
+        }
+        return _readLoopback;
     }
 
     static bool IsLoopback(string url) =>

@@ -12,10 +12,16 @@ public sealed class indicator : Component
     public const string RightTag = "Rturn";
 
     SceneObject? _last;
+    HashSet<SceneObject>? _spoken;
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, HashSet<SceneObject>> Spoken = new();
 
     /// <summary>The hint volumes spoken so far in the world's level, by any of the player's vehicles (also ones since removed).</summary>
-    public static IReadOnlyCollection<SceneObject> HeardIn(World world) => Spoken.GetOrCreateValue(world);
+    public static IReadOnlyCollection<SceneObject> HeardIn(World world) => SpokenIn(world);
+
+    // made by reflection and sized at its first add, the world's set cost the first hint's frame tens of microseconds
+    static HashSet<SceneObject> SpokenIn(World world) => Spoken.GetValue(world, static _ => new HashSet<SceneObject>(16));
+
+    protected override void OnCreated() => _spoken = SpokenIn(World);
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -30,7 +36,7 @@ public sealed class indicator : Component
         var voices = UiManager.instance?.audioss;
         if (voice < 0 || voices == null || voice >= voices.Count) return;
         _last = other.Object;
-        Spoken.GetOrCreateValue(World).Add(other.Object);
+        (_spoken ??= SpokenIn(World)).Add(other.Object);
         voices[voice]?.GetComponent<AudioSource>()?.Play();
     }
 }
