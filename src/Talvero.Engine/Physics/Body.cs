@@ -29,15 +29,41 @@ public sealed class Body : Component
     /// <summary>Waiting in the physics world's list of bodies whose transform may have moved.</summary>
     internal bool SyncQueued;
 
+    /// <summary>
+    /// Made kinematic from dynamic while simulated: the physics library's body stays dynamic, held
+    /// where it is (see <see cref="PhysicsWorld.Hold"/>), since changing its type there drops and
+    /// remakes all its contacts.
+    /// </summary>
+    internal bool Held;
+    /// <summary>Where a held body stays in the library's world: position on the plane and angle.</summary>
+    internal AVec HeldAt;
+    internal float HeldAngle;
+
     public BodyType Type
     {
         get => _type;
         set
         {
             if (_type == value) return;
+            var was = _type;
             _type = value;
             if (value != BodyType.Dynamic) { _velocity = default; _yawRate = 0f; }
             if (Aether == null) return;
+            // a vehicle frozen at its goal, and freed again
+            if (was == BodyType.Dynamic && value == BodyType.Kinematic && Aether.BodyType == ABodyType.Dynamic)
+            {
+                World.Physics.Hold(this);
+                return;
+            }
+            if (Held)
+            {
+                World.Physics.Release(this);
+                if (value == BodyType.Dynamic)
+                {
+                    World.Physics.ApplyMass(this);
+                    return;
+                }
+            }
             Aether.BodyType = ToAether(value);
             if (value != BodyType.Dynamic)
             {
@@ -82,7 +108,8 @@ public sealed class Body : Component
     {
         get
         {
-            if (Aether == null) return _velocity;
+            // a held body may carry a trace of a push between the solver and its hold
+            if (Aether == null || _type != BodyType.Dynamic) return _velocity;
             var v = Aether.LinearVelocity;
             return new Vector3(v.X, 0f, v.Y);
         }
@@ -98,7 +125,7 @@ public sealed class Body : Component
     /// <summary>Yaw rate in radians a second, positive turning right.</summary>
     public float AngularVelocity
     {
-        get => Aether == null ? _yawRate : GroundPlane.YawFromAngle(Aether.AngularVelocity);
+        get => Aether == null || _type != BodyType.Dynamic ? _yawRate : GroundPlane.YawFromAngle(Aether.AngularVelocity);
         set
         {
             if (_type != BodyType.Dynamic) return;
@@ -174,7 +201,7 @@ public sealed class Body : Component
     /// <summary>Velocity of a world point fixed to the body (y is 0).</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)
     {
-        if (Aether == null) return _velocity;
+        if (Aether == null || _type != BodyType.Dynamic) return _velocity;
         var p = GroundPlane.ToPlane(worldPoint);
         var v = Aether.GetLinearVelocityFromWorldPoint(ref p);
         return new Vector3(v.X, 0f, v.Y);

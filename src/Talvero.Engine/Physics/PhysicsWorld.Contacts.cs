@@ -1,5 +1,6 @@
 using System.Numerics;
 using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AManifold = nkast.Aether.Physics2D.Collision.Manifold;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -65,6 +66,11 @@ public sealed partial class PhysicsWorld
         if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b) return;
         // the solver asks about pairs whose outlines are near but not yet touching too
         if (!contact.IsTouching || contact.Manifold.PointCount == 0) return;
+        if (_held.Count > 0 && HeldAgainstUnmoving(contact))
+        {
+            contact.Enabled = false;
+            return;
+        }
         if (!HeightsOverlap(a, b))
         {
             contact.Enabled = false;
@@ -81,6 +87,16 @@ public sealed partial class PhysicsWorld
         float speed = MathF.Abs((va.X - vb.X) * normal.X + (va.Y - vb.Y) * normal.Y);
         float y = (MathF.Max(a.MinY, b.MinY) + MathF.Min(a.MaxY, b.MaxY)) * 0.5f;
         _solidNow.Add(new SolidTouch { Key = key, A = a, B = b, Point = new Vector3(p.X, y, p.Y), Speed = speed });
+    }
+
+    /// <summary>A held body meets scenery or another kinematic body: as a kinematic one, it does not.</summary>
+    static bool HeldAgainstUnmoving(AContact contact)
+    {
+        var ba = contact.FixtureA.Body;
+        var bb = contact.FixtureB.Body;
+        bool heldA = ba.Tag is Body { Held: true }, heldB = bb.Tag is Body { Held: true };
+        if (!heldA && !heldB) return false;
+        return (heldA || ba.BodyType != ABodyType.Dynamic) && (heldB || bb.BodyType != ABodyType.Dynamic);
     }
 
     void CollectSolidBegins()

@@ -130,6 +130,7 @@ public sealed partial class PhysicsWorld
             _solidNow.Clear();
             _solidNowKeys.Clear();
             UpdateContinuousSweeps();
+            if (_held.Count > 0) StillHeld();
             _aether.Step(GameClock.FixedDeltaTime, ref _iterations);
             t = _world.ProbeMark(FrameProbe.Stage.Solver, t);
             WriteBack();
@@ -223,6 +224,12 @@ public sealed partial class PhysicsWorld
             _aether.Remove(h.Joint);
             h.Joint = null;
         }
+        if (b.Held)
+        {
+            // made again, it is the library's kinematic body
+            b.Held = false;
+            _held.Remove(b);
+        }
         _aether.Remove(ab);
         b.Aether = null;
         b.ClearStoredMotion();
@@ -268,6 +275,8 @@ public sealed partial class PhysicsWorld
         var ab = b.Aether;
         if (ab == null) return;
         b.MassDirty = false;
+        // a shape come or gone gave a held body its own mass back in the library
+        if (b.Held) { HoldStill(ab); return; }
         // only a dynamic body has mass; a kinematic one gets its densities when it is made dynamic
         // again (freezing a rig at its goal computed them twice for nothing)
         if (b.Type != BodyType.Dynamic) return;
@@ -291,6 +300,64 @@ public sealed partial class PhysicsWorld
         if (area <= 1e-8f && b.Type == BodyType.Dynamic) ab.Mass = b.Mass;
     }
 
+    // ---- bodies held still (kinematic on our side, dynamic in the library) ----------------
+
+    /// <summary>
+    /// The mass a held body has in the library: against a vehicle's the solver moves it by
+    /// a billionth of what it moves the vehicle, and the hold puts it back after each step.
+    /// </summary>
+    const float HeldMass = 1e9f;
+
+    readonly List<Body> _held = new();
+
+    /// <summary>
+    /// Freezes a dynamic body without changing its type in the library, which would drop all its
+    /// contacts and look for them all again in the next step (a frozen rig's goal frame): it keeps
+    /// its contacts, stops, cannot turn, and weighs so much that a push moves it by a trace, which
+    /// the hold takes back after every step, so it stays exactly where it was. Scenery and other
+    /// kinematic bodies do not touch it, as with a kinematic body.
+    /// </summary>
+    internal void Hold(Body b)
+    {
+        var ab = b.Aether!;
+        b.Held = true;
+        b.HeldAt = ab.Position;
+        b.HeldAngle = ab.Rotation;
+        ab.ResetDynamics();
+        HoldStill(ab);
+        _held.Add(b);
+    }
+
+    static void HoldStill(ABody ab)
+    {
+        ab.FixedRotation = true;
+        ab.Mass = HeldMass;
+    }
+
+    internal void Release(Body b)
+    {
+        b.Held = false;
+        _held.Remove(b);
+        var ab = b.Aether;
+        if (ab == null) return;
+        ab.ResetDynamics();
+        ab.FixedRotation = false;
+    }
+
+    /// <summary>Before the step: held bodies start it still.</summary>
+    void StillHeld()
+    {
+        for (int i = 0; i < _held.Count; i++) _held[i].Aether!.ResetDynamics();
+    }
+
+    /// <summary>After the step: a held body pushed by a trace goes back to where it is held.</summary>
+    void PutBackHeld(Body b)
+    {
+        var ab = b.Aether!;
+        if (ab.Position != b.HeldAt || ab.Rotation != b.HeldAngle) ab.SetTransformIgnoreContacts(ref b.HeldAt, b.HeldAngle);
+        ab.ResetDynamics();
+    }
+
     /// <summary>The transform was moved by someone else: take its x, z and yaw.</summary>
     internal void SyncBodyFromTransform(Body b)
     {
@@ -303,6 +370,11 @@ public sealed partial class PhysicsWorld
         float angle = ab.Rotation + GroundPlane.WrapAngle(GroundPlane.AngleFromYaw(yaw) - ab.Rotation);
         var p = new AVec(pos.X, pos.Z);
         ab.SetTransform(ref p, angle);
+        if (b.Held)
+        {
+            b.HeldAt = p;
+            b.HeldAngle = angle;
+        }
         _movingStale = true;
         b.LastX = pos.X;
         b.LastZ = pos.Z;
@@ -357,6 +429,11 @@ public sealed partial class PhysicsWorld
             var b = _bodies[i];
             var ab = b.Aether!;
             if (ab.BodyType == ABodyType.Static) continue;
+            if (b.Held)
+            {
+                PutBackHeld(b);
+                continue;
+            }
             var p = ab.Position;
             float yaw = GroundPlane.YawFromAngle(ab.Rotation);
             var t = b.Transform;

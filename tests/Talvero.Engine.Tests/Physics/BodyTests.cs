@@ -71,4 +71,64 @@ public class BodyTests
         Assert.True(host.World.Physics.RaycastDown(new Vector3(0, 5, z), 3f, out var hit));
         Assert.Equal("Crate", hit.Collider.Object.Name);
     }
+
+    /// <summary>
+    /// A rig frozen while it drives (made kinematic from dynamic), then rammed by another body,
+    /// pushed against a wall by its owner, and freed again.
+    /// </summary>
+    [Fact]
+    public void A_body_frozen_while_moving_stays_exactly_put_under_pushes_and_moves_again_once_freed()
+    {
+        using var host = PhysicsScene.Host(w =>
+        {
+            PhysicsScene.Box(w, "Rig", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 4), body: BodyType.Dynamic);
+            PhysicsScene.Box(w, "Car", new Vector3(0, 0.5f, -12), new Vector3(2, 1, 4), body: BodyType.Dynamic);
+            PhysicsScene.Box(w, "Wall", new Vector3(8, 0.5f, 0), new Vector3(1, 1, 6));
+        });
+        var rig = host.World.Find("Rig")!;
+        var car = host.World.Find("Car")!;
+        rig.Body().Mass = 1500f;
+        car.Body().Mass = 1500f;
+        rig.Body().LinearVelocity = new Vector3(0, 0, 3);
+        rig.Body().AngularVelocity = 0.5f;
+        host.RunSeconds(0.5);
+        rig.Body().IsKinematic = true;
+        var at = rig.Transform.Position;
+        var facing = rig.Transform.Rotation;
+        Assert.Equal(Vector3.Zero, rig.Body().LinearVelocity);
+        Assert.Equal(0f, rig.Body().AngularVelocity);
+
+        // rammed from behind, again and again
+        for (int f = 0; f < 180; f++)
+        {
+            if (f % 60 == 0) car.Body().LinearVelocity = new Vector3(0, 0, 12);
+            host.Frame();
+            Assert.Equal(at, rig.Transform.Position);
+            Assert.Equal(facing, rig.Transform.Rotation);
+            Assert.Equal(Vector3.Zero, rig.Body().LinearVelocity);
+        }
+        Assert.Contains("hit Rig Untagged", car.Log().Lines);
+        Assert.True(car.Transform.Position.Z < at.Z - 3f, $"the car went into the frozen rig: z {car.Transform.Position.Z}");
+        Assert.DoesNotContain("hit Wall Untagged", rig.Log().Lines);
+
+        // moved by its owner into the wall, it goes where it is put and meets nothing there
+        var put = new Vector3(7.5f, 0.5f, 0);
+        rig.Body().Teleport(put, Quaternion.Identity);
+        host.RunSeconds(0.5);
+        Assert.Equal(put, rig.Transform.Position);
+        Assert.DoesNotContain("hit Wall Untagged", rig.Log().Lines);
+
+        // freed, it is a body like any other: it moves and the wall stops it
+        rig.Body().Teleport(new Vector3(0, 0.5f, 0), Quaternion.Identity);
+        host.Frame();
+        rig.Body().IsKinematic = false;
+        Assert.Equal(1500f, rig.Body().Mass);
+        for (int f = 0; f < 120; f++)
+        {
+            rig.Body().LinearVelocity = new Vector3(4, 0, 0);
+            host.Frame();
+        }
+        Assert.InRange(rig.Transform.Position.X, 5.5f, 7.6f);
+        Assert.Contains("hit Wall Untagged", rig.Log().Lines);
+    }
 }
