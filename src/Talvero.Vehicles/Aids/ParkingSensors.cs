@@ -84,24 +84,51 @@ public sealed class ParkingSensors : Component
         else Rear = Distance(t.TransformPoint(new Vector3(0f, 0f, -s.Length * 0.5f)), -fwd, yaw, s.Width, own, null);
     }
 
+    /// <summary>Where the steps of a scan end along the way out from a bumper: a box of <see cref="Step"/> each.</summary>
+    static readonly float[] StepEnds = MakeStepEnds();
+
+    static float[] MakeStepEnds()
+    {
+        var ends = new List<float>();
+        for (float d = Step * 0.5f; d < Range; d += Step) ends.Add(d + Step * 0.5f);
+        return ends.ToArray();
+    }
+
+    /// <summary>
+    /// Metres from the bumper to the first step of the way out that meets an obstacle. Whether the
+    /// way out to a step's end meets one only grows with the step, so the first is found by halving
+    /// (at most five box tests, one in the open) rather than by a test a step (ten a side every
+    /// scan: a spike every sixth frame at walking pace).
+    /// </summary>
     float Distance(Vector3 bumper, Vector3 dir, float yaw, float width, Body? own, Body? trailer)
     {
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
-        var half = new Vector3(width * 0.5f, 0.5f, Step * 0.5f);
-        var physics = World.Physics;
-        for (float d = Step * 0.5f; d < Range; d += Step)
+        if (!Blocked(StepEnds.Length - 1, bumper, dir, rotation, width, own, trailer)) return float.PositiveInfinity;
+        int lo = 0, hi = StepEnds.Length - 1;
+        while (lo < hi)
         {
-            var at = bumper + dir * d + new Vector3(0f, 0.7f, 0f);
-            _hits.Clear();
-            physics.OverlapBox(at, half, rotation, _hits, includeTriggers: false);
-            for (int i = 0; i < _hits.Count; i++)
-            {
-                var body = _hits[i].AttachedBody;
-                if (body != null && (body == own || body == trailer || (own != null && body.Object.IsChildOf(own.Object)))) continue;
-                return MathF.Max(0f, d - Step * 0.5f);
-            }
+            int mid = (lo + hi) / 2;
+            if (Blocked(mid, bumper, dir, rotation, width, own, trailer)) hi = mid;
+            else lo = mid + 1;
         }
-        return float.PositiveInfinity;
+        return lo == 0 ? 0f : StepEnds[lo - 1];
+    }
+
+    /// <summary>Whether anything but the rig itself stands in the way out to the end of step <paramref name="k"/>.</summary>
+    bool Blocked(int k, Vector3 bumper, Vector3 dir, Quaternion rotation, float width, Body? own, Body? trailer)
+    {
+        float length = StepEnds[k];
+        var at = bumper + dir * (length * 0.5f) + new Vector3(0f, 0.7f, 0f);
+        var half = new Vector3(width * 0.5f, 0.5f, length * 0.5f);
+        _hits.Clear();
+        World.Physics.OverlapBox(at, half, rotation, _hits, includeTriggers: false);
+        for (int i = 0; i < _hits.Count; i++)
+        {
+            var body = _hits[i].AttachedBody;
+            if (body != null && (body == own || body == trailer || (own != null && body.Object.IsChildOf(own.Object)))) continue;
+            return true;
+        }
+        return false;
     }
 
     protected override void OnOverlay(Overlay overlay)

@@ -119,6 +119,37 @@ public class DrivingAidsTests
         Assert.False(float.IsFinite(sensors.Front));
     }
 
+    [Theory]
+    // the wall's near face this far ahead of the front bumper, and what the sensor reads: the start
+    // of the quarter-metre step that meets it; nothing beyond its range
+    [InlineData(0.05f, 0f)]
+    [InlineData(0.6f, 0.5f)]
+    [InlineData(1.3f, 1.25f)]
+    [InlineData(1.95f, 1.75f)]
+    [InlineData(2.4f, 2.25f)]
+    [InlineData(2.7f, float.PositiveInfinity)]
+    [InlineData(6f, float.PositiveInfinity)]
+    public void The_front_sensor_reads_the_step_that_meets_a_wall_ahead(float gap, float reads)
+    {
+        using var rig = new DriveRig(w =>
+        {
+            var wall = new SceneObject(w, "Wall");
+            var box = wall.AddComponent<BoxCollider>();
+            box.Size = new Vector3(10f, 3f, 0.5f);
+            box.Center = new Vector3(0f, 1.5f, 0f);
+            wall.AddComponent<Body>();
+            wall.Transform.Position = new Vector3(0f, 0f, 60f);
+        });
+        var v = rig.Spawn(VehicleKind.Car);
+        var sensors = v.GetComponent<ParkingSensors>()!;
+        var nose = v.Transform.TransformPoint(new Vector3(0f, 0f, v.Spec.Length * 0.5f));
+        rig.World.Find("Wall")!.Transform.Position = new Vector3(nose.X, 0f, nose.Z + gap + 0.25f);
+        rig.Run(0.5);
+        if (float.IsFinite(reads)) Assert.Equal(reads, sensors.Front, 3);
+        else Assert.False(float.IsFinite(sensors.Front), $"read {sensors.Front} m");
+        Assert.False(float.IsFinite(sensors.Rear));
+    }
+
     public static TheoryData<VehicleKind> Kinds() => new() { VehicleKind.Car, VehicleKind.Truck, VehicleKind.TrailerTruck, VehicleKind.ConvoyTruck };
 
     [Theory]
