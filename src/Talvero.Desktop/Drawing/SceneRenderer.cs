@@ -141,7 +141,8 @@ public sealed class SceneRenderer : IDisposable
         _device.SamplerStates[0] = SamplerState.LinearClamp;
 
         // visible opaque cells near to far, so that hidden pixels fail the depth test early; the
-        // chunks of each that can show are gathered into one index buffer, uploaded once
+        // chunks of each that can show are gathered into one index buffer, uploaded once, a
+        // material's cells one after another: they share its vertex buffer and draw in one call
         var batches = _statics.Batches;
         _opaqueCount = 0;
         _staticIndexCount = 0;
@@ -166,16 +167,36 @@ public sealed class SceneRenderer : IDisposable
             float d = _visible[i].Distance;
             _visible[i] = default;
             if (_occluders.Hides(b.Bounds)) continue;
-            int start = _staticIndexCount;
-            int count = GatherChunks(b);
-            if (count == 0) continue;
-            if (b.Material.Transparent) { AddTransparent(Vector3.DistanceSquared(b.Center, _eye), null, b, start, count); continue; }
+            if (b.Material.Transparent)
+            {
+                int start = _staticIndexCount;
+                int count = GatherChunks(b);
+                if (count > 0) AddTransparent(Vector3.DistanceSquared(b.Center, _eye), null, b, start, count);
+                continue;
+            }
             if (_opaqueCount == _opaque.Length) Array.Resize(ref _opaque, _opaque.Length * 2);
-            _opaque[_opaqueCount++] = new Transparent { Distance = d, Batch = b, Start = start, Primitives = count };
+            _opaque[_opaqueCount++] = new Transparent { Distance = d, Batch = b };
+        }
+        _opaque.AsSpan(0, _opaqueCount).Sort(NearFirst);
+        // materials in the order of their nearest cell, each material's cells near to far
+        int groups = 0;
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            var first = _opaque[i].Batch;
+            if (first == null) continue;
+            int start = _staticIndexCount;
+            for (int j = i; j < _opaqueCount; j++)
+            {
+                var b = _opaque[j].Batch;
+                if (b == null || b.Material != first.Material) continue;
+                GatherChunks(b);
+                _opaque[j].Batch = null;
+            }
+            int count = (_staticIndexCount - start) / 3;
+            if (count > 0) _opaque[groups++] = new Transparent { Batch = first, Start = start, Primitives = count };
         }
         UploadStaticIndices();
-        _opaque.AsSpan(0, _opaqueCount).Sort(NearFirst);
-        for (int i = 0; i < _opaqueCount; i++)
+        for (int i = 0; i < groups; i++)
         {
             ref var o = ref _opaque[i];
             DrawStatic(o.Batch!, o.Start, o.Primitives);
@@ -419,17 +440,17 @@ public sealed class SceneRenderer : IDisposable
         Recorder?.SharedIndices(_device, _staticIndexBuffer, _staticIndices, _staticIndexCount);
     }
 
-    /// <summary>A merged cell's gathered chunks: triangles from <paramref name="start"/> of the frame's static indices.</summary>
+    /// <summary>Gathered chunks of a material's merged cells: triangles from <paramref name="start"/> of the frame's static indices.</summary>
     void DrawStatic(StaticBatch b, int start, int primitives)
     {
         _lit.World = Matrix.Identity;
         UseMaterial(b.Material);
         SetPointLight(null);
-        _device.SetVertexBuffer(b.Mesh.Vertices);
+        _device.SetVertexBuffer(b.Vertices);
         _device.Indices = _staticIndexBuffer;
         _boundMesh = null;
         _lit.CurrentTechnique.Passes[0].Apply();
-        Recorder?.Lit(_lit, b.Material, _device, Matrix.Identity, b.Mesh.Vertices, _staticIndexBuffer!, start, primitives);
+        Recorder?.Lit(_lit, b.Material, _device, Matrix.Identity, b.Vertices!, _staticIndexBuffer!, start, primitives);
         _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, start, primitives);
         DrawCalls++;
         Triangles += primitives;

@@ -5,15 +5,20 @@ using Talvero.Engine;
 namespace Talvero.Desktop;
 
 /// <summary>One material's static geometry within one cell, merged in world space.</summary>
-public sealed class StaticBatch : IDisposable
+public sealed class StaticBatch
 {
     public Material Material = null!;
-    public GpuMesh Mesh = null!;
+    /// <summary>
+    /// The material's vertex buffer, shared by all its cells, so that a frame draws all the
+    /// material's cells in one call; this cell's vertices start at <see cref="BaseVertex"/>.
+    /// </summary>
+    public VertexBuffer? Vertices;
+    public int BaseVertex;
     public BoundingBox Bounds;
     public Vector3 Center;
     /// <summary>The buffer's triangles by small squares of the ground and facing, in buffer order.</summary>
     public StaticChunk[] Chunks = Array.Empty<StaticChunk>();
-    /// <summary>The triangles' indices, from which each frame takes the chunks it draws.</summary>
+    /// <summary>The triangles' indices into the shared buffer, from which each frame takes the chunks it draws.</summary>
     public int[] Indices = Array.Empty<int>();
     /// <summary>The chunks square by square, so that a square out of view or hidden is passed over at once.</summary>
     public StaticSquare[] Squares = Array.Empty<StaticSquare>();
@@ -22,24 +27,38 @@ public sealed class StaticBatch : IDisposable
     /// <summary>The largest wall's area.</summary>
     public float LargestWall;
 
-    // merged off the device, waiting for Upload
-    internal VertexPositionNormalColour[]? PendingVertices;
+    public int PrimitiveCount => Indices.Length / 3;
 
-    internal void Upload(GraphicsDevice device)
+    /// <summary>The cell's own vertices, kept for laying the material's shared buffer out again when one of its cells changes.</summary>
+    public VertexPositionNormalColour[] CellVertices = Array.Empty<VertexPositionNormalColour>();
+
+    /// <summary>Moves this cell to <paramref name="baseVertex"/> of a new shared buffer, its indices with it.</summary>
+    void MoveTo(int baseVertex)
     {
-        var verts = PendingVertices!;
-        PendingVertices = null;
-        Mesh = new GpuMesh
-        {
-            Vertices = new VertexBuffer(device, VertexPositionNormalColour.Declaration, verts.Length, BufferUsage.WriteOnly),
-            VertexCount = verts.Length,
-            // drawn through the frame's gathered chunks, never from an index buffer of its own
-            PrimitiveCount = Indices.Length / 3,
-        };
-        Mesh.Vertices.SetData(verts);
+        int shift = baseVertex - BaseVertex;
+        if (shift != 0)
+            for (int i = 0; i < Indices.Length; i++) Indices[i] += shift;
+        BaseVertex = baseVertex;
     }
 
-    public void Dispose() => Mesh?.Dispose();
+    /// <summary>
+    /// One material's cells one after another, as its shared buffer holds them: each cell moves
+    /// to its place (its indices with it), so the cells already laid out may come in again.
+    /// </summary>
+    public static VertexPositionNormalColour[] LayOut(IReadOnlyList<StaticBatch> cells)
+    {
+        int total = 0;
+        foreach (var c in cells) total += c.CellVertices.Length;
+        var all = new VertexPositionNormalColour[total];
+        int at = 0;
+        foreach (var c in cells)
+        {
+            c.CellVertices.CopyTo(all, at);
+            c.MoveTo(at);
+            at += c.CellVertices.Length;
+        }
+        return all;
+    }
 }
 
 /// <summary>
@@ -96,8 +115,9 @@ public sealed class StaticBatches : IDisposable
     readonly List<Baked> _bakedInfo = new();
     readonly List<MeshRenderer> _moved = new();
     readonly Dictionary<CellKey, ChunkedCell> _builders = new();
-    // batches merged but not yet on the device
-    readonly List<StaticBatch> _pending = new();
+    // materials whose cells changed: their shared buffers are laid out again
+    readonly HashSet<Material> _changed = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Material, VertexBuffer> _shared = new(ReferenceEqualityComparer.Instance);
     static readonly Material Fallback = new(Colour.White, "Default");
     VertexPositionNormalColour[] _worldVerts = new VertexPositionNormalColour[1024];
     int[] _remapCell = new int[1024];
@@ -155,7 +175,7 @@ public sealed class StaticBatches : IDisposable
         get
         {
             int n = 0;
-            for (int i = 0; i < _batches.Count; i++) n += _batches[i].Mesh.PrimitiveCount;
+            for (int i = 0; i < _batches.Count; i++) n += _batches[i].PrimitiveCount;
             return n;
         }
     }
@@ -228,7 +248,7 @@ public sealed class StaticBatches : IDisposable
 
     void Reset()
     {
-        foreach (var b in _batches) b.Dispose();
+        DisposeShared();
         _batches.Clear();
         _cellBatches.Clear();
         _cellRenderers.Clear();
@@ -236,7 +256,7 @@ public sealed class StaticBatches : IDisposable
         _bakedList.Clear();
         _bakedInfo.Clear();
         _builders.Clear();
-        _pending.Clear();
+        _changed.Clear();
         _snapshot.Clear();
     }
 
@@ -254,10 +274,30 @@ public sealed class StaticBatches : IDisposable
         _builders.Clear();
     }
 
+    /// <summary>Lays out again the shared buffer of every material whose cells changed: its cells one after another.</summary>
     void UploadPending()
     {
-        foreach (var b in _pending) b.Upload(Device!);
-        _pending.Clear();
+        var cells = new List<StaticBatch>();
+        foreach (var material in _changed)
+        {
+            cells.Clear();
+            foreach (var (key, list) in _cellBatches)
+                if (key.Material == material) cells.AddRange(list);
+            if (_shared.Remove(material, out var old)) old.Dispose();
+            var all = StaticBatch.LayOut(cells);
+            if (all.Length == 0) continue;
+            var buffer = new VertexBuffer(Device!, VertexPositionNormalColour.Declaration, all.Length, BufferUsage.WriteOnly);
+            buffer.SetData(all);
+            foreach (var c in cells) c.Vertices = buffer;
+            _shared[material] = buffer;
+        }
+        _changed.Clear();
+    }
+
+    void DisposeShared()
+    {
+        foreach (var b in _shared.Values) b.Dispose();
+        _shared.Clear();
     }
 
     /// <summary>Re-merges only the cells that the shown, hidden or changed renderers touch; false when too much changed.</summary>
@@ -306,11 +346,7 @@ public sealed class StaticBatches : IDisposable
         // the other renderers of the affected cells give their triangles in those cells again
         foreach (var key in affected)
         {
-            if (_cellBatches.TryGetValue(key, out var old))
-            {
-                foreach (var b in old) b.Dispose();
-                _cellBatches.Remove(key);
-            }
+            if (_cellBatches.Remove(key)) _changed.Add(key.Material);
             if (!_cellRenderers.TryGetValue(key, out var contributors)) continue;
             foreach (var r in contributors)
             {
@@ -447,15 +483,15 @@ public sealed class StaticBatches : IDisposable
             max = Vector3.Max(max, verts[i].Position);
         }
         if (!_cellBatches.TryGetValue(key, out var list)) _cellBatches[key] = list = new List<StaticBatch>();
-        var batch = new StaticBatch { Material = key.Material, Bounds = new BoundingBox(min, max), Center = (min + max) * 0.5f, Chunks = chunks, Indices = indices, Walls = walls, Squares = squares, PendingVertices = verts };
+        var batch = new StaticBatch { Material = key.Material, Bounds = new BoundingBox(min, max), Center = (min + max) * 0.5f, Chunks = chunks, Indices = indices, Walls = walls, Squares = squares, CellVertices = verts };
         foreach (var w in walls) batch.LargestWall = MathF.Max(batch.LargestWall, w.Area);
         list.Add(batch);
-        _pending.Add(batch);
+        _changed.Add(key.Material);
     }
 
     public void Dispose()
     {
-        foreach (var b in _batches) b.Dispose();
+        DisposeShared();
         _batches.Clear();
         _cellBatches.Clear();
     }

@@ -96,6 +96,13 @@ public sealed class RenderSmokeTests : IDisposable
         // grass in the plain scene, the near end of the moved tank here
         var newTank = Pixel(img, 990, 425);
         Assert.True(Math.Abs(newTank.r - newTank.b) < 40 && newTank.r > 120, $"the moved tank is not at its new place: {newTank}");
+        // re-merging the changed cells lays their material's shared buffer out anew: everything
+        // else must still be drawn from the right vertices, as in the scene left alone
+        var plain = ShootScene("RenderTest", "plain.png", "--frames", "10");
+        int differ = 0;
+        for (int i = 0; i < img.Data.Length; i += 4)
+            if (Math.Abs(img.Data[i] - plain.Data[i]) + Math.Abs(img.Data[i + 1] - plain.Data[i + 1]) + Math.Abs(img.Data[i + 2] - plain.Data[i + 2]) > 24) differ++;
+        Assert.InRange(differ, 1000, img.Width * img.Height / 10);
     }
 
     [RenderFact]

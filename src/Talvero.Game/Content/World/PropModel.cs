@@ -41,6 +41,12 @@ public sealed class PropModel
 
     public float FarDistance { get; private set; }
 
+    /// <summary>True when the model is not drawn at all from <see cref="FarDistance"/> on (its far look is empty).</summary>
+    public bool HiddenFar => Far != null && Far.VertexCount == 0;
+
+    /// <summary>Leaves the model out past <paramref name="distance"/>, where it is under a pixel across (small ground detail).</summary>
+    public PropModel HideFrom(float distance) => FarLook(new PropModel(Name + " (hidden)"), distance);
+
     /// <summary>Gives the model its look from afar (see <see cref="Far"/>).</summary>
     public PropModel FarLook(PropModel far, float distance)
     {

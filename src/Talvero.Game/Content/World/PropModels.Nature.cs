@@ -124,6 +124,9 @@ public static partial class PropModels
             b.AddTriangle(root - side, root + side, tip, n, n, n, col);
             b.AddTriangle(root - side, root + side, tip, -n, -n, -n, col);
         }
-        return PropModel.From("Grass tuft", b);
+        return PropModel.From("Grass tuft", b).HideFrom(GrassHideDistance);
     });
+
+    /// <summary>Past this a grass blade (12 cm wide) is under a pixel across: tufts are left out.</summary>
+    public const float GrassHideDistance = 80f;
 }

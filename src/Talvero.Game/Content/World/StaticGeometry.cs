@@ -15,6 +15,8 @@ public sealed class StaticGeometry
     public const int ChunkVertices = 65536;
 
     readonly List<MeshBuilder>[] _chunks = { new(), new(), new(), new() };
+    // small ground detail left out past a distance, by surface and that distance
+    readonly Dictionary<(Surface Surface, float HideFrom), List<MeshBuilder>> _detail = new();
     readonly List<(ColliderBox Box, string Tag)> _colliders = new();
     readonly List<ColliderBox> _viewBlocks = new();
 
@@ -26,6 +28,7 @@ public sealed class StaticGeometry
         {
             int n = 0;
             foreach (var list in _chunks) foreach (var b in list) n += b.VertexCount;
+            foreach (var list in _detail.Values) foreach (var b in list) n += b.VertexCount;
             return n;
         }
     }
@@ -54,13 +57,24 @@ public sealed class StaticGeometry
         for (int s = 0; s < 4; s++)
         {
             var mesh = model[(Surface)s];
-            if (mesh != null) Add(mesh, m, (Surface)s, s == (int)Surface.Solid ? t : Colour.White);
+            if (mesh == null || mesh.VertexCount == 0) continue;
+            var colour = s == (int)Surface.Solid ? t : Colour.White;
+            if (model.HiddenFar) Detail((Surface)s, model.FarDistance, mesh.VertexCount).Add(mesh, m, colour);
+            else Add(mesh, m, (Surface)s, colour);
         }
         if (!colliders) return;
         foreach (var c in model.Colliders)
             AddCollider(position + Vector3.Transform(c.Center * scale, rot), c.Size * scale, yawDegrees + c.Yaw);
         foreach (var v in model.ViewBlocks)
             _viewBlocks.Add(new ColliderBox(position + Vector3.Transform(v.Center * scale, rot), v.Size * scale, yawDegrees + v.Yaw));
+    }
+
+    MeshBuilder Detail(Surface surface, float hideFrom, int vertices)
+    {
+        if (!_detail.TryGetValue((surface, hideFrom), out var list)) _detail[(surface, hideFrom)] = list = new List<MeshBuilder>();
+        if (list.Count == 0 || list[^1].VertexCount + vertices > ChunkVertices && list[^1].VertexCount > 0)
+            list.Add(new MeshBuilder());
+        return list[^1];
     }
 
     /// <summary>A solid box in world space turned about the vertical.</summary>
@@ -86,6 +100,20 @@ public sealed class StaticGeometry
             }
             list.Clear();
         }
+        foreach (var ((surface, hideFrom), list) in _detail)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i].VertexCount == 0) continue;
+                var o = new SceneObject(world, $"{surface} detail {i}", root);
+                var r = o.AddComponent<MeshRenderer>();
+                r.Mesh = list[i].Build($"{name} {surface} detail {i}");
+                r.FarDistance = hideFrom;
+                r.SharedMaterial = mats[surface];
+                r.Static = true;
+            }
+        }
+        _detail.Clear();
         BuildColliders(world, root);
         if (_viewBlocks.Count > 0)
         {

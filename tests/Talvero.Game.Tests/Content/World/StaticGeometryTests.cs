@@ -22,6 +22,31 @@ public class StaticGeometryTests
         Assert.Equal(n * tree.VertexCount, renderers.Sum(r => r.Mesh!.VertexCount));
     }
 
+    [Fact]
+    public void Ground_detail_merges_apart_from_the_rest_and_is_left_out_far_off()
+    {
+        using var host = new HeadlessHost();
+        var g = new StaticGeometry();
+        var tuft = PropModels.GrassTuft();
+        var rock = PropModels.Rock(1);
+        for (int i = 0; i < 30; i++)
+        {
+            g.Add(tuft, new Vector3(i * 3f, 0f, 5f), i * 40f, colliders: false);
+            g.Add(rock, new Vector3(i * 3f, 0f, -5f), i * 40f, colliders: false);
+        }
+        SceneObject root;
+        using (host.World.BeginBuild()) root = g.Build(host.World, "Field");
+        var renderers = root.GetComponentsInChildren<MeshRenderer>();
+        var grass = Assert.Single(renderers, r => r.FarDistance > 0f);
+        Assert.Equal(30 * tuft.VertexCount, grass.Mesh!.VertexCount);
+        Assert.Null(grass.FarMesh);
+        Assert.Equal(PropModels.GrassHideDistance, grass.FarDistance);
+        Assert.True(grass.Static);
+        // the rocks always show, as before
+        Assert.All(renderers.Where(r => r != grass), r => Assert.False(r.IsFarAt(1e9f)));
+        Assert.Equal(30 * rock.VertexCount, renderers.Where(r => r != grass).Sum(r => r.Mesh!.VertexCount));
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(90f)]
