@@ -21,6 +21,9 @@ public abstract class ScreenFlow : Component
     public SceneObject? PausePannel;
     public SceneObject? CompletePannel;
     public SceneObject? FailPannel;
+    /// <summary>The fail panel's ribbon saying why a level was lost to knocks (the time-up has its own).</summary>
+    public SceneObject? CrashBanner;
+    public const string CrashMessage = "Too many knocks";
     public SceneObject? ParkingImage;
     public SceneObject? Gold_Coins;
     public SceneObject? Timer;
@@ -196,6 +199,7 @@ public abstract class ScreenFlow : Component
     public void OnFail()
     {
         if (!EndLost()) return;
+        CrashBanner?.SetActive(true);
         Report("Fail_Mode_", Level);
         OnEnded();
     }

@@ -54,6 +54,9 @@ public class ParkingCrashTests
         Assert.True(host.IsShown("FailPannel"));
         Assert.False(ParkingPlay.Active(host, "FailEffect"));
         Assert.False(host.IsShown("TimeUpBanner"));
+        // the panel says why
+        Assert.True(host.IsShown("CrashBanner"));
+        Assert.Equal(ScreenFlow.CrashMessage, host.TextOf("CrashText"));
 
         // a knock after the fourth changes nothing: the fail operation runs once
         Throw(host);

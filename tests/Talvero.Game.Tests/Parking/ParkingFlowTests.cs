@@ -73,6 +73,7 @@ public class ParkingFlowTests
         Assert.Equal("00:00", host.TextOf("timecounterText"));
         Assert.Equal("Time's Up You Are Late ", host.TextOf("TimeUptext"));
         Assert.True(host.IsShown("FailPannel") && host.IsShown("TimeUpBanner"));
+        Assert.False(host.IsShown("CrashBanner"));
         Assert.False(host.IsShown("CarController"));
         Assert.True(TimeControllerParking.isGameOver && TimeControllerParking.isTimeOver);
         host.RunSeconds(2);

@@ -91,6 +91,11 @@ public static class MissionInterface
         var banner = UiFactory.Image(fail.PanelObject, "TimeUpBanner", Anchor.Top, new Vector2(0, -160), new Vector2(820, 110), UiStyle.Red, 30);
         timer.TimeUptext = UiFactory.FillLabel(banner.Object, "TimeUptext", "", UiStyle.HeadingSize, UiStyle.White);
         banner.Object.SetActive(false);
+        // and the same ribbon for a level lost to knocks, so the panel says why
+        var crash = UiFactory.Image(fail.PanelObject, "CrashBanner", Anchor.Top, new Vector2(0, -160), new Vector2(820, 110), UiStyle.Red, 30);
+        UiFactory.FillLabel(crash.Object, "CrashText", ScreenFlow.CrashMessage, UiStyle.HeadingSize, UiStyle.White);
+        crash.Object.SetActive(false);
+        flow.CrashBanner = crash.Object;
         Sting(fail.Root, false);
         fail.Root.SetActive(false);
         flow.FailPannel = fail.Root;
