@@ -45,13 +45,17 @@ public abstract class Component
         }
     }
 
-    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _object != null && _object.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && ObjectActive;
+
+    /// <summary>Its object's active-in-hierarchy, kept by the object: the frame loops test it without reading the object.</summary>
+    internal bool ObjectActive;
 
     internal void Bind(SceneObject o)
     {
         _object = o;
         _transform = o.Transform;
         _world = o.World;
+        ObjectActive = o.ActiveInHierarchy;
     }
 
     // where the world's per-hook lists hold this component (-1: not there)

@@ -55,6 +55,7 @@ public sealed class SceneObject
         if (keepWorldPose) { pos = Transform.Position; rot = Transform.Rotation; }
         _parent?._children.Remove(this);
         _parent = parent;
+        Transform.SetParentTransform(parent?.Transform);
         parent?._children.Add(this);
         if (_persistent && parent != null) _persistent = false;
         Transform.MarkDirtyForced();
@@ -120,6 +121,7 @@ public sealed class SceneObject
         if (now == _activeInHierarchy) return; // the subtree below is unchanged too
         bool was = _activeInHierarchy;
         _activeInHierarchy = now;
+        MarkComponentsActive(now);
         if (now)
         {
             World.OnObjectActivated(this, was);
@@ -222,6 +224,7 @@ public sealed class SceneObject
         DestroyTree();
         _parent?._children.Remove(this);
         _parent = null;
+        Transform.SetParentTransform(null);
     }
 
     void DestroyTree()
@@ -229,7 +232,13 @@ public sealed class SceneObject
         for (int i = _children.Count - 1; i >= 0; i--) _children[i].DestroyTree();
         for (int i = _components.Count - 1; i >= 0; i--) _components[i].DestroyInternal();
         IsDestroyed = true;
+        MarkComponentsActive(false);
         World.UnregisterObject(this);
+    }
+
+    void MarkComponentsActive(bool active)
+    {
+        for (int i = 0; i < _components.Count; i++) _components[i].ObjectActive = active;
     }
 
     internal void RemoveComponent(Component c)

@@ -25,7 +25,12 @@ public sealed class Transform
     }
 
     public SceneObject Object => _owner;
-    public Transform? Parent => _owner.Parent?.Transform;
+    public Transform? Parent => _parent;
+
+    // the parent object's transform, kept by the owner as it changes parent: refreshing the
+    // matrix reads the parent's without reading the objects
+    Transform? _parent;
+    internal void SetParentTransform(Transform? parent) => _parent = parent;
 
     public Vector3 LocalPosition
     {
