@@ -78,6 +78,12 @@ if (args.Length > 0 && args[0] == "--scaling")
     Scaling.Run(args.Length > 1 ? int.Parse(args[1]) : 5);
     return;
 }
+if (args.Length > 0 && args[0] == "--busy-least")
+{
+    // on a shared machine: the least cost of many short windows, 2,000 and 8,000 in turn
+    Scaling.Least(args.Length > 1 ? int.Parse(args[1]) : 12, args.Length > 2 ? int.Parse(args[2]) : 60);
+    return;
+}
 if (args.Length > 1 && args[0] == "--busy-curve")
 {
     Scaling.Curve(args[1].Split(',').Select(int.Parse).ToArray(), args.Length > 2 ? int.Parse(args[2]) : 3);
@@ -223,6 +229,28 @@ static class Scaling
             Console.WriteLine($"busy objects {sizes[i]}: {m:F1} us per frame, {m * 1000 / sizes[i]:F1} ns per object; stages (us): {string.Join(", ", stages)}");
             hosts[i].Dispose();
         }
+    }
+
+    /// <summary>
+    /// Other work on the machine only adds to a window's cost: the least of many short windows
+    /// tells two builds apart where medians of long rounds drown in the neighbours' load.
+    /// </summary>
+    public static void Least(int windows, int frames)
+    {
+        using var small = BusyScene.Create(2000);
+        using var large = BusyScene.Create(8000);
+        small.RunFrames(300);
+        large.RunFrames(300);
+        double a = double.MaxValue, b = double.MaxValue;
+        IFrameRunner runSmall = new HostRunner(small), runLarge = new HostRunner(large);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int w = 0; w < windows; w++)
+        {
+            a = Math.Min(a, PerFrame(runSmall, frames));
+            b = Math.Min(b, PerFrame(runLarge, frames));
+        }
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Console.WriteLine($"busy objects, least of {windows} windows of {frames} frames: 2000 cost {a:F1} us, 8000 cost {b:F1} us: {b / a:F2}x; {(double)bytes / (2 * windows * frames):F1} B a frame");
     }
 
     static void Pair(string what, int small, int large, Func<int, IFrameRunner> make, int warm, int frames, int rounds)

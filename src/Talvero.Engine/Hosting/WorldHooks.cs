@@ -126,6 +126,7 @@ public sealed partial class World
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
+            FetchAhead(list, i, n);
             var c = list[i];
             if (c == null || !c.Started || !c.IsActiveAndEnabled) continue;
             long t = probe == null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
@@ -139,6 +140,16 @@ public sealed partial class World
         }
     }
 
+    /// <summary>
+    /// A large scene's components lie far apart in memory: while one ticks, the memory of the
+    /// next ones (the component, then its transform) is fetched.
+    /// </summary>
+    static void FetchAhead(HookList list, int i, int n)
+    {
+        if (i + 8 < n) Prefetch.Lines(list[i + 8], 2);
+        if (i + 4 < n) Prefetch.Lines(list[i + 4]?.TransformOrNull, 4);
+    }
+
     void TickLate()
     {
         var probe = Probe;
@@ -146,6 +157,7 @@ public sealed partial class World
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
+            FetchAhead(list, i, n);
             var c = list[i];
             if (c == null || !c.Started || !c.IsActiveAndEnabled) continue;
             long t = probe == null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
@@ -166,6 +178,7 @@ public sealed partial class World
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
+            FetchAhead(list, i, n);
             var c = list[i];
             if (c == null || !c.Started || !c.IsActiveAndEnabled) continue;
             long t = probe == null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();

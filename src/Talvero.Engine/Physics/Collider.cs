@@ -93,8 +93,9 @@ public abstract class Collider : Component
         set
         {
             _settled = value;
+            if (value) TransformOrNull?.ColliderMaySettle();
             // the step looks only at the colliders so woken, not at every piece of scenery
-            if (!value && Live && !Waking) World.Physics.Wake(this);
+            else if (Live && !Waking) World.Physics.Wake(this);
         }
     }
     bool _settled;

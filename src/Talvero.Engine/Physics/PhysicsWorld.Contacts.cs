@@ -123,6 +123,7 @@ public sealed partial class PhysicsWorld
         // body collider, from both grids, in the order they were made (so events keep one order)
         for (int i = 0; i < _bodyColliders.Count; i++)
         {
+            FetchAhead(_bodyColliders, i);
             var q = _bodyColliders[i];
             _grid.Query(q.WMinX, q.WMinY, q.WMaxX, q.WMaxY, _sceneryHits);
             _moving.Query(q.WMinX, q.WMinY, q.WMaxX, q.WMaxY, _sceneryHits);

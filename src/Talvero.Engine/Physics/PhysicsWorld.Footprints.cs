@@ -160,7 +160,11 @@ public sealed partial class PhysicsWorld
     void UpdateWorldFootprints()
     {
         RefreshLists();
-        for (int i = 0; i < _bodyColliders.Count; i++) ComputeWorldFootprint(_bodyColliders[i]);
+        for (int i = 0; i < _bodyColliders.Count; i++)
+        {
+            FetchAhead(_bodyColliders, i);
+            ComputeWorldFootprint(_bodyColliders[i]);
+        }
         _moving.Build(_bodyColliders);
         _movingStale = false;
     }

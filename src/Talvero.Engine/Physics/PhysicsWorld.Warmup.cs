@@ -45,6 +45,14 @@ public sealed partial class PhysicsWorld
         scratch.RemoveAt(0);
         scratch.Clear();
         MovingGrid.WarmSort();
+        var wakers = new Waker[24];
+        for (int i = 0; i < wakers.Length; i++) wakers[i].Id = (i * 7) % 11;
+        wakers.AsSpan().Sort(new ByWakerId());
+        wakers.AsSpan(0, 3).Sort(new ByWakerId());
+        var wakerList = new List<Waker>(wakers);
+        wakerList[1] = wakerList[0];
+        wakerList.RemoveRange(2, 3);
+        _ = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(wakerList);
         _rarePathsReady = true;
     }
 }

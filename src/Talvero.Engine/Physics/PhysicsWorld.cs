@@ -38,8 +38,12 @@ public sealed partial class PhysicsWorld
     readonly List<Body> _bodies = new();
     readonly List<Body> _toSync = new();
     readonly List<Collider> _colliders = new();
-    // live colliders that are not settled, each once
-    readonly List<Collider> _waking = new();
+    // live colliders that are not settled, each once, with their ids: the first _wakingSorted in
+    // id order (those kept from the last step), the ones woken since after them
+    readonly List<Waker> _waking = new();
+    int _wakingSorted;
+    bool _wakingIdsStale;
+    Waker[] _wakerScratch = new Waker[64];
     readonly List<Hinge> _hinges = new();
     bool _structureDirty;
     // colliders whose host may have changed; a new body sends every collider through again
@@ -391,6 +395,7 @@ public sealed partial class PhysicsWorld
         // a pair is swept when either side asks: scenery never asks, a fast body asks as a bullet
         for (int i = 0; i < _bodies.Count; i++)
         {
+            FetchBodiesAhead(i);
             var ab = _bodies[i].Aether!;
             if (ab.BodyType != ABodyType.Dynamic) { ab.IgnoreCCD = true; continue; }
             float travel = ab.LinearVelocity.Length() * GameClock.FixedDeltaTime;
@@ -426,6 +431,7 @@ public sealed partial class PhysicsWorld
     {
         for (int i = 0; i < _bodies.Count; i++)
         {
+            FetchBodiesAhead(i);
             var b = _bodies[i];
             var ab = b.Aether!;
             if (ab.BodyType == ABodyType.Static) continue;
@@ -462,44 +468,134 @@ public sealed partial class PhysicsWorld
     {
         SyncMovedBodies();
         // in the order the colliders came, as fixtures are made in it
-        InIdOrder(CollectionsMarshal.AsSpan(_waking));
-        int kept = 0;
+        PutWakingInIdOrder();
+        int kept = 0, keptSorted = 0, sorted = _waking.Count;
+        // a collider woken while this runs is looked at in this pass too
         for (int i = 0; i < _waking.Count; i++)
         {
-            var c = _waking[i];
+            FetchAhead(i);
+            var w = _waking[i];
+            var c = w.Collider;
             if (c.Live && !c.Settled) UpdateCollider(c);
             // a body's colliders and moving ones stay unsettled: they are looked at every step
-            if (c.Live && !c.Settled) _waking[kept++] = c;
-            else c.Waking = false;
+            if (c.Live && !c.Settled)
+            {
+                _waking[kept++] = w;
+                if (i < sorted) keptSorted++;
+            }
+            else
+            {
+                c.Waking = false;
+                c.TransformOrNull?.ColliderMaySettle();
+            }
         }
         _waking.RemoveRange(kept, _waking.Count - kept);
+        _wakingSorted = keptSorted;
     }
 
     /// <summary>
-    /// Insertion sort by id: the colliders kept from the last step are in order already (a body's
-    /// stay awake every step), so only the few woken since move, and a sorted list costs one pass.
+    /// A large scene's colliders lie far apart in memory: while one is looked at, the memory of
+    /// the next ones (the collider, then its transform, outline and own body) is fetched.
     /// </summary>
-    static void InIdOrder(Span<Collider> list)
+    void FetchAhead(int i)
     {
-        for (int i = 1; i < list.Length; i++)
+        var list = CollectionsMarshal.AsSpan(_waking);
+        if (i + 12 < list.Length) Prefetch.Lines(list[i + 12].Collider, 6);
+        if (i + 8 < list.Length)
         {
-            var c = list[i];
-            int id = c.Id, j = i - 1;
-            if (list[j].Id <= id) continue;
-            while (j >= 0 && list[j].Id > id)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = c;
+            var next = list[i + 8].Collider;
+            Prefetch.Lines(next.TransformOrNull, 3);
+            Prefetch.Lines(next.OwnStatic, 6);
+            Prefetch.Lines(next.Fixture, 2);
+            Prefetch.Lines(next.Local, 2);
+            Prefetch.Lines(next.WorldVerts, 2);
         }
+        if (i + 4 >= list.Length) return;
+        // and what the library reads when it places a moving piece's own body
+        var ahead = list[i + 4].Collider;
+        var fixture = ahead.Fixture;
+        if (fixture == null || ahead.OwnStatic == null) return;
+        Prefetch.Lines(fixture.Shape, 2);
+        Prefetch.Lines(fixture.Proxies, 2);
+        Prefetch.Lines(ahead.OwnStatic.FixtureList, 1);
+    }
+
+    void FetchBodiesAhead(int i) => FetchAhead(_bodies, i);
+
+    /// <summary>The bodies a loop comes to next: the body, then its transform and its body in the library.</summary>
+    static void FetchAhead(List<Body> bodies, int i)
+    {
+        var list = CollectionsMarshal.AsSpan(bodies);
+        if (i + 8 < list.Length) Prefetch.Lines(list[i + 8], 2);
+        if (i + 4 >= list.Length) return;
+        var ahead = list[i + 4];
+        Prefetch.Lines(ahead.TransformOrNull, 4);
+        Prefetch.Lines(ahead.Aether, 6);
+    }
+
+    /// <summary>The bodies' colliders a loop comes to next: the collider, then its outline and its host in the library.</summary>
+    static void FetchAhead(List<Collider> colliders, int i)
+    {
+        var list = CollectionsMarshal.AsSpan(colliders);
+        if (i + 8 < list.Length) Prefetch.Lines(list[i + 8], 6);
+        if (i + 4 >= list.Length) return;
+        var ahead = list[i + 4];
+        Prefetch.Lines(ahead.HostAether, 4);
+        Prefetch.Lines(ahead.Local, 2);
+        Prefetch.Lines(ahead.WorldVerts, 2);
+    }
+
+    struct Waker
+    {
+        public int Id;
+        public Collider Collider;
+    }
+
+    readonly struct ByWakerId : IComparer<Waker>
+    {
+        public int Compare(Waker a, Waker b) => a.Id.CompareTo(b.Id);
+    }
+
+    /// <summary>
+    /// The colliders kept from the last step are in id order already: the ones woken since are
+    /// sorted by themselves and merged in, so however many wake at once the cost stays n log n
+    /// (an insertion sort of the whole list moved every kept one past each newcomer). Only the
+    /// list is read, not the colliders.
+    /// </summary>
+    void PutWakingInIdOrder()
+    {
+        var list = CollectionsMarshal.AsSpan(_waking);
+        if (_wakingIdsStale)
+        {
+            // a collider came back under a new id while it was still listed
+            _wakingIdsStale = false;
+            for (int i = 0; i < list.Length; i++) list[i].Id = list[i].Collider.Id;
+            list.Sort(new ByWakerId());
+            return;
+        }
+        int sorted = Math.Min(_wakingSorted, list.Length);
+        var tail = list[sorted..];
+        if (tail.Length == 0) return;
+        if (tail.Length > 1) tail.Sort(new ByWakerId());
+        if (sorted == 0 || list[sorted - 1].Id <= tail[0].Id) return;
+        // merge from the back, the newcomers held aside
+        if (_wakerScratch.Length < tail.Length) _wakerScratch = new Waker[Math.Max(tail.Length, _wakerScratch.Length * 2)];
+        var aside = _wakerScratch.AsSpan(0, tail.Length);
+        tail.CopyTo(aside);
+        int a = sorted - 1, b = aside.Length - 1, k = list.Length - 1;
+        while (b >= 0)
+        {
+            if (a >= 0 && list[a].Id > aside[b].Id) list[k--] = list[a--];
+            else list[k--] = aside[b--];
+        }
+        aside.Clear();
     }
 
     /// <summary>A live collider is no longer settled: the next step looks at it.</summary>
     internal void Wake(Collider c)
     {
         c.Waking = true;
-        _waking.Add(c);
+        _waking.Add(new Waker { Id = c.Id, Collider = c });
     }
 
     /// <summary>A body's transform changed: the next sync looks at it (and only the bodies so marked).</summary>
@@ -515,6 +611,7 @@ public sealed partial class PhysicsWorld
         // every query asks this: only the bodies whose transforms were touched are looked at
         for (int i = 0; i < _toSync.Count; i++)
         {
+            FetchAhead(_toSync, i);
             var b = _toSync[i];
             b.SyncQueued = false;
             if (b.Aether == null) continue;
@@ -569,6 +666,8 @@ public sealed partial class PhysicsWorld
         if (c.Live || c.Destroyed) return;
         c.Live = true;
         c.Id = _nextColliderId++;
+        // still listed under the id it had before it was taken away
+        if (c.Waking) _wakingIdsStale = true;
         c.ShapeDirty = true; c.Settled = false;
         c.Moves = false;
         // a collider's transform tells it when it moves, so settled scenery need not be looked at every step

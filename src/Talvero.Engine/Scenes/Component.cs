@@ -23,6 +23,7 @@ public abstract class Component
 
     public SceneObject Object => _object ?? throw NotAttached();
     internal SceneObject? ObjectOrNull => _object;
+    internal Transform? TransformOrNull => _transform;
     public Transform Transform => _transform ?? throw NotAttached();
     public World World => _world ?? throw NotAttached();
 

@@ -152,6 +152,7 @@ public sealed class Transform
 
     internal void Watch(Component c)
     {
+        _collidersAwake = false;
         if (c is Collider collider) Add(ref _colliders, ref _colliderCount, collider);
         else if (c is Body body) Add(ref _bodies, ref _bodyCount, body);
     }
@@ -178,10 +179,21 @@ public sealed class Transform
         items[--count] = null!;
     }
 
+    // every collider here is unsettled and, while live, listed to be looked at in the next step:
+    // waking them again would change nothing, so a transform moved every frame reads none of them
+    bool _collidersAwake;
+
+    /// <summary>One of its colliders settled or left the physics world's list: the next move wakes them all again.</summary>
+    internal void ColliderMaySettle() => _collidersAwake = false;
+
     void WakePhysics()
     {
-        var colliders = _colliders;
-        for (int i = 0; i < _colliderCount; i++) colliders![i].Settled = false;
+        if (!_collidersAwake)
+        {
+            var colliders = _colliders;
+            for (int i = 0; i < _colliderCount; i++) colliders![i].Settled = false;
+            _collidersAwake = true;
+        }
         var bodies = _bodies;
         for (int i = 0; i < _bodyCount; i++) _owner.World.Physics.BodyMayHaveMoved(bodies![i]);
     }
