@@ -545,7 +545,7 @@ public sealed partial class PhysicsWorld
         Prefetch.Lines(ahead.WorldVerts, 2);
     }
 
-    struct Waker
+    internal struct Waker
     {
         public int Id;
         public Collider Collider;
@@ -573,14 +573,19 @@ public sealed partial class PhysicsWorld
             list.Sort(new ByWakerId());
             return;
         }
-        int sorted = Math.Min(_wakingSorted, list.Length);
+        InIdOrder(list, Math.Min(_wakingSorted, list.Length), ref _wakerScratch);
+    }
+
+    /// <summary>Puts the list in id order, the first <paramref name="sorted"/> being in order already.</summary>
+    internal static void InIdOrder(Span<Waker> list, int sorted, ref Waker[] scratch)
+    {
         var tail = list[sorted..];
         if (tail.Length == 0) return;
         if (tail.Length > 1) tail.Sort(new ByWakerId());
         if (sorted == 0 || list[sorted - 1].Id <= tail[0].Id) return;
         // merge from the back, the newcomers held aside
-        if (_wakerScratch.Length < tail.Length) _wakerScratch = new Waker[Math.Max(tail.Length, _wakerScratch.Length * 2)];
-        var aside = _wakerScratch.AsSpan(0, tail.Length);
+        if (scratch.Length < tail.Length) scratch = new Waker[Math.Max(tail.Length, scratch.Length * 2)];
+        var aside = scratch.AsSpan(0, tail.Length);
         tail.CopyTo(aside);
         int a = sorted - 1, b = aside.Length - 1, k = list.Length - 1;
         while (b >= 0)
