@@ -125,12 +125,11 @@ public sealed class SceneRenderer : IDisposable
         Recorder?.Clear(below);
         if (camera == null)
         {
-            DrawSky(sky, N.Quaternion.Identity, 60f, below);
+            DrawSky(sky, N.Quaternion.Identity, 60f, below, behind: false);
             return;
         }
 
         SetCamera(camera, aspect);
-        DrawSky(sky, camera.Transform.Rotation, camera.FieldOfView, below);
         SetLighting(world, sky);
 
         _statics.Update(registry, world.SceneVersion);
@@ -236,6 +235,8 @@ public sealed class SceneRenderer : IDisposable
         var buckets = _dynamicBatches.Active;
         for (int i = 0; i < buckets.Count; i++) DrawBucket(buckets[i]);
         if (_frame % 600 == 0) _dynamicBatches.Trim(_frame, 600);
+        // behind everything opaque: the pixels they cover are not shaded twice
+        DrawSky(sky, camera.Transform.Rotation, camera.FieldOfView, below, behind: true);
         DrawShadows(registry);
         DrawLightPools(registry);
         DrawTransparent();
@@ -571,10 +572,12 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>
     /// The background gradient, row by row down the screen. Rows at the bottom that are all the
     /// clear colour (below the horizon, in fog) are left out: each full-width row costs the
-    /// software renderer its binning, and the clear has already painted them.
+    /// software renderer its binning, and the clear has already painted them. <paramref name="behind"/>:
+    /// at the far plane, where nothing has been drawn yet.
     /// </summary>
-    void DrawSky(Sky sky, N.Quaternion rotation, float fieldOfView, Color clear)
+    void DrawSky(Sky sky, N.Quaternion rotation, float fieldOfView, Color clear, bool behind)
     {
+        float depth = behind ? 1f : 0f;
         float tan = MathF.Tan(MathHelper.ToRadians(Math.Clamp(fieldOfView, 1f, 170f)) * 0.5f);
         int lastOther = -1;
         for (int k = 0; k <= SkyRows; k++)
@@ -583,8 +586,8 @@ public sealed class SceneRenderer : IDisposable
             var dir = N.Vector3.Transform(new N.Vector3(0f, y * tan, 1f), rotation);
             var c = sky.ColourToward(dir).ToXna();
             if (c != clear) lastOther = k;
-            _skyStrip[2 * k] = new VertexPositionColor(new Vector3(-1f, y, 0f), c);
-            _skyStrip[2 * k + 1] = new VertexPositionColor(new Vector3(1f, y, 0f), c);
+            _skyStrip[2 * k] = new VertexPositionColor(new Vector3(-1f, y, depth), c);
+            _skyStrip[2 * k + 1] = new VertexPositionColor(new Vector3(1f, y, depth), c);
         }
         // down to the row after the last one of another colour, which the gradient fades into
         int rows = Math.Min(SkyRows, lastOther + 1);
@@ -596,7 +599,7 @@ public sealed class SceneRenderer : IDisposable
         _flat.View = Matrix.Identity;
         _flat.Projection = Matrix.Identity;
         _flat.FogEnabled = false;
-        _device.DepthStencilState = DepthStencilState.None;
+        _device.DepthStencilState = behind ? DepthStencilState.DepthRead : DepthStencilState.None;
         _device.RasterizerState = CullNone;
         _device.BlendState = BlendState.Opaque;
         _flat.CurrentTechnique.Passes[0].Apply();
