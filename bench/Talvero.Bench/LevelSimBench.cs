@@ -70,7 +70,7 @@ static class LevelSimBench
     /// processor from (another process on the core, a migration to a cold cache, the hypervisor),
     /// and on this shared machine that varies more from run to run than the game's worst frame does.
     /// </summary>
-    const int Replays = 5;
+    const int Replays = 9;
 
     public static void Run(int rounds = 1)
     {
