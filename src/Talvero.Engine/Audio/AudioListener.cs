@@ -63,8 +63,8 @@ public sealed class AudioListener
 
     internal void Add(AudioSource source)
     {
-        if (!_sources.Contains(source)) _sources.Add(source);
+        if (!ReferenceLists.Contains(_sources, source)) _sources.Add(source);
     }
 
-    internal void Remove(AudioSource source) => _sources.Remove(source);
+    internal void Remove(AudioSource source) => ReferenceLists.Remove(_sources, source);
 }

@@ -50,12 +50,12 @@ internal sealed class StaticGrid
         if (c.InBig)
         {
             c.InBig = false;
-            _big.Remove(c);
+            ReferenceLists.Remove(_big, c);
             return;
         }
         for (int x = c.GridX0; x <= c.GridX1; x++)
         for (int z = c.GridZ0; z <= c.GridZ1; z++)
-            if (_cells.TryGetValue(Key(x, z), out var list)) list.Remove(c);
+            if (_cells.TryGetValue(Key(x, z), out var list)) ReferenceLists.Remove(list, c);
     }
 
     /// <summary>Adds each collider whose cells meet the area once.</summary>

@@ -63,16 +63,16 @@ public sealed class RenderRegistry
         if (r.RegisteredStatic) StaticVersion++;
     }
 
-    internal void Add(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
-    internal void Remove(Camera c) => _cameras.Remove(c);
-    internal void Add(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
-    internal void Remove(Light l) => _lights.Remove(l);
-    internal void Add(ParticleEmitter e) { if (!_emitters.Contains(e)) _emitters.Add(e); }
-    internal void Remove(ParticleEmitter e) => _emitters.Remove(e);
-    internal void Add(LineRenderer l) { if (!_lines.Contains(l)) _lines.Add(l); }
-    internal void Remove(LineRenderer l) => _lines.Remove(l);
-    internal void Add(RainVolume r) { if (!_rain.Contains(r)) _rain.Add(r); }
-    internal void Remove(RainVolume r) => _rain.Remove(r);
+    internal void Add(Camera c) { if (!ReferenceLists.Contains(_cameras, c)) _cameras.Add(c); }
+    internal void Remove(Camera c) => ReferenceLists.Remove(_cameras, c);
+    internal void Add(Light l) { if (!ReferenceLists.Contains(_lights, l)) _lights.Add(l); }
+    internal void Remove(Light l) => ReferenceLists.Remove(_lights, l);
+    internal void Add(ParticleEmitter e) { if (!ReferenceLists.Contains(_emitters, e)) _emitters.Add(e); }
+    internal void Remove(ParticleEmitter e) => ReferenceLists.Remove(_emitters, e);
+    internal void Add(LineRenderer l) { if (!ReferenceLists.Contains(_lines, l)) _lines.Add(l); }
+    internal void Remove(LineRenderer l) => ReferenceLists.Remove(_lines, l);
+    internal void Add(RainVolume r) { if (!ReferenceLists.Contains(_rain, r)) _rain.Add(r); }
+    internal void Remove(RainVolume r) => ReferenceLists.Remove(_rain, r);
 
     /// <summary>The camera that draws: the highest depth wins, and on a tie the one switched on last.</summary>
     public Camera? DrawingCamera

@@ -74,12 +74,12 @@ public sealed partial class UiSystem
 
     internal void Register(Canvas c)
     {
-        if (_canvases.Contains(c)) return;
+        if (ReferenceLists.Contains(_canvases, c)) return;
         c.Registration = ++_registrations;
         _canvases.Add(c);
     }
 
-    internal void Unregister(Canvas c) => _canvases.Remove(c);
+    internal void Unregister(Canvas c) => ReferenceLists.Remove(_canvases, c);
 
     // ---- layout ----------------------------------------------------------------------
 
