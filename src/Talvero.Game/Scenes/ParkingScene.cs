@@ -190,7 +190,14 @@ public static partial class ParkingScene
         endCam.Far = 700f;
         var orbit = end.AddComponent<EndCameraStart>();
         orbit.Car = car;
-        end.AddComponent<camrotate>().TargetObject = car;
+        var circle = end.AddComponent<camrotate>();
+        circle.TargetObject = car;
+        // a bike is a third of a car's length: from a car's distance it was a speck under the parking banner
+        if (car.GetComponent<BikeController>() != null)
+        {
+            orbit.Offset = new Vector3(-3.4f, 3f, -4.6f);
+            circle.speed = 2.5f;
+        }
         end.SetActive(false);
         gc.camrotate = end;
 

@@ -65,6 +65,22 @@ public class BikeParkingFlowTests
         Assert.False(ParkingPointColliderBikeParking.instance!.Parked);
     }
 
+    // the end camera frames the bike from nearer than the car's 11 m, where it was a speck under the banner
+    [Fact]
+    public void The_end_camera_circles_the_parked_bike_from_close_by()
+    {
+        using var host = BikeParkingPlay.Start(0);
+        BikeParkingPlay.PlaceInBay();
+        var end = host.World.FindAny("EndCamera")!;
+        Assert.True(host.RunUntil(() => end.ActiveInHierarchy, 2));
+        for (int i = 0; i < 4; i++)
+        {
+            float d = System.Numerics.Vector3.Distance(end.Transform.Position, BikeParkingPlay.Bike.Transform.Position);
+            Assert.InRange(d, 5f, 8f);
+            host.RunSeconds(1);
+        }
+    }
+
     [Fact]
     public void The_fourth_knock_wrecks_the_bike_and_fails_the_level_three_seconds_later()
     {
