@@ -105,13 +105,14 @@ public static partial class PlayerSelectionScene
     /// <summary>The countdown offer: watch a video to unlock the model on display, or say no thanks.</summary>
     static SceneObject BuildOffer(SceneObject canvas)
     {
-        var panel = UiFactory.Panel(canvas, "TruckShopPanel", new Vector2(460f, 460f), Anchor.BottomRight, new Vector2(-40f, 60f));
+        // short enough to stay under the browsing arrow above it
+        var panel = UiFactory.Panel(canvas, "TruckShopPanel", new Vector2(460f, 420f), Anchor.BottomRight, new Vector2(-40f, 60f));
         var o = panel.Object;
         UiFactory.Title(o, "Free unlock", "OfferTitle", UiStyle.HeadingSize);
         // text, countdown and button each with room of their own
-        UiFactory.Label(o, "OfferText", "Watch a short video to unlock this one.", Anchor.Center, new Vector2(0f, 70f),
+        UiFactory.Label(o, "OfferText", "Watch a short video to unlock this one.", Anchor.Center, new Vector2(0f, 58f),
             new Vector2(400f, 80f), UiStyle.SmallSize, TextAlignment.Center, UiStyle.White);
-        var ring = UiFactory.Image(o, "CountdownRing", Anchor.Center, new Vector2(0f, -30f), new Vector2(90f, 90f), UiStyle.Amber, 45f);
+        var ring = UiFactory.Image(o, "CountdownRing", Anchor.Center, new Vector2(0f, -42f), new Vector2(90f, 90f), UiStyle.Amber, 45f);
         ring.RaycastTarget = false;
         var counter = UiFactory.Label(ring.Object, "Counter", "5", Anchor.Center, Vector2.Zero, new Vector2(90f, 90f),
             UiStyle.HeadingSize, TextAlignment.Center, UiStyle.Dark, bold: true);

@@ -72,4 +72,26 @@ public class MenuLayoutTests
             Assert.False(Bounds(number).IntersectsWith(Bounds(badge)));
         }
     }
+
+    /// <summary>The free-unlock offer beside a locked showroom model leaves the arrows to browse on clear of it.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void The_showroom_offer_panel_keeps_clear_of_the_browsing_arrows(int width, int height)
+    {
+        using var host = new HeadlessHost(GameBoot.Setup);
+        host.SetScreenSize(width, height);
+        host.LoadScene(SceneNames.PlayerSelection);
+        host.RunFrames(2);
+        Assert.True(host.Click("Next"));
+        host.RunFrames(1);
+        Assert.True(host.IsShown("TruckShopPanel"));
+        var offer = Bounds(host.World.Find("TruckShopPanel")!);
+        foreach (var arrow in new[] { "Next", "Previous" })
+        {
+            var a = Bounds(host.World.Find(arrow)!);
+            Assert.False(a.IntersectsWith(offer), $"{arrow} {a} meets the offer {offer} at {width}x{height}");
+        }
+    }
 }
