@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld
     readonly List<Collider> _colliders = new();
     // live colliders that are not settled, each once, with their ids: the first _wakingSorted in
     // id order (those kept from the last step), the ones woken since after them
-    readonly List<Waker> _waking = new();
+    readonly List<Waker> _waking = new(256);
     int _wakingSorted;
     bool _wakingIdsStale;
     Waker[] _wakerScratch = new Waker[64];
