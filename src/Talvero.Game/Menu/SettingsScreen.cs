@@ -56,6 +56,7 @@ public sealed class SettingsScreen : Component
 
     protected override void OnActivated()
     {
+        FollowClicks();
         Open.GetValue(World, static _ => new OpenCount()).Value++;
         _capture = null;
         ShowTab(_tab);
@@ -67,6 +68,28 @@ public sealed class SettingsScreen : Component
         if (!Open.TryGetValue(World, out var c)) return;
         c.Value = Math.Max(0, c.Value - 1);
         c.ClosedFrame = World.Clock.FrameCount;
+    }
+
+    bool _followsClicks;
+
+    // a cell clicked with the mouse takes the keyboard focus with it, so the highlight marks the row just changed
+    void FollowClicks()
+    {
+        if (_followsClicks) return;
+        _followsClicks = true;
+        for (int t = 0; t < Tabs.Count; t++)
+            for (int r = 0; r < Tabs[t].Rows.Count; r++)
+                for (int c = 0; c < Tabs[t].Rows[r].Cells.Count; c++)
+                {
+                    int tab = t, row = r, cell = c;
+                    Tabs[t].Rows[r].Cells[c].OnClick += () =>
+                    {
+                        if (_tab != tab) return;
+                        _row = row;
+                        _cell = cell;
+                        Refresh();
+                    };
+                }
     }
 
     public void ShowTab(int index)

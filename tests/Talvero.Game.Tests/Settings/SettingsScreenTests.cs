@@ -31,6 +31,8 @@ public sealed class SettingsScreenTests
         Assert.Equal(90, host.Settings.GetInt(PlayerOptions.MusicKey));
         Assert.Equal("90 %", music.Find("Value")!.GetComponent<Text>()!.Content);
         Assert.Equal(0.9f, host.World.Audio.BusVolume(AudioBus.Music), 3);
+        // the keyboard focus follows the click: the highlight marks the row just changed
+        Assert.Equal("Music", host.World.FindComponent<SettingsScreen>()!.CurrentRow!.Name);
         Assert.True(host.Click("SettingsBack"));
         host.RunFrames(1);
         Assert.False(host.IsShown("SettingsPanel"));
