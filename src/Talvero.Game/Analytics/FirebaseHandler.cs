@@ -29,7 +29,9 @@ public sealed class FirebaseHandler : Component
     /// <summary>The probe request last sent, for hosts and tests that wait on it.</summary>
     public WebRequestHandle? ProbeInFlight { get; private set; }
 
-    AnalyticsClient Client => AnalyticsClient.For(World);
+    // a world keeps one client: looked up once, not in every reporting frame
+    AnalyticsClient? _client;
+    AnalyticsClient Client => _client ??= AnalyticsClient.For(World);
 
     protected override void OnCreated() => _instance.Value = this;
 

@@ -119,11 +119,32 @@ public sealed class ParkingBay : Component
             _fired = false;
             return;
         }
+        if (!_fired) FindGoals(vehicle.Object);
         _held += GameClock.FixedDeltaTime;
         if (_fired || _held < HoldSeconds) return;
         _fired = true;
-        foreach (var c in vehicle.Object.Components)
-            if (c is IBayGoal goal && c.Enabled) goal.OnParked(Object);
+        for (int i = 0; i < _goals.Count; i++)
+        {
+            var c = _goals[i];
+            if (!c.Destroyed && c.Enabled) ((IBayGoal)c).OnParked(Object);
+        }
+    }
+
+    // the goal components of the vehicle standing parked, found while it holds still: asking each of
+    // a rig's twenty components whether it is a goal cost the goal's frame several microseconds
+    readonly List<Component> _goals = new();
+    SceneObject? _goalsOf;
+    int _goalsFrom = -1;
+
+    void FindGoals(SceneObject vehicle)
+    {
+        var all = vehicle.Components;
+        if (vehicle == _goalsOf && all.Count == _goalsFrom) return;
+        _goalsOf = vehicle;
+        _goalsFrom = all.Count;
+        _goals.Clear();
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is IBayGoal) _goals.Add(all[i]);
     }
 
     void SetState(BayFitState state)

@@ -172,4 +172,38 @@ public class BayParkingTests
         Assert.True(host.RunUntil(() => LevelPlay.Complete(host), 4.2));
         Assert.Equal(600, host.Settings.GetInt(PrefKeys.Coins));
     }
+
+    [Fact]
+    public void A_rig_frozen_at_its_goal_stays_exactly_put_when_rammed_and_the_level_still_ends_in_success()
+    {
+        using var host = LevelPlay.Start(TruckLevel, s => s.SetInt(PrefKeys.Coins, 100));
+        var v = Rig(host);
+        Place(v, 0f, -50f);
+        host.RunFrames(2);
+        Drive(v, 20f, (CentredAlong(v), true));
+        Assert.True(host.RunUntil(() => Parked(host), 40));
+        Assert.True(v.IsFrozen);
+        var at = v.Transform.Position;
+        var facing = v.Transform.Rotation;
+
+        // a heavy crate driven into the rig's side at 10 m/s
+        var side = Vector3.Transform(Vector3.UnitX, facing);
+        var crate = new SceneObject(host.World, "Crate");
+        crate.Transform.Position = at + side * 6f;
+        crate.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
+        var body = crate.AddComponent<Body>();
+        body.Mass = 4000f;
+        host.RunFrames(1);
+        body.LinearVelocity = -side * 10f;
+        for (int f = 0; f < 60; f++)
+        {
+            host.RunFrames(1);
+            Assert.Equal(at, v.Transform.Position);
+            Assert.Equal(facing, v.Transform.Rotation);
+        }
+        Assert.True(Vector3.Dot(crate.Transform.Position - at, side) > 1f, "the crate went through the frozen rig");
+        Assert.True(host.RunUntil(() => LevelPlay.Complete(host), 4.2));
+        Assert.Equal(600, host.Settings.GetInt(PrefKeys.Coins));
+        Assert.Equal(at, v.Transform.Position);
+    }
 }
