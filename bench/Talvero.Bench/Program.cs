@@ -6,7 +6,7 @@ using Talvero.Bench;
 if (args.Length > 0 && args[0] == "--alloc")
 {
     using var trace = new AllocationTrace();
-    using var host = BusyScene.Create();
+    using var host = BusyScene.Create(args.Length > 1 ? int.Parse(args[1]) : BusyScene.ObjectCount);
     host.RunFrames(600);
     trace.Recording = true;
     host.RunFrames(2000);

@@ -28,6 +28,9 @@ public sealed class Body : Component
     internal int SeenVersion = -1;
     /// <summary>Waiting in the physics world's list of bodies whose transform may have moved.</summary>
     internal bool SyncQueued;
+    /// <summary>The smallest width of its solid shapes in the library's body <see cref="ExtentOf"/>, made again when its shapes change.</summary>
+    internal float Extent;
+    internal ABody? ExtentOf;
 
     /// <summary>
     /// Made kinematic from dynamic while simulated: the physics library's body stays dynamic, held

@@ -396,10 +396,18 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             FetchBodiesAhead(i);
-            var ab = _bodies[i].Aether!;
+            var b = _bodies[i];
+            var ab = b.Aether!;
             if (ab.BodyType != ABodyType.Dynamic) { ab.IgnoreCCD = true; continue; }
             float travel = ab.LinearVelocity.Length() * GameClock.FixedDeltaTime;
-            bool fast = travel >= SmallestExtent(ab);
+            // the shapes change only when a collider comes or goes: walking them every step read
+            // every vertex of every body
+            if (b.ExtentOf != ab)
+            {
+                b.Extent = SmallestExtent(ab);
+                b.ExtentOf = ab;
+            }
+            bool fast = travel >= b.Extent;
             ab.IsBullet = fast;
             ab.IgnoreCCD = !fast;
         }
@@ -714,7 +722,11 @@ public sealed partial class PhysicsWorld
 
     void DropFixture(Collider c)
     {
-        if (c.HostBody != null) _listsDirty = true;
+        if (c.HostBody != null)
+        {
+            _listsDirty = true;
+            c.HostBody.ExtentOf = null;
+        }
         _grid.Remove(c);
         if (c.Fixture != null && c.HostAether != null && c.HostAether.World != null)
         {
@@ -986,7 +998,11 @@ public sealed partial class PhysicsWorld
         c.Fixture = fixture;
         c.HostAether = ab;
         c.HostBody = host;
-        if (host != null) _listsDirty = true;
+        if (host != null)
+        {
+            _listsDirty = true;
+            host.ExtentOf = null;
+        }
         ComputeWorldFootprint(c);
     }
 

@@ -9,7 +9,19 @@ internal sealed class StaticGrid
     const float CellSize = 8f;
     const int MaxCellsPerCollider = 64;
 
-    readonly Dictionary<long, List<Collider>> _cells = new(PackedKeys.Comparer);
+    // the cells in one open-addressed table: a lookup reads the cell's slot and its array of
+    // colliders (a dictionary of lists read its buckets, its entry, the list and the list's array)
+    struct CellSlot
+    {
+        public long Key;
+        public Collider[]? Items;
+        public int Count;
+        public bool Used;
+    }
+
+    CellSlot[] _table = new CellSlot[256];
+    int _shift = 64 - 8;
+    int _usedCells;
     readonly List<Collider> _big = new();
     readonly QueryStamps _stamps;
 
@@ -37,9 +49,10 @@ internal sealed class StaticGrid
         for (int x = x0; x <= x1; x++)
         for (int z = z0; z <= z1; z++)
         {
-            var key = Key(x, z);
-            if (!_cells.TryGetValue(key, out var list)) _cells[key] = list = new List<Collider>(4);
-            list.Add(c);
+            ref var cell = ref CellFor(Key(x, z));
+            cell.Items ??= new Collider[4];
+            if (cell.Count == cell.Items.Length) Array.Resize(ref cell.Items, cell.Count * 2);
+            cell.Items[cell.Count++] = c;
         }
     }
 
@@ -55,7 +68,64 @@ internal sealed class StaticGrid
         }
         for (int x = c.GridX0; x <= c.GridX1; x++)
         for (int z = c.GridZ0; z <= c.GridZ1; z++)
-            if (_cells.TryGetValue(Key(x, z), out var list)) ReferenceLists.Remove(list, c);
+        {
+            int slot = Find(Key(x, z));
+            if (slot < 0) continue;
+            ref var cell = ref _table[slot];
+            var items = cell.Items!;
+            int at = 0;
+            while (at < cell.Count && !ReferenceEquals(items[at], c)) at++;
+            if (at == cell.Count) continue;
+            // in order: a cell's colliders are met in the order they came
+            Array.Copy(items, at + 1, items, at, cell.Count - at - 1);
+            items[--cell.Count] = null!;
+        }
+    }
+
+    int Slot(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> _shift);
+
+    /// <summary>The table slot of the cell, or -1 if no collider ever lay there.</summary>
+    int Find(long key)
+    {
+        int mask = _table.Length - 1;
+        for (int i = Slot(key); ; i = (i + 1) & mask)
+        {
+            ref var cell = ref _table[i];
+            if (!cell.Used) return -1;
+            if (cell.Key == key) return i;
+        }
+    }
+
+    ref CellSlot CellFor(long key)
+    {
+        // at most half full, so probes stay short
+        if ((_usedCells + 1) * 2 > _table.Length) Grow();
+        int mask = _table.Length - 1;
+        int i = Slot(key);
+        while (_table[i].Used && _table[i].Key != key) i = (i + 1) & mask;
+        ref var cell = ref _table[i];
+        if (!cell.Used)
+        {
+            cell.Used = true;
+            cell.Key = key;
+            _usedCells++;
+        }
+        return ref cell;
+    }
+
+    void Grow()
+    {
+        var old = _table;
+        _table = new CellSlot[old.Length * 2];
+        _shift--;
+        int mask = _table.Length - 1;
+        for (int k = 0; k < old.Length; k++)
+        {
+            if (!old[k].Used) continue;
+            int i = Slot(old[k].Key);
+            while (_table[i].Used) i = (i + 1) & mask;
+            _table[i] = old[k];
+        }
     }
 
     /// <summary>Adds each collider whose cells meet the area once.</summary>
@@ -71,10 +141,13 @@ internal sealed class StaticGrid
         for (int x = x0; x <= x1; x++)
         for (int z = z0; z <= z1; z++)
         {
-            if (!_cells.TryGetValue(Key(x, z), out var list)) continue;
-            for (int i = 0; i < list.Count; i++)
+            int slot = Find(Key(x, z));
+            if (slot < 0) continue;
+            var items = _table[slot].Items!;
+            int count = _table[slot].Count;
+            for (int i = 0; i < count; i++)
             {
-                var c = list[i];
+                var c = items[i];
                 if (c.QueryStamp == stamp) continue;
                 c.QueryStamp = stamp;
                 into.Add(c);
