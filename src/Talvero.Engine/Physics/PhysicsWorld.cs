@@ -764,6 +764,9 @@ public sealed partial class PhysicsWorld
     void Retire(AFixture fixture)
     {
         fixture.IsSensor = true;
+        // and meets nothing: a sensor still makes contacts, tested for overlap every step (allocating
+        // inside the library) wherever a body passes the spot a moving piece of scenery started from
+        fixture.CollidesWith = ACategory.None;
         fixture.Tag = null;
         _retired.Add(fixture);
     }
