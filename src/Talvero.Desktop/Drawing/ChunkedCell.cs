@@ -5,31 +5,33 @@ namespace Talvero.Desktop;
 /// <summary>Which way every triangle of a chunk faces, when they all face one way along an axis.</summary>
 public enum Facing : byte { Any, PlusX, MinusX, PlusY, MinusY, PlusZ, MinusZ }
 
-/// <summary>Which of a renderer's two meshes a run holds, when the renderer has a far one.</summary>
-public enum LodBand : byte { Always, Near, Far }
+/// <summary>Which of a renderer's meshes a run holds, when the renderer has a far one.</summary>
+public enum LodBand : byte { Always, Near, Far, Distant }
 
 /// <summary>
-/// When a run of one renderer's near or far triangles shows: the near ones while the eye is
-/// closer than the switch distance to <paramref name="Box"/>, the far ones from there on. A
-/// renderer's near and far runs in one square share the box, so exactly one of them shows.
+/// When a run of one renderer's near, far or distant triangles shows: while the eye's squared
+/// distance to <paramref name="Box"/> is at least <paramref name="FromSquared"/> and below
+/// <paramref name="ToSquared"/>. A renderer's runs in one square share the box and their
+/// ranges meet end to end, so exactly one of its meshes shows.
 /// </summary>
-public readonly record struct ChunkLod(LodBand Band, BoundingBox Box, float DistanceSquared)
+public readonly record struct ChunkLod(LodBand Band, BoundingBox Box, float FromSquared, float ToSquared)
 {
     public bool ShownFrom(Vector3 eye)
     {
         if (Band == LodBand.Always) return true;
-        bool far = Vector3.DistanceSquared(Vector3.Clamp(eye, Box.Min, Box.Max), eye) >= DistanceSquared;
-        return far == (Band == LodBand.Far);
+        float d2 = Vector3.DistanceSquared(Vector3.Clamp(eye, Box.Min, Box.Max), eye);
+        return d2 >= FromSquared && d2 < ToSquared;
     }
 }
 
 /// <summary>
-/// One renderer's near or far triangles as they go into a cell. <paramref name="Anchored"/>
-/// (a small prop): all of them in the square of <paramref name="Box"/>'s centre, switched by
-/// the distance to that box. Else (a large merged mesh) each triangle in its own square,
-/// switched by the distance to that square's ground across the box's height.
+/// One renderer's near, far or distant triangles as they go into a cell, shown between two
+/// squared distances. <paramref name="Anchored"/> (a small prop): all of them in the square of
+/// <paramref name="Box"/>'s centre, switched by the distance to that box. Else (a large merged
+/// mesh) each triangle in its own square, switched by the distance to that square's ground
+/// across the box's height.
 /// </summary>
-public readonly record struct LodPart(int Group, LodBand Band, float DistanceSquared, BoundingBox Box, bool Anchored);
+public readonly record struct LodPart(int Group, LodBand Band, float FromSquared, float ToSquared, BoundingBox Box, bool Anchored);
 
 /// <summary>
 /// A run of a merged buffer's triangles in one small square of the ground, all facing one way.
@@ -146,7 +148,7 @@ public sealed class ChunkedCell
             var box = part.Anchored ? part.Box : new BoundingBox(
                 new Vector3((_firstX + sx) * ChunkSize, part.Box.Min.Y, (_firstZ + sz) * ChunkSize),
                 new Vector3((_firstX + sx + 1) * ChunkSize, part.Box.Max.Y, (_firstZ + sz + 1) * ChunkSize));
-            _lodOf.Add(run, new ChunkLod(part.Band, box, part.DistanceSquared));
+            _lodOf.Add(run, new ChunkLod(part.Band, box, part.FromSquared, part.ToSquared));
         }
         Put(run, source, a, b, c, owner, place);
     }

@@ -212,9 +212,9 @@ public sealed class SceneRenderer : IDisposable
             var bounds = mesh.Bounds.Transformed(pose).ToXna();
             if (_planes.Outside(bounds) || BeyondFog(bounds) || _occluders.Hides(bounds)) { CulledRenderers++; continue; }
             // far off, the plainer mesh (judged from the same box as merged renderers are)
-            if (r.FarDistance > 0f && r.IsFarAt(Vector3.DistanceSquared(Vector3.Clamp(_viewEye, bounds.Min, bounds.Max), _viewEye)))
+            if (r.FarDistance > 0f)
             {
-                mesh = r.FarMesh;
+                mesh = r.MeshAt(Vector3.DistanceSquared(Vector3.Clamp(_viewEye, bounds.Min, bounds.Max), _viewEye));
                 if (mesh == null || mesh.VertexCount == 0) { CulledRenderers++; continue; }
             }
             var material = r.SharedMaterial ?? Fallback;

@@ -95,6 +95,10 @@ public sealed class StaticBatches : IDisposable
         public System.Numerics.Vector3[]? FarPositions, FarNormals;
         public Colour[]? FarColours;
         public int[]? FarIndices;
+        // plainer still, past the distant distance
+        public Mesh? DistantMesh;
+        public int DistantMeshVersion;
+        public float DistantDistance;
         // numbers the renderer's near and far runs, which switch together
         public int Group;
         public readonly List<CellKey> Cells = new();
@@ -314,7 +318,9 @@ public sealed class StaticBatches : IDisposable
             current.Add(r);
             if (!_baked.TryGetValue(r, out var b)) added.Add(r);
             else if (b.Mesh != r.Mesh || b.MeshVersion != r.Mesh!.Version || b.Material != (r.SharedMaterial ?? Fallback) || b.Pose != r.WorldMatrix
-                || b.FarDistance != r.FarDistance || b.FarMesh != r.FarMesh || b.FarMesh != null && b.FarMeshVersion != b.FarMesh.Version)
+                || b.FarDistance != r.FarDistance || b.FarMesh != r.FarMesh || b.FarMesh != null && b.FarMeshVersion != b.FarMesh.Version
+                || b.DistantDistance != (r.HasDistant ? r.DistantDistance : 0f) || b.DistantMesh != (r.HasDistant ? r.DistantMesh : null)
+                || b.DistantMesh != null && b.DistantMeshVersion != b.DistantMesh.Version)
             {
                 removed.Add(r); // changed: out with the old triangles, in with the new
                 added.Add(r);
@@ -377,6 +383,12 @@ public sealed class StaticBatches : IDisposable
                 b.FarMesh = far;
                 b.FarMeshVersion = far.Version;
                 (b.FarPositions, b.FarNormals, b.FarColours, b.FarIndices) = (far.Positions, far.Normals, far.Colours, far.Indices);
+                if (r.HasDistant && r.DistantMesh!.VertexCount > 0)
+                {
+                    b.DistantMesh = r.DistantMesh;
+                    b.DistantMeshVersion = r.DistantMesh.Version;
+                    b.DistantDistance = r.DistantDistance;
+                }
             }
         }
         _baked[r] = b;
@@ -411,10 +423,14 @@ public sealed class StaticBatches : IDisposable
         }
         var box = baked.Mesh.Bounds.Transformed(baked.Pose).ToXna();
         bool anchored = box.Max.X - box.Min.X <= ChunkedCell.ChunkSize && box.Max.Z - box.Min.Z <= ChunkedCell.ChunkSize;
-        float d2 = baked.FarDistance * baked.FarDistance;
-        AppendMesh(r, baked, baked.Positions, baked.Normals, baked.Colours, baked.Indices, new LodPart(baked.Group, LodBand.Near, d2, box, anchored), only);
+        float far2 = baked.FarDistance * baked.FarDistance;
+        var distant = baked.DistantMesh;
+        float distant2 = distant != null ? baked.DistantDistance * baked.DistantDistance : float.PositiveInfinity;
+        AppendMesh(r, baked, baked.Positions, baked.Normals, baked.Colours, baked.Indices, new LodPart(baked.Group, LodBand.Near, 0f, far2, box, anchored), only);
         if (baked.FarPositions != null)
-            AppendMesh(r, baked, baked.FarPositions, baked.FarNormals!, baked.FarColours!, baked.FarIndices!, new LodPart(baked.Group, LodBand.Far, d2, box, anchored), only);
+            AppendMesh(r, baked, baked.FarPositions, baked.FarNormals!, baked.FarColours!, baked.FarIndices!, new LodPart(baked.Group, LodBand.Far, far2, distant2, box, anchored), only);
+        if (distant != null)
+            AppendMesh(r, baked, distant.Positions, distant.Normals, distant.Colours, distant.Indices, new LodPart(baked.Group, LodBand.Distant, distant2, float.PositiveInfinity, box, anchored), only);
     }
 
     void AppendMesh(MeshRenderer r, Baked baked, System.Numerics.Vector3[] p, System.Numerics.Vector3[] nn, Colour[] c, int[] ix, in LodPart part, CellKey? only)

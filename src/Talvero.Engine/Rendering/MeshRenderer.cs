@@ -12,6 +12,8 @@ public class MeshRenderer : Component
     Mesh? _mesh;
     Mesh? _farMesh;
     float _farDistance;
+    Mesh? _distantMesh;
+    float _distantDistance;
     Material? _sharedMaterial;
     bool _static;
     bool _ownsMaterial;
@@ -48,8 +50,31 @@ public class MeshRenderer : Component
         set { if (_farDistance != value) { _farDistance = MathF.Max(0f, value); StaticChanged(); } }
     }
 
-    /// <summary>True when an eye <paramref name="distanceSquared"/> from the renderer's box gets <see cref="FarMesh"/>.</summary>
+    /// <summary>Plainer still than <see cref="FarMesh"/>, drawn from <see cref="DistantDistance"/> (past the far distance) on; only with a far mesh.</summary>
+    public Mesh? DistantMesh
+    {
+        get => _distantMesh;
+        set { if (_distantMesh != value) { _distantMesh = value; StaticChanged(); } }
+    }
+
+    /// <summary>How far the camera must be for <see cref="DistantMesh"/>; 0 (the default): no distant mesh.</summary>
+    public float DistantDistance
+    {
+        get => _distantDistance;
+        set { if (_distantDistance != value) { _distantDistance = MathF.Max(0f, value); StaticChanged(); } }
+    }
+
+    /// <summary>True when the renderer has a distant mesh beyond its far one.</summary>
+    public bool HasDistant => _farDistance > 0f && _farMesh != null && _distantMesh != null && _distantDistance > _farDistance;
+
+    /// <summary>True when an eye <paramref name="distanceSquared"/> from the renderer's box gets <see cref="FarMesh"/> (or the distant mesh).</summary>
     public bool IsFarAt(float distanceSquared) => _farDistance > 0f && distanceSquared >= _farDistance * _farDistance;
+
+    /// <summary>The mesh drawn for an eye <paramref name="distanceSquared"/> from the renderer's box (null: nothing).</summary>
+    public Mesh? MeshAt(float distanceSquared) =>
+        !IsFarAt(distanceSquared) ? _mesh
+        : HasDistant && distanceSquared >= _distantDistance * _distantDistance ? _distantMesh
+        : _farMesh;
 
     /// <summary>The material as shared with other renderers.</summary>
     public Material? SharedMaterial

@@ -57,15 +57,16 @@ public static class VehicleMeshes
 
     /// <summary>
     /// A plain wheel (see <see cref="Wheel"/>) for drawing from afar: the same tyre, rim and hub cap,
-    /// the same size and colours, in <see cref="FarWheelSegments"/> segments.
+    /// the same size and colours, in <see cref="FarWheelSegments"/> (or <paramref name="segments"/>) segments;
+    /// without <paramref name="hub"/>, from where the hub cap is under a pixel.
     /// </summary>
-    public static Mesh FarWheel(float radius, float width, float outward = 1f, Colour? rim = null)
+    public static Mesh FarWheel(float radius, float width, float outward = 1f, Colour? rim = null, int segments = FarWheelSegments, bool hub = true)
     {
         var b = new MeshBuilder();
         float face = outward * width * 0.5f;
-        AddTyre(b, radius, width, FarWheelSegments);
-        WheelDisc(b, face + outward * 0.008f, radius * 0.62f, FarWheelSegments, outward, rim ?? Rim);
-        WheelDisc(b, face + outward * 0.016f, radius * 0.22f, 6, outward, Dark);
+        AddTyre(b, radius, width, segments);
+        WheelDisc(b, face + outward * 0.008f, radius * 0.62f, segments, outward, rim ?? Rim);
+        if (hub) WheelDisc(b, face + outward * 0.016f, radius * 0.22f, 6, outward, Dark);
         return b.Build("Far wheel");
     }
 

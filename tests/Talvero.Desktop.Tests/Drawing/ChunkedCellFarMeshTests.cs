@@ -35,8 +35,8 @@ public class ChunkedCellFarMeshTests
         var near = Primitives.Sphere(1.5f, 16, 10);
         var far = Primitives.Sphere(1.5f, 6, 4);
         var box = Box(near, at);
-        Add(cell, near, at, new LodPart(7, LodBand.Near, Switch * Switch, box, Anchored: true), ref next);
-        Add(cell, far, at, new LodPart(7, LodBand.Far, Switch * Switch, box, Anchored: true), ref next);
+        Add(cell, near, at, new LodPart(7, LodBand.Near, 0f, Switch * Switch, box, Anchored: true), ref next);
+        Add(cell, far, at, new LodPart(7, LodBand.Far, Switch * Switch, float.PositiveInfinity, box, Anchored: true), ref next);
         var chunks = cell.Finish(out _, out _, out _, out var squares);
         return (chunks, squares, box);
     }
@@ -91,6 +91,30 @@ public class ChunkedCellFarMeshTests
         Assert.Equal(!nearShows, Shows(chunks.Where(c => c.Lod.Band == LodBand.Far), eye));
     }
 
+    [Theory]
+    [InlineData(10f, LodBand.Near)]
+    [InlineData(29.9f, LodBand.Near)]
+    [InlineData(30.1f, LodBand.Far)]
+    [InlineData(59.9f, LodBand.Far)]
+    [InlineData(60.1f, LodBand.Distant)]
+    [InlineData(500f, LodBand.Distant)]
+    public void A_prop_with_a_distant_mesh_shows_exactly_one_of_its_three(float distance, LodBand shown)
+    {
+        const float Distant = 60f;
+        var at = new N.Vector3(40f, 1.5f, 40f);
+        var cell = new ChunkedCell(0, 0);
+        int next = 0;
+        var near = Primitives.Sphere(1.5f, 16, 10);
+        var box = Box(near, at);
+        Add(cell, near, at, new LodPart(7, LodBand.Near, 0f, Switch * Switch, box, Anchored: true), ref next);
+        Add(cell, Primitives.Sphere(1.5f, 8, 6), at, new LodPart(7, LodBand.Far, Switch * Switch, Distant * Distant, box, Anchored: true), ref next);
+        Add(cell, Primitives.Sphere(1.5f, 5, 3), at, new LodPart(7, LodBand.Distant, Distant * Distant, float.PositiveInfinity, box, Anchored: true), ref next);
+        var chunks = cell.Finish(out _, out _, out _, out _);
+        var eye = new Vector3(box.Max.X + distance, 1.5f, 40f);
+        foreach (var band in new[] { LodBand.Near, LodBand.Far, LodBand.Distant })
+            Assert.Equal(band == shown, Shows(chunks.Where(c => c.Lod.Band == band), eye));
+    }
+
     [Fact]
     public void Ground_detail_with_nothing_far_is_left_out_square_by_square_only_where_every_tuft_is_past_the_distance()
     {
@@ -105,7 +129,7 @@ public class ChunkedCellFarMeshTests
         var cell = new ChunkedCell(0, 0);
         int next = 0;
         var box = new BoundingBox(grass.Bounds.Min.ToXna(), grass.Bounds.Max.ToXna());
-        Add(cell, grass, N.Vector3.Zero, new LodPart(3, LodBand.Near, Hide * Hide, box, Anchored: false), ref next);
+        Add(cell, grass, N.Vector3.Zero, new LodPart(3, LodBand.Near, 0f, Hide * Hide, box, Anchored: false), ref next);
         var chunks = cell.Finish(out var v, out var ix, out _, out _);
         Assert.All(chunks, c => Assert.Equal(LodBand.Near, c.Lod.Band));
         Assert.True(chunks.Length >= 40, "the tufts spread over many squares");
@@ -145,8 +169,8 @@ public class ChunkedCellFarMeshTests
         {
             var at = new N.Vector3(4f + (float)random.NextDouble() * 120f, 1f, 4f + (float)random.NextDouble() * 120f);
             var box = Box(near, at);
-            Add(cell, near, at, new LodPart(p, LodBand.Near, Switch * Switch, box, Anchored: true), ref next);
-            Add(cell, far, at, new LodPart(p, LodBand.Far, Switch * Switch, box, Anchored: true), ref next);
+            Add(cell, near, at, new LodPart(p, LodBand.Near, 0f, Switch * Switch, box, Anchored: true), ref next);
+            Add(cell, far, at, new LodPart(p, LodBand.Far, Switch * Switch, float.PositiveInfinity, box, Anchored: true), ref next);
         }
         var chunks = cell.Finish(out _, out _, out _, out var squares);
         var picked = new int[4];

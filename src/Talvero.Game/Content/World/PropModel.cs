@@ -35,7 +35,8 @@ public sealed class PropModel
 
     /// <summary>
     /// A plainer look of the same prop, surface by surface, drawn once the camera is at least
-    /// <see cref="FarDistance"/> away; null: the prop always looks the same.
+    /// <see cref="FarDistance"/> away; null: the prop always looks the same. Its own far look,
+    /// if any, is drawn from its own (greater) distance on.
     /// </summary>
     public PropModel? Far { get; private set; }
 

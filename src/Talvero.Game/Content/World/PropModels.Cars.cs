@@ -11,22 +11,31 @@ public static partial class PropModels
     {
         var st = VehicleStyles.Pick(VehicleStyles.Cars, style);
         var spec = VehicleSpecs.For(VehicleKind.Car, st);
-        var m = ParkedCar(spec, st, far: false);
+        var m = ParkedCar(spec, st, 0);
         m.Collide(new Vector3(0f, spec.Height * 0.5f, 0f), new Vector3(spec.Width, spec.Height, spec.Length));
-        return m.FarLook(ParkedCar(spec, st, far: true), ParkedCarFarDistance);
+        var far = ParkedCar(spec, st, VehicleMeshes.FarWheelSegments).FarLook(ParkedCar(spec, st, DistantWheelSegments), ParkedCarDistantDistance);
+        return m.FarLook(far, ParkedCarFarDistance);
     });
 
     /// <summary>Past this a parked car's wheels are under 14 px across: eight sides read as round.</summary>
     public const float ParkedCarFarDistance = 30f;
 
-    static PropModel ParkedCar(VehicleSpec spec, VehicleStyle st, bool far)
+    /// <summary>Past this they are under 7 px across: six sides read as round, and the hub cap is under a pixel.</summary>
+    public const float ParkedCarDistantDistance = 60f;
+
+    const int DistantWheelSegments = 6;
+
+    /// <param name="wheelSegments">0: the plain wheels seen near; else wheels for afar in so many segments.</param>
+    static PropModel ParkedCar(VehicleSpec spec, VehicleStyle st, int wheelSegments)
     {
         var b = new MeshBuilder();
         b.Add(VehicleMeshes.CarBody(spec, st, lightBar: false), Matrix4x4.Identity);
         foreach (float z in stackalloc[] { spec.FrontAxleZ, spec.RearAxleZ })
             foreach (float side in stackalloc[] { -1f, 1f })
             {
-                var wheel = far ? VehicleMeshes.FarWheel(spec.WheelRadius, 0.24f, side) : VehicleMeshes.Wheel(spec.WheelRadius, 0.24f, side, spokes: false);
+                var wheel = wheelSegments == 0
+                    ? VehicleMeshes.Wheel(spec.WheelRadius, 0.24f, side, spokes: false)
+                    : VehicleMeshes.FarWheel(spec.WheelRadius, 0.24f, side, segments: wheelSegments, hub: wheelSegments >= VehicleMeshes.FarWheelSegments);
                 b.Add(wheel, new Vector3(side * spec.Track * 0.5f, spec.WheelRadius, z), Colour.White);
             }
         return PropModel.From("Parked car", b);

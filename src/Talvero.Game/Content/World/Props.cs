@@ -41,6 +41,11 @@ public static class Props
             {
                 r.FarMesh = model.Far[(Surface)s];
                 r.FarDistance = model.FarDistance;
+                if (model.Far.Far != null)
+                {
+                    r.DistantMesh = model.Far.Far[(Surface)s];
+                    r.DistantDistance = model.Far.FarDistance;
+                }
             }
             r.SharedMaterial = mats[(Surface)s];
             r.Static = isStatic;

@@ -151,24 +151,33 @@ public class PropsTests
         Assert.Empty(host.World.Rendering.DynamicRenderers);
     }
 
-    public static TheoryData<string> PropsWithAFarLook => new() { "cone", "parked car 0", "parked car 3", "parked car 7" };
+    // the share of the nearer look's triangles the farther one may keep
+    public static TheoryData<string, float> PropsWithAFarLook => new()
+    {
+        { "cone", 0.67f }, { "parked car 0", 0.67f }, { "parked car 3", 0.67f }, { "parked car 7", 0.67f }, { "parked car 5 distant", 0.9f },
+    };
 
-    static PropModel Model(string which) => which == "cone" ? PropModels.TrafficCone() : PropModels.ParkedCar(int.Parse(which[^1..]));
+    static PropModel Model(string which) => which switch
+    {
+        "cone" => PropModels.TrafficCone(),
+        "parked car 5 distant" => PropModels.ParkedCar(5).Far!,
+        _ => PropModels.ParkedCar(int.Parse(which[^1..])),
+    };
 
     [Theory]
     [MemberData(nameof(PropsWithAFarLook))]
-    public void A_far_look_keeps_the_props_outline_and_colours_in_fewer_triangles(string which)
+    public void A_far_look_keeps_the_props_outline_and_colours_in_fewer_triangles(string which, float share)
     {
         var model = Model(which);
         var far = Assert.IsType<PropModel>(model.Far);
-        Assert.InRange(model.FarDistance, 20f, 60f);
+        Assert.InRange(model.FarDistance, 20f, 80f);
         var near = model[Surface.Solid]!;
         var plain = far[Surface.Solid]!;
         // a few centimetres at most between the two boxes: nothing grows, shrinks or leaves a gap as it switches
         Assert.True(Vector3.Distance(near.Bounds.Min, plain.Bounds.Min) < 0.03f && Vector3.Distance(near.Bounds.Max, plain.Bounds.Max) < 0.03f,
             $"near {near.Bounds.Min}..{near.Bounds.Max}, far {plain.Bounds.Min}..{plain.Bounds.Max}");
         Assert.Equal(near.Colours.Distinct().OrderBy(c => c.ToHex()), plain.Colours.Distinct().OrderBy(c => c.ToHex()));
-        Assert.True(plain.IndexCount <= near.IndexCount * 2 / 3, $"{plain.IndexCount / 3} of {near.IndexCount / 3} triangles");
+        Assert.True(plain.IndexCount <= near.IndexCount * share, $"{plain.IndexCount / 3} of {near.IndexCount / 3} triangles");
         for (int s = 1; s < 4; s++) Assert.Equal(model[(Surface)s] == null, far[(Surface)s] == null);
     }
 
@@ -188,7 +197,15 @@ public class PropsTests
         Assert.False(cone.IsFarAt((PropModels.ConeFarDistance - 0.1f) * (PropModels.ConeFarDistance - 0.1f)));
         Assert.True(cone.IsFarAt((PropModels.ConeFarDistance + 0.1f) * (PropModels.ConeFarDistance + 0.1f)));
         var car = Assert.Single(statics, r => r.Mesh == PropModels.ParkedCar(2)[Surface.Solid]);
-        Assert.Same(PropModels.ParkedCar(2).Far![Surface.Solid], car.FarMesh);
+        var far = PropModels.ParkedCar(2).Far!;
+        Assert.Same(far[Surface.Solid], car.FarMesh);
+        // and from farther still the plainest
+        Assert.Same(far.Far![Surface.Solid], car.DistantMesh);
+        Assert.Same(car.Mesh, car.MeshAt(29f * 29f));
+        Assert.Same(car.FarMesh, car.MeshAt(59f * 59f));
+        Assert.Same(car.DistantMesh, car.MeshAt(61f * 61f));
+        Assert.Null(cone.DistantMesh);
+        Assert.Same(cone.FarMesh, cone.MeshAt(1e6f));
         Assert.All(statics.Where(r => r != cone && r != car), r => Assert.False(r.IsFarAt(1e9f)));
     }
 }
