@@ -508,19 +508,18 @@ public sealed partial class PhysicsWorld
     void FetchAhead(int i)
     {
         var list = CollectionsMarshal.AsSpan(_waking);
-        if (i + 12 < list.Length) Prefetch.Lines(list[i + 12].Collider, 6);
-        if (i + 8 < list.Length)
+        // the collider and, made with it and lying just after it, its two outlines
+        if (i + 16 < list.Length) Prefetch.Lines(list[i + 16].Collider, 8);
+        if (i + 10 < list.Length)
         {
-            var next = list[i + 8].Collider;
+            var next = list[i + 10].Collider;
             Prefetch.Lines(next.TransformOrNull, 3);
             Prefetch.Lines(next.OwnStatic, 6);
             Prefetch.Lines(next.Fixture, 2);
-            Prefetch.Lines(next.Local, 2);
-            Prefetch.Lines(next.WorldVerts, 2);
         }
-        if (i + 4 >= list.Length) return;
+        if (i + 5 >= list.Length) return;
         // and what the library reads when it places a moving piece's own body
-        var ahead = list[i + 4].Collider;
+        var ahead = list[i + 5].Collider;
         var fixture = ahead.Fixture;
         if (fixture == null || ahead.OwnStatic == null) return;
         Prefetch.Lines(fixture.Shape, 2);
