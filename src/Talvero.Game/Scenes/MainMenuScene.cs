@@ -46,15 +46,15 @@ public static partial class MainMenuScene
 
         BuildBackground(p.Canvas);
         var coinsLabel = BuildTopBar(p);
+        // with the top bar's buttons, under the dialogs, the loading overlay and the settings screen it opens
+        SceneObject? settingsScreen = null;
+        UiFactory.IconButton(p.Canvas, "SettingsButton", UiIcon.Settings, Anchor.TopRight, new Vector2(-380f, -36f), UiStyle.IconButtonSize,
+            onClick: () => settingsScreen?.SetActive(true));
         BuildMainPanel(p);
         BuildModes(p);
         for (int m = 1; m <= 4; m++) p.Levels[m - 1] = BuildLevelList(p, m);
         BuildShop(p);
         var exit = BuildExit(p);
-        // with the top bar's buttons, under the loading overlay and the settings screen it opens
-        SceneObject? settingsScreen = null;
-        UiFactory.IconButton(p.Canvas, "SettingsButton", UiIcon.Settings, Anchor.TopRight, new Vector2(-380f, -36f), UiStyle.IconButtonSize,
-            onClick: () => settingsScreen?.SetActive(true));
         BuildLoading(p);
         var coinParent = BuildCoins(p.Canvas);
         var settings = SettingsPanel.Build(p.Canvas);

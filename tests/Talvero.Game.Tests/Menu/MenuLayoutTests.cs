@@ -94,4 +94,21 @@ public class MenuLayoutTests
             Assert.False(a.IntersectsWith(offer), $"{arrow} {a} meets the offer {offer} at {width}x{height}");
         }
     }
+
+    /// <summary>A dialog's dim backdrop lies over the whole top bar, so none of its buttons looks or acts selectable.</summary>
+    [Theory]
+    [InlineData("ShopButton", "ShopPanel")]
+    [InlineData("QuitButton", "ExitPanel")]
+    public void The_top_bar_buttons_lie_under_a_menu_dialog(string opener, string dialog)
+    {
+        using var host = new HeadlessHost(GameBoot.Setup);
+        host.SetScreenSize(1280, 720);
+        host.LoadScene(SceneNames.MainMenuIndex);
+        host.RunFrames(2);
+        Assert.True(host.Click(opener));
+        Assert.True(host.IsShown(dialog));
+        foreach (var button in new[] { "SettingsButton", "ShopButton", "QuitButton" })
+            Assert.False(host.Click(button), $"{button} takes a click over {dialog}");
+        Assert.True(host.IsShown(dialog));
+    }
 }
