@@ -145,9 +145,17 @@ public static class VehicleMeshes
 
     // ---- car ---------------------------------------------------------------------------
 
-    public static Mesh CarBody(VehicleSpec s, VehicleStyle style, bool lightBar)
+    public static Mesh CarBody(VehicleSpec s, VehicleStyle style, bool lightBar) => CarBody(s, style, lightBar, distant: false);
+
+    /// <summary>
+    /// A parked car's body for drawing from afar: the same boxes without the faces that never
+    /// show from above the car's floor (undersides, faces inside another box).
+    /// </summary>
+    public static Mesh DistantCarBody(VehicleSpec s, VehicleStyle style) => CarBody(s, style, lightBar: false, distant: true);
+
+    static Mesh CarBody(VehicleSpec s, VehicleStyle style, bool lightBar, bool distant)
     {
-        var b = new MeshBuilder();
+        var b = new BoxCollector(distant);
         var paint = style.Paint;
         float w = s.Width, l = s.Length, halfL = l * 0.5f;
         // lower body, bonnet and boot in one, sills darker
@@ -178,7 +186,61 @@ public static class VehicleMeshes
             b.Box(new Vector3(-0.28f, 1.48f, cabZ), new Vector3(0.5f, 0.1f, 0.25f), new Colour("#2a6df4"));
             b.Box(new Vector3(0.28f, 1.48f, cabZ), new Vector3(0.5f, 0.1f, 0.25f), new Colour("#e5484d"));
         }
-        return b.Build("CarBody");
+        return b.Build(distant ? "Distant car body" : "CarBody");
+    }
+
+    /// <summary>
+    /// Boxes into one mesh; with <c>plain</c> it leaves out each face that looks straight down and
+    /// each face lying wholly inside another of the boxes: neither can show from above the floor.
+    /// </summary>
+    sealed class BoxCollector
+    {
+        readonly bool _plain;
+        readonly List<(Vector3 Center, Vector3 Size, Colour Colour)> _boxes = new();
+        readonly MeshBuilder _b = new();
+
+        public BoxCollector(bool plain) => _plain = plain;
+
+        public void Box(Vector3 center, Vector3 size, Colour colour)
+        {
+            if (_plain) _boxes.Add((center, size, colour));
+            else _b.Box(center, size, colour);
+        }
+
+        public Mesh Build(string name)
+        {
+            if (!_plain) return _b.Build(name);
+            const float Inside = 0.002f;
+            for (int i = 0; i < _boxes.Count; i++)
+            {
+                var (c, size, colour) = _boxes[i];
+                var box = Primitives.Box(size, colour);
+                var placed = new int[box.VertexCount];
+                Array.Fill(placed, -1);
+                int Vertex(int v) => placed[v] >= 0 ? placed[v] : placed[v] = _b.AddVertex(box.Positions[v] + c, box.Normals[v], colour);
+                for (int t = 0; t < box.IndexCount; t += 3)
+                {
+                    var pa = box.Positions[box.Indices[t]] + c;
+                    var pb = box.Positions[box.Indices[t + 1]] + c;
+                    var pc = box.Positions[box.Indices[t + 2]] + c;
+                    if (box.Normals[box.Indices[t]].Y < -0.99f) continue;
+                    bool hidden = false;
+                    for (int k = 0; k < _boxes.Count && !hidden; k++)
+                    {
+                        if (k == i) continue;
+                        var lo = _boxes[k].Center - _boxes[k].Size * 0.5f + new Vector3(Inside);
+                        var hi = _boxes[k].Center + _boxes[k].Size * 0.5f - new Vector3(Inside);
+                        hidden = Within(pa, lo, hi) && Within(pb, lo, hi) && Within(pc, lo, hi);
+                    }
+                    if (hidden) continue;
+                    _b.AddTriangle(Vertex(box.Indices[t]), Vertex(box.Indices[t + 1]), Vertex(box.Indices[t + 2]));
+                }
+            }
+            return _b.Build(name);
+        }
+
+        static bool Within(Vector3 p, Vector3 lo, Vector3 hi) =>
+            p.X >= lo.X && p.X <= hi.X && p.Y >= lo.Y && p.Y <= hi.Y && p.Z >= lo.Z && p.Z <= hi.Z;
     }
 
     // ---- trucks ------------------------------------------------------------------------

@@ -20,7 +20,7 @@ public static partial class PropModels
     /// <summary>Past this a parked car's wheels are under 14 px across: eight sides read as round.</summary>
     public const float ParkedCarFarDistance = 30f;
 
-    /// <summary>Past this they are under 7 px across: six sides read as round, and the hub cap is under a pixel.</summary>
+    /// <summary>Past this they are under 7 px across: six sides read as round, and the hub caps are under a pixel.</summary>
     public const float ParkedCarDistantDistance = 60f;
 
     const int DistantWheelSegments = 6;
@@ -29,7 +29,8 @@ public static partial class PropModels
     static PropModel ParkedCar(VehicleSpec spec, VehicleStyle st, int wheelSegments)
     {
         var b = new MeshBuilder();
-        b.Add(VehicleMeshes.CarBody(spec, st, lightBar: false), Matrix4x4.Identity);
+        bool distant = wheelSegments is > 0 and < VehicleMeshes.FarWheelSegments;
+        b.Add(distant ? VehicleMeshes.DistantCarBody(spec, st) : VehicleMeshes.CarBody(spec, st, lightBar: false), Matrix4x4.Identity);
         foreach (float z in stackalloc[] { spec.FrontAxleZ, spec.RearAxleZ })
             foreach (float side in stackalloc[] { -1f, 1f })
             {
