@@ -124,15 +124,8 @@ public static partial class MissionScene
         FuelGauge(canvas, "StationGauge", StationGaugeName);
 
         // ---- between goal and panel: the parking image and the coin burst ----
-        var parking = UiFactory.Image(canvas, "ParkingImage", Anchor.Center, new Vector2(0, 140), new Vector2(900, 200), UiStyle.Green, 40);
-        UiFactory.Icon(parking.Object, "Tick", UiIcon.Check, Anchor.Left, new Vector2(40, 0), 120, UiStyle.White);
-        // one line beside the tick
-        var parkingText = UiFactory.Label(parking.Object, "ParkingText", "PARKING DONE", Anchor.Right, new Vector2(-40, 0), new Vector2(660, 140),
-            UiStyle.TitleSize, TextAlignment.Center, UiStyle.White, bold: true);
-        parkingText.Wrap = false;
-        parkingText.ShrinkToFit = true;
-        parking.Object.SetActive(false);
-        ui.ParkingImage = parking.Object;
+        // a truck's goal shows the bar whole
+        ui.ParkingImage = MissionInterface.ParkingBar(canvas, 1f);
         MissionInterface.CoinBurst(canvas, ui);
 
         BuildBriefing(w, canvas, ui, gc);

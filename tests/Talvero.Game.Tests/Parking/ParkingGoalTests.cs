@@ -21,8 +21,15 @@ public class ParkingGoalTests
         Assert.False(ParkingPlay.Active(host, "GoalHint"));
         Assert.True(host.IsShown("ParkingImage"));
         // the indicator fills a little every frame
-        float fill = host.World.FindAny("ParkingImage")!.GetComponent<Image>()!.FillAmount;
+        var bar = host.World.FindAny("ParkingImage")!;
+        float fill = MissionInterface.ParkingFill(bar)!.FillAmount;
         Assert.InRange(fill, 0.01f, 0.2f);
+        // over a whole track the length of the hold, drawn first, so the part still to go shows
+        var track = bar.GetComponent<Image>()!;
+        Assert.Equal(1f, track.FillAmount);
+        Assert.Equal(1f, track.Colour.A);
+        Assert.NotEqual(MissionInterface.ParkingFill(bar)!.Colour, track.Colour);
+        Assert.Equal(bar.GetComponent<UiRect>()!.ScreenBounds, MissionInterface.ParkingFill(bar)!.Object.GetComponent<UiRect>()!.ScreenBounds);
         // the clock keeps running until the panel
         var timer = host.World.FindComponent<TimeControllerParking>()!;
         float left = timer.timeToCompleteLevel;

@@ -194,7 +194,7 @@ public sealed class GameControllerBike : Component
         if (ui?.ParkingImage != null)
         {
             ui.ParkingImage.SetActive(true);
-            var fill = ui.ParkingImage.GetComponent<Image>();
+            var fill = MissionInterface.ParkingFill(ui.ParkingImage);
             if (fill != null) fill.FillAmount = 1f;
         }
         vehicle.Find(GoalEnding.DriveMarkerName)?.SetActive(false);

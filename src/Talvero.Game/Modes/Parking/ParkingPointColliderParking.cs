@@ -42,7 +42,7 @@ public abstract class ParkingGoal : Component
     {
         var image = Flow?.ParkingImage;
         if (image is not { ActiveInHierarchy: true }) return;
-        var fill = image.GetComponent<Image>();
+        var fill = MissionInterface.ParkingFill(image);
         if (fill != null) fill.FillAmount = MathF.Min(1f, fill.FillAmount + FillStep);
     }
 

@@ -174,20 +174,33 @@ public static class MissionInterface
         box.Object.SetActive(false);
     }
 
-    static void ParkingImage(SceneObject canvas, ScreenFlow flow)
+    static void ParkingImage(SceneObject canvas, ScreenFlow flow) => flow.ParkingImage = ParkingBar(canvas, 0f);
+
+    /// <summary>
+    /// The "PARKING DONE" bar: a track the length of the hold with the fill ("Fill") over it, so a
+    /// player sees how far it has to go; hidden until a goal shows it.
+    /// </summary>
+    internal static SceneObject ParkingBar(SceneObject canvas, float fill)
     {
-        // a bar that fills while the car settles in the bay
-        var parking = UiFactory.Image(canvas, "ParkingImage", Anchor.Center, new Vector2(0, 140), new Vector2(900, 200), UiStyle.Green, 40);
-        parking.FillMethod = FillMethod.Horizontal;
-        parking.FillAmount = 0f;
-        UiFactory.Icon(parking.Object, "Tick", UiIcon.Check, Anchor.Left, new Vector2(40, 0), 120, UiStyle.White);
-        var label = UiFactory.Label(parking.Object, "ParkingText", "PARKING DONE", Anchor.Right, new Vector2(-40, 0), new Vector2(660, 140),
+        var track = UiFactory.Image(canvas, "ParkingImage", Anchor.Center, new Vector2(0, 140), new Vector2(900, 200), UiStyle.Dark, 40);
+        track.RaycastTarget = false;
+        var bar = UiFactory.Stretch(track.Object, "Fill").Object.AddComponent<Image>();
+        bar.Colour = UiStyle.Green;
+        bar.CornerRadius = 40;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = fill;
+        bar.RaycastTarget = false;
+        UiFactory.Icon(track.Object, "Tick", UiIcon.Check, Anchor.Left, new Vector2(40, 0), 120, UiStyle.White);
+        var label = UiFactory.Label(track.Object, "ParkingText", "PARKING DONE", Anchor.Right, new Vector2(-40, 0), new Vector2(660, 140),
             UiStyle.TitleSize, TextAlignment.Center, UiStyle.White, bold: true);
         label.Wrap = false;
         label.ShrinkToFit = true;
-        parking.Object.SetActive(false);
-        flow.ParkingImage = parking.Object;
+        track.Object.SetActive(false);
+        return track.Object;
     }
+
+    /// <summary>The part of the parking bar that fills.</summary>
+    public static Image? ParkingFill(SceneObject? bar) => bar?.Find("Fill")?.GetComponent<Image>();
 
     /// <summary>The coins that fly out between a goal and its panel.</summary>
     internal static void CoinBurst(SceneObject canvas, ScreenFlow flow)
