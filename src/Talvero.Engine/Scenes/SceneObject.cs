@@ -53,10 +53,14 @@ public sealed class SceneObject
         Vector3 pos = default;
         Quaternion rot = default;
         if (keepWorldPose) { pos = Transform.Position; rot = Transform.Rotation; }
-        _parent?._children.Remove(this);
+        _parent?.RemoveChild(this);
         _parent = parent;
         Transform.SetParentTransform(parent?.Transform);
-        parent?._children.Add(this);
+        if (parent != null)
+        {
+            parent._children.Add(this);
+            parent.Transform.HasChildren = true;
+        }
         if (_persistent && parent != null) _persistent = false;
         Transform.MarkDirtyForced();
         if (keepWorldPose) { Transform.Position = pos; Transform.Rotation = rot; }
@@ -222,7 +226,7 @@ public sealed class SceneObject
         if (IsDestroyed) return;
         if (_activeInHierarchy) ApplyActivation(false);
         DestroyTree();
-        _parent?._children.Remove(this);
+        _parent?.RemoveChild(this);
         _parent = null;
         Transform.SetParentTransform(null);
     }
@@ -234,6 +238,12 @@ public sealed class SceneObject
         IsDestroyed = true;
         MarkComponentsActive(false);
         World.UnregisterObject(this);
+    }
+
+    void RemoveChild(SceneObject child)
+    {
+        _children.Remove(child);
+        Transform.HasChildren = _children.Count > 0;
     }
 
     void MarkComponentsActive(bool active)

@@ -11,6 +11,8 @@ public sealed class Transform
     readonly SceneObject _owner;
     // the owner's children, held here so that marking a subtree dirty does not read the owner
     readonly List<SceneObject> _children;
+    /// <summary>Kept by the owner as children come and go: a leaf marked dirty reads no list.</summary>
+    internal bool HasChildren;
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
@@ -195,7 +197,7 @@ public sealed class Transform
             _collidersAwake = true;
         }
         var bodies = _bodies;
-        for (int i = 0; i < _bodyCount; i++) _owner.World.Physics.BodyMayHaveMoved(bodies![i]);
+        for (int i = 0; i < _bodyCount; i++) bodies![i].World.Physics.BodyMayHaveMoved(bodies[i]);
     }
 
     internal void MarkDirty()
@@ -204,6 +206,7 @@ public sealed class Transform
         _dirty = true;
         Version++;
         if (WatchedByPhysics) WakePhysics();
+        if (!HasChildren) return;
         var children = _children;
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
     }
@@ -214,6 +217,7 @@ public sealed class Transform
         _dirty = true;
         Version++;
         if (WatchedByPhysics) WakePhysics();
+        if (!HasChildren) return;
         var children = _children;
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirtyForced();
     }

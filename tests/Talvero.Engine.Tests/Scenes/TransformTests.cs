@@ -65,4 +65,36 @@ public class TransformTests
         b.SetParent(null, keepWorldPose: false);
         Assert.Null(b.Parent);
     }
+
+    [Fact]
+    public void Children_that_come_go_and_come_back_follow_their_parent_only_while_they_are_its_children()
+    {
+        using var host = new HeadlessHost();
+        var parent = new SceneObject(host.World, "P");
+        var a = new SceneObject(host.World, "A", parent);
+        var b = new SceneObject(host.World, "B", parent);
+        a.Transform.LocalPosition = new Vector3(1, 0, 0);
+        b.Transform.LocalPosition = new Vector3(0, 0, 1);
+        // read once, so that a later move must mark them again
+        Near(new Vector3(1, 0, 0), a.Transform.Position);
+        Near(new Vector3(0, 0, 1), b.Transform.Position);
+
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        Near(new Vector3(11, 0, 0), a.Transform.Position);
+        Near(new Vector3(10, 0, 1), b.Transform.Position);
+
+        // one leaves, the other is destroyed: the parent has no children and moving it moves no one
+        a.SetParent(null);
+        b.Destroy();
+        parent.Transform.Position = new Vector3(20, 0, 0);
+        Near(new Vector3(11, 0, 0), a.Transform.Position);
+
+        // back under the parent (its local pose kept), it follows again, however often the parent moves
+        a.SetParent(parent, keepWorldPose: false);
+        Near(new Vector3(31, 0, 0), a.Transform.Position);
+        parent.Transform.Position = new Vector3(30, 0, 0);
+        Near(new Vector3(41, 0, 0), a.Transform.Position);
+        parent.Transform.Rotation = Transform.FromEuler(0, 90, 0);
+        Near(new Vector3(30, 0, -11), a.Transform.Position);
+    }
 }
