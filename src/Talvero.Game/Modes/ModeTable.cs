@@ -73,7 +73,7 @@ public static class ModeTable
         SelectedLevelKey = PrefKeys.SelectedLevelIndexBikeParking,
         UnlockedLevelKey = PrefKeys.UnlockedLevelsBikeParking,
         LevelCount = PrefKeys.BikeParkingLevels,
-        Durations = new[] { 60, 90, 65, 50, 45, 65, 60, 70, 55, 85 },
+        Durations = new[] { 60, 90, 65, 60, 60, 65, 60, 70, 55, 85 },
         AfterLast = AfterLastLevel.MainMenu,
         StartEffect = true,
         StartEffectSeconds = 2f,
