@@ -6,8 +6,8 @@ namespace Talvero.Desktop;
 
 /// <summary>
 /// Small moving meshes (cones, coins, props) are moved into world space on the CPU each frame
-/// and drawn one call per material: a draw call costs far more here than transforming a few
-/// dozen vertices.
+/// and drawn one call per look (materials alike in every setting share one): a draw call costs
+/// far more here than transforming a few dozen vertices.
 /// </summary>
 public sealed class DynamicBatches
 {
@@ -27,9 +27,15 @@ public sealed class DynamicBatches
         public bool Fits(int vertices) => VertexCount + vertices <= MaxBatchVertices;
     }
 
-    readonly Dictionary<Material, Bucket> _buckets = new(ReferenceEqualityComparer.Instance);
+    /// <summary>What a material sets on the effect: materials alike in all of it draw alike, so they share a bucket.</summary>
+    readonly record struct Shading(Colour Colour, Colour Emissive, bool Transparent, bool DoubleSided, bool Unlit)
+    {
+        public static Shading Of(Material m) => new(m.Colour, m.Emissive, m.Transparent, m.DoubleSided, m.Unlit);
+    }
+
+    readonly Dictionary<Shading, Bucket> _buckets = new();
     readonly List<Bucket> _active = new();
-    readonly List<Material> _stale = new();
+    readonly List<Shading> _stale = new();
 
     /// <summary>Buckets with geometry this frame, in the order they were first used.</summary>
     public IReadOnlyList<Bucket> Active => _active;
@@ -49,13 +55,18 @@ public sealed class DynamicBatches
     /// <summary>Adds a mesh through a world matrix; false when its material's batch is full (draw it alone).</summary>
     public bool Add(Mesh mesh, in System.Numerics.Matrix4x4 world, Material material, int frame)
     {
-        if (!_buckets.TryGetValue(material, out var b))
+        var shading = Shading.Of(material);
+        if (!_buckets.TryGetValue(shading, out var b))
         {
             b = new Bucket { Material = material };
-            _buckets.Add(material, b);
+            _buckets.Add(shading, b);
         }
         if (!b.Fits(mesh.VertexCount)) return false;
-        if (b.VertexCount == 0) _active.Add(b); // Begin emptied every active bucket
+        if (b.VertexCount == 0)
+        {
+            _active.Add(b); // Begin emptied every active bucket
+            b.Material = material;
+        }
         b.LastFrame = frame;
         EnsureCapacity(b, mesh.VertexCount, mesh.IndexCount);
 

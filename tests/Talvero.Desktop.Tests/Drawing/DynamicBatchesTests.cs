@@ -35,6 +35,32 @@ public class DynamicBatchesTests
         Assert.Empty(batches.Active);
     }
 
+    [Fact]
+    public void Materials_alike_in_every_setting_share_a_batch_and_any_difference_parts_them()
+    {
+        var batches = new DynamicBatches();
+        var cone = Primitives.Cone(0.3f, 0.8f, 8);
+        var twin = new Material(new Colour("#e5484d"), "Twin of red");
+        var glowing = new Material(new Colour("#e5484d")) { Emissive = new Colour("#202020") };
+        var twoSided = new Material(new Colour("#e5484d")) { DoubleSided = true };
+        var flat = new Material(new Colour("#e5484d")) { Unlit = true };
+        batches.Begin();
+        foreach (var m in new[] { Red, twin, glowing, twoSided, flat, Grey })
+            Assert.True(batches.Add(cone, N.Matrix4x4.Identity, m, 1));
+        Assert.Equal(5, batches.Active.Count);
+        Assert.Equal(2 * cone.VertexCount, batches.Active[0].VertexCount);
+
+        // a material changed since is batched by what it is now
+        twin.Colour = Colour.Grey;
+        batches.Begin();
+        batches.Add(cone, N.Matrix4x4.Identity, Red, 2);
+        batches.Add(cone, N.Matrix4x4.Identity, twin, 2);
+        batches.Add(cone, N.Matrix4x4.Identity, Grey, 2);
+        Assert.Equal(2, batches.Active.Count);
+        Assert.Same(Red, batches.Active[0].Material);
+        Assert.Equal(2 * cone.VertexCount, batches.Active[1].VertexCount);
+    }
+
     [Theory]
     [InlineData(1f, 1f, 1f)]
     [InlineData(-1f, 1f, 1f)]
