@@ -163,6 +163,14 @@ public sealed class TweenRunner
         int n = _active.Count; // tweens started by callbacks begin next frame
         for (int i = 0; i < n; i++)
         {
+            // many tweens lie far apart in memory: fetch the next ones, then what they move, ahead
+            if (i + 8 < n) Prefetch.Lines(_active[i + 8], 3);
+            if (i + 4 < n)
+            {
+                var ahead = _active[i + 4];
+                Prefetch.Lines(ahead.Owner, 2);
+                Prefetch.Lines(ahead.Transform, 4);
+            }
             var s = _active[i];
             if (!s.Active) continue;
             if (s.TargetGone) { Kill(s); continue; }
