@@ -279,12 +279,23 @@ public abstract class VehicleCamera : Component
             float down = MathF.Atan2(pos.Y - tail.Y, MathF.Max(0.5f, across)) * 180f / MathF.PI;
             pitch = Math.Clamp(MathF.Max(pitch, down - HalfView + 6f), pitch, 60f);
         }
+        // turned round, the near end of the vehicle would sit low in the picture, behind a dashboard
+        // drawn along the bottom: tip down until it is high enough, the ground it backs onto above it
+        if (vehicle != null && _rearBlend > 0f)
+        {
+            var nearEnd = tt.TransformPoint(new Vector3(0f, 0f, vehicle.Spec.Length * 0.5f));
+            float down = DownAngle(pos, nearEnd) * (180f / MathF.PI);
+            float turned = Math.Clamp(down - RearNearEndBelow, pitch, 60f);
+            pitch += (turned - pitch) * _rearBlend;
+        }
         Transform.Position = pos;
         Transform.Rotation = Transform.FromEuler(pitch + _orbitPitch, _yaw * 180f / MathF.PI, 0f);
         _placed = true;
     }
 
     const float HalfView = 30f;
+    /// <summary>Degrees under the middle of the picture the vehicle's near end comes at most in the turned-round view.</summary>
+    public const float RearNearEndBelow = 17f;
 
     /// <summary>The middle of the rig's rear edge on the ground: the trailer's on a rig.</summary>
     static Vector3 TailPoint(DrivableVehicle v)

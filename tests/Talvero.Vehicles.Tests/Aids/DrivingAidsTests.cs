@@ -215,6 +215,41 @@ public class DrivingAidsTests
         rig.Run(5);
         Assert.True(follow.RearBlend < 0.1f);
     }
+    /// <summary>
+    /// Turned round, the vehicle's near end stands above the picture's bottom fifth, clear of a
+    /// dashboard along the bottom, and the ground a length beyond its tail (where it backs) is in view
+    /// above it, below the top bar.
+    /// </summary>
+    [Theory]
+    [InlineData(VehicleKind.Car)]
+    [InlineData(VehicleKind.TrailerTruck)]
+    [InlineData(VehicleKind.Bike)]
+    public void The_turned_round_view_shows_the_vehicle_above_the_bottom_band_and_the_ground_behind_it(VehicleKind kind)
+    {
+        using var rig = new DriveRig();
+        var v = rig.Spawn(kind);
+        var cam = new SceneObject(rig.World, "Cam");
+        var follow = cam.AddComponent<FollowCamera>();
+        var lens = cam.AddComponent<Camera>();
+        rig.Input(brake: 1f);
+        rig.Run(5);
+        Assert.True(follow.RearBlend > 0.95f, $"{kind}: turned {follow.RearBlend}");
+        var s = v.Spec;
+        float nearY = 0f;
+        foreach (float x in new[] { -s.Width * 0.5f, 0f, s.Width * 0.5f })
+        {
+            var nearEnd = v.Transform.TransformPoint(new Vector3(x, 0f, s.Length * 0.5f));
+            var p = lens.WorldToViewportPoint(nearEnd, 16f / 9f);
+            Assert.True(p.Z > 0f && p.X is > 0f and < 1f && p.Y < 0.78f, $"{kind}: the near end {nearEnd} is at {p}, down in the dashboard's band");
+            nearY = MathF.Max(nearY, p.Y);
+        }
+        var tail = v is VehicleController { Trailer: { } trailer }
+            ? trailer.Transform.TransformPoint(new Vector3(0f, 0f, -s.TrailerLength * 0.5f - s.Length))
+            : v.Transform.TransformPoint(new Vector3(0f, 0f, -s.Length * 1.5f));
+        var t = lens.WorldToViewportPoint(tail, 16f / 9f);
+        Assert.True(t.Z > 0f && t.X is > 0f and < 1f && t.Y > 0.2f && t.Y < nearY, $"{kind}: the ground behind the tail {tail} is at {t}");
+    }
+
     [Fact]
     public void A_short_back_up_keeps_the_view_behind_and_a_long_one_stays_round_while_stopped()
     {
