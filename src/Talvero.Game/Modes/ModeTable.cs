@@ -73,7 +73,7 @@ public static class ModeTable
         SelectedLevelKey = PrefKeys.SelectedLevelIndexBikeParking,
         UnlockedLevelKey = PrefKeys.UnlockedLevelsBikeParking,
         LevelCount = PrefKeys.BikeParkingLevels,
-        Durations = new[] { 75, 100, 65, 60, 50, 65, 60, 70, 55, 90 },
+        Durations = new[] { 75, 100, 65, 60, 60, 65, 60, 70, 60, 90 },
         AfterLast = AfterLastLevel.MainMenu,
         StartEffect = true,
         StartEffectSeconds = 2f,
