@@ -36,9 +36,9 @@ public sealed class AdNotice : Component
     {
         var canvas = UiFactory.Canvas(world, "AdNoticeCanvas", AdViews.SortOrder - 1);
         var n = canvas.AddComponent<AdNotice>();
-        // opaque, in the band under a centred dialog (the tallest is 700 high), so it covers no
+        // opaque, along the bottom under a centred dialog (the tallest, the first-run notice, is 800 high), so it covers no
         // title or button of the panel it answers; an amber rim sets it apart from the slate panels
-        var box = UiFactory.Image(canvas, "AdNotice", Anchor.Bottom, new Vector2(0f, 80f), new Vector2(1108f, 128f), UiStyle.Amber, 34f);
+        var box = UiFactory.Image(canvas, "AdNotice", Anchor.Bottom, new Vector2(0f, 12f), new Vector2(1108f, 128f), UiStyle.Amber, 34f);
         box.RaycastTarget = false;
         var inner = UiFactory.Image(box.Object, "Inner", Anchor.Center, Vector2.Zero, new Vector2(1100f, 120f), UiStyle.Dark, 30f);
         inner.RaycastTarget = false;
