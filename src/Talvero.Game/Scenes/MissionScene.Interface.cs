@@ -124,9 +124,9 @@ public static partial class MissionScene
         FuelGauge(canvas, "StationGauge", StationGaugeName);
 
         // ---- between goal and panel: the parking image and the coin burst ----
-        // a truck's goal shows the bar whole
-        ui.ParkingImage = MissionInterface.ParkingBar(canvas, 1f);
+        // the coins rise behind the bar, so they never hide its words; a truck's goal shows the bar whole
         MissionInterface.CoinBurst(canvas, ui);
+        ui.ParkingImage = MissionInterface.ParkingBar(canvas, 1f);
 
         BuildBriefing(w, canvas, ui, gc);
 

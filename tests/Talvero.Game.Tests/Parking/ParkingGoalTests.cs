@@ -30,6 +30,11 @@ public class ParkingGoalTests
         Assert.Equal(1f, track.Colour.A);
         Assert.NotEqual(MissionInterface.ParkingFill(bar)!.Colour, track.Colour);
         Assert.Equal(bar.GetComponent<UiRect>()!.ScreenBounds, MissionInterface.ParkingFill(bar)!.Object.GetComponent<UiRect>()!.ScreenBounds);
+        // drawn after the rising coins, which pass behind its words
+        var coins = host.World.FindAny("Gold_Coins")!;
+        Assert.True(host.IsShown("Gold_Coins"));
+        Assert.Same(coins.Parent, bar.Parent);
+        Assert.True(bar.Parent!.Children.ToList().IndexOf(bar) > bar.Parent.Children.ToList().IndexOf(coins), "the coins are drawn over the bar");
         // the clock keeps running until the panel
         var timer = host.World.FindComponent<TimeControllerParking>()!;
         float left = timer.timeToCompleteLevel;

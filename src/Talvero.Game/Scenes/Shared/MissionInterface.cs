@@ -56,8 +56,9 @@ public static class MissionInterface
         keys.ResetButton = reset.Object;
         keys.CameraButton = view.Object;
 
-        ParkingImage(canvas, flow);
+        // the coins rise behind the bar, so they never hide its words
         CoinBurst(canvas, flow);
+        ParkingImage(canvas, flow);
 
         var pausePanel = UiFactory.Dialog(canvas, "PausePannel", "Paused", "The clock keeps running.", "Resume", new[] { "Home", "Restart" }, null);
         pausePanel.Primary!.OnClick += flow.ResumeButton;
