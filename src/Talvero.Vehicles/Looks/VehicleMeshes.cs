@@ -180,7 +180,7 @@ public static class VehicleMeshes
             b.Box(new Vector3(sx * (w * 0.5f - 0.28f), 0.72f, -halfL + 0.04f), new Vector3(0.34f, 0.12f, 0.06f), TailLamp);
         }
         b.Box(new Vector3(0f, 0.55f, halfL - 0.01f), new Vector3(0.7f, 0.14f, 0.05f), Dark);                // grille
-        b.Box(new Vector3(0f, 0.46f, -halfL - 0.02f), new Vector3(0.5f, 0.12f, 0.02f), new Colour("#e8e8e8")); // plate
+        b.Box(new Vector3(0f, 0.46f, -halfL - 0.065f), new Vector3(0.5f, 0.12f, 0.03f), new Colour("#e8e8e8")); // plate, on the bumper's face
         if (lightBar)
         {
             b.Box(new Vector3(-0.28f, 1.48f, cabZ), new Vector3(0.5f, 0.1f, 0.25f), new Colour("#2a6df4"));

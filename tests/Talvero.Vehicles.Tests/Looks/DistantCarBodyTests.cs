@@ -21,14 +21,14 @@ public class DistantCarBodyTests
         var plain = VehicleMeshes.DistantCarBody(spec, st);
         Assert.Equal(full.Bounds.Min, plain.Bounds.Min);
         Assert.Equal(full.Bounds.Max, plain.Bounds.Max);
-        Assert.InRange(plain.IndexCount, full.IndexCount / 2, full.IndexCount * 3 / 4);
+        Assert.InRange(plain.IndexCount, full.IndexCount / 2, full.IndexCount * 4 / 5);
         // only faces of the full body, none of them looking down, and every face looking up kept
         var kept = Triangles(plain).ToHashSet();
         Assert.Subset(Triangles(full).ToHashSet(), kept);
         for (int t = 0; t < plain.IndexCount; t += 3)
             Assert.True(plain.Normals[plain.Indices[t]].Y > -0.99f);
         int Up(Mesh m) => Enumerable.Range(0, m.IndexCount / 3).Count(t => m.Normals[m.Indices[3 * t]].Y > 0.99f);
-        // the only upward faces left out: the sills' top inside the body, the number plate's inside the rear bumper
-        Assert.Equal(Up(full) - 4, Up(plain));
+        // the only upward face left out: the sills' top, inside the body
+        Assert.Equal(Up(full) - 2, Up(plain));
     }
 }
