@@ -5,6 +5,17 @@ namespace Talvero.Vehicles.Tests.Aids;
 
 public class DrivingAidsTests
 {
+    /// <summary>A rig with a 10 m wide, 3 m high wall standing across the road at <paramref name="z"/>.</summary>
+    static DriveRig WithWall(float z) => new(w =>
+    {
+        var wall = new SceneObject(w, "Wall");
+        var box = wall.AddComponent<BoxCollider>();
+        box.Size = new Vector3(10f, 3f, 0.5f);
+        box.Center = new Vector3(0f, 1.5f, 0f);
+        wall.AddComponent<Body>();
+        wall.Transform.Position = new Vector3(0f, 0f, z);
+    });
+
     static Vector2 TrailerAxle(VehicleController v)
     {
         var p = v.Trailer!.Transform.TransformPoint(new Vector3(0f, 0f, v.Spec.TrailerAxleZ));
@@ -99,15 +110,7 @@ public class DrivingAidsTests
     [Fact]
     public void The_rear_sensor_finds_a_wall_behind_the_trailer()
     {
-        using var rig = new DriveRig(w =>
-        {
-            var wall = new SceneObject(w, "Wall");
-            var box = wall.AddComponent<BoxCollider>();
-            box.Size = new Vector3(10f, 3f, 0.5f);
-            box.Center = new Vector3(0f, 1.5f, 0f);
-            wall.AddComponent<Body>();
-            wall.Transform.Position = new Vector3(0f, 0f, -40f);
-        });
+        using var rig = WithWall(-40f);
         var v = (VehicleController)rig.Spawn(VehicleKind.TrailerTruck);
         var sensors = v.GetComponent<ParkingSensors>()!;
         var wall = rig.World.Find("Wall")!;
@@ -131,15 +134,7 @@ public class DrivingAidsTests
     [InlineData(6f, float.PositiveInfinity)]
     public void The_front_sensor_reads_the_step_that_meets_a_wall_ahead(float gap, float reads)
     {
-        using var rig = new DriveRig(w =>
-        {
-            var wall = new SceneObject(w, "Wall");
-            var box = wall.AddComponent<BoxCollider>();
-            box.Size = new Vector3(10f, 3f, 0.5f);
-            box.Center = new Vector3(0f, 1.5f, 0f);
-            wall.AddComponent<Body>();
-            wall.Transform.Position = new Vector3(0f, 0f, 60f);
-        });
+        using var rig = WithWall(60f);
         var v = rig.Spawn(VehicleKind.Car);
         var sensors = v.GetComponent<ParkingSensors>()!;
         var nose = v.Transform.TransformPoint(new Vector3(0f, 0f, v.Spec.Length * 0.5f));
