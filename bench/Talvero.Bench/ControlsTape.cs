@@ -67,10 +67,6 @@ sealed class ControlsReplay : Component
 
     protected override void OnDeactivated()
     {
-        var v = Driven;
-        if (v == null) return;
-        v.Throttle = v.Brake = v.Steer = 0f;
-        v.Handbrake = false;
-        v.UsePlayerInput = true;
+        Driven?.HandBackToPlayer();
     }
 }

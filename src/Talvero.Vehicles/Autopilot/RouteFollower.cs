@@ -72,11 +72,7 @@ public sealed class RouteFollower : Component
 
     protected override void OnDeactivated()
     {
-        var v = Driven;
-        if (v == null) return;
-        v.Throttle = v.Brake = v.Steer = 0f;
-        v.Handbrake = false;
-        v.UsePlayerInput = true;
+        Driven?.HandBackToPlayer();
     }
 
     protected override void FrameTick()

@@ -27,6 +27,14 @@ public abstract class DrivableVehicle : Component
     /// <summary>While set, the player's vehicle takes its inputs from the player every step.</summary>
     public bool UsePlayerInput = true;
 
+    /// <summary>Whatever was driving lets go: pedals, wheel and handbrake released, the player's inputs back.</summary>
+    public void HandBackToPlayer()
+    {
+        Throttle = Brake = Steer = 0f;
+        Handbrake = false;
+        UsePlayerInput = true;
+    }
+
     /// <summary>The tuning; the factory sets it, a plain component gets a car's.</summary>
     public VehicleSpec Spec = VehicleSpecs.Car();
 
