@@ -63,7 +63,11 @@ static class DrivingFigures
     }
 
     /// <summary>Seconds from a standing start at full throttle to each speed (km/h), infinity for a speed never reached.</summary>
-    public static float[] StandingStart(VehicleKind kind, int behaviour, params float[] kmh)
+    public static float[] StandingStart(VehicleKind kind, int behaviour, params float[] kmh) =>
+        TimesTo(kind, behaviour, kmh, 240, v => v.Throttle = 1f, v => v.speed);
+
+    /// <summary>Seconds until the vehicle, pressed on every frame, reaches each speed (km/h) as <paramref name="speed"/> reads it.</summary>
+    static float[] TimesTo(VehicleKind kind, int behaviour, float[] kmh, float seconds, Action<DrivableVehicle> press, Func<DrivableVehicle, float> speed)
     {
         var (rig, v) = Spawn(kind, behaviour);
         using var _ = rig;
@@ -71,12 +75,12 @@ static class DrivingFigures
         float t = 0f, dt = rig.Host.FrameTime;
         rig.RunWhile(() =>
         {
-            v.Throttle = 1f;
+            press(v);
             for (int i = 0; i < kmh.Length; i++)
-                if (float.IsPositiveInfinity(times[i]) && v.speed >= kmh[i]) times[i] = t;
+                if (float.IsPositiveInfinity(times[i]) && speed(v) >= kmh[i]) times[i] = t;
             t += dt;
             return times.Any(float.IsPositiveInfinity);
-        }, 240);
+        }, seconds);
         return times;
     }
 
@@ -204,22 +208,8 @@ static class DrivingFigures
     }
 
     /// <summary>Seconds from a standstill with the brake pedal held (it selects reverse) to each backwards speed (km/h).</summary>
-    public static float[] ReverseStart(VehicleKind kind, int behaviour, params float[] kmh)
-    {
-        var (rig, v) = Spawn(kind, behaviour);
-        using var _ = rig;
-        var times = Enumerable.Repeat(float.PositiveInfinity, kmh.Length).ToArray();
-        float t = 0f, dt = rig.Host.FrameTime;
-        rig.RunWhile(() =>
-        {
-            v.Brake = 1f;
-            for (int i = 0; i < kmh.Length; i++)
-                if (float.IsPositiveInfinity(times[i]) && -v.speed >= kmh[i]) times[i] = t;
-            t += dt;
-            return times.Any(float.IsPositiveInfinity);
-        }, 60);
-        return times;
-    }
+    public static float[] ReverseStart(VehicleKind kind, int behaviour, params float[] kmh) =>
+        TimesTo(kind, behaviour, kmh, 60, v => v.Brake = 1f, v => -v.speed);
 
     /// <summary>
     /// Reverses at full pedal to a backwards speed (km/h), lets go: the mean deceleration (m/s2) over the next half
