@@ -118,11 +118,19 @@ public sealed partial class World
         _overlayHooks.Compact();
     }
 
-    // one loop per hook, calling it directly: no delegate per component
-    void TickFrame()
+    // one loop for every hook, the call made through a struct the compiler specialises: no delegate per component
+    void TickFrame() => Tick<FrameCall>(_frameHooks, FrameProbe.Stage.FrameTicks);
+    void TickLate() => Tick<LateCall>(_lateHooks, FrameProbe.Stage.LateTicks);
+    void TickFixed() => Tick<FixedCall>(_fixedHooks, FrameProbe.Stage.FixedTicks);
+
+    interface IHookCall { static abstract void Call(Component c); }
+    struct FrameCall : IHookCall { public static void Call(Component c) => c.CallFrameTick(); }
+    struct LateCall : IHookCall { public static void Call(Component c) => c.CallLateFrameTick(); }
+    struct FixedCall : IHookCall { public static void Call(Component c) => c.CallFixedTick(); }
+
+    void Tick<T>(HookList list, FrameProbe.Stage stage) where T : struct, IHookCall
     {
         var probe = Probe;
-        var list = _frameHooks;
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
@@ -130,13 +138,13 @@ public sealed partial class World
             var c = list[i];
             if (c == null || !c.Started || !c.IsActiveAndEnabled) continue;
             long t = probe == null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
-            if (RethrowComponentErrors) c.CallFrameTick();
+            if (RethrowComponentErrors) T.Call(c);
             else
             {
-                try { c.CallFrameTick(); }
+                try { T.Call(c); }
                 catch (Exception e) { LogHookError(c, e); }
             }
-            probe?.Call(FrameProbe.Stage.FrameTicks, c, t);
+            probe?.Call(stage, c, t);
         }
     }
 
@@ -148,48 +156,6 @@ public sealed partial class World
     {
         if (i + 8 < n) Prefetch.Lines(list[i + 8], 2);
         if (i + 4 < n) Prefetch.Lines(list[i + 4]?.TransformOrNull, 4);
-    }
-
-    void TickLate()
-    {
-        var probe = Probe;
-        var list = _lateHooks;
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
-        {
-            FetchAhead(list, i, n);
-            var c = list[i];
-            if (c == null || !c.Started || !c.IsActiveAndEnabled) continue;
-            long t = probe == null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
-            if (RethrowComponentErrors) c.CallLateFrameTick();
-            else
-            {
-                try { c.CallLateFrameTick(); }
-                catch (Exception e) { LogHookError(c, e); }
-            }
-            probe?.Call(FrameProbe.Stage.LateTicks, c, t);
-        }
-    }
-
-    void TickFixed()
-    {
-        var probe = Probe;
-        var list = _fixedHooks;
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
-        {
-            FetchAhead(list, i, n);
-            var c = list[i];
-            if (c == null || !c.Started || !c.IsActiveAndEnabled) continue;
-            long t = probe == null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
-            if (RethrowComponentErrors) c.CallFixedTick();
-            else
-            {
-                try { c.CallFixedTick(); }
-                catch (Exception e) { LogHookError(c, e); }
-            }
-            probe?.Call(FrameProbe.Stage.FixedTicks, c, t);
-        }
     }
 
     static void LogHookError(Component c, Exception e) =>
