@@ -16,16 +16,20 @@ public sealed class WebLoader : IDisposable
     readonly Lazy<HttpClient> _client;
     readonly HttpMessageHandler? _handler;
     readonly CancellationTokenSource _shutdown = new();
+    readonly bool _onCallingThread;
 
     public WebLoader() : this(TimeSpan.FromSeconds(10), null) { }
 
     /// <param name="timeout">Whole-request limit, connection included.</param>
     /// <param name="handler">Transport to use; by default a socket handler following redirects.</param>
-    public WebLoader(TimeSpan timeout, HttpMessageHandler? handler = null)
+    /// <param name="onCallingThread">Start the request on the caller's thread instead of a worker: with a
+    /// transport that answers at once (tests) the handle is done when <see cref="Get"/> returns.</param>
+    public WebLoader(TimeSpan timeout, HttpMessageHandler? handler = null, bool onCallingThread = false)
     {
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(timeout, TimeSpan.Zero);
         Timeout = timeout;
         _handler = handler;
+        _onCallingThread = onCallingThread;
         _client = new Lazy<HttpClient>(() => new HttpClient(handler ?? new SocketsHttpHandler
         {
             ConnectTimeout = timeout,
@@ -52,7 +56,8 @@ public sealed class WebLoader : IDisposable
             handle.FailConnection($"cannot request {url}: the loader is shut down");
             return handle;
         }
-        _ = Task.Run(() => RunAsync(uri, handle));
+        if (_onCallingThread) _ = RunAsync(uri, handle);
+        else _ = Task.Run(() => RunAsync(uri, handle));
         return handle;
     }
 

@@ -39,6 +39,14 @@ public sealed partial class World
         StreamingAssets = new StreamingAssets(Options.StreamingAssetsDir, readInBackground: !Options.Deterministic);
     }
 
+    /// <summary>Puts <paramref name="loader"/> in place of the web loader (tests answer requests without a network).</summary>
+    public void ReplaceWeb(WebLoader loader)
+    {
+        ArgumentNullException.ThrowIfNull(loader);
+        Web.Dispose();
+        Web = loader;
+    }
+
     internal void OnSceneLoaded()
     {
         SceneVersion++;

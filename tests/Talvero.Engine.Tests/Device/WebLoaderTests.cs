@@ -110,4 +110,32 @@ public sealed class WebLoaderTests : IDisposable
         Assert.Equal("body", handle.Text);
         await handle.Completion;
     }
+
+    [Theory]
+    [InlineData(200, WebRequestResult.Success)]
+    [InlineData(204, WebRequestResult.Success)]
+    [InlineData(404, WebRequestResult.ProtocolError)]
+    [InlineData(503, WebRequestResult.ProtocolError)]
+    public void On_the_calling_thread_an_answer_in_memory_finishes_the_request_before_Get_returns(int code, WebRequestResult result)
+    {
+        var web = new CannedTransport();
+        web.Answer("/at-once", code, "Reason", "canned");
+        using var loader = web.Loader();
+        var handle = loader.Get("http://127.0.0.1/at-once");
+        Assert.True(handle.IsDone);
+        Assert.Equal((result, code, "canned"), (handle.Result, handle.ResponseCode, handle.Text));
+    }
+
+    [Fact]
+    public void A_held_answer_finishes_the_request_on_the_releasing_thread()
+    {
+        var web = new CannedTransport { HoldAnswers = true };
+        web.Answer("/held", 200, "OK", "late");
+        using var loader = web.Loader();
+        var handle = loader.Get("http://127.0.0.1/held");
+        Assert.False(handle.IsDone);
+        web.ReleaseAnswers();
+        Assert.True(handle.IsDone);
+        Assert.Equal("late", handle.Text);
+    }
 }

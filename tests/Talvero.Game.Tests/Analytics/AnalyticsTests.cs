@@ -7,18 +7,24 @@ namespace Talvero.Game.Tests;
 public class AnalyticsTests
 {
     const string Scene = "AnalyticsScene";
+    // this machine's address: an offline test host still lets the probe go to it
+    const string ProbeUrl = "http://127.0.0.1/probe";
 
-    static HeadlessHost Host(Action<SceneObject> build, Action<AnalyticsClient>? client = null)
+    static HeadlessHost Host(Action<SceneObject> build, Action<AnalyticsClient>? client = null, CannedTransport? web = null)
     {
         var host = new HeadlessHost(w => w.Scenes.Register(Scene, 0, world => build(new SceneObject(world, "Analytics"))));
+        if (web != null) host.World.ReplaceWeb(web.Loader());
         client?.Invoke(AnalyticsClient.For(host.World));
         host.LoadScene(Scene);
         return host;
     }
 
-    // the game thread's statics stay on this thread: block on the handle rather than await it
-    static bool WaitFor(WebRequestHandle request) =>
-        ((IAsyncResult)request.Completion).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(10));
+    static CannedTransport Probe(int code, string reason)
+    {
+        var web = new CannedTransport();
+        web.Answer("/probe", code, reason, "x");
+        return web;
+    }
 
     static List<string> Events(HeadlessHost host) => AnalyticsLog.EventNames(Path.Combine(host.DataDir, AnalyticsLog.FileName));
 
@@ -53,29 +59,33 @@ public class AnalyticsTests
     [InlineData(503, "Unavailable", false)]
     public void The_probe_answers_whether_the_address_gave_exactly_200(int code, string reason, bool reachable)
     {
-        using var server = new LoopbackServer();
-        server.Answer("/probe", code, reason, "x");
-        using var host = Host(o => o.AddComponent<FirebaseHandler>(), c => c.ConnectivityProbeUrl = server.Url("/probe"));
+        var web = Probe(code, reason);
+        using var host = Host(o => o.AddComponent<FirebaseHandler>(), c => c.ConnectivityProbeUrl = ProbeUrl, web);
         var sender = FirebaseHandler.Live!;
         host.RunSeconds(3.9);
         Assert.Null(sender.ProbeInFlight);
+        Assert.Empty(web.Requests);
         host.RunSeconds(0.2);
-        var probe = sender.ProbeInFlight!;
-        Assert.True(WaitFor(probe));
+        Assert.True(sender.ProbeInFlight!.IsDone);
         host.RunFrames(2);
         Assert.Equal(reachable, sender.NetworkService);
+        Assert.Equal(new[] { ProbeUrl }, web.Requests);
     }
 
     [Fact]
     public void CheckInternet_answers_the_previous_result()
     {
-        using var server = new LoopbackServer();
-        server.Answer("/probe", 200, "OK", "x");
-        using var host = Host(o => o.AddComponent<FirebaseHandler>(), c => c.ConnectivityProbeUrl = server.Url("/probe"));
+        var web = Probe(200, "OK");
+        web.HoldAnswers = true;
+        using var host = Host(o => o.AddComponent<FirebaseHandler>(), c => c.ConnectivityProbeUrl = ProbeUrl, web);
         var sender = FirebaseHandler.Live!;
         host.RunFrames(1);
         Assert.False(sender.CheckInternet());
-        Assert.True(WaitFor(sender.ProbeInFlight!));
+        // a slow answer keeps the last result however many frames pass
+        host.RunFrames(30);
+        Assert.False(sender.NetworkService);
+        web.ReleaseAnswers();
+        Assert.True(sender.ProbeInFlight!.IsDone);
         host.RunFrames(2);
         Assert.True(sender.CheckInternet());
     }
@@ -83,10 +93,12 @@ public class AnalyticsTests
     [Fact]
     public void An_offline_run_never_sends_the_probe_to_the_network()
     {
-        using var host = Host(o => o.AddComponent<FirebaseHandler>(), c => c.ConnectivityProbeUrl = "https://www.example.com/");
+        var web = Probe(200, "OK");
+        using var host = Host(o => o.AddComponent<FirebaseHandler>(), c => c.ConnectivityProbeUrl = "https://www.example.com/probe", web);
         var sender = FirebaseHandler.Live!;
         host.RunSeconds(5);
         Assert.Null(sender.ProbeInFlight);
+        Assert.Empty(web.Requests);
         Assert.False(sender.NetworkService);
         // without reachability the dependency check is skipped
         Assert.Equal(0, AnalyticsClient.For(host.World).DependencyChecksStarted);
@@ -191,13 +203,13 @@ public class AnalyticsTests
     public void With_a_network_the_sender_enables_collection_once_dependencies_are_available(
         NetworkReachability reach, DependencyStatus status, bool enabled)
     {
-        using var server = new LoopbackServer();
-        server.Answer("/probe", 200, "OK", "x");
+        var web = Probe(200, "OK");
         using var host = new HeadlessHost(w => w.Scenes.Register(Scene, 0, world =>
             new SceneObject(world, "Analytics").AddComponent<FirebaseHandler>()), offline: false);
+        host.World.ReplaceWeb(web.Loader());
         host.World.Device.SimulatedReachability = reach;
         var client = AnalyticsClient.For(host.World);
-        client.ConnectivityProbeUrl = server.Url("/probe");
+        client.ConnectivityProbeUrl = ProbeUrl;
         client.SimulatedStatus = status;
         host.LoadScene(Scene);
         host.RunSeconds(3.9);
@@ -205,7 +217,7 @@ public class AnalyticsTests
         host.RunSeconds(0.2);
         Assert.Equal(1, client.DependencyChecksStarted);
         Assert.Equal(enabled, client.CollectionEnabled);
-        Assert.True(WaitFor(FirebaseHandler.Live!.ProbeInFlight!));
+        Assert.True(FirebaseHandler.Live!.ProbeInFlight!.IsDone);
         host.RunFrames(2);
         Assert.True(FirebaseHandler.Live!.NetworkService);
         // events reach the client either way
