@@ -15,6 +15,7 @@ public sealed partial class TalveroGame
     (int W, int H) _windowedSize;
     // the stored size last acted on: only a change of it resizes the window, so --size is not undone
     (int W, int H) _storedSize;
+    int _resolutionPicks;
     bool _resizing;
 
     PlayerOptions Options => PlayerOptions.Of(_world);
@@ -32,10 +33,14 @@ public sealed partial class TalveroGame
         world.Controls.PadButtonIsKnown = InputMapper.IsPadButton;
         var o = PlayerOptions.Of(world);
         o.Reload();
-        if (options.IsScripted) return default;
+        if (options.IsScripted)
+        {
+            o.UseSize(options.Width, options.Height);
+            return default;
+        }
+        // a size given on the command line is for this run: the settings screen shows it, the stored choice stays
         (int W, int H) size = options.SizeGiven ? (options.Width, options.Height) : o.WindowSize;
-        // a size given on the command line becomes the size last used, as the settings screen shows it
-        if (options.SizeGiven) o.RememberWindowSize(size.W, size.H);
+        o.UseSize(size.W, size.H);
         return new WindowStart(size, o.WindowSize, options.FullScreen || o.FullScreen, o.VSync);
     }
 
@@ -44,6 +49,7 @@ public sealed partial class TalveroGame
         if (_options.IsScripted) return;
         _windowedSize = start.Size;
         _storedSize = start.StoredSize;
+        _resolutionPicks = Options.ResolutionPicks;
         _graphics.PreferredBackBufferWidth = start.Size.W;
         _graphics.PreferredBackBufferHeight = start.Size.H;
         _graphics.IsFullScreen = start.FullScreen;
@@ -60,6 +66,7 @@ public sealed partial class TalveroGame
             if (_resizing || _graphics.IsFullScreen) return;
             var b = Window.ClientBounds;
             Options.RememberWindowSize(b.Width, b.Height);
+            Options.UseSize(b.Width, b.Height);
             _windowedSize = (b.Width, b.Height);
             _storedSize = Options.WindowSize;
         };
@@ -91,13 +98,19 @@ public sealed partial class TalveroGame
         }
         if (o.FullScreen != _appliedFullScreen) { SetFullScreen(o.FullScreen); return; }
         var size = o.WindowSize;
-        if (!_graphics.IsFullScreen && size != _storedSize)
+        // only a new stored size or a resolution picked again resizes, so a --size start is not undone by other settings
+        if (size != _storedSize || o.ResolutionPicks != _resolutionPicks)
         {
             _storedSize = size;
+            _resolutionPicks = o.ResolutionPicks;
             _windowedSize = size;
-            _graphics.PreferredBackBufferWidth = size.W;
-            _graphics.PreferredBackBufferHeight = size.H;
-            changed = true;
+            o.UseSize(size.W, size.H);
+            if (!_graphics.IsFullScreen)
+            {
+                _graphics.PreferredBackBufferWidth = size.W;
+                _graphics.PreferredBackBufferHeight = size.H;
+                changed = true;
+            }
         }
         if (changed) Apply();
     }

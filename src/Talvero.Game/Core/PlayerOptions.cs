@@ -135,6 +135,48 @@ public sealed class PlayerOptions
         }
     }
 
+    /// <summary>
+    /// The windowed size the window is using now, as it last said (a --size start, a drag, a chosen
+    /// resolution); null until it says. Not stored: a size given for one run is not a choice.
+    /// </summary>
+    public (int W, int H)? SizeInUse { get; private set; }
+
+    /// <summary>The window says which windowed size it is using.</summary>
+    public void UseSize(int w, int h) => SizeInUse = (w, h);
+
+    /// <summary>Grows each time the player picks a resolution, even the one already stored, so the window takes it.</summary>
+    public int ResolutionPicks { get; private set; }
+
+    /// <summary>The resolution row's text: the size in use, which need not be one of the offered sizes.</summary>
+    public string ResolutionText
+    {
+        get
+        {
+            var (w, h) = SizeInUse ?? WindowSize;
+            return $"{w} × {h}";
+        }
+    }
+
+    /// <summary>Picks the offered size <paramref name="dir"/> steps on from the one in use (from the stored choice when the size in use is not offered).</summary>
+    public void StepResolution(int dir)
+    {
+        int from = Array.IndexOf(Resolutions, SizeInUse ?? WindowSize);
+        if (from < 0) from = Get(ResolutionKey);
+        int n = Resolutions.Length;
+        ResolutionPicks++;
+        int to = ((from + dir) % n + n) % n;
+        // the window takes it on its next frame; the row shows it at once
+        SizeInUse = Resolutions[to];
+        if (to == Get(ResolutionKey))
+        {
+            // the stored choice again (say after a --size start): nothing to store, but the window must take it
+            if (_world.Settings.HasKey(WindowSizeKey)) _world.Settings.SetString(WindowSizeKey, "");
+            Version++;
+            return;
+        }
+        Set(ResolutionKey, to);
+    }
+
     /// <summary>Remembers a window size the player dragged to.</summary>
     public void RememberWindowSize(int w, int h)
     {

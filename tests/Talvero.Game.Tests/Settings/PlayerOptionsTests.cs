@@ -78,3 +78,53 @@ public sealed class PlayerOptionsTests
         Assert.Equal(1f, audio.Volume, 3);
     }
 }
+
+public sealed class ResolutionStepTests
+{
+    // stored choice, size in use (null: the window has not said), step, offered size stored after it
+    [Theory]
+    [InlineData(0, null, 1, 1)]          // from the stored 1280 x 720 up
+    [InlineData(0, null, -1, 4)]         // and round to the last offered size
+    [InlineData(1, "1920x1080", 1, 3)]   // from the offered size in use, not from the stored one
+    [InlineData(1, "800x600", 1, 2)]     // a size not offered steps from the stored choice
+    [InlineData(1, "800x600", -1, 0)]
+    public void A_step_picks_the_offered_size_next_to_the_one_in_use(int stored, string? inUse, int dir, int wanted)
+    {
+        using var host = new HeadlessHost(GameBoot.Setup);
+        var o = PlayerOptions.Of(host.World);
+        o.Set(PlayerOptions.ResolutionKey, stored);
+        if (inUse != null)
+        {
+            var p = inUse.Split('x');
+            o.UseSize(int.Parse(p[0]), int.Parse(p[1]));
+        }
+        o.StepResolution(dir);
+        Assert.Equal(wanted, o.Get(PlayerOptions.ResolutionKey));
+        Assert.Equal(PlayerOptions.Resolutions[wanted], o.WindowSize);
+    }
+
+    [Fact]
+    public void Stepping_onto_the_stored_choice_still_asks_the_window_for_it()
+    {
+        using var host = new HeadlessHost(GameBoot.Setup);
+        var o = PlayerOptions.Of(host.World);
+        o.Set(PlayerOptions.ResolutionKey, 1);
+        o.UseSize(1280, 720); // a --size start at the offered size just below
+        int picks = o.ResolutionPicks, version = o.Version;
+        o.StepResolution(1);
+        Assert.Equal(1, o.Get(PlayerOptions.ResolutionKey));
+        Assert.True(o.ResolutionPicks > picks && o.Version > version);
+    }
+
+    [Fact]
+    public void A_dragged_window_shows_its_own_size_until_a_resolution_is_chosen()
+    {
+        using var host = new HeadlessHost(GameBoot.Setup);
+        var o = PlayerOptions.Of(host.World);
+        o.RememberWindowSize(1400, 800);
+        Assert.Equal("1400 × 800", o.ResolutionText);
+        o.StepResolution(1);
+        Assert.Equal("1600 × 900", o.ResolutionText);
+        Assert.Equal("", host.Settings.GetString(PlayerOptions.WindowSizeKey, ""));
+    }
+}

@@ -53,8 +53,12 @@ public static class SettingsPanel
 
         var display = screen.Tabs[0];
         Choice(display, options, "Window", PlayerOptions.FullScreenKey, ["Windowed", "Full screen"]);
-        Choice(display, options, "Resolution", PlayerOptions.ResolutionKey,
-            Array.ConvertAll(PlayerOptions.Resolutions, r => $"{r.W} × {r.H}"));
+        // the size in use, not the stored choice: a --size start or a dragged window need not be one of the offered sizes
+        Stepper(display, "Resolution", () => options.ResolutionText, dir =>
+        {
+            options.StepResolution(dir);
+            Refresh(display);
+        });
         Choice(display, options, "Vertical sync", PlayerOptions.VSyncKey, ["Off", "On"]);
         Choice(display, options, "Graphics quality", PlayerOptions.QualityKey, ["Automatic", "Low", "Medium", "High"]);
         Choice(display, options, "Frame rate counter", PlayerOptions.FpsKey, ["Hidden", "Shown"]);
