@@ -364,6 +364,12 @@ public abstract class DrivableVehicle : Component
         // engine gives its most, half throttle is half that pull, not all of it
         float lift = WheelieShare * DrivingMath.TipLimit(s.Mass, -s.RearAxleZ, s.CgHeight);
         pull = Math.Clamp(pull, -lift, lift) * Math.Clamp(drive, 0f, 1f);
+        if (s.StandstillPull < 1f && _gear != Gear.Reverse)
+        {
+            // the clutch slips at walking pace and bites fully by FullPullSpeed, gently at first
+            float k = Math.Clamp(MathF.Max(_vLong, 0f) / MathF.Max(s.FullPullSpeed, 0.1f), 0f, 1f);
+            pull *= s.StandstillPull + (1f - s.StandstillPull) * k * k * (3f - 2f * k);
+        }
         float fxF = DrivingMath.Traction(pull * s.FrontDriveShare, grip, nF);
         float fxR = DrivingMath.Traction(pull * (1f - s.FrontDriveShare), grip, nR);
         pull = fxF + fxR;

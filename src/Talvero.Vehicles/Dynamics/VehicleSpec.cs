@@ -46,6 +46,13 @@ public sealed record VehicleSpec
     /// creeps before it pulls (0: the pedal acts at once). Closing it is always at once.
     /// </summary>
     public float ThrottleRollOn { get; init; }
+    /// <summary>
+    /// Share of the pull given at a standstill, growing to all of it at <see cref="FullPullSpeed"/>: a bike's clutch
+    /// is slipped at walking pace, so a held key creeps through a bay instead of leaping (1: the whole pull at once).
+    /// </summary>
+    public float StandstillPull { get; init; } = 1f;
+    /// <summary>Road speed (m/s) from which <see cref="StandstillPull"/> no longer holds the pull back.</summary>
+    public float FullPullSpeed { get; init; } = 1f;
     public float TopSpeed { get; init; } = 44f;         // m/s
     public float ReverseTopSpeed { get; init; } = 7f;    // m/s
     public float ReverseForce { get; init; } = 4500f;

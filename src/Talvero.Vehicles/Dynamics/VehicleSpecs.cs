@@ -90,7 +90,10 @@ public static class VehicleSpecs
         Kind = VehicleKind.Bike,
         Length = 2.1f, Width = 0.8f, Height = 1.2f, GroundClearance = 0.3f,
         FrontAxleZ = 0.72f, RearAxleZ = -0.72f, Track = 0f, WheelRadius = 0.31f, CgHeight = 0.68f,
-        Mass = 190f + RiderMass, EngineForce = 4000f, EnginePower = 45_000f, WheelPowerShare = 0.75f, ThrottleRollOn = 0.6f,
+        Mass = 190f + RiderMass, EngineForce = 4000f, EnginePower = 45_000f, ThrottleRollOn = 0.6f,
+        // a slipped clutch near a standstill so a held key creeps through a narrow bay; more of the engine's
+        // power reaches the wheel once it bites, so the standing starts hold
+        WheelPowerShare = 0.9f, StandstillPull = 0.45f, FullPullSpeed = 12f,
         TopSpeed = 140f * Kmh, ReverseTopSpeed = 5f * Kmh, ReverseForce = 700f, EngineBrakeForce = 250f,
         BrakeForce = 3200f, BrakeBuildUp = 0.1f, HandbrakeForce = 1500f, BrakeFrontShare = 0.7f,
         DragArea = 0.45f, RollingResistance = 0.015f,

@@ -259,4 +259,25 @@ static class DrivingFigures
         }, seconds.Max() + 1f);
         return speeds;
     }
+    /// <summary>
+    /// Rolling at <paramref name="kmh"/> with the throttle just let go, the key pressed for <paramref name="press"/>
+    /// seconds: the most speed (km/h) gained, as a rider in a bay feels it.
+    /// </summary>
+    public static float PressWhileRolling(VehicleKind kind, int behaviour, float kmh, float press)
+    {
+        var (rig, v) = Spawn(kind, behaviour);
+        using var _ = rig;
+        const float settle = 6f, letGo = 0.3f;
+        float t = 0f, dt = rig.Host.FrameTime, start = 0f, peak = 0f;
+        rig.RunWhile(() =>
+        {
+            if (t < settle - letGo) Hold(v, kmh * Kmh);
+            else v.Throttle = t >= settle && t < settle + press ? 1f : 0f;
+            if (t < settle) start = v.speed;
+            else peak = MathF.Max(peak, v.speed);
+            t += dt;
+            return t < settle + press + 0.5f;
+        }, settle + press + 1f);
+        return peak - start;
+    }
 }

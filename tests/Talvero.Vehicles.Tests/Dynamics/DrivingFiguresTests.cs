@@ -74,21 +74,34 @@ public class DrivingFiguresTests
         Assert.InRange(DrivingFigures.StandingStart(kind, preset, toKmh)[0], min, max);
     }
 
-    // creeping into a bay on a bike: the grip rolls on over 0.6 s and the throttle is a share of the pull that
-    // stops short of a wheelie, so a short press or half a trigger creeps (before, a key press and half a trigger
-    // alike made 25-28 km/h in a second), while the standing starts above hold
+    // creeping into a bay on a bike: the grip rolls on over 0.6 s, the throttle is a share of the pull that stops
+    // short of a wheelie, and the clutch slips near a standstill, so a held key creeps (at first a key press made
+    // 25-28 km/h in a second, after the roll-on 21) while the standing starts above hold
     [Theory]
-    [InlineData(Sim, 1f, 99f, 0.5f, 4f, 9f)]      // key held: walking pace after half a second
-    [InlineData(Sim, 1f, 99f, 1f, 15f, 24f)]
-    [InlineData(Semi, 1f, 99f, 1f, 15f, 24f)]
-    [InlineData(Sim, 0.5f, 99f, 0.5f, 3f, 7f)]    // half a trigger: half the pull
-    [InlineData(Sim, 0.5f, 99f, 1f, 10f, 17f)]
-    [InlineData(Sim, 0.3f, 99f, 1f, 6f, 11f)]
-    [InlineData(Sim, 1f, 0.3f, 0.5f, 0.5f, 4f)]   // a tap rolls a few metres and dies away
-    [InlineData(Sim, 1f, 0.5f, 1f, 3f, 8f)]
+    [InlineData(Sim, 1f, 99f, 0.5f, 1.5f, 5f)]    // key held: walking pace after half a second
+    [InlineData(Sim, 1f, 99f, 1f, 7f, 14f)]       // a jog after a second
+    [InlineData(Semi, 1f, 99f, 1f, 7f, 14f)]
+    [InlineData(Sim, 1f, 99f, 1.5f, 16f, 27f)]    // and pulling hard once the clutch bites
+    [InlineData(Sim, 0.5f, 99f, 0.5f, 1f, 4f)]    // half a trigger: half the pull
+    [InlineData(Sim, 0.5f, 99f, 1f, 4f, 9f)]
+    [InlineData(Sim, 0.3f, 99f, 1f, 2f, 6f)]
+    [InlineData(Sim, 1f, 0.3f, 0.5f, 0.3f, 2.5f)] // a tap rolls a few metres and dies away
+    [InlineData(Sim, 1f, 0.5f, 1f, 0.8f, 4f)]
     public void A_bike_creeps_off_the_line(int preset, float throttle, float heldFor, float atSeconds, float minKmh, float maxKmh)
     {
         Assert.InRange(DrivingFigures.Creep(VehicleKind.Bike, preset, throttle, heldFor, atSeconds)[0], minKmh, maxKmh);
+    }
+
+    // already rolling at bay speed, the key pressed again: a short press nudges, a held one does not leap
+    // (it made +7 km/h in half a second and +22 in one)
+    [Theory]
+    [InlineData(Sim, 8f, 0.5f, 1.5f, 5f)]
+    [InlineData(Sim, 8f, 1f, 8f, 16f)]
+    [InlineData(Semi, 8f, 1f, 8f, 16f)]
+    [InlineData(Sim, 4f, 1f, 7f, 15f)]
+    public void A_rolling_bike_gains_little_from_a_press(int preset, float kmh, float press, float minGain, float maxGain)
+    {
+        Assert.InRange(DrivingFigures.PressWhileRolling(VehicleKind.Bike, preset, kmh, press), minGain, maxGain);
     }
 
     // a car's pedal acts at once: the bike's roll-on is its own

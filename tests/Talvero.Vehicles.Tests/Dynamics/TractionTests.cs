@@ -37,7 +37,8 @@ public class TractionTests
     [Fact]
     public void A_bike_launches_just_short_of_lifting_its_front_wheel()
     {
-        SpeedAfter(VehicleKind.Bike, 1, 3f, out float peak);
+        // three seconds: the clutch slips below about 40 km/h, so the launch's hardest pull comes once it bites
+        SpeedAfter(VehicleKind.Bike, 3, 3f, out float peak);
         var s = VehicleSpecs.Bike();
         float wheelie = -s.RearAxleZ / s.CgHeight * DrivingMath.Gravity;
 
