@@ -72,6 +72,9 @@ static class LevelSimBench
     /// </summary>
     const int Replays = 9;
 
+    /// <summary>Frames played after the level's panel shows.</summary>
+    const int FramesAfterPanel = 10;
+
     public static void Run(int rounds = 1)
     {
         foreach (int level in Levels)
@@ -293,7 +296,9 @@ static class LevelSimBench
         var cpu0 = proc.TotalProcessorTime;
         double thread0 = ThreadCpu.Seconds();
         var sw = Stopwatch.StartNew();
-        while (!Complete() && frames < maxFrames)
+        // played on for a few frames after the panel shows: the end's last steps and the first frames under the panel count too
+        int afterPanel = -1;
+        while (afterPanel < FramesAfterPanel && frames < maxFrames)
         {
             // steady frames: from 2 s in, while driving (the success panel's frame is the end)
             long before = frames >= 120 ? GC.GetAllocatedBytesForCurrentThread() : 0;
@@ -329,6 +334,7 @@ static class LevelSimBench
                 steadyFrames++;
             }
             frames++;
+            if (afterPanel >= 0 || Complete()) afterPanel++;
         }
         _played += frames;
         double wall = sw.Elapsed.TotalSeconds;
