@@ -61,25 +61,23 @@ public static class GoalEnding
 
     /// <summary>
     /// Ends a level through <paramref name="flow"/>: the vehicle is frozen, the parking image and the
-    /// coin burst show, and <paramref name="success"/> runs as the goal's delayed call after
+    /// coin burst show on the next frame and the driving <paramref name="controls"/> go on the one after, and <paramref name="success"/> runs as the goal's delayed call after
     /// <paramref name="delay"/> seconds. Only a running level ends so, once; false otherwise.
     /// </summary>
-    public static bool Finish(Component goal, ScreenFlow? flow, DrivableVehicle? vehicle, Action success, float delay)
+    public static bool Finish(Component goal, ScreenFlow? flow, DrivableVehicle? vehicle, Action success, float delay, SceneObject? controls = null)
     {
         if (flow != null && !flow.BeginParking()) return false;
         vehicle?.Freeze();
-        flow?.ParkingImage?.SetActive(true);
-        flow?.Gold_Coins?.SetActive(true);
+        if (flow != null) flow.ShowParked(null, controls);
+        else controls?.SetActive(false);
         goal.Invoke(success, delay);
         return true;
     }
 
-    /// <summary>The delayed end through a mode's flow: the success panel, and the parking image and coins go.</summary>
+    /// <summary>The delayed end through a mode's flow: the success panel, under which the parking image and coins go.</summary>
     public static void Complete(ScreenFlow? flow)
     {
         if (flow == null || flow.Destroyed) return;
         flow.SuccessPannel();
-        flow.Gold_Coins?.SetActive(false);
-        flow.ParkingImage?.SetActive(false);
     }
 }

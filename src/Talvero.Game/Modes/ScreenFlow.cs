@@ -13,7 +13,7 @@ public enum LevelState { Running, Parked, Won, Lost }
 /// rule, fail and time-up — with their reports. A mode's numbers come from its <see cref="ModeRules"/>;
 /// its quirks go in the hooks.
 /// </summary>
-public abstract class ScreenFlow : Component
+public abstract partial class ScreenFlow : Component
 {
     public const int SuccessReward = 500;
 
@@ -84,6 +84,7 @@ public abstract class ScreenFlow : Component
 
     public virtual void PauseButton()
     {
+        if (Ending) return;
         if (ClicksOnPause) PlayClick();
         World.Clock.TimeScale = 1f;
         StaticVariable.count = 0;
@@ -95,6 +96,7 @@ public abstract class ScreenFlow : Component
 
     public virtual void ResumeButton()
     {
+        if (Ending) return;
         PlayClick();
         World.Clock.TimeScale = 1f;
         PausePannel?.SetActive(false);
@@ -112,6 +114,7 @@ public abstract class ScreenFlow : Component
 
     public void RestartButton()
     {
+        if (Ending) return;
         PlayClick();
         World.Loader.LoadSceneInBackground(World.ActiveSceneBuildIndex);
         DrivingControls?.SetActive(true);
@@ -122,6 +125,7 @@ public abstract class ScreenFlow : Component
 
     public void HomeButton()
     {
+        if (Ending) return;
         PlayClick();
         World.Loader.LoadScene(SceneNames.MainMenu);
         StaticVariable.count = 0;
@@ -133,6 +137,7 @@ public abstract class ScreenFlow : Component
     /// </summary>
     public void NextLevelButton()
     {
+        if (Ending) return;
         PlayClick();
         int index = Store.GetInt(Rules.SelectedLevelKey);
         if (Rules.IsLevel(index))
@@ -177,7 +182,10 @@ public abstract class ScreenFlow : Component
     /// <summary>True while hits and the clock still decide the level.</summary>
     public bool IsRunning => State == LevelState.Running;
 
-    /// <summary>Pays the reward and applies the unlock rule once, stops the countdown and shows the complete panel.</summary>
+    /// <summary>
+    /// Wins the level once: the reward and the unlock rule are stored and the countdown stops now;
+    /// the report, the complete panel and the level switched off under it follow a frame apart.
+    /// </summary>
     public void SuccessPannel()
     {
         if (State == LevelState.Won) return;
@@ -186,31 +194,25 @@ public abstract class ScreenFlow : Component
         if (Store.GetInt(Rules.SelectedLevelKey) == Store.GetInt(Rules.UnlockedLevelKey))
             Store.SetInt(Rules.UnlockedLevelKey, Store.GetInt(Rules.UnlockedLevelKey) + 1);
         if (Countdown != null) Countdown.GameOver = true;
-        UpdateCoinsStatus();
-        // the heads-up balance too, so it agrees with the reward on the panel
-        WriteCoins(coinstxt);
-        CompletePannel?.SetActive(true);
-        LevelContent?.SetActive(false);
-        Report("Success_Mode_", Level);
-        OnEnded();
+        Then(EndStep.ReportSuccess);
+        Then(EndStep.ShowComplete);
+        Then(EndStep.ClearLevel);
     }
 
     /// <summary>Lost by a crash: the fail panel.</summary>
     public void OnFail()
     {
         if (!EndLost()) return;
-        CrashBanner?.SetActive(true);
-        Report("Fail_Mode_", Level);
-        OnEnded();
+        Then(EndStep.ReportFail);
+        Then(EndStep.ShowCrashFail);
     }
 
     /// <summary>Lost by the clock: the fail panel (the countdown has shown its banner).</summary>
     public void OnTimesUp()
     {
         if (!EndLost()) return;
-        Report("TimeFail_Mode_", Level);
-        World.Clock.TimeScale = 1f;
-        OnEnded();
+        Then(EndStep.ReportTimeUp);
+        Then(EndStep.ShowFail);
     }
 
     bool EndLost()
@@ -221,7 +223,6 @@ public abstract class ScreenFlow : Component
         State = LevelState.Lost;
         StaticVariable.count = 0;
         if (Countdown != null) Countdown.GameOver = true;
-        FailPannel?.SetActive(true);
         DrivingControls?.SetActive(false);
         World.Clock.TimeScale = 1f;
         return true;

@@ -8,8 +8,16 @@ public sealed class Activate : Component
     public SceneObject? checkPoint;
     public bool isLast;
 
+    // on the frame after its own went: the pass's frame has the contact, the sound and the old ring to switch off
     protected override void OnDeactivated()
     {
-        if (!isLast && checkPoint != null && !checkPoint.IsDestroyed) checkPoint.SetActive(true);
+        if (!isLast && checkPoint != null) Invoke(_reveal ??= Reveal, 0f);
+    }
+
+    Action? _reveal;
+
+    void Reveal()
+    {
+        if (checkPoint != null && !checkPoint.IsDestroyed) checkPoint.SetActive(true);
     }
 }

@@ -18,17 +18,23 @@ public sealed class Barrier : Component
         }
         if (o.Tag == MoneyTag)
         {
-            GameController.instance?.ChildOfPlayerCamera(4)?.SetActive(true);
             RewardedVideoAdz.AddSaturated(World, PrefKeys.Coins, 50);
-            var ui = UiManager.instance;
-            ui?.WriteCoins(ui.coinstxt);
             o.SetActive(false);
-            // one delegate for every pick-up: a pick-up frame allocates nothing
+            // the burst and the new balance show on the next frame: the contact's frame keeps only what counts
+            // (one delegate each for every pick-up: a pick-up frame allocates nothing)
+            Invoke(_shown ??= ShowPickup, 0f);
             Invoke(_particleOff ??= ParticleOff, 1f);
         }
     }
 
-    Action? _particleOff;
+    Action? _shown, _particleOff;
+
+    void ShowPickup()
+    {
+        GameController.instance?.ChildOfPlayerCamera(4)?.SetActive(true);
+        var ui = UiManager.instance;
+        ui?.WriteCoins(ui.coinstxt);
+    }
 
     public void ParticleOff() => GameController.instance?.ChildOfPlayerCamera(4)?.SetActive(false);
 }

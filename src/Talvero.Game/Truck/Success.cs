@@ -84,21 +84,24 @@ public sealed class Success : Component, IBayGoal
         int levelIndex = ui?.LevelIndex ?? 0;
         // the crane level leaves its goal live, but it pays once however often the crane comes back
         if (levelIndex == 6 && _craneGoalReached) return;
-        ctrl?.Storm?.SetActive(false);
         if (levelIndex == 6)
         {
             _craneGoalReached = true;
-            ui?.ParkingImage?.SetActive(true);
-            ui?.Gold_Coins?.SetActive(true);
+            if (ui != null) ui.ShowParked(null, weather: ctrl?.Storm);
+            else ctrl?.Storm?.SetActive(false);
         }
         else
         {
             ctrl?.SuccessDecision();
-            ui?.ParkingImage?.SetActive(true);
-            ui?.Gold_Coins?.SetActive(true);
             GoalEnding.Freeze(Object);
-            goal.SetActive(false);
-            ctrl?.CarController?.SetActive(false);
+            // the cue, and the controls, goal and weather going, are the flow's next frames
+            if (ui != null) ui.ShowParked(goal, ctrl?.CarController, ctrl?.Storm);
+            else
+            {
+                ctrl?.Storm?.SetActive(false);
+                goal.SetActive(false);
+                ctrl?.CarController?.SetActive(false);
+            }
         }
         Invoke(Success_Call, 4f);
     }

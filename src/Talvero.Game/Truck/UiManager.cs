@@ -122,6 +122,7 @@ public sealed class UiManager : ScreenFlow<UiManager>
 
     public void victory_continue()
     {
+        if (Ending) return;
         success?.SetActive(true);
         CompletePannel?.SetActive(false);
     }

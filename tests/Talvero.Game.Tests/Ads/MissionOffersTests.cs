@@ -86,7 +86,7 @@ public class MissionOffersTests
     {
         using var host = Mission(11, s => s.SetInt(PrefKeys.Coins, 200));
         UiManager.instance!.SuccessPannel();
-        host.RunFrames(1);
+        host.RunFrames(ScreenFlow.FramesToCompletePanel);
         Assert.Equal(700, host.Settings.GetInt(PrefKeys.Coins));
         // the complete panel asks for an interstitial as it opens
         Assert.Equal(AdFormat.Interstitial, OnlineGame.Showing(host));
@@ -177,7 +177,7 @@ public class MissionOffersTests
             s.SetInt(PrefKeys.Coins, 100);
         });
         UiManagerParking.instance!.SuccessPannel();
-        host.RunFrames(1);
+        host.RunFrames(ScreenFlow.FramesToCompletePanel);
         Assert.Equal(600, host.Settings.GetInt(PrefKeys.Coins));
         Assert.Equal(AdFormat.Interstitial, OnlineGame.Showing(host));
         OnlineGame.CloseAd(host);

@@ -20,7 +20,7 @@ public static class BikeParkingPlay
 
     public static BikeController Rider => Bike.GetComponent<BikeController>()!;
 
-    public static bool Complete => UiManagerBikeParking.instance?.CompletePannel is { ActiveInHierarchy: true };
+    public static bool Complete => UiManagerBikeParking.instance is { CompletePannel.ActiveInHierarchy: true, Ending: false };
 
     /// <summary>Stands the bike at rest in the level's goal bay, lined up with it.</summary>
     public static void PlaceInBay(float yawOffset = 0f)

@@ -20,7 +20,7 @@ public static class BikeTransportPlay
     public static GameControllerBike Controller => GameControllerBike.instance!;
     public static UiManagerBike Ui => UiManagerBike.instance!;
 
-    public static bool Complete => UiManagerBike.instance?.CompletePannel is { ActiveInHierarchy: true };
+    public static bool Complete => UiManagerBike.instance is { CompletePannel.ActiveInHierarchy: true, Ending: false };
 
     /// <summary>Stands vehicle <paramref name="k"/> in its bay and lets the judge and the detector see it.</summary>
     public static void Park(HeadlessHost host, int k)

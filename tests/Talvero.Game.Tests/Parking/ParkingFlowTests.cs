@@ -69,7 +69,7 @@ public class ParkingFlowTests
         host.FrameTime = 0.02f;
         var timer = host.World.FindComponent<TimeControllerParking>()!;
         timer.timeToCompleteLevel = 0.01f;
-        host.RunFrames(1);
+        host.RunFrames(1 + ScreenFlow.FramesToFailPanel);
         Assert.Equal("00:00", host.TextOf("timecounterText"));
         Assert.Equal("Time's Up You Are Late ", host.TextOf("TimeUptext"));
         Assert.True(host.IsShown("FailPannel") && host.IsShown("TimeUpBanner"));
@@ -148,6 +148,7 @@ public class ParkingFlowTests
         UiManagerParking.instance!.SuccessPannel();
         Assert.Equal(600, host.Settings.GetInt(PrefKeys.Coins));
         Assert.Equal(after, host.Settings.GetInt(PrefKeys.UnlockedLevelsParking));
+        host.RunFrames(ScreenFlow.FramesToSettledWin);
         Assert.True(host.IsShown("CompletePannel"));
         Assert.Equal("600", host.TextOf("wincoinstxt"));
         Assert.False(GameControllerParking.instance!.LevelObject(index)!.ActiveSelf);
@@ -163,6 +164,7 @@ public class ParkingFlowTests
     {
         using var host = ParkingPlay.Start(index);
         UiManagerParking.instance!.SuccessPannel();
+        host.RunFrames(ScreenFlow.FramesToSettledWin);
         Assert.True(host.Click("Next"));
         host.RunFrames(2);
         Assert.Equal(stored, host.Settings.GetInt(PrefKeys.SelectedLevelIndexParking));

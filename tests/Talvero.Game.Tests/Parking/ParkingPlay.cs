@@ -24,7 +24,7 @@ public static class ParkingPlay
 
     public static VehicleController CarController => Car.GetComponent<VehicleController>()!;
 
-    public static bool Complete => UiManagerParking.instance?.CompletePannel is { ActiveInHierarchy: true };
+    public static bool Complete => UiManagerParking.instance is { CompletePannel.ActiveInHierarchy: true, Ending: false };
 
     /// <summary>
     /// Puts a fresh obstacle (a static box tagged "Hurdles") a few metres ahead of the car, drives into

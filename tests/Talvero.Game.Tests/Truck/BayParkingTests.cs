@@ -94,6 +94,7 @@ public class BayParkingTests
 
         Place(v, 0f, CentredAlong(v));
         Assert.True(host.RunUntil(() => Parked(host), 2), name + ": straight and still in the bay did not count");
+        host.RunFrames(ScreenFlow.FramesToParkedSettled);
         Assert.False(Bay().Object.ActiveSelf);
         Assert.False(host.IsShown("BayCue"));
     }

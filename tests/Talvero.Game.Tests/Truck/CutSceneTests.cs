@@ -41,7 +41,7 @@ public class CutSceneTests
     {
         using var host = LevelPlay.Start(levelIndex);
         UiManager.instance!.SuccessPannel();
-        host.RunFrames(1);
+        host.RunFrames(ScreenFlow.FramesToSettledWin);
         Assert.True(host.Click("Next"));
         host.RunFrames(2);
         Assert.Equal(levelIndex + 1, UiManager.instance!.LevelIndex);

@@ -113,12 +113,16 @@ public class GoalTriggerTests
         var pickUp = GameController.instance!.RcCameraBool!.GetChild(4);
         Roll(host, 10f);
         Assert.True(host.RunUntil(() => !money[0].ActiveSelf, 3));
+        // the burst and the balance show on the frame after the contact
+        host.RunFrames(1);
         Assert.Equal("60", UiManager.instance!.coinstxt!.Content);
         Assert.True(pickUp.ActiveSelf);
         Assert.True(host.RunUntil(() => !money[1].ActiveSelf, 3));
+        host.RunFrames(1);
         Assert.Equal("110", UiManager.instance.coinstxt.Content);
         Assert.True(host.RunUntil(() => !money[2].ActiveSelf, 3));
         Assert.Equal(160, host.Settings.GetInt(PrefKeys.Coins));
+        host.RunFrames(1);
         Assert.Equal("160", UiManager.instance.coinstxt.Content);
         host.RunSeconds(1.1);
         Assert.False(pickUp.ActiveSelf);
@@ -161,9 +165,15 @@ public class GoalTriggerTests
         }
         Roll(host, 10f, tag: "Traffic");
         Assert.True(host.RunUntil(() => !points[0].ActiveSelf, 3));
+        // the next ring shows on the frame after the pass
+        Assert.False(points[1].ActiveSelf);
+        host.RunFrames(1);
         Assert.True(points[1].ActiveSelf);
         Assert.Equal(1, ding.PlayCount);
-        Assert.True(host.RunUntil(() => !points[2].ActiveSelf && !points[1].ActiveSelf, 5));
+        Assert.True(host.RunUntil(() => !points[1].ActiveSelf, 5));
+        host.RunFrames(1);
+        Assert.True(points[2].ActiveSelf);
+        Assert.True(host.RunUntil(() => !points[2].ActiveSelf, 5));
         host.RunSeconds(0.5);
         Assert.False(points[0].ActiveSelf);
         Assert.Equal(3, ding.PlayCount);

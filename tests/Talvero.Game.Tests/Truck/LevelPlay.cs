@@ -108,7 +108,7 @@ public static class LevelPlay
         return n;
     }
 
-    public static bool Complete(HeadlessHost host) => UiManager.instance?.CompletePannel is { ActiveInHierarchy: true };
+    public static bool Complete(HeadlessHost host) => UiManager.instance is { CompletePannel.ActiveInHierarchy: true, Ending: false };
 
     /// <summary>The judge on the level's goal.</summary>
     public static ParkingBay Bay() => GameController.instance!.level!.FindDeep("ParkPoint")!.GetComponent<ParkingBay>()!;

@@ -166,6 +166,7 @@ public class LiftBayConvoyTests
         host.RunSeconds(Big_Truck_Manager.SuccessDelay - 0.3);
         Assert.False(LegPlay.Complete(host));
         host.RunSeconds(0.2);
+        host.RunFrames(ScreenFlow.FramesToSettledWin);
         Assert.True(LegPlay.Complete(host));
         Assert.Equal(coins + 50 + 500, LegPlay.Coins(host));
     }

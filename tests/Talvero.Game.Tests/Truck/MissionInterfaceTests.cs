@@ -69,7 +69,7 @@ public class MissionInterfaceTests
     {
         using var host = LevelPlay.Start(11, s => s.SetInt(PrefKeys.Coins, 250));
         UiManager.instance!.SuccessPannel();
-        host.RunFrames(1);
+        host.RunFrames(ScreenFlow.FramesToSettledWin);
         Assert.True(host.IsShown("CompletePannel"));
         Assert.Equal("750", host.TextOf("wincoinstxt"));
         Assert.True(host.Click("Next"));
@@ -89,7 +89,7 @@ public class MissionInterfaceTests
         host.World.FindComponent<TimeController>()!.timeToCompleteLevel = 2f;
         Assert.True(host.RunUntil(() => host.IsShown("FailPannel"), 3));
         Assert.False(host.IsShown("CompletePannel"));
-        Assert.True(host.RunUntil(() => host.IsShown("CompletePannel"), 3));
+        Assert.True(host.RunUntil(() => LevelPlay.Complete(host), 3));
         // both stay up, the reward on top: its buttons take the tap and the heads-up coins agree with it
         Assert.True(host.IsShown("FailPannel"));
         Assert.Equal("750", host.TextOf("wincoinstxt"));

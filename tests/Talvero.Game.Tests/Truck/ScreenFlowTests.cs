@@ -152,6 +152,7 @@ public class ScreenFlowTests
         UiManager.instance!.SuccessPannel();
         Assert.Equal(620, host.Settings.GetInt(PrefKeys.Coins));
         Assert.Equal(unlockedAfter, host.Settings.GetInt(PrefKeys.UnlockedLevels));
+        host.RunFrames(ScreenFlow.FramesToSettledWin);
         Assert.True(MissionRig.Shown(host.World, "CompletePannel"));
         Assert.Equal("620", UiManager.instance.wincoinstxt!.Content);
         Assert.True(TimeController.isGameOver);
@@ -164,6 +165,7 @@ public class ScreenFlowTests
         using var host = MissionRig.Start(11);
         var ui = UiManager.instance!;
         ui.SuccessPannel();
+        host.RunFrames(ScreenFlow.FramesToSettledWin);
         ui.victory_continue();
         Assert.False(MissionRig.Shown(host.World, "CompletePannel"));
         Assert.True(host.World.FindAny("success")!.ActiveSelf);
@@ -175,6 +177,7 @@ public class ScreenFlowTests
     {
         using var host = MissionRig.Start(14, s => s.SetInt(PrefKeys.Coins, 40));
         UiManager.instance!.OnFail();
+        host.RunFrames(ScreenFlow.FramesToFailPanel);
         Assert.True(MissionRig.Shown(host.World, "FailPannel"));
         Assert.False(MissionRig.Shown(host.World, "CarController"));
         Assert.True(TimeController.isGameOver);
@@ -187,6 +190,7 @@ public class ScreenFlowTests
     {
         using var host = MissionRig.Start(11, rig: new MissionRig { WithSender = false });
         UiManager.instance!.SuccessPannel();
+        host.RunFrames(ScreenFlow.FramesToSettledWin);
         Assert.Empty(MissionRig.Events(host));
         Assert.True(MissionRig.Shown(host.World, "CompletePannel"));
     }

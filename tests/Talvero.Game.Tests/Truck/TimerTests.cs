@@ -85,7 +85,7 @@ public class TimerTests
         host.Settings.SetInt(PrefKeys.SelectedLevelIndex, 11);
         host.LoadScene(SceneNames.TruckMission);
         host.World.FindComponent<TimeController>()!.timeToCompleteLevels[1] = 0;
-        host.RunFrames(2);
+        host.RunFrames(2 + ScreenFlow.FramesToFailPanel);
         Assert.True(MissionRig.Shown(host.World, "FailPannel"));
     }
 

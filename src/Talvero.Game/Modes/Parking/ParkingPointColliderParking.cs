@@ -68,8 +68,7 @@ public abstract class ParkingGoal : Component
         if (car != null && car.ChildCount > ParkingModeController.GoalHintChild) car.GetChild(ParkingModeController.GoalHintChild).SetActive(false);
         gc?.camrotate?.SetActive(true);
         gc?.CarCamera?.SetActive(false);
-        gc?.CarController?.SetActive(false);
-        GoalEnding.Finish(this, ui, vehicle, Successfunc, SuccessDelay);
+        GoalEnding.Finish(this, ui, vehicle, Successfunc, SuccessDelay, gc?.CarController);
     }
 
     /// <summary>The delayed end of the park: the success panel.</summary>

@@ -1,0 +1,149 @@
+using System.Globalization;
+using Talvero.Engine;
+
+namespace Talvero.Game.Tests;
+
+/// <summary>
+/// A level's end in every mode, frame by frame: the progress is stored before anything is shown,
+/// leaving in the middle keeps it, and the panel's buttons wait until the end is complete.
+/// </summary>
+public class LevelEndTests
+{
+    public static TheoryData<int, int> Modes() => new() { { 1, 10 }, { 2, 3 }, { 3, 3 }, { 4, 5 } };
+
+    static HeadlessHost Start(int mode, int level)
+    {
+        var rules = ModeTable.For(mode)!;
+        Action<SettingsStore> store = s =>
+        {
+            s.SetInt(rules.UnlockedLevelKey, level);
+            s.SetInt(PrefKeys.Coins, 100);
+        };
+        return mode == 1 ? LevelPlay.Start(level, store) : ModePlay.Start(rules, level, store);
+    }
+
+    static ScreenFlow Flow(HeadlessHost host) => host.World.FindComponent<ScreenFlow>()!;
+
+    /// <summary>The level's own objects, switched off under the complete panel (a truck level's stand on their own and stay).</summary>
+    static SceneObject? Content(int mode, int level) => mode switch
+    {
+        1 => null,
+        2 => GameControllerBike.instance!.LevelObject(level)!,
+        3 => GameControllerParking.instance!.LevelObject(level)!,
+        _ => GameControllerBikeParking.instance!.LevelObject(level)!,
+    };
+
+    /// <summary>The balance as the settings file on disk holds it (what a crash right now would keep).</summary>
+    static int CoinsOnDisk(HeadlessHost host)
+    {
+        host.Settings.Flush();
+        return new SettingsStore(host.Settings.FilePath).GetInt(PrefKeys.Coins);
+    }
+
+    static bool Reported(HeadlessHost host, int mode, int level) =>
+        ParkingRig.Events(host).Contains($"Success_Mode_{mode}_Level_{level.ToString(CultureInfo.InvariantCulture)}");
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void A_win_is_stored_then_reported_then_shown_then_the_level_goes_under_the_panel(int mode, int level)
+    {
+        using var host = Start(mode, level);
+        var flow = Flow(host);
+        var content = Content(mode, level);
+        // the parked cue up, as a goal leaves it
+        flow.ShowParked(null);
+        host.RunFrames(ScreenFlow.FramesToParkedCue);
+        Assert.True(host.IsShown("ParkingImage"));
+        Assert.True(content?.ActiveSelf ?? true);
+        string Frame() =>
+            $"stored {host.Settings.GetInt(PrefKeys.Coins) == 600 && host.Settings.GetInt(ModeTable.For(mode)!.UnlockedLevelKey) == level + 1}, " +
+            $"on disk {CoinsOnDisk(host) == 600}, reported {Reported(host, mode, level)}, panel {host.IsShown("CompletePannel")}, " +
+            $"level {(content?.ActiveSelf ?? false) || host.IsShown("ParkingImage")}, buttons {!flow.Ending}";
+
+        flow.SuccessPannel();
+        var frames = new List<string> { Frame() };
+        for (int f = 0; f < ScreenFlow.FramesToSettledWin; f++)
+        {
+            host.RunFrames(1);
+            frames.Add(Frame());
+        }
+        Assert.Equal(new[]
+        {
+            "stored True, on disk False, reported False, panel False, level True, buttons False",
+            "stored True, on disk True, reported True, panel False, level True, buttons False",
+            "stored True, on disk True, reported True, panel True, level True, buttons False",
+            "stored True, on disk True, reported True, panel True, level False, buttons True",
+        }, frames);
+        Assert.Equal("600", flow.wincoinstxt!.Content);
+        Assert.Single(ParkingRig.Events(host), e => e.StartsWith("Success_Mode_", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(1, 10, false)]
+    [InlineData(1, 10, true)]
+    [InlineData(3, 3, false)]
+    [InlineData(3, 3, true)]
+    public void Leaving_in_the_middle_of_a_win_keeps_the_reward_the_unlock_and_the_report(int mode, int level, bool quit)
+    {
+        var rules = ModeTable.For(mode)!;
+        using var host = Start(mode, level);
+        Flow(host).SuccessPannel();
+        if (quit) host.World.Shutdown();
+        else
+        {
+            host.LoadScene(SceneNames.MainMenu);
+            host.RunFrames(1);
+        }
+        host.Settings.Flush();
+        var stored = new SettingsStore(host.Settings.FilePath);
+        Assert.Equal(600, stored.GetInt(PrefKeys.Coins));
+        Assert.Equal(level + 1, stored.GetInt(rules.UnlockedLevelKey));
+        // a scene load ends the flow, which still sends what the end had left to report
+        if (!quit) Assert.True(Reported(host, mode, level));
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void The_complete_panel_takes_no_tap_until_the_end_is_complete(int mode, int level)
+    {
+        var rules = ModeTable.For(mode)!;
+        using var host = Start(mode, level);
+        var flow = Flow(host);
+        flow.SuccessPannel();
+        host.RunFrames(ScreenFlow.FramesToCompletePanel);
+        Assert.True(host.IsShown("CompletePannel"));
+        Assert.True(host.Click("Next"));
+        Assert.True(host.Click("Restart"));
+        host.RunFrames(1);
+        Assert.Equal(level, host.Settings.GetInt(rules.SelectedLevelKey));
+        Assert.False(flow.Destroyed);
+        Assert.True(host.Click("Next"));
+        host.RunFrames(2);
+        Assert.Equal(level + 1, host.Settings.GetInt(rules.SelectedLevelKey));
+        Assert.True(flow.Destroyed);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_loss_reports_then_shows_its_panel_whose_buttons_wait_for_it(bool crash)
+    {
+        using var host = Start(3, 3);
+        var flow = Flow(host);
+        if (crash) flow.OnFail();
+        else flow.OnTimesUp();
+        // the driving stops at once
+        Assert.False(host.IsShown("CarController"));
+        host.RunFrames(1);
+        Assert.Contains(crash ? "Fail_Mode_3_Level_3" : "TimeFail_Mode_3_Level_3", ParkingRig.Events(host));
+        Assert.False(host.IsShown("FailPannel"));
+        Assert.True(flow.Ending);
+        host.RunFrames(ScreenFlow.FramesToFailPanel - 1);
+        Assert.True(host.IsShown("FailPannel"));
+        Assert.Equal(crash, host.IsShown("CrashBanner"));
+        Assert.False(flow.Ending);
+        Assert.True(host.Click("Home"));
+        host.RunFrames(2);
+        Assert.Equal(SceneNames.MainMenu, host.World.ActiveSceneName);
+    }
+}
