@@ -35,6 +35,9 @@ public class BayFitTests
         { "half past the end line", new[] { Truck(along: 14f) }, 0f, true, BayFitState.Partly },
         { "on the side paint", new[] { Truck(across: 1.3f) }, 0f, true, BayFitState.Parked },
         { "over the side line", new[] { Truck(across: -1.5f) }, 0f, true, BayFitState.Partly },
+        // turned 5 degrees near the side paint: the one front corner stands over it
+        { "one corner over the side line", new[] { Truck(across: 1.2f, yaw: 5f) }, 0f, true, BayFitState.Partly },
+        { "one trailer corner over the side line", new[] { Tractor(), Trailer(across: 1.1f, yaw: 4f) }, 0f, true, BayFitState.Partly },
         { "far away", new[] { Truck(along: 60f) }, 0f, true, BayFitState.Outside },
         { "no rig", Array.Empty<GroundRect>(), 0f, true, BayFitState.Outside },
         { "rig straight in the bay", new[] { Tractor(), Trailer() }, 0f, true, BayFitState.Parked },
