@@ -151,4 +151,68 @@ public class ParkingGoalTests
         Assert.Equal(500, host.Settings.GetInt(PrefKeys.Coins));
         Assert.DoesNotContain(ParkingRig.Events(host), e => e.StartsWith("TimeFail_", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_car_wrecked_by_its_fourth_knock_inside_the_bay_loses_the_level()
+    {
+        using var host = ParkingPlay.Start(0);
+        var fail = Fail.instance!;
+        // three knocks taken on the way in
+        fail.starscount = Fail.Stars;
+        ParkingPlay.PlaceInBay(host);
+        // the fourth arrives before the car has stood still long enough to count
+        var car = ParkingPlay.Car;
+        SceneObject box;
+        using (host.World.BeginBuild())
+        {
+            box = new SceneObject(host.World, "LooseHurdle") { Tag = Fail.HurdlesTag };
+            box.Transform.Position = car.Transform.Position + car.Transform.Right * 1.6f;
+            var body = box.AddComponent<Body>();
+            body.Type = BodyType.Dynamic;
+            body.Mass = 30f;
+            var c = box.AddComponent<BoxCollider>();
+            c.Center = new System.Numerics.Vector3(0f, 0.5f, 0f);
+            c.Size = new System.Numerics.Vector3(0.4f, 1f, 0.8f);
+        }
+        box.GetComponent<Body>()!.LinearVelocity = -car.Transform.Right * 6f;
+        Assert.True(host.RunUntil(() => fail.Wrecked, 0.25), "the knock did not reach the car in time");
+        Assert.False(ParkingPointColliderParking.instance!.Parked);
+        // the wreck stands lined up inside the lines, stopped: it still does not park
+        var bay = ParkingPointColliderParking.instance!.GetComponent<ParkingBay>()!;
+        Span<GroundRect> rig = stackalloc GroundRect[2];
+        int n = ParkingBay.Footprints(ParkingPlay.CarController, rig);
+        Assert.Equal(BayFitState.Parked, BayFit.Judge(bay.Rect, rig[..n], 0f, bay.Rules));
+        host.RunSeconds(4);
+        Assert.False(ParkingPointColliderParking.instance!.Parked);
+        Assert.True(host.IsShown("FailPannel"));
+        Assert.False(host.IsShown("CompletePannel"));
+        Assert.Equal(0, host.Settings.GetInt(PrefKeys.Coins));
+    }
+
+    /// <summary>A goal that only counts what the bay tells it.</summary>
+    sealed class CountingGoal : Component, IBayGoal
+    {
+        public int Heard;
+        public void OnParked(SceneObject bay) => Heard++;
+    }
+
+    [Fact]
+    public void The_bay_tells_the_goals_once_per_stay_however_long_the_car_stands_parked()
+    {
+        using var host = ParkingPlay.Start(0);
+        var car = ParkingPlay.Car;
+        // a goal that leaves the car free to move, so the bay keeps judging it
+        car.GetComponent<ParkingGoalRelay>()!.Enabled = false;
+        CountingGoal goal;
+        using (host.World.BeginBuild()) goal = car.AddComponent<CountingGoal>();
+        ParkingPlay.PlaceInBay(host);
+        host.RunSeconds(2);
+        Assert.Equal(1, goal.Heard);
+        // driven out and parked again: a second stay
+        ParkingPlay.PlaceInBay(host, 0f, 12f);
+        host.RunSeconds(0.5);
+        ParkingPlay.PlaceInBay(host);
+        host.RunSeconds(1);
+        Assert.Equal(2, goal.Heard);
+    }
 }

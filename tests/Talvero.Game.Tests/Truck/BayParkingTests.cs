@@ -207,4 +207,17 @@ public class BayParkingTests
         Assert.Equal(600, host.Settings.GetInt(PrefKeys.Coins));
         Assert.Equal(at, v.Transform.Position);
     }
+
+    [Fact]
+    public void A_rig_whose_trailer_still_swings_has_not_stopped()
+    {
+        using var host = LevelPlay.Start(TrailerLevel);
+        var v = Rig(host);
+        LevelPlay.ParkInBay(host);
+        Assert.True(ParkingBay.SpeedKmh(v) < BayRules.Truck.StopSpeedKmh);
+        // the tractor has stopped; the trailer behind it still swings sideways at 2 m/s
+        var trailer = v.Trailer!.Body!;
+        trailer.LinearVelocity = Vector3.Transform(Vector3.UnitX, trailer.Object.Transform.Rotation) * 2f;
+        Assert.Equal(7.2f, ParkingBay.SpeedKmh(v), 1);
+    }
 }
