@@ -130,4 +130,58 @@ public class ParkingCrashTests
         host.RunSeconds(3.1);
         Assert.True(anim.Enabled);
     }
+
+    /// <summary>Counts the car's collisions with one obstacle.</summary>
+    sealed class Touches : Component
+    {
+        public SceneObject? Of;
+        public int Count;
+        protected override void OnCollision(Collision collision)
+        {
+            if (collision.OtherObject == Of) Count++;
+        }
+    }
+
+    /// <summary>Backs the car off the obstacle a little and sends it in again at 3 m/s; returns once it touches.</summary>
+    static void TouchAgain(HeadlessHost host, Touches touches)
+    {
+        var car = ParkingPlay.Car;
+        var body = car.GetComponent<Body>()!;
+        int before = touches.Count;
+        body.Teleport(car.Transform.Position - car.Transform.Forward * 0.5f, car.Transform.Rotation);
+        body.LinearVelocity = car.Transform.Forward * 3f;
+        Assert.True(host.RunUntil(() => touches.Count > before, 0.5), "the car did not reach the obstacle again");
+        host.Input = new DrivingInput { Brake = 1f };
+        host.RunFrames(3);
+        host.Input = default;
+    }
+
+    [Fact]
+    public void Touching_the_same_obstacle_again_within_a_second_is_the_same_knock_and_later_a_new_one()
+    {
+        using var host = ParkingPlay.Start(2);
+        var fail = Fail.instance!;
+        var car = ParkingPlay.Car;
+        var box = new SceneObject(host.World, "TestHurdle") { Tag = Fail.HurdlesTag };
+        box.Transform.Position = car.Transform.Position + car.Transform.Forward * 4.5f;
+        box.Transform.Rotation = car.Transform.Rotation;
+        var c = box.AddComponent<BoxCollider>();
+        c.Center = new System.Numerics.Vector3(0f, 0.5f, 0f);
+        c.Size = new System.Numerics.Vector3(3f, 1f, 0.5f);
+        Touches touches;
+        using (host.World.BeginBuild()) touches = car.AddComponent<Touches>();
+        touches.Of = box;
+
+        host.Input = new DrivingInput { Throttle = 1f };
+        Assert.True(host.RunUntil(() => fail.starscount == 1, 4));
+        host.Input = default;
+        // a scrape: the bumper comes off and touches the same obstacle again straight away
+        TouchAgain(host, touches);
+        TouchAgain(host, touches);
+        Assert.Equal(1, fail.starscount);
+        // well after the first knock, touching it again is a knock of its own
+        host.RunSeconds(CrashCounter.SameHitSeconds + 0.2);
+        TouchAgain(host, touches);
+        Assert.Equal(2, fail.starscount);
+    }
 }
