@@ -1,5 +1,6 @@
 using System.Numerics;
 using Talvero.Engine;
+using Talvero.Game.Content;
 
 namespace Talvero.Game.Tests;
 
@@ -52,5 +53,30 @@ public class FuellingTests
         host.RunSeconds(5);
         Assert.Single(MissionRig.Events(host), e => e.Contains("Success_Mode_1_Level_8", StringComparison.Ordinal));
         Assert.Equal(500 + 50 * LevelPlay.Definition(8).Money.Count, host.Settings.GetInt(PrefKeys.Coins));
+    }
+
+    [Theory]
+    [InlineData(7, "FillingBay")]
+    [InlineData(8, "FuelingBay")]
+    public void A_fuelling_bay_takes_the_rig_only_once_it_stands_straight_and_still_inside(int level, string bayName)
+    {
+        using var host = LevelPlay.Start(level);
+        Assert.True(LevelPlay.PlayOpening(host));
+        var gc = GameController.instance!;
+        var bay = gc.level!.FindDeep(bayName)!.GetComponent<ParkingBay>()!;
+        var v = LevelPlay.PlayerVehicle(host).GetComponent<Talvero.Vehicles.VehicleController>()!;
+        void Place(float turn)
+        {
+            var r = bay.Rect;
+            var at = new Vector3(r.X, 0f, r.Z) + Vector3.Transform(new Vector3(0f, 0f, LevelPlay.CentredAlong(v)), MeshKit.Yaw(r.Yaw));
+            LevelPlay.PlaceAt(v, at.X, at.Z, r.Yaw + turn);
+        }
+        // in the bay but turned across it
+        Place(25f);
+        host.RunSeconds(2);
+        Assert.NotEqual(BayFitState.Parked, bay.State);
+        Assert.True(gc.CarController!.ActiveSelf, "a rig standing across the bay started the fill");
+        Place(0f);
+        Assert.True(host.RunUntil(() => !gc.CarController.ActiveSelf, 2), "a rig straight and still in the bay did not start the fill");
     }
 }
