@@ -131,17 +131,22 @@ public sealed class ParkingSensors : Component
         return false;
     }
 
-    protected override void OnOverlay(Overlay overlay)
+    /// <summary>The side the vehicle is going to, and how near the obstacle there is; false when the gauge has nothing to say.</summary>
+    public bool Reading(out bool rear, out float distance)
     {
-        if (!Active || overlay.PlayCovered) return;
         var v = _vehicle;
-        if (v == null) return;
-        bool reversing = v.Gear == Gear.Reverse;
-        float d = reversing ? Rear : Front;
-        if (!(d < Range)) return;
-        float k = overlay.ScreenHeight / 1080f;
-        float w = 300f * k, h = 74f * k, x = (overlay.ScreenWidth - w) * 0.5f, y = overlay.ScreenHeight - 540f * k;
-        overlay.Rect(new RectangleF(x, y, w, h), new Colour(0.12f, 0.16f, 0.2f, 0.85f), 14f * k);
+        rear = v != null && v.Gear == Gear.Reverse;
+        distance = rear ? Rear : Front;
+        return Active && v != null && distance < Range;
+    }
+
+    public const float GaugeWidth = 420f, GaugeHeight = 74f;
+
+    /// <summary>Draws the gauge in <paramref name="r"/> (pixels); <paramref name="k"/> is pixels per 1080-high unit.</summary>
+    public static void DrawGauge(Overlay overlay, RectangleF r, float k, bool rear, float d)
+    {
+        float x = r.X, y = r.Y, w = r.Width, h = r.Height;
+        overlay.Rect(r, new Colour(0.12f, 0.16f, 0.2f, 0.85f), 14f * k);
         // five bars light up as it nears, from green to red
         int lit = Math.Clamp(5 - (int)(d / (Range / 5f)), 1, 5);
         for (int i = 0; i < 5; i++)
@@ -149,7 +154,7 @@ public sealed class ParkingSensors : Component
             var c = i >= lit ? new Colour(0.32f, 0.38f, 0.43f, 1f) : i < 2 ? new Colour("#3ccf5a") : i < 4 ? new Colour("#f5a623") : new Colour("#e5484d");
             overlay.Rect(new RectangleF(x + 16f * k + i * 26f * k, y + 16f * k, 20f * k, h - 32f * k), c, 4f * k);
         }
-        overlay.Label(new RectangleF(x + 150f * k, y + 14f * k, w - 160f * k, h - 20f * k), Words(reversing, d), 28f * k, Colour.White, TextAlignment.Left, bold: true);
+        overlay.Label(new RectangleF(x + 160f * k, y + 14f * k, w - 176f * k, h - 20f * k), Words(rear, d), 30f * k, Colour.White, TextAlignment.Left, bold: true);
     }
 
     static readonly string[] RearWords = Make("REAR"), FrontWords = Make("FRONT");

@@ -159,14 +159,19 @@ public sealed class ReversingAids : Component
         }
     }
 
-    protected override void OnOverlay(Overlay overlay)
+    /// <summary>Whether the hitch gauge is up: the player reverses a rig with a trailer.</summary>
+    public bool GaugeShown => _shown && _vehicle is VehicleController { Trailer: not null };
+
+    public const float GaugeWidth = 420f, GaugeHeight = 96f;
+
+    /// <summary>Draws the hitch gauge in <paramref name="r"/> (pixels); <paramref name="k"/> is pixels per 1080-high unit.</summary>
+    public void DrawGauge(Overlay overlay, RectangleF r, float k)
     {
         var v = _vehicle;
-        if (!_shown || v == null || (v as VehicleController)?.Trailer == null || overlay.PlayCovered) return;
-        float k = overlay.ScreenHeight / 1080f;
-        float w = 360f * k, h = 96f * k, x = (overlay.ScreenWidth - w) * 0.5f, y = overlay.ScreenHeight - 440f * k;
+        if (v == null) return;
+        float x = r.X, y = r.Y, w = r.Width, h = r.Height;
         float angle = PoseOf(v).HitchDegrees, limit = v.Spec.JackKnifeDeg;
-        overlay.Rect(new RectangleF(x, y, w, h), new Colour(0.12f, 0.16f, 0.2f, 0.85f), 16f * k);
+        overlay.Rect(r, new Colour(0.12f, 0.16f, 0.2f, 0.85f), 16f * k);
         // the needle's place along the bar: the middle is straight, the ends the limit either way
         float bar = w - 40f * k, bx = x + 20f * k, by = y + h - 30f * k;
         overlay.Rect(new RectangleF(bx, by, bar, 10f * k), new Colour(0.32f, 0.38f, 0.43f, 1f), 5f * k);

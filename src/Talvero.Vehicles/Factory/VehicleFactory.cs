@@ -486,5 +486,6 @@ public static class VehicleFactory
         ping.PlayOnActivate = false;
         ping.Volume = 0.5f;
         sensors.Beep = ping;
+        root.AddComponent<AidGauges>();
     }
 }

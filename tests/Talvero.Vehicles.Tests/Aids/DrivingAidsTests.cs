@@ -93,6 +93,54 @@ public class DrivingAidsTests
         Assert.NotEmpty(rig.Host.Overlay.Commands);
     }
 
+    /// <summary>
+    /// Reversing in the turned-round view, at full lock (the trailer folds across the picture) and
+    /// straight back at a wall (both gauges up), in three window shapes: wherever the gauges are drawn
+    /// they stay clear of the tractor's and the trailer's outlines.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1280, 720, 0f)]
+    [InlineData(1024, 768, -1f)]
+    [InlineData(1024, 768, 0f)]
+    [InlineData(2560, 1080, 1f)]
+    [InlineData(2560, 1080, 0f)]
+    public void The_reversing_gauges_never_cover_the_rig(int width, int height, float steer)
+    {
+        using var rig = WithWall(-60f);
+        rig.Host.SetScreenSize(width, height);
+        var v = (VehicleController)rig.Spawn(VehicleKind.TrailerTruck);
+        var cam = new SceneObject(rig.World, "Cam");
+        cam.AddComponent<FollowCamera>();
+        cam.AddComponent<Camera>();
+        var gauges = v.GetComponent<AidGauges>()!;
+        var sensors = v.GetComponent<ParkingSensors>()!;
+        var tail = v.Trailer!.Transform.TransformPoint(new Vector3(0f, 0f, -v.Spec.TrailerLength * 0.5f));
+        rig.World.Find("Wall")!.Transform.Position = new Vector3(tail.X, 0f, tail.Z - 14f);
+        int drawn = 0, both = 0;
+        Span<System.Drawing.RectangleF> outline = stackalloc System.Drawing.RectangleF[2];
+        var screen = new System.Drawing.RectangleF(0, 0, width, height);
+        for (int frame = 0; frame < 60 * 12; frame++)
+        {
+            // reverse at walking pace, as a player backing up does
+            bool slow = -v.ForwardSpeed > 1.6f;
+            rig.Input(brake: slow ? 0f : 1f, steer: steer, handbrake: float.IsFinite(sensors.Rear) && sensors.Rear < 0.6f);
+            rig.Host.Frame();
+            var at = gauges.Drawn;
+            if (at.IsEmpty) continue;
+            drawn++;
+            if (float.IsFinite(sensors.Rear) && at.Height > ReversingAids.GaugeHeight * height / 1080f + 1f) both++;
+            Assert.True(screen.Contains(at), $"gauges at {at}, off the {width}x{height} screen");
+            int n = RigOnScreen.Rectangles(v, width, height, outline);
+            Assert.True(n == 2, "the rig is in view");
+            for (int i = 0; i < n; i++)
+                Assert.False(at.IntersectsWith(outline[i]),
+                    $"frame {frame}: gauges at {at} cover the rig's outline {outline[i]} (hitch {v.Trailer.HitchAngle:0} deg)");
+        }
+        Assert.True(drawn > 120, $"the gauges were up for {drawn} frames");
+        if (steer == 0f) Assert.True(both > 20, $"both gauges were up for {both} frames");
+    }
+
     [Theory]
     [InlineData(3f, false)]
     [InlineData(2f, true)]
