@@ -15,6 +15,9 @@ public sealed class Overlay
     readonly List<UiDrawCommand> _commands = new();
     readonly List<RectangleF> _buttons = new();
     readonly List<RectangleF> _lastButtons = new();
+    readonly List<RectangleF> _panels = new();
+    readonly List<RectangleF> _lastPanels = new();
+    readonly List<RectangleF> _seenPanels = new();
     readonly List<(Vector2 Down, Vector2 Up)> _clicks = new();
     readonly List<(Vector2 Down, Vector2 Up)> _passClicks = new();
     readonly List<TextRun> _runs = new();
@@ -41,6 +44,19 @@ public sealed class Overlay
     public IReadOnlyList<string> Texts => _texts;
     /// <summary>Where the buttons of the last finished pass are, in window pixels.</summary>
     public IReadOnlyList<RectangleF> Buttons => _lastButtons;
+
+    /// <summary>
+    /// Claims a part of the view for a panel drawn in this pass, so that panels placing themselves
+    /// (drawn before or after it, in no set order) can keep off it: they read <see cref="Panels"/>.
+    /// </summary>
+    public void Claim(RectangleF rect)
+    {
+        _panels.Add(rect);
+        _seenPanels.Add(rect);
+    }
+
+    /// <summary>The parts claimed in the last finished pass and so far in this one, in window pixels.</summary>
+    public IReadOnlyList<RectangleF> Panels => _seenPanels;
 
     public void Label(RectangleF rect, string text, float fontSize = 0f, Colour? colour = null,
         TextAlignment alignment = TextAlignment.TopLeft, bool bold = false)
@@ -175,6 +191,9 @@ public sealed class Overlay
         _commands.Clear();
         _texts.Clear();
         _buttons.Clear();
+        _panels.Clear();
+        _seenPanels.Clear();
+        _seenPanels.AddRange(_lastPanels);
         _passClicks.Clear();
         _passClicks.AddRange(_clicks);
         _clicks.Clear();
@@ -184,6 +203,8 @@ public sealed class Overlay
     {
         _lastButtons.Clear();
         _lastButtons.AddRange(_buttons);
+        _lastPanels.Clear();
+        _lastPanels.AddRange(_panels);
     }
 
     /// <summary>True when a press here lands on a button of the last pass.</summary>

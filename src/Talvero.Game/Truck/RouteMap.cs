@@ -1,6 +1,7 @@
 using System.Drawing;
 using System.Numerics;
 using Talvero.Engine;
+using Talvero.Vehicles;
 
 namespace Talvero.Game;
 
@@ -16,8 +17,16 @@ public sealed class RouteMap : Component
 
     /// <summary>The world the map covers (x, z).</summary>
     public static readonly Vector2 Min = new(-270f, -335f), Max = new(485f, 335f);
-    /// <summary>Where the map sits and how big it is, in 1080-high screen units.</summary>
-    public const float Left = 390f, Top = 190f, Side = 440f;
+    /// <summary>
+    /// Where the map sits and how big it is at most, in interface units (1920 wide at 16:9): beside
+    /// the left button column, below the top bar. It shrinks to <see cref="LeastSide"/> and then moves
+    /// to the right of the rig rather than cover it; <see cref="RightMargin"/> keeps the swap buttons clear.
+    /// </summary>
+    public const float Left = 390f, Top = 190f, Side = 440f, LeastSide = 260f, RightMargin = 200f, Clearance = 24f;
+
+    /// <summary>The map's square as last drawn, its rim included (pixels; empty when not drawn).</summary>
+    public RectangleF Drawn { get; private set; }
+    bool _onRight;
 
     static readonly Colour Back = new(0.07f, 0.09f, 0.12f, 0.9f);
     static readonly Colour Road = new("#7b8591");
@@ -81,9 +90,13 @@ public sealed class RouteMap : Component
     protected override void OnOverlay(Overlay overlay)
     {
         var pointer = Pointer;
+        Drawn = RectangleF.Empty;
         if (!Visible || pointer == null) return;
-        float k = overlay.ScreenHeight / 1080f;
-        float side = Side * k, x0 = Left * k, y0 = Top * k;
+        float k = UiSystem.ScaleFor(overlay.ScreenWidth, overlay.ScreenHeight);
+        var (left, top, size) = Place(overlay.ScreenWidth, overlay.ScreenHeight, k, pointer.Vehicle?.GetComponent<DrivableVehicle>(), ref _onRight);
+        float side = size * k, x0 = left * k, y0 = top * k;
+        Drawn = new RectangleF(x0 - 10f * k, y0 - 10f * k, side + 20f * k, side + 20f * k);
+        overlay.Claim(Drawn);
         Vector2? rig = pointer.Vehicle is { IsDestroyed: false } rv ? new Vector2(rv.Transform.Position.X, rv.Transform.Position.Z) : null;
         var (viewMin, viewMax) = ViewOf(pointer.Route, pointer.Bay, rig);
         float scale = side / MathF.Max(viewMax.X - viewMin.X, 1f);
@@ -104,7 +117,7 @@ public sealed class RouteMap : Component
             if (Clip(P(groundA), P(groundB), inner, out var a, out var b)) overlay.Line(a, b, width, c, roundEnds: true);
         }
 
-        overlay.Rect(new RectangleF(x0 - 10f * k, y0 - 10f * k, side + 20f * k, side + 20f * k), Back, 18f * k);
+        overlay.Rect(Drawn, Back, 18f * k);
         Box(new Vector2(MissionMap.RiverMinX, Min.Y), new Vector2(MissionMap.RiverMaxX, Max.Y), Water);
         Box(new Vector2(MissionMap.DepotMinX, MissionMap.DepotMinZ), new Vector2(MissionMap.DepotMaxX, MissionMap.DepotMaxZ), Yard, 3f * k);
         var roads = MissionMap.Roads;
@@ -140,6 +153,35 @@ public sealed class RouteMap : Component
             overlay.Rect(new RectangleF(at.X + heading.X * 9f * k - 3f * k, at.Y + heading.Y * 9f * k - 3f * k, 6f * k, 6f * k), Colour.White, 3f * k);
         }
         overlay.Label(new RectangleF(x0, y0 - 4f * k, side, 30f * k), "MAP", 22f * k, UiStyle.Muted, TextAlignment.Left, bold: true);
+    }
+
+    /// <summary>
+    /// The map's corner and side in interface units: left of the rig, as large as the room there
+    /// allows; right of it when the left has less than <see cref="LeastSide"/> and the right has more.
+    /// It goes back left once the whole map fits there again, so it does not hop as the view swings.
+    /// </summary>
+    public static (float Left, float Top, float Side) Place(float screenWidth, float screenHeight, float k, DrivableVehicle? rig, ref bool onRight)
+    {
+        float uw = screenWidth / k, uh = screenHeight / k;
+        float tallest = MathF.Max(LeastSide, MathF.Min(Side, uh - Top - 260f));
+        Span<RectangleF> outline = stackalloc RectangleF[2];
+        int n = rig != null ? RigOnScreen.Rectangles(rig, screenWidth, screenHeight, outline) : 0;
+        // the room either side of the rig where it crosses the map's band, in interface units
+        float rigLeft = uw, rigRight = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            var r = outline[i];
+            if (r.Bottom / k < Top - 10f || r.Top / k > Top + tallest + 10f) continue;
+            rigLeft = MathF.Min(rigLeft, r.Left / k);
+            rigRight = MathF.Max(rigRight, r.Right / k);
+        }
+        float leftRoom = rigLeft - Clearance - 10f - Left;
+        float rightStart = MathF.Max(rigRight + Clearance + 10f, Left);
+        float rightRoom = uw - RightMargin - 10f - rightStart;
+        // left is home: back there as soon as it has room for the whole map again
+        if (onRight ? leftRoom >= tallest || (rightRoom < LeastSide && leftRoom > rightRoom) : leftRoom < LeastSide && rightRoom > leftRoom) onRight = !onRight;
+        float side = Math.Clamp(onRight ? rightRoom : leftRoom, LeastSide, tallest);
+        return onRight ? (uw - RightMargin - 10f - side, Top, side) : (Left, Top, side);
     }
 
     /// <summary>The part of the segment a-b inside <paramref name="r"/> (Liang-Barsky); false when none is.</summary>

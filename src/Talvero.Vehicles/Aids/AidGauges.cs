@@ -12,7 +12,7 @@ namespace Talvero.Vehicles;
 public sealed class AidGauges : Component
 {
     /// <summary>Edges of the room the gauges may use, in interface units (1920 wide at 16:9).</summary>
-    public const float LeftEdge = 390f, RightMargin = 200f, TopEdge = 170f, BottomMargin = 240f, Gap = 12f;
+    public const float LeftEdge = 390f, RightMargin = 200f, TopEdge = 170f, BottomMargin = 260f, Gap = 12f;
     /// <summary>Air kept between a gauge and the rig's outline, in interface units.</summary>
     public const float Clearance = 16f;
 
@@ -45,11 +45,14 @@ public sealed class AidGauges : Component
         float w = ReversingAids.GaugeWidth;
         float h = (hitch ? ReversingAids.GaugeHeight : 0f) + (sensor ? ParkingSensors.GaugeHeight : 0f) + (hitch && sensor ? Gap : 0f);
 
-        Span<RectangleF> rig = stackalloc RectangleF[2];
+        // the rig's outline, and the panels others claimed last pass (the map), are what to keep off
+        var claimed = overlay.Panels;
+        Span<RectangleF> avoid = stackalloc RectangleF[2 + Math.Min(claimed.Count, 6)];
         var v = GetComponent<DrivableVehicle>();
-        int n = v != null ? RigOnScreen.Rectangles(v, sw, sh, rig) : 0;
-        for (int i = 0; i < n; i++) rig[i] = RectangleF.Inflate(rig[i], Clearance * k, Clearance * k);
-        var block = Place(sw, sh, k, w, h, rig[..n], ref _slot);
+        int n = v != null ? RigOnScreen.Rectangles(v, sw, sh, avoid) : 0;
+        for (int i = 0; i < n; i++) avoid[i] = RectangleF.Inflate(avoid[i], Clearance * k, Clearance * k);
+        for (int i = 0; i < claimed.Count && n < avoid.Length; i++) avoid[n++] = claimed[i];
+        var block = Place(sw, sh, k, w, h, avoid[..n], ref _slot);
 
         float y = block.Y;
         if (hitch)

@@ -36,6 +36,42 @@ public class OverlayTests
         return host;
     }
 
+    sealed class Claimer : Component
+    {
+        public RectangleF? Claims;
+        public int Seen = -1;
+        protected override void OnOverlay(Overlay overlay)
+        {
+            Seen = overlay.Panels.Count;
+            if (Claims is { } r) overlay.Claim(r);
+        }
+    }
+
+    [Fact]
+    public void A_claimed_panel_is_seen_by_panels_drawn_after_it_and_on_the_next_pass_until_it_is_not_claimed_again()
+    {
+        Claimer first = null!, second = null!;
+        using var host = UiTestScene.Host(w =>
+        {
+            first = new SceneObject(w, "First").AddComponent<Claimer>();
+            second = new SceneObject(w, "Second").AddComponent<Claimer>();
+        });
+        host.RunFrames(1);
+        second.Claims = new RectangleF(10, 10, 50, 50);
+        host.RunFrames(1);
+        Assert.Equal(0, first.Seen);
+        Assert.Single(host.Overlay.Panels);
+        host.RunFrames(1);
+        Assert.Equal(1, first.Seen); // drawn before the claim: sees the last pass's
+        first.Claims = new RectangleF(100, 10, 50, 50);
+        host.RunFrames(1);
+        Assert.Equal(2, second.Seen); // its own of the last pass, and the first's of this one
+        first.Claims = second.Claims = null;
+        host.RunFrames(2);
+        Assert.Equal(0, first.Seen);
+        Assert.Empty(host.Overlay.Panels);
+    }
+
     [Fact]
     public void A_shown_backdrop_covers_the_play_view_until_it_goes()
     {

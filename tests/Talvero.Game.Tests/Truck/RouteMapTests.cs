@@ -1,6 +1,7 @@
 using System.Drawing;
 using System.Numerics;
 using Talvero.Engine;
+using Talvero.Vehicles;
 
 namespace Talvero.Game.Tests;
 
@@ -73,7 +74,8 @@ public class RouteMapTests
             Assert.True(p.X >= lo.X && p.X <= hi.X && p.Y >= lo.Y && p.Y <= hi.Y, $"{p} off the map {lo}-{hi}");
 
         // everything the map draws stays on its backing (the frame and its 10 px rim)
-        var back = new RectangleF(RouteMap.Left - 10f, RouteMap.Top - 10f, RouteMap.Side + 20f, RouteMap.Side + 20f);
+        var back = map.Drawn;
+        Assert.False(back.IsEmpty);
         foreach (var c in host.World.Ui.Overlay.Commands)
         {
             if (c.Kind != UiDrawKind.Rect) continue;
@@ -81,6 +83,58 @@ public class RouteMapTests
             foreach (var end in new[] { c.Position - along, c.Position + along })
                 Assert.True(back.Contains(end.X, end.Y) || IsNear(back, end, 1f), $"a stroke reaches {end}, off the map {back}");
         }
+    }
+
+    /// <summary>
+    /// The open map keeps clear of the rig, driving on and backing up (the view turned round), at
+    /// three window shapes: it shrinks beside the rig or moves to its other side rather than cover it.
+    /// </summary>
+    [Theory]
+    [InlineData(13, 1280, 720)]
+    [InlineData(13, 1024, 768)]
+    [InlineData(13, 800, 600)]
+    [InlineData(0, 2560, 1080)]
+    [InlineData(24, 1024, 768)]
+    public void The_open_map_leaves_the_rig_in_view(int level, int width, int height)
+    {
+        using var host = LevelPlay.Start(level);
+        host.SetScreenSize(width, height);
+        Assert.True(LevelPlay.PlayOpening(host));
+        var map = host.World.FindComponent<RouteMap>()!;
+        host.Input = new DrivingInput { MapPressed = true };
+        host.RunFrames(1);
+        Assert.True(map.Visible);
+        var rig = LevelPlay.PlayerVehicle(host).GetComponent<DrivableVehicle>()!;
+        var gauges = rig.GetComponent<AidGauges>()!;
+        Span<RectangleF> outline = stackalloc RectangleF[2];
+        var screen = new RectangleF(0, 0, width, height);
+        int frames = 0, withGauges = 0;
+        foreach (var (input, seconds) in new[]
+        {
+            (new DrivingInput { Throttle = 0.6f }, 3.0),
+            (new DrivingInput { Brake = 1f }, 2.5),
+            (new DrivingInput { Brake = 1f, Steer = 0.6f }, 3.0),
+        })
+        {
+            host.Input = input;
+            for (int f = 0; f < (int)(seconds * 30); f++)
+            {
+                host.RunFrames(1);
+                if (!map.Visible) continue;
+                frames++;
+                var at = map.Drawn;
+                Assert.True(screen.Contains(at), $"map at {at}, off the {width}x{height} screen");
+                int n = RigOnScreen.Rectangles(rig, width, height, outline);
+                for (int i = 0; i < n; i++)
+                    Assert.False(at.IntersectsWith(outline[i]), $"{width}x{height}, {seconds} s of {input.Throttle}/{input.Brake}: the map at {at} covers the rig at {outline[i]}");
+                // the reversing gauges, up while backing, keep off the map
+                if (gauges.Drawn.IsEmpty) continue;
+                withGauges++;
+                Assert.False(gauges.Drawn.IntersectsWith(at), $"{width}x{height}: the gauges at {gauges.Drawn} lie on the map at {at}");
+            }
+        }
+        Assert.True(frames > 200, $"the map was up for {frames} frames");
+        if (rig is VehicleController { Trailer: not null }) Assert.True(withGauges > 60, $"the gauges were up beside the map for {withGauges} frames");
     }
 
     static bool IsNear(RectangleF r, Vector2 p, float by) => RectangleF.Inflate(r, by, by).Contains(p.X, p.Y);
