@@ -210,10 +210,13 @@ public static class UiFactory
 
     /// <summary>A square icon button (at least 140 px by default, as play controls need).</summary>
     public static Button IconButton(SceneObject parent, string name, UiIcon icon, Anchor anchor, Vector2 position,
-        float size = UiStyle.IconButtonSize, ButtonStyle style = ButtonStyle.Secondary, Colour? iconColour = null, Action? onClick = null)
+        float size = UiStyle.IconButtonSize, ButtonStyle style = ButtonStyle.Secondary, Colour? iconColour = null, Action? onClick = null,
+        Colour? background = null)
     {
         var bg = Image(parent, name, anchor, position, new Vector2(size, size), UiStyle.Background(style), size * 0.22f);
-        if (style == ButtonStyle.Secondary) bg.Colour = UiStyle.Panel;
+        // over the play view a secondary icon button wears the panel slate; on a panel it is given the button slate
+        if (style == ButtonStyle.Secondary) bg.Colour = background ?? UiStyle.Panel;
+        else if (background is { } c) bg.Colour = c;
         var o = bg.Object;
         var b = o.AddComponent<Button>();
         var ic = Icon(o, "Icon", icon, Anchor.Center, Vector2.Zero, size * 0.58f, iconColour ?? UiStyle.Foreground(style));

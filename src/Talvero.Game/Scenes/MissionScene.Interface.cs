@@ -140,9 +140,7 @@ public static partial class MissionScene
         pausePanel.Root.SetActive(false);
         ui.PausePannel = pausePanel.Root;
         pausePanel.Root.AddComponent<PauseClockCaption>().Label = pausePanel.Message;
-        var settings = SettingsPanel.Build(canvas);
-        UiFactory.IconButton(pausePanel.Panel.Object, "SettingsButton", UiIcon.Settings, Anchor.TopRight, new Vector2(-24, -20), 110,
-            onClick: () => settings.Object.SetActive(true));
+        MissionInterface.PauseSettingsButton(pausePanel, SettingsPanel.Build(canvas));
 
         // a goal reached in the last seconds pays after the time-up: the complete panel is drawn over the fail panel
         var fail = UiFactory.Dialog(canvas, "FailPannel", "Mission Failed", "Restart", "Home");

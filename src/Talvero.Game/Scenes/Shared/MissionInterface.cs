@@ -67,9 +67,7 @@ public static class MissionInterface
         pausePanel.Root.SetActive(false);
         flow.PausePannel = pausePanel.Root;
         pausePanel.Root.AddComponent<PauseClockCaption>().Label = pausePanel.Message;
-        var settings = SettingsPanel.Build(canvas);
-        UiFactory.IconButton(pausePanel.Panel.Object, "SettingsButton", UiIcon.Settings, Anchor.TopRight, new Vector2(-24, -20), 110,
-            onClick: () => settings.Object.SetActive(true));
+        PauseSettingsButton(pausePanel, SettingsPanel.Build(canvas));
 
         var complete = UiFactory.Dialog(canvas, "CompletePannel", "Level Complete", completeMessage, "Next",
             new[] { "Restart", "Home" }, new[] { "Restart", "Next", "Home" }, new Vector2(1100, 640));
@@ -154,6 +152,11 @@ public static class MissionInterface
     }
 
     /// <summary>Under the countdown: what a rig in the bay still has to do (over the lines, askew, stop).</summary>
+    /// <summary>The gear in the pause panel's top-right corner that opens the settings, in the panel's secondary-button slate.</summary>
+    public static Button PauseSettingsButton(UiDialog pausePanel, SettingsScreen settings) =>
+        UiFactory.IconButton(pausePanel.Panel.Object, "SettingsButton", UiIcon.Settings, Anchor.TopRight, new Vector2(-32, -32), 104,
+            onClick: () => settings.Object.SetActive(true), background: UiStyle.Secondary);
+
     public static void BayCueLine(SceneObject canvas, ScreenFlow flow)
     {
         var cue = canvas.AddComponent<BayCue>();
