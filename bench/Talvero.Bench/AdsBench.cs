@@ -45,7 +45,7 @@ public static class AdsBench
         Console.WriteLine($"{label}: frame {us:F1} us, {(double)bytes / frames:F1} bytes/frame ({allocating} of {frames} frames allocated, most {most} B), {list.Count} draw commands [{shown.Trim()}]");
     }
 
-    static HeadlessHost Menu(bool online, bool video)
+    public static HeadlessHost Menu(bool online, bool video)
     {
         var host = new HeadlessHost(GameBoot.Setup, offline: !online);
         host.SetScreenSize(1920, 1080);

@@ -14,6 +14,20 @@ if (args.Length > 0 && args[0] == "--alloc")
     trace.Print();
     return;
 }
+if (args.Length > 0 && args[0] == "--alloc-menu")
+{
+    // for finding allocations: the main menu's frames, with a sample of what they allocate
+    using var trace = new AllocationTrace();
+    using var host = AdsBench.Menu(online: false, video: false);
+    int frames = args.Length > 1 ? int.Parse(args[1]) : 1_000_000;
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    trace.Recording = true;
+    host.RunFrames(frames);
+    trace.Recording = false;
+    Console.WriteLine($"{(GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames:F2} bytes/frame on the game thread");
+    trace.Print();
+    return;
+}
 if (args.Length > 0 && args[0] == "--ads")
 {
     AdsBench.Run();

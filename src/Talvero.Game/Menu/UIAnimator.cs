@@ -41,30 +41,32 @@ public sealed class UIAnimator : Component
     UiRect? _thisRect;
     Image? _image;
     Text? _text;
-    Action? _replay;
+    // made once: a replay every few seconds allocates nothing
+    Action? _replay, _tweens, _fadeBack, _popBack;
+    float _fadeHalf;
 
     protected override void OnActivated()
     {
         _image = isImage ? GetComponent<Image>() : null;
         _text = isText ? GetComponent<Text>() : null;
         _thisRect = GetComponent<UiRect>();
-        if (StartOnEnable) StartSequence(DoAnimate());
+        if (StartOnEnable) DoAnimate();
         if (Repeating)
         {
-            _replay ??= Replay;
+            _replay ??= DoAnimate;
             InvokeRepeating(_replay, RepeatingTime, RepeatingTime);
         }
     }
 
     protected override void OnDeactivated()
     {
-        // the engine ends the sequences of an inactive object; the repeat is ours to stop
+        // the motion already started runs out; what has not started yet, and the repeat, stop
         if (_replay != null) CancelInvoke(_replay);
+        if (_tweens != null) CancelInvoke(_tweens);
     }
 
-    void Replay() => StartSequence(DoAnimate());
-
-    public IEnumerator<Wait> DoAnimate()
+    /// <summary>Puts the element in its start state now and starts its tweens after the delay.</summary>
+    public void DoAnimate()
     {
         if (_thisRect != null)
         {
@@ -81,8 +83,13 @@ public sealed class UIAnimator : Component
         }
         if (ScaleXY) Transform.LocalScale = new Vector3(StartScale, StartScale, StartScale);
 
-        yield return Wait.Seconds(delay);
+        _tweens ??= StartTweens;
+        CancelInvoke(_tweens);
+        Invoke(_tweens, delay);
+    }
 
+    void StartTweens()
+    {
         var tweens = World.Tweens;
         if (_thisRect != null)
         {
@@ -93,10 +100,9 @@ public sealed class UIAnimator : Component
         }
         if (DoFade && _image != null)
         {
-            var image = _image;
-            float half = time / 2f;
-            tweens.Fade(image, 1f, half).SetEase(AlphaEase).SetUnscaled(IgnoreTimescale)
-                .OnComplete(() => World.Tweens.Fade(image, 0f, half));
+            _fadeHalf = time / 2f;
+            tweens.Fade(_image, 1f, _fadeHalf).SetEase(AlphaEase).SetUnscaled(IgnoreTimescale)
+                .OnComplete(_fadeBack ??= FadeBack);
         }
         if (DoColorTween)
         {
@@ -109,8 +115,13 @@ public sealed class UIAnimator : Component
                 tweens.Scale(Transform, EndScale, ScaleTime).SetEase(ScaleEase).SetUnscaled(IgnoreTimescale);
             else
                 tweens.Scale(Transform, EndScale, ScaleTime / 2f).SetEase(ScaleEase).SetUnscaled(IgnoreTimescale)
-                    .OnComplete(popingEffect);
+                    .OnComplete(_popBack ??= popingEffect);
         }
+    }
+
+    void FadeBack()
+    {
+        if (_image != null) World.Tweens.Fade(_image, 0f, _fadeHalf);
     }
 
     /// <summary>Slides across on demand: from the start side to the end side when set, back otherwise.</summary>
