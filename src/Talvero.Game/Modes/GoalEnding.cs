@@ -74,6 +74,18 @@ public static class GoalEnding
         return true;
     }
 
+    /// <summary>Through <paramref name="flow"/> on a later frame (see <see cref="ScreenFlow.SwitchLater"/>); at once without one.</summary>
+    public static void SwitchLater(ScreenFlow? flow, SceneObject? on, SceneObject? off)
+    {
+        if (flow != null)
+        {
+            flow.SwitchLater(on, off);
+            return;
+        }
+        on?.SetActive(true);
+        off?.SetActive(false);
+    }
+
     /// <summary>The delayed end through a mode's flow: the success panel, under which the parking image and coins go.</summary>
     public static void Complete(ScreenFlow? flow)
     {

@@ -17,24 +17,33 @@ public abstract partial class ScreenFlow
     {
         /// <summary>The parking image and coin burst over the parked vehicle.</summary>
         ShowParkedCue,
-        /// <summary>One object the end no longer needs goes: the driving controls, the goal reached, the weather.</summary>
-        SwitchOff,
+        /// <summary>One object switched on and another off together: the end camera for the driving one, the controls, the goal reached.</summary>
+        Switch,
         ReportSuccess,
         ReportFail,
         ReportTimeUp,
         /// <summary>The coin texts written, then the complete panel shown.</summary>
         ShowComplete,
-        /// <summary>The level and the goal's cue switched off under the complete panel.</summary>
+        /// <summary>Nothing: the frame on which the panel's components, created as it opened, start.</summary>
+        Settle,
+        /// <summary>The goal's cue, then the level's objects a few at a time, switched off under the complete panel.</summary>
         ClearLevel,
         ShowFail,
         /// <summary>The fail panel with its ribbon saying the level was lost to knocks.</summary>
         ShowCrashFail,
     }
 
+    readonly struct Queued
+    {
+        public readonly EndStep Step;
+        public readonly SceneObject? On, Off;
+        public Queued(EndStep step, SceneObject? on, SceneObject? off) { Step = step; On = on; Off = off; }
+    }
+
     /// <summary>Frames from a win to its complete panel shown (the report goes first).</summary>
     public const int FramesToCompletePanel = 2;
-    /// <summary>Frames from a win until the flow's buttons act again (the level is switched off under the panel last).</summary>
-    public const int FramesToSettledWin = 3;
+    /// <summary>Objects of the level switched off under the complete panel in one frame.</summary>
+    public const int ClearedPerFrame = 10;
     /// <summary>Frames from a loss to its fail panel shown, and until the flow's buttons act again.</summary>
     public const int FramesToFailPanel = 2;
     /// <summary>Frames from a goal reached to its cue shown.</summary>
@@ -42,11 +51,15 @@ public abstract partial class ScreenFlow
     /// <summary>Frames from a goal reached until its driving controls, goal and weather have gone.</summary>
     public const int FramesToParkedSettled = 4;
 
+    /// <summary>Frames from a win until the flow's buttons act again: the panel, the frame its components start, and the level cleared under it.</summary>
+    public int FramesToSettledWin => FramesToCompletePanel + 1 + ClearFrames(LevelContent);
+
     // a ring of the steps still to run; an end queues at most a handful
-    readonly EndStep[] _steps = new EndStep[16];
-    readonly SceneObject?[] _stepTargets = new SceneObject?[16];
+    readonly Queued[] _steps = new Queued[16];
     int _firstStep, _stepCount;
     long _lastStepFrame;
+    // where the clearing of the level has got to: the next child, and whether the cue is gone
+    int _clearedChildren = -1;
 
     /// <summary>True while a level's end still has steps to run: its panel is not complete and the flow's buttons do nothing.</summary>
     public bool Ending => _stepCount > 0 && IsActiveAndEnabled;
@@ -59,36 +72,30 @@ public abstract partial class ScreenFlow
     public void ShowParked(SceneObject? goal, SceneObject? controls = null, SceneObject? weather = null)
     {
         Then(EndStep.ShowParkedCue);
-        if (controls != null) Then(EndStep.SwitchOff, controls);
-        if (goal != null) Then(EndStep.SwitchOff, goal);
-        if (weather != null) Then(EndStep.SwitchOff, weather);
+        SwitchLater(null, controls);
+        SwitchLater(null, goal);
+        SwitchLater(null, weather);
+    }
+
+    /// <summary>On a later frame than any step already queued: <paramref name="on"/> is switched on and <paramref name="off"/> off, together.</summary>
+    public void SwitchLater(SceneObject? on, SceneObject? off)
+    {
+        if (on != null || off != null) Then(EndStep.Switch, on, off);
     }
 
     /// <summary>Queues a step for a later frame than any already queued.</summary>
-    protected void Then(EndStep step, SceneObject? target = null)
+    protected void Then(EndStep step, SceneObject? on = null, SceneObject? off = null)
     {
+        var queued = new Queued(step, on, off);
         if (_stepCount == 0) _lastStepFrame = World.Clock.FrameCount;
         if (_stepCount == _steps.Length)
         {
             // never met: rather early than lost
-            Run(step, target);
+            while (!Run(queued)) { }
             return;
         }
-        int at = (_firstStep + _stepCount) % _steps.Length;
-        _steps[at] = step;
-        _stepTargets[at] = target;
+        _steps[(_firstStep + _stepCount) % _steps.Length] = queued;
         _stepCount++;
-    }
-
-    /// <summary>Takes the first queued step off the ring.</summary>
-    EndStep Next(out SceneObject? target)
-    {
-        var step = _steps[_firstStep];
-        target = _stepTargets[_firstStep];
-        _stepTargets[_firstStep] = null;
-        _firstStep = (_firstStep + 1) % _steps.Length;
-        _stepCount--;
-        return step;
     }
 
     protected override void FrameTick()
@@ -96,8 +103,15 @@ public abstract partial class ScreenFlow
         // one step a frame, and never in the frame that queued the first
         if (_stepCount == 0 || World.Clock.FrameCount <= _lastStepFrame) return;
         _lastStepFrame = World.Clock.FrameCount;
-        var step = Next(out var target);
-        Run(step, target);
+        // a step that is not done yet (the level cleared a few objects a frame) stays first
+        if (Run(_steps[_firstStep])) Dequeue();
+    }
+
+    void Dequeue()
+    {
+        _steps[_firstStep] = default;
+        _firstStep = (_firstStep + 1) % _steps.Length;
+        _stepCount--;
     }
 
     protected override void OnDestroyed()
@@ -105,21 +119,24 @@ public abstract partial class ScreenFlow
         // left mid-end (a scene load, the window closed): what was stored stays stored; the report still goes
         while (_stepCount > 0)
         {
-            var step = Next(out var target);
-            if (step is EndStep.ReportSuccess or EndStep.ReportFail or EndStep.ReportTimeUp) Run(step, target);
+            var queued = _steps[_firstStep];
+            Dequeue();
+            if (queued.Step is EndStep.ReportSuccess or EndStep.ReportFail or EndStep.ReportTimeUp) Run(queued);
         }
     }
 
-    void Run(EndStep step, SceneObject? target)
+    /// <summary>Runs a step's work for this frame; false while it has more to do on the next.</summary>
+    bool Run(in Queued queued)
     {
-        switch (step)
+        switch (queued.Step)
         {
             case EndStep.ShowParkedCue:
                 ParkingImage?.SetActive(true);
                 Gold_Coins?.SetActive(true);
                 break;
-            case EndStep.SwitchOff:
-                if (target is { IsDestroyed: false }) target.SetActive(false);
+            case EndStep.Switch:
+                if (queued.On is { IsDestroyed: false } on) on.SetActive(true);
+                if (queued.Off is { IsDestroyed: false } off) off.SetActive(false);
                 break;
             case EndStep.ReportSuccess: Report("Success_Mode_", Level); break;
             case EndStep.ReportFail: Report("Fail_Mode_", Level); break;
@@ -130,18 +147,83 @@ public abstract partial class ScreenFlow
                 WriteCoins(coinstxt);
                 CompletePannel?.SetActive(true);
                 break;
+            case EndStep.Settle:
+                break;
             case EndStep.ClearLevel:
-                LevelContent?.SetActive(false);
-                Gold_Coins?.SetActive(false);
-                ParkingImage?.SetActive(false);
+                if (!ClearSome()) return false;
                 OnEnded();
                 break;
             case EndStep.ShowFail:
             case EndStep.ShowCrashFail:
-                if (step == EndStep.ShowCrashFail) CrashBanner?.SetActive(true);
+                if (queued.Step == EndStep.ShowCrashFail) CrashBanner?.SetActive(true);
                 FailPannel?.SetActive(true);
                 OnEnded();
                 break;
         }
+        return true;
+    }
+
+    /// <summary>
+    /// One frame's share of switching the level off: the goal's cue first, then the level's children
+    /// until about <see cref="ClearedPerFrame"/> objects have gone, and last the level itself, whose
+    /// children are then marked active again so that the level reads as one switch, as if done at once.
+    /// </summary>
+    bool ClearSome()
+    {
+        var content = LevelContent;
+        if (_clearedChildren < 0)
+        {
+            Gold_Coins?.SetActive(false);
+            ParkingImage?.SetActive(false);
+            _clearedChildren = 0;
+            if (content is { ActiveInHierarchy: true, ChildCount: > 0 }) return false;
+        }
+        if (content is { ActiveInHierarchy: true } && _clearedChildren < content.ChildCount)
+        {
+            int gone = 0;
+            while (_clearedChildren < content.ChildCount && gone < ClearedPerFrame)
+            {
+                var child = content.GetChild(_clearedChildren++);
+                if (!child.ActiveSelf) continue;
+                gone += ObjectCount(child);
+                child.SetActive(false);
+                _reactivate.Add(child);
+            }
+            // only switched-off children were left: the level itself goes in this frame
+            if (gone > 0) return false;
+        }
+        content?.SetActive(false);
+        // inside an inactive level these are only flags: nothing wakes
+        for (int i = 0; i < _reactivate.Count; i++)
+            if (!_reactivate[i].IsDestroyed) _reactivate[i].SetActive(true);
+        _reactivate.Clear();
+        _clearedChildren = -1;
+        return true;
+    }
+
+    readonly List<SceneObject> _reactivate = new();
+
+    static int ObjectCount(SceneObject o)
+    {
+        int n = 1;
+        for (int i = 0; i < o.ChildCount; i++) n += ObjectCount(o.GetChild(i));
+        return n;
+    }
+
+    /// <summary>Frames the level's clearing takes, as <see cref="ClearSome"/> splits it.</summary>
+    static int ClearFrames(SceneObject? content)
+    {
+        if (content is not { ActiveInHierarchy: true, ChildCount: > 0 }) return 1;
+        int frames = 1, gone = 0;
+        for (int i = 0; i < content.ChildCount; i++)
+        {
+            var child = content.GetChild(i);
+            if (!child.ActiveSelf) continue;
+            if (gone == 0) frames++;
+            gone += ObjectCount(child);
+            if (gone >= ClearedPerFrame) gone = 0;
+        }
+        // the frame that switches the level itself off
+        return frames + 1;
     }
 }

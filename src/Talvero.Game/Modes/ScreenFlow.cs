@@ -196,6 +196,7 @@ public abstract partial class ScreenFlow : Component
         if (Countdown != null) Countdown.GameOver = true;
         Then(EndStep.ReportSuccess);
         Then(EndStep.ShowComplete);
+        Then(EndStep.Settle);
         Then(EndStep.ClearLevel);
     }
 

@@ -29,7 +29,7 @@ public class BikeTransportAutopilotTests
         Assert.Equal(def.Legs.Count, followers.Count);
         Assert.True(followers.All(f => f.SkippedPoints == 0 && f.Recoveries == 0), where);
         Assert.True(timer.timeToCompleteLevel > 0f, where);
-        host.RunFrames(ScreenFlow.FramesToSettledWin);
+        LevelEndPlay.Settle(host);
         Assert.True(BikeTransportPlay.Complete, where);
         Assert.Equal(500, host.Settings.GetInt(PrefKeys.Coins));
         Assert.Contains($"Success_Mode_2_Level_{levelIndex}", ParkingRig.Events(host));

@@ -175,7 +175,7 @@ public class MenuScenesTests
 
         UiManagerParking.instance!.SuccessPannel();
         Assert.Equal(3, host.Settings.GetInt("UnlockedLevelsParking"));
-        host.RunFrames(ScreenFlow.FramesToSettledWin);
+        LevelEndPlay.Settle(host);
         Assert.True(host.Click("Home"));
         host.RunFrames(2);
         Assert.Equal(SceneNames.MainMenu, host.World.ActiveSceneName);

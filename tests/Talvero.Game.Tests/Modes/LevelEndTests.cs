@@ -60,20 +60,27 @@ public class LevelEndTests
             $"on disk {CoinsOnDisk(host) == 600}, reported {Reported(host, mode, level)}, panel {host.IsShown("CompletePannel")}, " +
             $"level {(content?.ActiveSelf ?? false) || host.IsShown("ParkingImage")}, buttons {!flow.Ending}";
 
+        var children = content?.Children.Select(c => c.ActiveSelf).ToList();
         flow.SuccessPannel();
+        int settled = flow.FramesToSettledWin;
         var frames = new List<string> { Frame() };
-        for (int f = 0; f < ScreenFlow.FramesToSettledWin; f++)
+        for (int f = 0; f < settled; f++)
         {
             host.RunFrames(1);
             frames.Add(Frame());
         }
+        // what changed from frame to frame, in order (the level goes a few objects a frame, after the frame its panel's parts start)
         Assert.Equal(new[]
         {
             "stored True, on disk False, reported False, panel False, level True, buttons False",
             "stored True, on disk True, reported True, panel False, level True, buttons False",
             "stored True, on disk True, reported True, panel True, level True, buttons False",
             "stored True, on disk True, reported True, panel True, level False, buttons True",
-        }, frames);
+        }, frames.Where((line, i) => i == 0 || line != frames[i - 1]));
+        Assert.Equal(settled, frames.IndexOf(frames[^1]));
+        Assert.True(settled >= ScreenFlow.FramesToCompletePanel + 2);
+        // switched off as one: what was shown inside the level still reads so
+        Assert.Equal(children, content?.Children.Select(c => c.ActiveSelf).ToList());
         Assert.Equal("600", flow.wincoinstxt!.Content);
         Assert.Single(ParkingRig.Events(host), e => e.StartsWith("Success_Mode_", StringComparison.Ordinal));
     }
@@ -109,14 +116,21 @@ public class LevelEndTests
         var rules = ModeTable.For(mode)!;
         using var host = Start(mode, level);
         var flow = Flow(host);
+        int loads = host.World.Loader.LoadsCompleted;
         flow.SuccessPannel();
         host.RunFrames(ScreenFlow.FramesToCompletePanel);
         Assert.True(host.IsShown("CompletePannel"));
-        Assert.True(host.Click("Next"));
-        Assert.True(host.Click("Restart"));
-        host.RunFrames(1);
-        Assert.Equal(level, host.Settings.GetInt(rules.SelectedLevelKey));
-        Assert.False(flow.Destroyed);
+        // tapped on every frame until the level has gone under it: nothing acts
+        int taps = 0;
+        while (flow.Ending && taps < 100)
+        {
+            Assert.True(host.Click(taps % 2 == 0 ? "Next" : "Restart"));
+            taps++;
+            Assert.Equal(level, host.Settings.GetInt(rules.SelectedLevelKey));
+            Assert.False(flow.Destroyed);
+            Assert.Equal(0, host.World.Loader.LoadsCompleted - loads);
+        }
+        Assert.InRange(taps, 1, 99);
         Assert.True(host.Click("Next"));
         host.RunFrames(2);
         Assert.Equal(level + 1, host.Settings.GetInt(rules.SelectedLevelKey));

@@ -31,7 +31,7 @@ public class ModeFlowTests
         Flow(mode)!.SuccessPannel();
         Assert.Equal(LevelState.Won, Flow(mode)!.State);
         Assert.Equal(level + 1, host.Settings.GetInt(rules.UnlockedLevelKey));
-        host.RunFrames(ScreenFlow.FramesToSettledWin);
+        LevelEndPlay.Settle(host);
         Assert.True(host.Click("Next"));
         host.RunFrames(2);
         Assert.Equal(rules.Scene, host.World.ActiveSceneName);
@@ -66,7 +66,7 @@ public class ModeFlowTests
         flow.SuccessPannel();
         flow.OnFail();
         flow.OnTimesUp();
-        host.RunFrames(ScreenFlow.FramesToSettledWin + ScreenFlow.FramesToFailPanel);
+        LevelEndPlay.Settle(host);
         Assert.True(host.IsShown("CompletePannel"));
         Assert.Equal(500, host.Settings.GetInt(PrefKeys.Coins));
         Assert.False(host.IsShown("FailPannel"));

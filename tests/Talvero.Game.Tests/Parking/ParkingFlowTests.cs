@@ -148,7 +148,7 @@ public class ParkingFlowTests
         UiManagerParking.instance!.SuccessPannel();
         Assert.Equal(600, host.Settings.GetInt(PrefKeys.Coins));
         Assert.Equal(after, host.Settings.GetInt(PrefKeys.UnlockedLevelsParking));
-        host.RunFrames(ScreenFlow.FramesToSettledWin);
+        LevelEndPlay.Settle(host);
         Assert.True(host.IsShown("CompletePannel"));
         Assert.Equal("600", host.TextOf("wincoinstxt"));
         Assert.False(GameControllerParking.instance!.LevelObject(index)!.ActiveSelf);
@@ -164,7 +164,7 @@ public class ParkingFlowTests
     {
         using var host = ParkingPlay.Start(index);
         UiManagerParking.instance!.SuccessPannel();
-        host.RunFrames(ScreenFlow.FramesToSettledWin);
+        LevelEndPlay.Settle(host);
         Assert.True(host.Click("Next"));
         host.RunFrames(2);
         Assert.Equal(stored, host.Settings.GetInt(PrefKeys.SelectedLevelIndexParking));

@@ -65,7 +65,7 @@ public class BriefingTests
 
         // the next level in the same run shows the panel's button without typing
         UiManager.instance!.SuccessPannel();
-        host.RunFrames(ScreenFlow.FramesToSettledWin);
+        LevelEndPlay.Settle(host);
         Assert.True(host.Click("Next"));
         host.RunFrames(2);
         Brief(host);

@@ -41,7 +41,7 @@ public class CutSceneTests
     {
         using var host = LevelPlay.Start(levelIndex);
         UiManager.instance!.SuccessPannel();
-        host.RunFrames(ScreenFlow.FramesToSettledWin);
+        LevelEndPlay.Settle(host);
         Assert.True(host.Click("Next"));
         host.RunFrames(2);
         Assert.Equal(levelIndex + 1, UiManager.instance!.LevelIndex);

@@ -45,6 +45,7 @@ public class LiftBayConvoyTests
         host.RunSeconds(PakingPointfor2ndVehcile.SuccessDelay - 0.1);
         Assert.False(LegPlay.Complete(host));
         host.RunSeconds(0.2);
+        LevelEndPlay.Settle(host);
         Assert.True(LegPlay.Complete(host));
         Assert.Equal(coins + 500, LegPlay.Coins(host));
     }
@@ -166,7 +167,7 @@ public class LiftBayConvoyTests
         host.RunSeconds(Big_Truck_Manager.SuccessDelay - 0.3);
         Assert.False(LegPlay.Complete(host));
         host.RunSeconds(0.2);
-        host.RunFrames(ScreenFlow.FramesToSettledWin);
+        LevelEndPlay.Settle(host);
         Assert.True(LegPlay.Complete(host));
         Assert.Equal(coins + 50 + 500, LegPlay.Coins(host));
     }

@@ -69,7 +69,7 @@ public class MissionInterfaceTests
     {
         using var host = LevelPlay.Start(11, s => s.SetInt(PrefKeys.Coins, 250));
         UiManager.instance!.SuccessPannel();
-        host.RunFrames(ScreenFlow.FramesToSettledWin);
+        LevelEndPlay.Settle(host);
         Assert.True(host.IsShown("CompletePannel"));
         Assert.Equal("750", host.TextOf("wincoinstxt"));
         Assert.True(host.Click("Next"));

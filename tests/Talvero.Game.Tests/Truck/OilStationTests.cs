@@ -101,6 +101,7 @@ public class OilStationTests
         Assert.True(LegPlay.Shown(host, UiManager.instance!.Gold_Coins));
         Assert.False(LegPlay.Complete(host));
         host.RunSeconds(27 - 24 - 2 * Frame + 0.1);
+        LevelEndPlay.Settle(host);
         Assert.True(LegPlay.Complete(host));
         Assert.Equal(coins + 500, LegPlay.Coins(host));
         Assert.False(LegPlay.Shown(host, UiManager.instance!.Gold_Coins));

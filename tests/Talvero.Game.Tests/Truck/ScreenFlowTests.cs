@@ -152,7 +152,7 @@ public class ScreenFlowTests
         UiManager.instance!.SuccessPannel();
         Assert.Equal(620, host.Settings.GetInt(PrefKeys.Coins));
         Assert.Equal(unlockedAfter, host.Settings.GetInt(PrefKeys.UnlockedLevels));
-        host.RunFrames(ScreenFlow.FramesToSettledWin);
+        LevelEndPlay.Settle(host);
         Assert.True(MissionRig.Shown(host.World, "CompletePannel"));
         Assert.Equal("620", UiManager.instance.wincoinstxt!.Content);
         Assert.True(TimeController.isGameOver);
@@ -165,7 +165,7 @@ public class ScreenFlowTests
         using var host = MissionRig.Start(11);
         var ui = UiManager.instance!;
         ui.SuccessPannel();
-        host.RunFrames(ScreenFlow.FramesToSettledWin);
+        LevelEndPlay.Settle(host);
         ui.victory_continue();
         Assert.False(MissionRig.Shown(host.World, "CompletePannel"));
         Assert.True(host.World.FindAny("success")!.ActiveSelf);
@@ -190,7 +190,7 @@ public class ScreenFlowTests
     {
         using var host = MissionRig.Start(11, rig: new MissionRig { WithSender = false });
         UiManager.instance!.SuccessPannel();
-        host.RunFrames(ScreenFlow.FramesToSettledWin);
+        LevelEndPlay.Settle(host);
         Assert.Empty(MissionRig.Events(host));
         Assert.True(MissionRig.Shown(host.World, "CompletePannel"));
     }

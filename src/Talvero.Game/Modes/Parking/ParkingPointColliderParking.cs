@@ -65,10 +65,11 @@ public abstract class ParkingGoal : Component
         if (_parked || !Touched || ui != null && !ui.IsRunning) return;
         _parked = true;
         var car = gc?.Car;
-        if (car != null && car.ChildCount > ParkingModeController.GoalHintChild) car.GetChild(ParkingModeController.GoalHintChild).SetActive(false);
-        gc?.camrotate?.SetActive(true);
-        gc?.CarCamera?.SetActive(false);
+        // the car stops now; the end camera takes over on the next frame, the cue and the rest after it
+        GoalEnding.SwitchLater(ui, gc?.camrotate, gc?.CarCamera);
         GoalEnding.Finish(this, ui, vehicle, Successfunc, SuccessDelay, gc?.CarController);
+        if (car != null && car.ChildCount > ParkingModeController.GoalHintChild)
+            GoalEnding.SwitchLater(ui, null, car.GetChild(ParkingModeController.GoalHintChild));
     }
 
     /// <summary>The delayed end of the park: the success panel.</summary>
