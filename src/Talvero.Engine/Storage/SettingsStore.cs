@@ -13,18 +13,7 @@ namespace Talvero.Engine;
 /// </summary>
 public sealed class SettingsStore
 {
-    readonly struct Entry
-    {
-        public readonly int Int;
-        public readonly string? Text;
-
-        public Entry(int value) { Int = value; Text = null; }
-        public Entry(string value) { Int = 0; Text = value; }
-
-        public bool IsString => Text != null;
-    }
-
-    readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    readonly Dictionary<string, SettingsValue> _entries = new(StringComparer.Ordinal);
     readonly Func<DateTime> _utcNow;
     readonly ArrayBufferWriter<byte> _buffer = new(1024);
     readonly HashSet<string> _numericTextLogged = new(StringComparer.Ordinal);
@@ -79,7 +68,8 @@ public sealed class SettingsStore
             if (value == (_writer != null)) return;
             if (value)
             {
-                _writer = new SettingsWriter(FilePath, TempPath, Written, _onDisk, BeforeReplace);
+                _writer = new SettingsWriter(FilePath, TempPath, static snapshot => Serialize(snapshot, new ArrayBufferWriter<byte>(1024)).WrittenSpan.ToArray(),
+                    Written, _onDisk, BeforeReplace);
                 return;
             }
             _writer!.WaitIdle();
@@ -135,7 +125,7 @@ public sealed class SettingsStore
     {
         ArgumentNullException.ThrowIfNull(key);
         if (_entries.TryGetValue(key, out var e) && !e.IsString && e.Int == value) return;
-        _entries[key] = new Entry(value);
+        _entries[key] = new SettingsValue(value);
         MarkChanged();
     }
 
@@ -144,7 +134,7 @@ public sealed class SettingsStore
         ArgumentNullException.ThrowIfNull(key);
         value ??= "";
         if (_entries.TryGetValue(key, out var e) && e.IsString && string.Equals(e.Text, value, StringComparison.Ordinal)) return;
-        _entries[key] = new Entry(value);
+        _entries[key] = new SettingsValue(value);
         MarkChanged();
     }
 
@@ -185,12 +175,12 @@ public sealed class SettingsStore
         }
         if (_writer != null)
         {
-            // a copy of the entries is all the frame pays: the text is made on the writer's thread
-            var snapshot = _entries.ToArray();
-            _writer.Post(() => Serialize(snapshot, new ArrayBufferWriter<byte>(1024)).WrittenSpan.ToArray(), _version);
+            // a copy of the entries into one kept for it is all the frame pays: the text is made on the writer's thread
+            _writer.Post(Fill, _entries, _version);
             return true;
         }
-        Serialize(_entries.ToArray(), _buffer);
+        Fill(_ownSnapshot, _entries);
+        Serialize(_ownSnapshot, _buffer);
         string? error = SettingsWriter.WriteAtomically(FilePath, TempPath, _buffer.WrittenSpan, BeforeReplace);
         Written(error);
         if (error != null) return false;
@@ -226,10 +216,23 @@ public sealed class SettingsStore
         Log.Write(message);
     }
 
-    static ArrayBufferWriter<byte> Serialize(KeyValuePair<string, Entry>[] entries, ArrayBufferWriter<byte> into)
+    readonly SettingsSnapshot _ownSnapshot = new();
+
+    static readonly Action<SettingsSnapshot, Dictionary<string, SettingsValue>> Fill = static (into, entries) =>
+    {
+        if (into.Items.Length < entries.Count) into.Items = new KeyValuePair<string, SettingsValue>[entries.Count * 2];
+        int n = 0;
+        foreach (var kv in entries) into.Items[n++] = kv;
+        // what a longer store held before must not keep its strings alive
+        Array.Clear(into.Items, n, into.Count > n ? into.Count - n : 0);
+        into.Count = n;
+    };
+
+    static ArrayBufferWriter<byte> Serialize(SettingsSnapshot snapshot, ArrayBufferWriter<byte> into)
     {
         into.Clear();
-        Array.Sort(entries, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        var entries = snapshot.Items.AsSpan(0, snapshot.Count);
+        entries.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
         using var w = new Utf8JsonWriter(into, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
         foreach (var (key, e) in entries)
@@ -330,7 +333,7 @@ public sealed class SettingsStore
     /// <summary>Reads a flat JSON object into <paramref name="into"/>. A value of the wrong kind is
     /// left out and named in <paramref name="dropped"/>; what stops the reading is returned (keys read
     /// before it stay in <paramref name="into"/>), or null when the whole file was read.</summary>
-    static string? Parse(byte[] data, Dictionary<string, Entry> into, List<string> dropped)
+    static string? Parse(byte[] data, Dictionary<string, SettingsValue> into, List<string> dropped)
     {
         if (data.Length == 0) return "the file is empty";
         ReadOnlySpan<byte> text = data;
@@ -349,11 +352,11 @@ public sealed class SettingsStore
                 switch (reader.TokenType)
                 {
                     case JsonTokenType.Number:
-                        if (reader.TryGetInt32(out int n)) into[key] = new Entry(n);
+                        if (reader.TryGetInt32(out int n)) into[key] = new SettingsValue(n);
                         else Drop(key, "is not a 32-bit whole number (" + RawText(ref reader) + ")");
                         break;
                     case JsonTokenType.String:
-                        into[key] = new Entry(reader.GetString()!);
+                        into[key] = new SettingsValue(reader.GetString()!);
                         break;
                     case JsonTokenType.StartObject:
                     case JsonTokenType.StartArray:

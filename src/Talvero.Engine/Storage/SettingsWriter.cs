@@ -1,5 +1,24 @@
 namespace Talvero.Engine;
 
+/// <summary>A copy of the settings' entries for the writing thread, kept and refilled rather than made anew.</summary>
+internal sealed class SettingsSnapshot
+{
+    public KeyValuePair<string, SettingsValue>[] Items = new KeyValuePair<string, SettingsValue>[64];
+    public int Count;
+}
+
+/// <summary>One setting: an integer, or a string when <see cref="Text"/> is set.</summary>
+internal readonly struct SettingsValue
+{
+    public readonly int Int;
+    public readonly string? Text;
+
+    public SettingsValue(int value) { Int = value; Text = null; }
+    public SettingsValue(string value) { Int = 0; Text = value; }
+
+    public bool IsString => Text != null;
+}
+
 /// <summary>
 /// Puts the settings file on disk away from the game thread: a write and its flush take
 /// milliseconds, a visible hitch in a frame. One write runs at a time, in the order they were
@@ -13,20 +32,27 @@ internal sealed class SettingsWriter : IBackgroundWrite
     readonly string _temp;
     readonly Action<string?> _finished;
     readonly Action<string, string>? _beforeReplace;
-    Func<byte[]>? _pending;
+    readonly Func<SettingsSnapshot, byte[]> _content;
+    // two copies of the entries taking turns, so that a hand-over allocates nothing: the one being
+    // written stays the writing thread's until it is done; the other is filled, or refilled while it waits
+    readonly SettingsSnapshot _first = new(), _second = new();
+    SettingsSnapshot? _pending, _writing;
     long _pendingVersion;
     bool _running;
     long _written;
     int _writes;
 
+    /// <param name="content">Makes the file's whole content from a copy of the entries (run on the writing thread).</param>
     /// <param name="finished">Told after each write, on the writing thread: null when it landed, else what went wrong.</param>
     /// <param name="onDisk">The version already on disk.</param>
-    public SettingsWriter(string path, string temp, Action<string?> finished, long onDisk, Action<string, string>? beforeReplace = null)
+    public SettingsWriter(string path, string temp, Func<SettingsSnapshot, byte[]> content, Action<string?> finished, long onDisk,
+        Action<string, string>? beforeReplace = null)
     {
         _beforeReplace = beforeReplace;
         _written = onDisk;
         _path = path;
         _temp = temp;
+        _content = content;
         _finished = finished;
     }
 
@@ -35,12 +61,14 @@ internal sealed class SettingsWriter : IBackgroundWrite
 
     public int Writes => Volatile.Read(ref _writes);
 
-    /// <summary>Hands over what makes the file's whole content (run on the writing thread); <paramref name="version"/> grows with every change.</summary>
-    public void Post(Func<byte[]> content, long version)
+    /// <summary>Hands over a version: <paramref name="fill"/> copies the entries into a copy the writer is not using; <paramref name="version"/> grows with every change.</summary>
+    public void Post<TState>(Action<SettingsSnapshot, TState> fill, TState state, long version)
     {
         lock (_gate)
         {
-            _pending = content;
+            var into = _pending ?? (_writing == _first ? _second : _first);
+            fill(into, state);
+            _pending = into;
             _pendingVersion = version;
             if (_running) return;
             _running = true;
@@ -66,24 +94,26 @@ internal sealed class SettingsWriter : IBackgroundWrite
     {
         while (true)
         {
-            Func<byte[]> content;
+            SettingsSnapshot snapshot;
             long version;
             lock (_gate)
             {
+                _writing = null;
                 if (_pending == null)
                 {
                     _running = false;
                     Monitor.PulseAll(_gate);
                     return;
                 }
-                content = _pending;
+                snapshot = _pending;
                 version = _pendingVersion;
                 _pending = null;
+                _writing = snapshot;
             }
             string? error;
             try
             {
-                error = WriteAtomically(_path, _temp, content(), _beforeReplace);
+                error = WriteAtomically(_path, _temp, _content(snapshot), _beforeReplace);
             }
             catch (Exception e)
             {
