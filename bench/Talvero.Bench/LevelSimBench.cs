@@ -151,6 +151,48 @@ static class LevelSimBench
             Console.WriteLine($"  frame {f} {stage}: {us:F1}");
     }
 
+    /// <summary>
+    /// For finding allocations: a level played once by the autopilot (after a warm-up), each steady
+    /// frame that allocated printed with its bytes, its events and its longest component call.
+    /// </summary>
+    public static void AllocatingFrames(string mode, int level)
+    {
+        Func<Session> start = mode switch
+        {
+            "truck" => () => Truck(level),
+            "parking" => () => Parking(level, ModeTable.CarParking),
+            "bike-parking" => () => Parking(level, ModeTable.BikeParking),
+            _ => throw new ArgumentException("mode: truck, parking or bike-parking"),
+        };
+        for (int i = 0; i < 3; i++) Play(start(), Measure.Quiet, particles: true);
+        var session = start();
+        using var host = session.Host;
+        var probe = new FrameProbe();
+        host.World.Probe = probe;
+        int frames = 0, afterPanel = -1;
+        long total = 0;
+        while (afterPanel < FramesAfterPanel && frames < 60 * 900)
+        {
+            probe.Clear();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Frame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (frames >= 120 && bytes > 0)
+            {
+                total += bytes;
+                var events = Enumerable.Range(0, FrameProbe.EventCount).Where(e => probe.Events((FrameProbe.Event)e) != 0)
+                    .Select(e => $"{(FrameProbe.Event)e} {probe.Events((FrameProbe.Event)e)}");
+                var (slowest, us) = Enumerable.Range(0, FrameProbe.StageCount).Select(st => probe.Slowest((FrameProbe.Stage)st)).MaxBy(x => x.Item2);
+                var (most, mostBytes) = probe.MostAllocating;
+                Console.WriteLine($"  frame {frames}: {bytes} B; {string.Join(" ", events)}; longest call {slowest?.GetType().Name} on {slowest?.Object.Name} {us:F0} us" +
+                    (most != null ? $"; most allocating call {most.GetType().Name} on {most.Object.Name} {mostBytes} B" : ""));
+            }
+            frames++;
+            if (afterPanel >= 0 || session.Complete()) afterPanel++;
+        }
+        Console.WriteLine($"level \"{session.Def.Name}\": {total} B over {frames - 120} steady frames");
+    }
+
     static readonly Dictionary<(int Frame, string Stage), double> _least = new();
 
     static void Least((int, string) key, double us) => _least[key] = _least.TryGetValue(key, out var m) ? Math.Min(m, us) : us;

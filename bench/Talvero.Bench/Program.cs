@@ -161,6 +161,12 @@ if (args.Length > 3 && args[0] == "--profile-frames")
         args.Length > 4 ? int.Parse(args[4]) : 500);
     return;
 }
+if (args.Length > 2 && args[0] == "--alloc-frames")
+{
+    // the steady frames of one play that allocated, each with what happened in it (mode, one-based level)
+    LevelSimBench.AllocatingFrames(args[1], int.Parse(args[2]) - 1);
+    return;
+}
 if (args.Length > 0 && args[0] == "--levels")
 {
     LevelSimBench.Run(args.Length > 1 ? int.Parse(args[1]) : 1);

@@ -39,11 +39,34 @@ public sealed class FrameProbe
         Array.Clear(_events);
         Array.Clear(_slowestTicks);
         Array.Clear(_slowest);
+        _mostBytes = 0;
+        _mostAllocating = null;
     }
+
+    // the bytes the game thread had allocated when the current call began, and this frame's most allocating call
+    long _bytesAtCall;
+    long _mostBytes;
+    Component? _mostAllocating;
+
+    /// <summary>Now, as the start of a component's call.</summary>
+    public long StartCall()
+    {
+        _bytesAtCall = GC.GetAllocatedBytesForCurrentThread();
+        return Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>The component call that allocated the most this frame, and its bytes (calls started with <see cref="StartCall"/>).</summary>
+    public (Component? Component, long Bytes) MostAllocating => (_mostAllocating, _mostBytes);
 
     /// <summary>One component's call in a stage, from <paramref name="since"/> to now: kept when the stage's longest.</summary>
     public void Call(Stage stage, Component c, long since)
     {
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtCall;
+        if (bytes > _mostBytes)
+        {
+            _mostBytes = bytes;
+            _mostAllocating = c;
+        }
         long t = Stopwatch.GetTimestamp() - since;
         if (t <= _slowestTicks[(int)stage]) return;
         _slowestTicks[(int)stage] = t;
@@ -75,7 +98,7 @@ public sealed partial class World
     public FrameProbe? Probe { get; set; }
 
     /// <summary>The probe's next stage start: now, or 0 when no probe is hung.</summary>
-    internal long ProbeStart() => Probe == null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+    internal long ProbeStart() => Probe == null ? 0 : Probe.StartCall();
 
     internal long ProbeMark(FrameProbe.Stage stage, long since) => Probe is { } p ? p.Mark(stage, since) : 0;
 

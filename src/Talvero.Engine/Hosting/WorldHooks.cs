@@ -137,7 +137,7 @@ public sealed partial class World
             FetchAhead(list, i, n);
             var c = list[i];
             if (c == null || !c.Started || !c.IsActiveAndEnabled) continue;
-            long t = probe == null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+            long t = probe == null ? 0 : probe.StartCall();
             if (RethrowComponentErrors) T.Call(c);
             else
             {
