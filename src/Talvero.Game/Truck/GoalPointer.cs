@@ -152,9 +152,10 @@ public sealed class GoalPointer : Component
     {
         if (o == null || !o.ActiveInHierarchy) return null;
         if (o.Name == GoalName) return o;
-        foreach (var child in o.Children)
+        // by index: an enumerator through the read-only list would be a new object for every object looked at
+        for (int i = 0; i < o.ChildCount; i++)
         {
-            var found = ShownGoal(child);
+            var found = ShownGoal(o.GetChild(i));
             if (found != null) return found;
         }
         return null;

@@ -103,10 +103,11 @@ public sealed class Success : Component, IBayGoal
                 ctrl?.CarController?.SetActive(false);
             }
         }
-        Invoke(Success_Call, 4f);
+        Invoke(_success ??= Success_Call, 4f);
     }
 
     bool _craneGoalReached;
+    Action? _success;
 
     public void Success_Call() => GoalEnding.Succeed();
 }

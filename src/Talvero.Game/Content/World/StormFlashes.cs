@@ -45,7 +45,7 @@ public class StormFlashes : Component
             if (_wait > 0f) return;
             _flashTime = 0f;
             Flashes++;
-            if (Thunder != null) Invoke(PlayThunder, 0.6f + (float)_rng!.NextDouble() * 1.8f);
+            if (Thunder != null) Invoke(_thunder ??= PlayThunder, 0.6f + (float)_rng!.NextDouble() * 1.8f);
         }
         _flashTime += dt;
         // two flares: 0..0.08 s and 0.18..0.26 s
@@ -58,6 +58,8 @@ public class StormFlashes : Component
             _wait = Next();
         }
     }
+
+    Action? _thunder;
 
     void PlayThunder() => Thunder?.Play();
 

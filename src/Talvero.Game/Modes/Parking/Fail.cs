@@ -84,7 +84,7 @@ public abstract class CrashCounter : Component
             {
                 barrier = struck;
                 anim.Enabled = false;
-                Invoke(wait, BarrierPause);
+                Invoke(_wait ??= wait, BarrierPause);
             }
             World.Device.Vibrate();
         }
@@ -97,11 +97,11 @@ public abstract class CrashCounter : Component
             var vehicle = GetComponent<DrivableVehicle>();
             if (vehicle != null) vehicle.Freeze();
             else if (GetComponent<Body>() is { } body) body.IsKinematic = true;
-            Invoke(failure, FailDelay);
+            Invoke(_failure ??= failure, FailDelay);
         }
         else stars(starscount);
         starscount++;
-        Invoke(hiteffectsfalse, HitEffectSeconds);
+        Invoke(_hitOff ??= hiteffectsfalse, HitEffectSeconds);
     }
 
     /// <summary>Hides the star icons 0 to <paramref name="i"/>.</summary>
@@ -127,6 +127,12 @@ public abstract class CrashCounter : Component
 
     // ---- the blinking of struck obstacles --------------------------------------------
 
+    // made once: a knock, and every half blink after it, allocates nothing
+    Action? _wait, _failure, _hitOff, _swapOff, _swapOn;
+    Action SwapOff => _swapOff ??= swap_material;
+    Action SwapOn => _swapOn ??= swap_material2;
+    readonly List<SceneObject> _done = new();
+
     void StartBlink(SceneObject struck, float now)
     {
         if (!_blinking.TryGetValue(struck, out var blink))
@@ -141,28 +147,29 @@ public abstract class CrashCounter : Component
         blink.LastHit = now;
         blink.Until = now + BlinkSeconds;
         Show(blink, warning: true);
-        if (!IsInvoking(swap_material) && !IsInvoking(swap_material2)) Invoke(swap_material, BlinkHalf);
+        if (!IsInvoking(SwapOff) && !IsInvoking(SwapOn)) Invoke(SwapOff, BlinkHalf);
     }
 
     /// <summary>Half a blink: every blinking obstacle shows its own paint; those done blinking stay so.</summary>
     public void swap_material()
     {
         float now = (float)World.Clock.Time;
-        List<SceneObject>? done = null;
+        _done.Clear();
         foreach (var (o, blink) in _blinking)
         {
             Show(blink, warning: false);
-            if (now >= blink.Until || o.IsDestroyed) (done ??= new()).Add(o);
+            if (now >= blink.Until || o.IsDestroyed) _done.Add(o);
         }
-        if (done != null) foreach (var o in done) _blinking.Remove(o);
-        if (_blinking.Count > 0) Invoke(swap_material2, BlinkHalf);
+        foreach (var o in _done) _blinking.Remove(o);
+        _done.Clear();
+        if (_blinking.Count > 0) Invoke(SwapOn, BlinkHalf);
     }
 
     /// <summary>The other half: the warning paint on every obstacle still blinking.</summary>
     public void swap_material2()
     {
         foreach (var blink in _blinking.Values) Show(blink, warning: true);
-        if (_blinking.Count > 0) Invoke(swap_material, BlinkHalf);
+        if (_blinking.Count > 0) Invoke(SwapOff, BlinkHalf);
     }
 
     /// <summary>True while the obstacle shows the warning paint.</summary>

@@ -67,10 +67,12 @@ public abstract class ParkingGoal : Component
         var car = gc?.Car;
         // the car stops now; the end camera takes over on the next frame, the cue and the rest after it
         GoalEnding.SwitchLater(ui, gc?.camrotate, gc?.CarCamera);
-        GoalEnding.Finish(this, ui, vehicle, Successfunc, SuccessDelay, gc?.CarController);
+        GoalEnding.Finish(this, ui, vehicle, _success ??= Successfunc, SuccessDelay, gc?.CarController);
         if (car != null && car.ChildCount > ParkingModeController.GoalHintChild)
             GoalEnding.SwitchLater(ui, null, car.GetChild(ParkingModeController.GoalHintChild));
     }
+
+    Action? _success;
 
     /// <summary>The delayed end of the park: the success panel.</summary>
     public void Successfunc()
