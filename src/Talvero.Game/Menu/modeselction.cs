@@ -113,8 +113,30 @@ public sealed class modeselction : Component
     {
         var animator = GetComponent<Animator>();
         if (animator != null) animator.Enabled = false;
-        CancelInvoke();
+        // only the animation's own calls: a pending CongratulationOff cancelled here left the panel over the cards for good
+        CancelInvoke(Animation);
     }
 
-    public void CongratulationOff() => CongratulationPanel?.SetActive(false);
+    bool _congratulationCovered;
+
+    /// <summary>Hides the congratulation panel; while a full-screen ad covers it, not until it has shown for its time after the ad.</summary>
+    public void CongratulationOff()
+    {
+        if (World.FindComponent<AdViews>()?.FullScreen is { ActiveInHierarchy: true } && CongratulationPanel is { ActiveSelf: true })
+        {
+            _congratulationCovered = true;
+            // one waiting call at a time: the start and each unlock schedule one
+            CancelInvoke(CongratulationOff);
+            Invoke(CongratulationOff, 0.25f);
+            return;
+        }
+        if (_congratulationCovered)
+        {
+            _congratulationCovered = false;
+            CancelInvoke(CongratulationOff);
+            Invoke(CongratulationOff, CongratulationTime);
+            return;
+        }
+        CongratulationPanel?.SetActive(false);
+    }
 }

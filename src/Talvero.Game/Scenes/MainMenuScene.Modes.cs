@@ -63,6 +63,9 @@ public static partial class MainMenuScene
             Array.Empty<string>(), null, new Vector2(960f, 420f));
         UiFactory.Icon(congrats.PanelObject, "Star", UiIcon.Star, Anchor.Bottom, new Vector2(0f, 60f), 110f, UiStyle.Gold);
         sel.CongratulationPanel = congrats.Root;
+        // it goes by itself, or at a tap anywhere, so it never stands between the player and the cards
+        foreach (var o in new[] { congrats.Root, congrats.PanelObject })
+            o.AddComponent<Button>().OnClick += () => congrats.Root.SetActive(false);
         congrats.Root.SetActive(false);
 
         UiFactory.IconButton(panel, "ModesBack", UiIcon.ArrowLeft, Anchor.TopLeft, new Vector2(24f, -20f), UiStyle.IconButtonSize,

@@ -29,6 +29,9 @@ public class MenuOffersTests
         // the ad covers the menu until it is closed
         Assert.False(host.Click(Modes + "ModesBack"));
         OnlineGame.CloseAd(host);
+        // the panel shows once the ad has gone; a tap puts it away
+        Assert.True(host.Click(Modes + "CongratulationPanel/Panel"));
+        Assert.False(host.IsShown(Modes + "CongratulationPanel"));
 
         Assert.True(host.Click(Modes + "mode" + mode));
         Assert.Equal(mode, host.Settings.GetInt(PrefKeys.ModeSelect));
@@ -41,6 +44,26 @@ public class MenuOffersTests
             3 => PrefKeys.SelectedLevelIndexParking,
             _ => PrefKeys.SelectedLevelIndexBikeParking,
         }));
+    }
+
+    // at once, and just before the mode cards' pulse ends (11.4 s in), which used to cancel the panel's own going
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(10f)]
+    public void The_mode_unlocked_panel_shows_after_the_ad_then_goes_by_itself(float after)
+    {
+        using var host = OnlineGame.Start(SceneNames.MainMenu);
+        Assert.True(host.Click("Play"));
+        host.RunSeconds(after);
+        Assert.True(host.Click(Modes + "mode3/Lock"));
+        OnlineGame.CloseAd(host);
+        // seen once the ad has gone, not hidden behind it
+        Assert.True(host.IsShown(Modes + "CongratulationPanel"));
+        host.RunSeconds(modeselction.CongratulationTime - 0.5f);
+        Assert.True(host.IsShown(Modes + "CongratulationPanel"));
+        Assert.True(host.RunUntil(() => !host.IsShown(Modes + "CongratulationPanel"), 1f), "the mode unlocked panel stayed over the cards");
+        Assert.True(host.Click(Modes + "mode3"));
+        Assert.True(host.IsShown("Levels3"));
     }
 
     [Fact]

@@ -90,7 +90,7 @@ public class ModeSelectionTests
     }
 
     [Fact]
-    public void The_attention_animation_runs_from_7_9_s_for_3_5_s_and_its_end_cancels_a_pending_close()
+    public void The_attention_animation_runs_from_7_9_s_for_3_5_s_and_its_end_leaves_a_pending_close()
     {
         using var host = new MenuRig().Start();
         var animator = Panel(host, "Modes").GetComponent<Animator>()!;
@@ -98,15 +98,17 @@ public class ModeSelectionTests
         Assert.False(animator.Enabled);
         host.RunSeconds(0.1);
         Assert.True(animator.Enabled);
-        // an unlock 1 s before the animation ends: its 2 s close is cancelled with the rest
+        // an unlock 1 s before the animation ends: its 2 s close still comes (it used to be cancelled with
+        // the animation's, leaving the panel over the cards for good)
         host.RunSeconds(10.4 - 7.95);
         var panel = Panel(host, "Congratulation");
         panel.SetActive(true);
         modeselction.ins!.ModeUpdate();
         host.RunSeconds(1.1);
         Assert.False(animator.Enabled);
-        host.RunSeconds(3);
         Assert.True(panel.ActiveSelf);
+        host.RunSeconds(1.1);
+        Assert.False(panel.ActiveSelf);
     }
 
     [Theory]
