@@ -30,12 +30,13 @@ public static partial class PropModels
     public static Mesh GuideArrow() => Cached("guidearrow", () =>
     {
         var b = new MeshBuilder();
-        // two slanted bars meeting at the tip, and a shaft
-        var left = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 4f);
-        var right = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        // two slanted bars meeting at the tip and trailing back from it (they used to spread forward from
+        // the shaft's end, a fork rather than an arrow), and a shaft up to the tip
+        var left = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        var right = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 4f);
         MeshKit.Box(b, new Vector3(-0.42f, 0f, 0.45f), new Vector3(0.35f, 0.3f, 1.3f), left, Colour.White);
         MeshKit.Box(b, new Vector3(0.42f, 0f, 0.45f), new Vector3(0.35f, 0.3f, 1.3f), right, Colour.White);
-        MeshKit.Box(b, new Vector3(0f, 0f, -0.4f), new Vector3(0.35f, 0.3f, 1.6f), Colour.White);
+        MeshKit.Box(b, new Vector3(0f, 0f, -0.2f), new Vector3(0.35f, 0.3f, 2f), Colour.White);
         return PropModel.From("Guide arrow", b);
     })[Surface.Solid]!;
 

@@ -278,4 +278,15 @@ public class ParkingLotTests
         // the second row lies right behind the first
         Assert.Equal(BaySize.Car.Y, lot.Bays[4].Center.Z - lot.Bays[0].Center.Z, 3);
     }
+
+    [Fact]
+    public void The_guide_arrow_has_its_point_in_front_and_its_barbs_trailing_back()
+    {
+        var p = PropModels.GuideArrow().Positions;
+        var tip = p.MaxBy(v => v.Z);
+        float wide = p.Max(v => MathF.Abs(v.X));
+        // the foremost point is on the centre line, and the barbs' outer ends lie well behind it
+        Assert.InRange(tip.X, -0.3f, 0.3f);
+        Assert.All(p.Where(v => MathF.Abs(v.X) > wide - 0.2f), v => Assert.True(v.Z < tip.Z - 0.5f, $"a barb end at {v} beside the tip at {tip}"));
+    }
 }
