@@ -167,6 +167,12 @@ if (args.Length > 2 && args[0] == "--alloc-frames")
     LevelSimBench.AllocatingFrames(args[1], int.Parse(args[2]) - 1);
     return;
 }
+if (args.Length > 0 && args[0] == "--fail-frames")
+{
+    // the frames around a truck level lost to the clock and to knocks (one-based level, frame of the loss)
+    FailBench.Run(args.Length > 1 ? int.Parse(args[1]) - 1 : 10, args.Length > 2 ? int.Parse(args[2]) : 1500);
+    return;
+}
 if (args.Length > 0 && args[0] == "--levels")
 {
     LevelSimBench.Run(args.Length > 1 ? int.Parse(args[1]) : 1);

@@ -60,16 +60,23 @@ public static class GoalEnding
     // ---- the ending through a mode's screen flow -------------------------------------
 
     /// <summary>
-    /// Ends a level through <paramref name="flow"/>: the vehicle is frozen, the parking image and the
-    /// coin burst show on the next frame and the driving <paramref name="controls"/> go on the one after, and <paramref name="success"/> runs as the goal's delayed call after
+    /// Ends a level through <paramref name="flow"/>: the vehicle takes no more control and is frozen on
+    /// the next frame, the parking image and the coin burst show and the driving <paramref name="controls"/> go after it, and <paramref name="success"/> runs as the goal's delayed call after
     /// <paramref name="delay"/> seconds. Only a running level ends so, once; false otherwise.
     /// </summary>
     public static bool Finish(Component goal, ScreenFlow? flow, DrivableVehicle? vehicle, Action success, float delay, SceneObject? controls = null)
     {
         if (flow != null && !flow.BeginParking()) return false;
-        vehicle?.Freeze();
-        if (flow != null) flow.ShowParked(null, controls);
-        else controls?.SetActive(false);
+        if (flow != null)
+        {
+            flow.FreezeLater(vehicle?.Object);
+            flow.ShowParked(null, controls);
+        }
+        else
+        {
+            vehicle?.Freeze();
+            controls?.SetActive(false);
+        }
         goal.Invoke(success, delay);
         return true;
     }

@@ -1,4 +1,5 @@
 using Talvero.Engine;
+using Talvero.Vehicles;
 
 namespace Talvero.Game;
 
@@ -15,6 +16,8 @@ public abstract partial class ScreenFlow
     /// <summary>What an end does after its first frame, each step in a frame of its own.</summary>
     protected enum EndStep : byte
     {
+        /// <summary>The vehicle that reached its goal frozen (its control was taken at once).</summary>
+        Freeze,
         /// <summary>The parking image and coin burst over the parked vehicle.</summary>
         ShowParkedCue,
         /// <summary>One object switched on and another off together: the end camera for the driving one, the controls, the goal reached.</summary>
@@ -44,12 +47,12 @@ public abstract partial class ScreenFlow
     public const int FramesToCompletePanel = 2;
     /// <summary>Objects of the level switched off under the complete panel in one frame.</summary>
     public const int ClearedPerFrame = 10;
-    /// <summary>Frames from a loss to its fail panel shown, and until the flow's buttons act again.</summary>
-    public const int FramesToFailPanel = 2;
-    /// <summary>Frames from a goal reached to its cue shown.</summary>
-    public const int FramesToParkedCue = 1;
+    /// <summary>Frames from a loss to its fail panel shown (the controls go, then the report), and until the flow's buttons act again.</summary>
+    public const int FramesToFailPanel = 3;
+    /// <summary>Frames from a goal reached to its vehicle frozen, and to its cue shown.</summary>
+    public const int FramesToFrozen = 1, FramesToParkedCue = 2;
     /// <summary>Frames from a goal reached until its driving controls, goal and weather have gone.</summary>
-    public const int FramesToParkedSettled = 4;
+    public const int FramesToParkedSettled = 5;
 
     /// <summary>Frames from a win until the flow's buttons act again: the panel, the frame its components start, and the level cleared under it.</summary>
     public int FramesToSettledWin => FramesToCompletePanel + 1 + ClearFrames(LevelContent);
@@ -75,6 +78,18 @@ public abstract partial class ScreenFlow
         SwitchLater(null, controls);
         SwitchLater(null, goal);
         SwitchLater(null, weather);
+    }
+
+    /// <summary>
+    /// A vehicle that has reached its goal: it takes no more control now (it stands, as a goal needs)
+    /// and is frozen on the next frame, before any other step of the end.
+    /// </summary>
+    public void FreezeLater(SceneObject? vehicle)
+    {
+        if (vehicle == null) return;
+        var controller = vehicle.GetComponent<DrivableVehicle>();
+        if (controller != null) controller.canControl = false;
+        Then(EndStep.Freeze, vehicle);
     }
 
     /// <summary>On a later frame than any step already queued: <paramref name="on"/> is switched on and <paramref name="off"/> off, together.</summary>
@@ -130,6 +145,9 @@ public abstract partial class ScreenFlow
     {
         switch (queued.Step)
         {
+            case EndStep.Freeze:
+                if (queued.On is { IsDestroyed: false } vehicle) GoalEnding.Freeze(vehicle);
+                break;
             case EndStep.ShowParkedCue:
                 ParkingImage?.SetActive(true);
                 Gold_Coins?.SetActive(true);

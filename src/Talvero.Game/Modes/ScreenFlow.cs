@@ -224,8 +224,9 @@ public abstract partial class ScreenFlow : Component
         State = LevelState.Lost;
         StaticVariable.count = 0;
         if (Countdown != null) Countdown.GameOver = true;
-        DrivingControls?.SetActive(false);
         World.Clock.TimeScale = 1f;
+        // the on-screen controls go on the next frame, the report and the panel after it
+        SwitchLater(null, DrivingControls);
         return true;
     }
 

@@ -93,11 +93,15 @@ public sealed class Success : Component, IBayGoal
         else
         {
             ctrl?.SuccessDecision();
-            GoalEnding.Freeze(Object);
-            // the cue, and the controls, goal and weather going, are the flow's next frames
-            if (ui != null) ui.ShowParked(goal, ctrl?.CarController, ctrl?.Storm);
+            // the freeze, the cue, and the controls, goal and weather going, are the flow's next frames
+            if (ui != null)
+            {
+                ui.FreezeLater(Object);
+                ui.ShowParked(goal, ctrl?.CarController, ctrl?.Storm);
+            }
             else
             {
+                GoalEnding.Freeze(Object);
                 ctrl?.Storm?.SetActive(false);
                 goal.SetActive(false);
                 ctrl?.CarController?.SetActive(false);

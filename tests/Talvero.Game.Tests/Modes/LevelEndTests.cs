@@ -146,18 +146,52 @@ public class LevelEndTests
         var flow = Flow(host);
         if (crash) flow.OnFail();
         else flow.OnTimesUp();
-        // the driving stops at once
+        // the on-screen controls go on the next frame, then the loss is reported, then its panel shows
+        Assert.True(host.IsShown("CarController"));
+        host.RunFrames(1);
         Assert.False(host.IsShown("CarController"));
+        Assert.DoesNotContain(ParkingRig.Events(host), e => e.Contains("Fail_Mode_", StringComparison.Ordinal));
         host.RunFrames(1);
         Assert.Contains(crash ? "Fail_Mode_3_Level_3" : "TimeFail_Mode_3_Level_3", ParkingRig.Events(host));
         Assert.False(host.IsShown("FailPannel"));
         Assert.True(flow.Ending);
-        host.RunFrames(ScreenFlow.FramesToFailPanel - 1);
+        host.RunFrames(ScreenFlow.FramesToFailPanel - 2);
         Assert.True(host.IsShown("FailPannel"));
         Assert.Equal(crash, host.IsShown("CrashBanner"));
         Assert.False(flow.Ending);
         Assert.True(host.Click("Home"));
         host.RunFrames(2);
         Assert.Equal(SceneNames.MainMenu, host.World.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_parked_rig_takes_no_control_at_once_is_frozen_next_then_its_cue_shows_and_its_controls_goal_and_weather_go()
+    {
+        using var host = LevelPlay.Start(10);
+        var truck = LevelPlay.PlayerVehicle(host).GetComponent<Talvero.Vehicles.VehicleController>()!;
+        var goal = LevelPlay.Bay().Object;
+        var storm = GameController.instance!.Storm;
+        storm?.SetActive(true);
+        LevelPlay.ParkInBay(host);
+        Assert.True(host.RunUntil(() => !truck.canControl, 3), "the parked rig kept its control");
+        string Frame() =>
+            $"frozen {truck.IsFrozen}, cue {host.IsShown("ParkingImage")}, controls {host.IsShown("CarController")}, " +
+            $"goal {goal.ActiveSelf}, weather {storm?.ActiveSelf ?? false}";
+        var frames = new List<string> { Frame() };
+        for (int f = 0; f < ScreenFlow.FramesToParkedSettled; f++)
+        {
+            host.RunFrames(1);
+            frames.Add(Frame());
+        }
+        Assert.Equal(new[]
+        {
+            $"frozen False, cue False, controls True, goal True, weather {storm != null}",
+            $"frozen True, cue False, controls True, goal True, weather {storm != null}",
+            $"frozen True, cue True, controls True, goal True, weather {storm != null}",
+            $"frozen True, cue True, controls False, goal True, weather {storm != null}",
+            $"frozen True, cue True, controls False, goal False, weather {storm != null}",
+            "frozen True, cue True, controls False, goal False, weather False",
+        }, frames);
+        Assert.False(UiManager.instance!.Ending);
     }
 }

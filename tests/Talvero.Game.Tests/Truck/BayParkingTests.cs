@@ -115,7 +115,7 @@ public class BayParkingTests
         host.RunFrames(2);
         Assert.True(host.IsShown("BayCue"));
         ui.OnTimesUp();
-        host.RunFrames(2);
+        host.RunFrames(ScreenFlow.FramesToFailPanel);
         Assert.True(host.IsShown("FailPannel"));
         Assert.False(host.IsShown("BayCue"));
     }

@@ -199,6 +199,10 @@ public class MissionInterfaceTests
     {
         using var host = LevelPlay.Start(12);
         UiManager.instance!.OnFail();
+        // while the fail panel is on its way, and once it is up
+        Tap(host, i => { i.PausePressed = true; return i; });
+        Assert.False(host.IsShown("PausePannel"));
+        host.RunFrames(ScreenFlow.FramesToFailPanel);
         Tap(host, i => { i.PausePressed = true; return i; });
         Assert.False(host.IsShown("PausePannel"));
         Assert.True(host.IsShown("FailPannel"));
