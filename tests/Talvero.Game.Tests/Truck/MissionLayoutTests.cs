@@ -37,6 +37,33 @@ public class MissionLayoutTests
     public void No_shown_button_lies_over_another(int levelIndex, bool trailerSets, float width, float height)
     {
         using var host = Driving(levelIndex, trailerSets, width, height);
+        var shown = ShownButtons(host);
+        Assert.Contains(shown, s => s.Button.Object.Name == "ResetButton");
+        Assert.Contains(shown, s => s.Button.Object.Name == "Accelerate");
+        NoneOverlaps(shown);
+    }
+
+    /// <summary>While a cut-scene plays, its skip button stays clear of the swap buttons down the right edge.</summary>
+    [Theory]
+    [InlineData(6, false, 1920, 1080)]
+    [InlineData(7, false, 2560, 1080)]
+    [InlineData(8, true, 1280, 720)]
+    [InlineData(9, true, 1920, 1080)]
+    [InlineData(9, true, 1024, 768)]
+    public void The_cut_scene_skip_button_lies_over_no_other(int levelIndex, bool swaps, float width, float height)
+    {
+        using var host = LevelPlay.Start(levelIndex);
+        host.SetScreenSize(width, height);
+        host.RunSeconds(1);
+        var shown = ShownButtons(host);
+        var names = string.Join(", ", shown.Select(s => s.Button.Object.Parent?.Name + "/" + s.Button.Object.Name));
+        Assert.True(shown.Exists(s => s.Button.Object.Name.EndsWith("Skip", StringComparison.Ordinal)), names);
+        if (swaps) Assert.True(shown.Exists(s => s.Button.Object.Parent?.Name.Contains("Buttons") == true), names);
+        NoneOverlaps(shown);
+    }
+
+    static List<(Button Button, RectangleF Bounds)> ShownButtons(HeadlessHost host)
+    {
         var shown = new List<(Button Button, RectangleF Bounds)>();
         foreach (var b in host.World.FindComponents<Button>())
         {
@@ -44,8 +71,11 @@ public class MissionLayoutTests
             var r = b.Object.GetComponent<UiRect>();
             if (r != null) shown.Add((b, r.ScreenBounds));
         }
-        Assert.Contains(shown, s => s.Button.Object.Name == "ResetButton");
-        Assert.Contains(shown, s => s.Button.Object.Name == "Accelerate");
+        return shown;
+    }
+
+    static void NoneOverlaps(List<(Button Button, RectangleF Bounds)> shown)
+    {
         for (int i = 0; i < shown.Count; i++)
             for (int j = i + 1; j < shown.Count; j++)
             {

@@ -72,7 +72,7 @@ public static partial class CutSceneBuilder
         demo.Camera2 = CutSceneKit.Camera(w, root, "Camera2", CutSceneKit.At(a, new Vector3(-16f, 8f, 12f)), site, Vector3.Zero);
         // the intro's caption and skip ride on its camera and go with it
         var intro = CutSceneKit.Caption(w, demo.Camera2, "IntroCanvas", "The crane came on a trailer. Work it off with its buttons, one step at a time.");
-        UiFactory.Button(intro, "CraneSkip", "SKIP", Anchor.BottomRight, new Vector2(-40, 200), new Vector2(220, 90)).OnClick += demo.Skip;
+        CutSceneKit.SkipButton(intro, "CraneSkip").OnClick += demo.Skip;
         var work = CutSceneKit.Camera(w, root, "Camera", CutSceneKit.At(a, new Vector3(14f, 9f, -16f)), site, new Vector3(0f, 2f, 0f), depth: 7f);
         var line = work.AddComponent<LineRenderer>();
         line.Width = 0.35f;

@@ -44,7 +44,7 @@ public static partial class CutSceneBuilder
         look.Transform.Position = CutSceneKit.At(a, Vector3.Zero);
         demo.Camera = CutSceneKit.Camera(w, root, "Camera", CutSceneKit.At(a, new Vector3(-22f, 14f, -26f)), look, new Vector3(0f, 2f, 0f));
         var intro = CutSceneKit.Caption(w, root, "Canvas", "Take the tanker over the bridge to the depot and park it in the filling bay.");
-        UiFactory.Button(intro, "DepotSkip", "SKIP", Anchor.BottomRight, new Vector2(-40, 200), new Vector2(220, 90)).OnClick += demo.Skip;
+        CutSceneKit.SkipButton(intro, "DepotSkip").OnClick += demo.Skip;
         demo.Canvas = intro;
 
         var part3 = new SceneObject(w, "Part_3", root);

@@ -45,7 +45,7 @@ public static partial class CutSceneBuilder
         look.Transform.Position = CutSceneKit.At(a, Vector3.Zero);
         CutSceneKit.Camera(w, part1, "IntroCamera", CutSceneKit.At(a, new Vector3(-14f, 9f, -22f)), look, new Vector3(0f, 2f, 0f));
         var intro = CutSceneKit.Caption(w, part1, "Part1Caption", "The truck's tank is nearly dry. Fill up at the station on the avenue.");
-        UiFactory.Button(intro, "FuelSkip", "SKIP", Anchor.BottomRight, new Vector2(-40, 200), new Vector2(220, 90)).OnClick += demo.Skip;
+        CutSceneKit.SkipButton(intro, "FuelSkip").OnClick += demo.Skip;
         demo.Part_1 = part1;
 
         var part2 = new SceneObject(w, "Part_2", root);

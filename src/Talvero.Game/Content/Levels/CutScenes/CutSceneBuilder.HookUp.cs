@@ -53,7 +53,7 @@ public static partial class CutSceneBuilder
         view.Transform.Position = (CutSceneKit.At(a, Vector3.Zero) + new Vector3(def.Start.X, 0f, def.Start.Z)) * 0.5f;
         demo.Camera = CutSceneKit.Camera(w, root, "Camera", CutSceneKit.At(a, new Vector3(-46f, 16f, 25f)), view, new Vector3(0f, 1f, 0f));
         var intro = CutSceneKit.Caption(w, root, "Canvas", "Back the truck onto the tanker trailer's drawbar, then hook it up.");
-        var skip = UiFactory.Button(intro, "HookSkip", "SKIP", Anchor.BottomRight, new Vector2(-40, 200), new Vector2(220, 90));
+        var skip = CutSceneKit.SkipButton(intro, "HookSkip");
         skip.OnClick += demo.Skip;
         demo.Canvas = intro;
 

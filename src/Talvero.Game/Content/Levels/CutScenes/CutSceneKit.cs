@@ -37,9 +37,9 @@ public static class CutSceneKit
     public static SceneObject Caption(World w, SceneObject parent, string name, string text, int sortOrder = 20)
     {
         var canvas = UiFactory.Canvas(w, name, sortOrder, parent);
-        var strip = UiFactory.Image(canvas, "CaptionStrip", Anchor.Bottom, new Vector2(0, 60), new Vector2(1500, 120), UiStyle.Panel, 30);
+        var strip = UiFactory.Image(canvas, "CaptionStrip", Anchor.Bottom, new Vector2(0, 60), new Vector2(CaptionWidth, 120), UiStyle.Panel, 30);
         strip.RaycastTarget = false;
-        var label = UiFactory.Label(strip.Object, "CaptionText", "", Anchor.Center, Vector2.Zero, new Vector2(1420, 100),
+        var label = UiFactory.Label(strip.Object, "CaptionText", "", Anchor.Center, Vector2.Zero, new Vector2(CaptionWidth - 80, 100),
             UiStyle.BodySize, TextAlignment.Center, UiStyle.White);
         label.Wrap = true;
         var typed = label.Object.AddComponent<Objective_Games>();
@@ -47,6 +47,13 @@ public static class CutSceneKit
         typed.delay = 0.035f;
         return canvas;
     }
+
+    /// <summary>The caption strip's width: room is left at its right for the skip button, below the swap buttons.</summary>
+    public const float CaptionWidth = 1360f;
+
+    /// <summary>The cut-scene's skip button, in line with the caption strip at the bottom right.</summary>
+    public static Button SkipButton(SceneObject caption, string name) =>
+        UiFactory.Button(caption, name, "SKIP", Anchor.BottomRight, new Vector2(-40, 60), new Vector2(220, 120));
 
     /// <summary>A full-screen fade panel, off until the cut-scene switches it on.</summary>
     public static SceneObject Fade(World w, SceneObject parent, string name)
