@@ -15,8 +15,9 @@ public sealed class Overlay
     readonly List<UiDrawCommand> _commands = new();
     readonly List<RectangleF> _buttons = new();
     readonly List<RectangleF> _lastButtons = new();
-    readonly List<RectangleF> _panels = new();
-    readonly List<RectangleF> _lastPanels = new();
+    readonly List<(object Owner, RectangleF Rect)> _panels = new();
+    readonly List<(object Owner, RectangleF Rect)> _lastPanels = new();
+    readonly List<object> _seenOwners = new();
     readonly List<RectangleF> _seenPanels = new();
     readonly List<(Vector2 Down, Vector2 Up)> _clicks = new();
     readonly List<(Vector2 Down, Vector2 Up)> _passClicks = new();
@@ -46,16 +47,23 @@ public sealed class Overlay
     public IReadOnlyList<RectangleF> Buttons => _lastButtons;
 
     /// <summary>
-    /// Claims a part of the view for a panel drawn in this pass, so that panels placing themselves
-    /// (drawn before or after it, in no set order) can keep off it: they read <see cref="Panels"/>.
+    /// Claims a part of the view for <paramref name="owner"/>'s panel drawn in this pass, so that panels
+    /// placing themselves (drawn before or after it, in no set order) can keep off it: they read
+    /// <see cref="Panels"/>.
     /// </summary>
-    public void Claim(RectangleF rect)
+    public void Claim(object owner, RectangleF rect)
     {
-        _panels.Add(rect);
-        _seenPanels.Add(rect);
+        _panels.Add((owner, rect));
+        int i = ReferenceLists.IndexOf(_seenOwners, owner);
+        if (i >= 0) _seenPanels[i] = rect;
+        else
+        {
+            _seenOwners.Add(owner);
+            _seenPanels.Add(rect);
+        }
     }
 
-    /// <summary>The parts claimed in the last finished pass and so far in this one, in window pixels.</summary>
+    /// <summary>Each owner's claim: the one of this pass once made, else the one of the last pass; window pixels.</summary>
     public IReadOnlyList<RectangleF> Panels => _seenPanels;
 
     public void Label(RectangleF rect, string text, float fontSize = 0f, Colour? colour = null,
@@ -192,8 +200,13 @@ public sealed class Overlay
         _texts.Clear();
         _buttons.Clear();
         _panels.Clear();
+        _seenOwners.Clear();
         _seenPanels.Clear();
-        _seenPanels.AddRange(_lastPanels);
+        for (int i = 0; i < _lastPanels.Count; i++)
+        {
+            _seenOwners.Add(_lastPanels[i].Owner);
+            _seenPanels.Add(_lastPanels[i].Rect);
+        }
         _passClicks.Clear();
         _passClicks.AddRange(_clicks);
         _clicks.Clear();

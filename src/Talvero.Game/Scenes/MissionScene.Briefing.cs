@@ -8,7 +8,8 @@ public static partial class MissionScene
 {
     // the briefing sits under the HUD row, the turn sign under it, both clear of the driving controls
     static readonly Vector2 BriefingAt = new(0, -300), BriefingSize = new(1200, 300);
-    static readonly Vector2 TurnSignAt = new(0, -520), TurnSignSize = new(460, 100);
+    // just under the top bar and above the objective banner: lower down it lay over the cab
+    static readonly Vector2 TurnSignAt = new(0, -165), TurnSignSize = new(460, 90);
     static readonly Vector2 ControlsButtonAt = new(40, -540);
     static readonly Vector2 ControlsPanelSize = new(420, 600);
     static readonly Colour[] BlinkColours = { UiStyle.Amber, UiStyle.White };

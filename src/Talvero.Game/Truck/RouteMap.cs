@@ -19,10 +19,10 @@ public sealed class RouteMap : Component
     public static readonly Vector2 Min = new(-270f, -335f), Max = new(485f, 335f);
     /// <summary>
     /// Where the map sits and how big it is at most, in interface units (1920 wide at 16:9): beside
-    /// the left button column, below the top bar. It shrinks to <see cref="LeastSide"/> and then moves
+    /// the left button column, below the turn sign. It shrinks to <see cref="LeastSide"/> and then moves
     /// to the right of the rig rather than cover it; <see cref="RightMargin"/> keeps the swap buttons clear.
     /// </summary>
-    public const float Left = 390f, Top = 190f, Side = 440f, LeastSide = 260f, RightMargin = 200f, Clearance = 24f;
+    public const float Left = 390f, Top = 275f, Side = 440f, LeastSide = 260f, RightMargin = 200f, Clearance = 24f, HomeMargin = 40f;
 
     /// <summary>The map's square as last drawn, its rim included (pixels; empty when not drawn).</summary>
     public RectangleF Drawn { get; private set; }
@@ -96,7 +96,7 @@ public sealed class RouteMap : Component
         var (left, top, size) = Place(overlay.ScreenWidth, overlay.ScreenHeight, k, pointer.Vehicle?.GetComponent<DrivableVehicle>(), ref _onRight);
         float side = size * k, x0 = left * k, y0 = top * k;
         Drawn = new RectangleF(x0 - 10f * k, y0 - 10f * k, side + 20f * k, side + 20f * k);
-        overlay.Claim(Drawn);
+        overlay.Claim(this, Drawn);
         Vector2? rig = pointer.Vehicle is { IsDestroyed: false } rv ? new Vector2(rv.Transform.Position.X, rv.Transform.Position.Z) : null;
         var (viewMin, viewMax) = ViewOf(pointer.Route, pointer.Bay, rig);
         float scale = side / MathF.Max(viewMax.X - viewMin.X, 1f);
@@ -158,7 +158,7 @@ public sealed class RouteMap : Component
     /// <summary>
     /// The map's corner and side in interface units: left of the rig, as large as the room there
     /// allows; right of it when the left has less than <see cref="LeastSide"/> and the right has more.
-    /// It goes back left once the whole map fits there again, so it does not hop as the view swings.
+    /// It goes back left once there is room there again, with a margin, so it does not hop as the view swings.
     /// </summary>
     public static (float Left, float Top, float Side) Place(float screenWidth, float screenHeight, float k, DrivableVehicle? rig, ref bool onRight)
     {
@@ -178,8 +178,8 @@ public sealed class RouteMap : Component
         float leftRoom = rigLeft - Clearance - 10f - Left;
         float rightStart = MathF.Max(rigRight + Clearance + 10f, Left);
         float rightRoom = uw - RightMargin - 10f - rightStart;
-        // left is home: back there as soon as it has room for the whole map again
-        if (onRight ? leftRoom >= tallest || (rightRoom < LeastSide && leftRoom > rightRoom) : leftRoom < LeastSide && rightRoom > leftRoom) onRight = !onRight;
+        // left is home: back there once it has room again, with a margin so the map does not hop
+        if (onRight ? leftRoom >= LeastSide + HomeMargin : leftRoom < LeastSide && rightRoom > leftRoom) onRight = !onRight;
         float side = Math.Clamp(onRight ? rightRoom : leftRoom, LeastSide, tallest);
         return onRight ? (uw - RightMargin - 10f - side, Top, side) : (Left, Top, side);
     }

@@ -43,7 +43,7 @@ public class OverlayTests
         protected override void OnOverlay(Overlay overlay)
         {
             Seen = overlay.Panels.Count;
-            if (Claims is { } r) overlay.Claim(r);
+            if (Claims is { } r) overlay.Claim(this, r);
         }
     }
 
@@ -66,6 +66,10 @@ public class OverlayTests
         first.Claims = new RectangleF(100, 10, 50, 50);
         host.RunFrames(1);
         Assert.Equal(2, second.Seen); // its own of the last pass, and the first's of this one
+        first.Claims = new RectangleF(200, 10, 50, 50);
+        host.RunFrames(1);
+        Assert.Equal(2, second.Seen); // a claim made again replaces the owner's last one
+        Assert.Equal(new RectangleF(200, 10, 50, 50), host.Overlay.Panels[0]);
         first.Claims = second.Claims = null;
         host.RunFrames(2);
         Assert.Equal(0, first.Seen);

@@ -62,6 +62,27 @@ public class MissionLayoutTests
         NoneOverlaps(shown);
     }
 
+    /// <summary>Driving up to the first level's right turn, the turn sign shows above the rig, not over its cab.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void The_turn_sign_shows_clear_of_the_rig(float width, float height)
+    {
+        using var host = LevelPlay.Start(0);
+        host.SetScreenSize(width, height);
+        Assert.True(LevelPlay.PlayOpening(host));
+        var rig = LevelPlay.PlayerVehicle(host).GetComponent<Talvero.Vehicles.DrivableVehicle>()!;
+        host.Input = new DrivingInput { Throttle = 0.7f };
+        Assert.True(host.RunUntil(() => host.IsShown("TurnSign"), 40), "the sign came up before the turn");
+        var sign = host.World.FindAny("TurnSign")!.GetComponent<UiRect>()!.ScreenBounds;
+        Span<RectangleF> outline = stackalloc RectangleF[2];
+        int n = Talvero.Vehicles.RigOnScreen.Rectangles(rig, width, height, outline);
+        Assert.True(n > 0);
+        for (int i = 0; i < n; i++) Assert.False(sign.IntersectsWith(outline[i]), $"the sign {sign} lies over the rig {outline[i]}");
+        Assert.False(sign.IntersectsWith(host.World.FindAny(LevelBriefing.BannerName)!.GetComponent<UiRect>()!.ScreenBounds), "clear of the objective banner");
+    }
+
     static List<(Button Button, RectangleF Bounds)> ShownButtons(HeadlessHost host)
     {
         var shown = new List<(Button Button, RectangleF Bounds)>();

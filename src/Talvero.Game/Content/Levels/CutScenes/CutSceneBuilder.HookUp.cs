@@ -58,7 +58,7 @@ public static partial class CutSceneBuilder
         demo.Canvas = intro;
 
         var hint = UiFactory.Canvas(w, "CanvasVideo", 22, root);
-        var panel = UiFactory.Image(hint, "ReverseHint", Anchor.Top, new Vector2(0, -300), new Vector2(620, 110), UiStyle.Panel, 30);
+        var panel = UiFactory.Image(hint, "ReverseHint", Anchor.Top, new Vector2(0, -165), new Vector2(620, 90), UiStyle.Panel, 30);
         panel.RaycastTarget = false;
         var arrow = UiFactory.Icon(panel.Object, "ReverseArrow", UiIcon.ArrowDown, Anchor.Left, new Vector2(24, 0), 70, UiStyle.Amber);
         var blink = arrow.Object.AddComponent<Indicator>();
