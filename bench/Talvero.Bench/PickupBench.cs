@@ -27,7 +27,8 @@ static class PickupBench
         if (items.Count == 0) { Console.WriteLine($"level \"{def.Name}\": no coins or checkpoints"); return; }
         var probe = new FrameProbe();
         host.World.Probe = probe;
-        var pickup = new List<double>();
+        // the contact's frame and the two after it, which switch the item off and show its effect
+        var pickup = new[] { new List<double>(), new List<double>(), new List<double>() };
         var plain = new List<double>();
         var pickupStages = new List<double[]>();
         var plainStages = new List<double[]>();
@@ -49,13 +50,16 @@ static class PickupBench
             if (!item.ActiveSelf) { skipped++; continue; }
             for (int i = 0; i < 90; i++)
             {
-                double ms = Frame(host, probe);
-                bool gone = !item.ActiveSelf;
-                (gone ? pickup : plain).Add(ms);
-                (gone ? pickupStages : plainStages).Add(Stages(probe));
-                if (gone && Environment.GetEnvironmentVariable("TALVERO_WORST") != null)
+                bool met = false;
+                double ms = Frame(host, probe, item, ref met);
+                (met ? pickup[0] : plain).Add(ms);
+                (met ? pickupStages : plainStages).Add(Stages(probe));
+                if (met && Environment.GetEnvironmentVariable("TALVERO_WORST") != null)
                     Console.WriteLine($"  {host.World.Clock.FrameCount}: {ms * 1000:F0} us, dispatch {probe.Microseconds(FrameProbe.Stage.Dispatch):F0}, enters {probe.Events(FrameProbe.Event.TriggerEnter)}, emitted {probe.Events(FrameProbe.Event.ParticlesEmitted)}, sounds {probe.Events(FrameProbe.Event.SoundStarted)}");
-                if (gone) { taken++; break; }
+                if (!met) continue;
+                taken++;
+                for (int after = 1; after < pickup.Length; after++) pickup[after].Add(Frame(host, probe));
+                break;
             }
             // the coin's effect is switched off a second later: the next pick-up starts it afresh, as in play
             for (int i = 0; i < 70; i++)
@@ -64,10 +68,11 @@ static class PickupBench
                 plainStages.Add(Stages(probe));
             }
         }
-        if (pickup.Count == 0) { Console.WriteLine($"level \"{def.Name}\": the truck took none of {rounds} pick-ups"); return; }
-        double mp = Median(pickup), mf = Median(plain);
+        if (pickup[0].Count == 0) { Console.WriteLine($"level \"{def.Name}\": the truck took none of {rounds} pick-ups"); return; }
+        double mp = Median(pickup[0]), mf = Median(plain);
         Console.WriteLine($"level \"{def.Name}\" pick-ups: {taken} of {rounds} taken ({skipped} met before they were timed); pick-up frame median {mp * 1000:F0} us " +
-            $"(p90 {Percentile(pickup, 0.9) * 1000:F0} us, worst {pickup.Max() * 1000:F0} us), other frames median {mf * 1000:F0} us: {mp / mf:F2}x");
+            $"(p90 {Percentile(pickup[0], 0.9) * 1000:F0} us, worst {pickup[0].Max() * 1000:F0} us), other frames median {mf * 1000:F0} us: {mp / mf:F2}x; " +
+            $"the two frames after it {Median(pickup[1]) * 1000:F0} us ({Median(pickup[1]) / mf:F2}x) and {Median(pickup[2]) * 1000:F0} us ({Median(pickup[2]) / mf:F2}x)");
         // where the difference is: each stage's median in pick-up frames against the others
         var rows = Enumerable.Range(0, FrameProbe.StageCount)
             .Where(s => (FrameProbe.Stage)s != FrameProbe.Stage.Physics)
@@ -84,6 +89,16 @@ static class PickupBench
         var a = new double[FrameProbe.StageCount];
         for (int s = 0; s < a.Length; s++) a[s] = probe.Microseconds((FrameProbe.Stage)s);
         return a;
+    }
+
+    /// <summary>A frame, and whether the item was met in it: a coin counted, a checkpoint passed.</summary>
+    static double Frame(HeadlessHost host, FrameProbe probe, SceneObject item, ref bool met)
+    {
+        int coins = host.Settings.GetInt(PrefKeys.Coins);
+        var pass = item.GetComponent<checkpoint>();
+        double ms = Frame(host, probe);
+        met = host.Settings.GetInt(PrefKeys.Coins) != coins || pass is { Passed: true } || !item.ActiveSelf;
+        return ms;
     }
 
     static double Frame(HeadlessHost host, FrameProbe probe)

@@ -7,9 +7,26 @@ public sealed class checkpoint : Component
 {
     public AudioSource? CheckPointSound;
 
+    bool _passed;
+    Action? _off;
+
+    /// <summary>Passed and on its way out (it goes on the frame after the pass).</summary>
+    public bool Passed => _passed;
+
+    protected override void OnActivated() => _passed = false;
+
     protected override void OnTriggerEnter(Collider other)
     {
+        // once, whichever part of a rig comes through first
+        if (_passed) return;
+        _passed = true;
         CheckPointSound?.Play();
-        Object.SetActive(false);
+        // switched off on the next frame: the pass's frame has the contact and the ding
+        Invoke(_off ??= Off, 0f);
+    }
+
+    void Off()
+    {
+        if (_passed) Object.SetActive(false);
     }
 }
