@@ -141,6 +141,12 @@ public class LevelFileTests
             { "money", "[ { \"x\": 1, \"z\": 99999 } ]", "money[0].z", "between -10000 and 10000" },
             { "bikes", "[ { \"x\": 1, \"z\": 2, \"yaw\": 90, \"style\": 8 } ]", "bikes[0].style", "between 0 and 7" },
             { "bikes", "[ { \"x\": 1, \"yaw\": 90 } ]", "bikes[0].z", "is missing" },
+            // an entry of a list that is not an object is refused, not skipped
+            { "money", "[ { \"x\": 1, \"z\": 2 }, 5 ]", "money[1]", "must be an object with x and z" },
+            { "gates", "[ \"gate\" ]", "gates[0]", "must be an object with x, z and yaw" },
+            { "cars", "[ [1, 2] ]", "cars[0]", "must be an object" },
+            { "turns", "[ null ]", "turns[0]", "must be an object with x, z, yaw and side" },
+            { "turns", "[ { \"x\": 1, \"z\": 2, \"yaw\": 0, \"side\": \"up\" } ]", "turns[0].side", "it must be \"left\" or \"right\"" },
         };
     }
 
