@@ -350,6 +350,23 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.NotNull(store.ReadProblem);
     }
 
+    [Theory]
+    [InlineData("{\"Coins\": 2500, \"M2\": 1, \"UnlockedLev")]
+    [InlineData("{\"Coins\": 2500, \"Bad\": true, \"M2\": 1}")]
+    public void What_could_be_read_is_on_disk_after_a_session_that_changed_nothing(string content)
+    {
+        File.WriteAllText(SettingsPath, content);
+        var store = new SettingsStore(SettingsPath, () => new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc));
+        Assert.NotNull(store.ReadProblem);
+        // the player quits straight away
+        Assert.True(store.Save());
+        var next = new SettingsStore(SettingsPath, () => new DateTime(2026, 3, 5, 0, 0, 0, DateTimeKind.Utc));
+        Assert.Null(next.ReadProblem);
+        Assert.Equal(2500, next.GetInt("Coins"));
+        Assert.Equal(1, next.GetInt("M2"));
+        Assert.Equal(content, File.ReadAllText(SettingsPath + ".corrupt-20260304T050607Z"));
+    }
+
     [Fact]
     public void A_byte_order_mark_is_accepted()
     {
