@@ -160,6 +160,27 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal("second bad", File.ReadAllText(first + "-1"));
     }
 
+    [Theory]
+    [InlineData("not json at all")]                       // nothing readable: would be moved aside
+    [InlineData("{\"Coins\": 2500, \"Bad\": true}")]  // partly readable: a copy would be kept
+    public void A_damaged_file_that_cannot_be_kept_aside_is_never_written_over(string content)
+    {
+        var when = new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+        File.WriteAllText(SettingsPath, content);
+        // every name a copy could take is in use
+        string aside = SettingsPath + ".corrupt-20260102T030405Z";
+        File.WriteAllText(aside, "");
+        for (int i = 1; i < 1000; i++) File.WriteAllText(aside + "-" + i, "");
+
+        var store = new SettingsStore(SettingsPath, () => when);
+        Assert.Contains("left untouched", store.ReadProblem);
+        store.SetInt("Coins", 10);
+        store.WriteIfChanged();
+        Assert.False(store.Save());
+        Assert.Equal(content, File.ReadAllText(SettingsPath));
+        Assert.True(store.IsDirty);
+    }
+
     [Fact]
     public void A_failed_write_keeps_the_previous_file_and_is_retried_on_the_next_change()
     {
