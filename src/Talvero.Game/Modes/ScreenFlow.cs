@@ -203,9 +203,12 @@ public abstract partial class ScreenFlow : Component
     /// <summary>Lost by a crash: the fail panel.</summary>
     public void OnFail()
     {
+        // the clock ran out while a wreck waited for its panel: the fail is still reported, but the
+        // panel keeps the reason it shows (two ribbons would lie over each other)
+        bool alreadyLost = State == LevelState.Lost;
         if (!EndLost()) return;
         Then(EndStep.ReportFail);
-        Then(EndStep.ShowCrashFail);
+        Then(alreadyLost ? EndStep.ShowFail : EndStep.ShowCrashFail);
     }
 
     /// <summary>Lost by the clock: the fail panel (the countdown has shown its banner).</summary>

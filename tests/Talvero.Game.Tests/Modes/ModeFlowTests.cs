@@ -73,6 +73,25 @@ public class ModeFlowTests
         Assert.Single(ParkingRig.Events(host), e => e.StartsWith("Success_Mode_", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void A_level_lost_to_the_clock_keeps_its_reason_when_a_wreck_s_fail_follows(int mode, int level)
+    {
+        using var host = Start(mode, level, 0);
+        var flow = Flow(mode)!;
+        // the clock runs out while a wreck waits to open its fail panel
+        flow.OnTimesUp();
+        host.RunFrames(ScreenFlow.FramesToFailPanel + 1);
+        flow.OnFail();
+        host.RunFrames(ScreenFlow.FramesToFailPanel + 1);
+        Assert.Equal(LevelState.Lost, flow.State);
+        Assert.True(host.IsShown("FailPannel"));
+        Assert.False(host.IsShown("CrashBanner"));
+        // both are reported, the time-up first
+        var losses = ParkingRig.Events(host).Where(e => e.Contains("Fail_Mode_", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { $"TimeFail_Mode_{mode}_Level_{level}", $"Fail_Mode_{mode}_Level_{level}" }, losses);
+    }
+
     static HeadlessHost Start(int mode, int level, int coins)
     {
         var host = Start(mode, level);

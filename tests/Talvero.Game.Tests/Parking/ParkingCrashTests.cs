@@ -66,6 +66,24 @@ public class ParkingCrashTests
     }
 
     [Fact]
+    public void The_clock_running_out_while_a_wreck_waits_for_its_panel_leaves_one_reason_on_the_panel()
+    {
+        using var host = ParkingPlay.Start(2);
+        var fail = Fail.instance!;
+        fail.starscount = Fail.Stars;
+        ParkingPlay.Ram(host);
+        Assert.True(fail.Wrecked);
+        Assert.False(host.IsShown("FailPannel"));
+        // a second left on the clock: it runs out before the wreck's panel is due
+        host.World.FindComponent<TimeControllerParking>()!.timeToCompleteLevel = 1f;
+        host.RunSeconds(Fail.FailDelay + 1);
+        Assert.True(host.IsShown("FailPannel"));
+        // the clock decided first: its ribbon, not the knocks' laid over it
+        Assert.True(host.IsShown("TimeUpBanner"));
+        Assert.False(host.IsShown("CrashBanner"));
+    }
+
+    [Fact]
     public void A_struck_obstacle_blinks_and_then_wears_its_own_paint_again()
     {
         using var host = ParkingPlay.Start(2);
