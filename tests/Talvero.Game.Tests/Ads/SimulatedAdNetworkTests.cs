@@ -95,6 +95,26 @@ public class SimulatedAdNetworkTests
         Assert.False(n.IsReady(AdFormat.Interstitial, Unit));
     }
 
+    [Fact]
+    public void An_ad_asked_for_while_another_is_up_waits_its_turn_and_the_first_still_closes()
+    {
+        var n = Network();
+        var hidden = new List<AdFormat>();
+        n.AdHidden += (f, _) => hidden.Add(f);
+        n.Load(AdFormat.Interstitial, Unit);
+        n.Load(AdFormat.Rewarded, Unit);
+        Run(n, 1.1);
+        n.Show(AdFormat.Interstitial, Unit);
+        n.Show(AdFormat.Rewarded, Unit);
+        Assert.Equal(AdFormat.Interstitial, n.FullScreen!.Value.Format);
+        // the video is still there to be shown later
+        Assert.True(n.IsReady(AdFormat.Rewarded, Unit));
+        Run(n, 3.05);
+        Assert.True(n.Close());
+        Assert.Equal(new[] { AdFormat.Interstitial }, hidden);
+        Assert.Null(n.FullScreen);
+    }
+
     [Theory]
     [InlineData(9.9, false)]
     [InlineData(10.05, true)]
