@@ -75,12 +75,21 @@ public abstract class Collider : Component
     /// <summary>Footprint in the host body's frame (convex, counter-clockwise).</summary>
     internal readonly AVec[] Local = new AVec[8];
     internal int LocalCount;
-    /// <summary>Footprint in the plane after the last step.</summary>
-    internal readonly AVec[] WorldVerts = new AVec[8];
+    /// <summary>
+    /// Where the footprint lies in the plane after the last step: its host's pose (the outline is
+    /// placed from <see cref="Local"/> when a pair needs it) and the box around it.
+    /// </summary>
+    internal AVec PlacedAt;
+    internal float PlacedAngle;
     internal float WMinX, WMinY, WMaxX, WMaxY;
     // place in the static grid
-    internal bool InGrid, InBig;
+    internal bool InGrid, InBig, GridTrigger;
     internal int GridX0, GridZ0, GridX1, GridZ1, QueryStamp;
+    // moving scenery: the broad-phase box of its fixture as last read (FatOf: that fixture), and
+    // whether its own body in the library is still to be given the placed pose
+    internal AFixture? FatOf;
+    internal float FatMinX, FatMinY, FatMaxX, FatMaxY;
+    internal bool PoseOwed, OwedMet;
     internal Vector3 BoxCenter;
     internal Vector3 BoxSize = Vector3.One;
 

@@ -14,6 +14,7 @@ internal sealed class MovingGrid
     {
         public long Key;
         public int Order;
+        public bool Trigger;
         public Collider Collider;
     }
 
@@ -51,7 +52,7 @@ internal sealed class MovingGrid
             for (int z = z0; z <= z1; z++)
             {
                 if (_count == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
-                _entries[_count++] = new Entry { Key = Key(x, z), Order = i, Collider = c };
+                _entries[_count++] = new Entry { Key = Key(x, z), Order = i, Trigger = c.IsTrigger, Collider = c };
             }
         }
         _entries.AsSpan(0, _count).Sort(CellOrder);
@@ -66,14 +67,16 @@ internal sealed class MovingGrid
         entries.AsSpan(0, 3).Sort(CellOrder);
     }
 
-    /// <summary>Adds each collider whose cells meet the area once.</summary>
-    public void Query(float minX, float minZ, float maxX, float maxZ, List<Collider> into)
+    /// <summary>Adds each collider whose cells meet the area once (only triggers, or only solids, if asked).</summary>
+    public void Query(float minX, float minZ, float maxX, float maxZ, List<Collider> into, GridPick pick = GridPick.All)
     {
         int stamp = _stamps.Next();
         for (int i = 0; i < _big.Count; i++)
         {
-            _big[i].QueryStamp = stamp;
-            into.Add(_big[i]);
+            var c = _big[i];
+            if (pick != GridPick.All && c.IsTrigger != (pick == GridPick.Triggers)) continue;
+            c.QueryStamp = stamp;
+            into.Add(c);
         }
         if (_count == 0) return;
         int x0 = Cell(minX), z0 = Cell(minZ), x1 = Cell(maxX), z1 = Cell(maxZ);
@@ -83,6 +86,7 @@ internal sealed class MovingGrid
             long key = Key(x, z);
             for (int i = LowerBound(key); i < _count && _entries[i].Key == key; i++)
             {
+                if (pick != GridPick.All && _entries[i].Trigger != (pick == GridPick.Triggers)) continue;
                 var c = _entries[i].Collider;
                 if (c.QueryStamp == stamp) continue;
                 c.QueryStamp = stamp;

@@ -125,10 +125,8 @@ public sealed partial class PhysicsWorld
         {
             FetchAhead(_bodyColliders, i);
             var q = _bodyColliders[i];
-            _grid.Query(q.WMinX, q.WMinY, q.WMaxX, q.WMaxY, _sceneryHits);
-            _moving.Query(q.WMinX, q.WMinY, q.WMaxX, q.WMaxY, _sceneryHits);
-            for (int k = _sceneryHits.Count - 1; k >= 0; k--)
-                if (!_sceneryHits[k].IsTrigger) _sceneryHits.RemoveAt(k);
+            _grid.Query(q.WMinX, q.WMinY, q.WMaxX, q.WMaxY, _sceneryHits, GridPick.Triggers);
+            _moving.Query(q.WMinX, q.WMinY, q.WMaxX, q.WMaxY, _sceneryHits, GridPick.Triggers);
             if (_sceneryHits.Count > 1) _sceneryHits.Sort(OlderFirst);
             for (int k = 0; k < _sceneryHits.Count; k++) TryPair(q, _sceneryHits[k]);
             _sceneryHits.Clear();
@@ -138,9 +136,8 @@ public sealed partial class PhysicsWorld
         {
             var q = _bodyColliders[i];
             if (!q.IsTrigger) continue;
-            _grid.Query(q.WMinX, q.WMinY, q.WMaxX, q.WMaxY, _sceneryHits);
-            for (int k = 0; k < _sceneryHits.Count; k++)
-                if (!_sceneryHits[k].IsTrigger) TryPair(q, _sceneryHits[k]);
+            _grid.Query(q.WMinX, q.WMinY, q.WMaxX, q.WMaxY, _sceneryHits, GridPick.Solids);
+            for (int k = 0; k < _sceneryHits.Count; k++) TryPair(q, _sceneryHits[k]);
             _sceneryHits.Clear();
         }
         for (int i = 0; i < _pairs.Count; i++)
@@ -162,7 +159,7 @@ public sealed partial class PhysicsWorld
         if (o == q || !o.Live || o.Fixture == null || q.HostBody == o.HostBody) return;
         if (!HeightsOverlap(q, o)) return;
         if (q.WMaxX <= o.WMinX || o.WMaxX <= q.WMinX || q.WMaxY <= o.WMinY || o.WMaxY <= q.WMinY) return;
-        if (!Overlap(q.WorldVerts.AsSpan(0, q.LocalCount), o.WorldVerts.AsSpan(0, o.LocalCount))) return;
+        if (!Overlap(WorldOutline(q, stackalloc AVec[8]), WorldOutline(o, stackalloc AVec[8]))) return;
         long key = PairKey(q, o);
         if (!_newPairKeys.Add(key)) return;
         // the trigger side first, so both orders of discovery give the same pair

@@ -181,15 +181,25 @@ public sealed partial class PhysicsWorld
         var ab = c.HostAether;
         // a still scenery trigger has no body: its outline is in world space already
         if (ab == null && c.Fixture == null) return;
-        var p = ab?.Position ?? default;
-        float angle = ab?.Rotation ?? 0f;
+        // a moving piece whose body has not been given its newest pose yet
+        if (c.PoseOwed) ComputeWorldFootprint(c, c.PlacedAt, c.PlacedAngle);
+        else ComputeWorldFootprint(c, ab?.Position ?? default, ab?.Rotation ?? 0f);
+    }
+
+    /// <summary>
+    /// The footprint placed at a pose of its host (a moving piece passes the pose its body has or
+    /// is owed): only the pose and the box are kept, the outline itself is made when a pair needs it.
+    /// </summary>
+    static void ComputeWorldFootprint(Collider c, AVec p, float angle)
+    {
+        c.PlacedAt = p;
+        c.PlacedAngle = angle;
         float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (int k = 0; k < c.LocalCount; k++)
         {
             var l = c.Local[k];
             var w = new AVec(cos * l.X - sin * l.Y + p.X, sin * l.X + cos * l.Y + p.Y);
-            c.WorldVerts[k] = w;
             if (w.X < minX) minX = w.X;
             if (w.X > maxX) maxX = w.X;
             if (w.Y < minY) minY = w.Y;
@@ -199,6 +209,20 @@ public sealed partial class PhysicsWorld
         c.WMinY = minY;
         c.WMaxX = maxX;
         c.WMaxY = maxY;
+    }
+
+    /// <summary>The footprint in the plane where it was last placed, as <see cref="ComputeWorldFootprint(Collider, AVec, float)"/> placed it.</summary>
+    static Span<AVec> WorldOutline(Collider c, Span<AVec> into)
+    {
+        var p = c.PlacedAt;
+        float cos = MathF.Cos(c.PlacedAngle), sin = MathF.Sin(c.PlacedAngle);
+        int n = c.LocalCount;
+        for (int k = 0; k < n; k++)
+        {
+            var l = c.Local[k];
+            into[k] = new AVec(cos * l.X - sin * l.Y + p.X, sin * l.X + cos * l.Y + p.Y);
+        }
+        return into[..n];
     }
 
     /// <summary>Separating-axis test of two convex outlines; touching edges do not overlap.</summary>

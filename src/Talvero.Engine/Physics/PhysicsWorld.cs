@@ -73,6 +73,7 @@ public sealed partial class PhysicsWorld
         cm.PositionConstraintsMultithreadThreshold = int.MaxValue;
         cm.CollideMultithreadThreshold = int.MaxValue;
         cm.PreSolve = OnPreSolve;
+        WatchPairs();
         _iterations = new ASolverIterations
         {
             VelocityIterations = 8,
@@ -133,8 +134,9 @@ public sealed partial class PhysicsWorld
             t = _world.ProbeMark(FrameProbe.Stage.Sync, t);
             _solidNow.Clear();
             _solidNowKeys.Clear();
-            UpdateContinuousSweeps();
+            bool sweeping = UpdateContinuousSweeps();
             if (_held.Count > 0) StillHeld();
+            PayOwedPoses(sweeping);
             _aether.Step(GameClock.FixedDeltaTime, ref _iterations);
             t = _world.ProbeMark(FrameProbe.Stage.Solver, t);
             WriteBack();
@@ -388,10 +390,12 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Sweeps only bodies fast enough to cross their own size in one step. Slower ones cannot
-    /// tunnel, and every swept pair costs time and allocates inside the solver.
+    /// tunnel, and every swept pair costs time and allocates inside the solver. True when a body with a
+    /// solid shape is swept this step.
     /// </summary>
-    void UpdateContinuousSweeps()
+    bool UpdateContinuousSweeps()
     {
+        bool any = false;
         // a pair is swept when either side asks: scenery never asks, a fast body asks as a bullet
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -410,7 +414,10 @@ public sealed partial class PhysicsWorld
             bool fast = travel >= b.Extent;
             ab.IsBullet = fast;
             ab.IgnoreCCD = !fast;
+            // one with no solid shape (only triggers) sweeps against nothing
+            any |= fast && b.Extent > 0f;
         }
+        return any;
     }
 
     static float SmallestExtent(ABody ab)
@@ -474,6 +481,7 @@ public sealed partial class PhysicsWorld
 
     void SyncFromTransforms()
     {
+        StartOwedPoses();
         SyncMovedBodies();
         // in the order the colliders came, as fixtures are made in it
         PutWakingInIdOrder();
@@ -503,28 +511,18 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// A large scene's colliders lie far apart in memory: while one is looked at, the memory of
-    /// the next ones (the collider, then its transform, outline and own body) is fetched.
+    /// the next ones (the collider, then its transform, outline and the head of its own body,
+    /// where the library keeps its contacts) is fetched.
     /// </summary>
     void FetchAhead(int i)
     {
         var list = CollectionsMarshal.AsSpan(_waking);
-        // the collider and, made with it and lying just after it, its two outlines
+        // the collider and, made with it and lying just after it, its outline
         if (i + 16 < list.Length) Prefetch.Lines(list[i + 16].Collider, 8);
-        if (i + 10 < list.Length)
-        {
-            var next = list[i + 10].Collider;
-            Prefetch.Lines(next.TransformOrNull, 3);
-            Prefetch.Lines(next.OwnStatic, 6);
-            Prefetch.Lines(next.Fixture, 2);
-        }
-        if (i + 5 >= list.Length) return;
-        // and what the library reads when it places a moving piece's own body
-        var ahead = list[i + 5].Collider;
-        var fixture = ahead.Fixture;
-        if (fixture == null || ahead.OwnStatic == null) return;
-        Prefetch.Lines(fixture.Shape, 2);
-        Prefetch.Lines(fixture.Proxies, 2);
-        Prefetch.Lines(ahead.OwnStatic.FixtureList, 1);
+        if (i + 10 >= list.Length) return;
+        var next = list[i + 10].Collider;
+        Prefetch.Lines(next.TransformOrNull, 3);
+        Prefetch.Lines(next.OwnStatic, 2);
     }
 
     void FetchBodiesAhead(int i) => FetchAhead(_bodies, i);
@@ -549,7 +547,6 @@ public sealed partial class PhysicsWorld
         var ahead = list[i + 4];
         Prefetch.Lines(ahead.HostAether, 4);
         Prefetch.Lines(ahead.Local, 2);
-        Prefetch.Lines(ahead.WorldVerts, 2);
     }
 
     internal struct Waker
@@ -738,6 +735,8 @@ public sealed partial class PhysicsWorld
         {
             if (c.OwnStatic.World != null) _aether.Remove(c.OwnStatic);
             c.OwnStatic = null;
+            c.PoseOwed = false;
+            c.FatOf = null;
         }
     }
 
@@ -859,6 +858,8 @@ public sealed partial class PhysicsWorld
         var w = t.WorldMatrix;
         if (settled && w == c.ShapeKey)
         {
+            // a moving piece come to rest: its body takes the pose it stopped at
+            PayPose(c);
             c.SettledVersion = version;
             c.Settled = true;
             return;
@@ -936,9 +937,10 @@ public sealed partial class PhysicsWorld
                 CopyShape(c, fresh, n);
                 RebuildFixture(c, null);
             }
-            var p = new AVec(w.M41, w.M43);
-            c.OwnStatic!.SetTransform(ref p, GroundPlane.AngleFromYaw(staticYaw));
-            ComputeWorldFootprint(c);
+            var at = new AVec(w.M41, w.M43);
+            float angle = GroundPlane.AngleFromYaw(staticYaw);
+            PlaceMovingPiece(c, at, angle);
+            ComputeWorldFootprint(c, at, angle);
             _grid.Place(c);
             return;
         }

@@ -14,9 +14,16 @@ internal sealed class StaticGrid
     struct CellSlot
     {
         public long Key;
-        public Collider[]? Items;
+        public Item[]? Items;
         public int Count;
         public bool Used;
+    }
+
+    // whether it is a trigger travels with it: the pair pass asks for one kind and reads no other collider
+    struct Item
+    {
+        public Collider Collider;
+        public bool Trigger;
     }
 
     CellSlot[] _table = new CellSlot[256];
@@ -33,9 +40,10 @@ internal sealed class StaticGrid
     public void Place(Collider c)
     {
         int x0 = Cell(c.WMinX), z0 = Cell(c.WMinY), x1 = Cell(c.WMaxX), z1 = Cell(c.WMaxY);
-        if (c.InGrid && !c.InBig && x0 == c.GridX0 && z0 == c.GridZ0 && x1 == c.GridX1 && z1 == c.GridZ1) return;
+        if (c.InGrid && !c.InBig && x0 == c.GridX0 && z0 == c.GridZ0 && x1 == c.GridX1 && z1 == c.GridZ1 && c.GridTrigger == c.IsTrigger) return;
         Remove(c);
         c.InGrid = true;
+        c.GridTrigger = c.IsTrigger;
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider)
         {
             c.InBig = true;
@@ -50,9 +58,9 @@ internal sealed class StaticGrid
         for (int z = z0; z <= z1; z++)
         {
             ref var cell = ref CellFor(Key(x, z));
-            cell.Items ??= new Collider[4];
+            cell.Items ??= new Item[4];
             if (cell.Count == cell.Items.Length) Array.Resize(ref cell.Items, cell.Count * 2);
-            cell.Items[cell.Count++] = c;
+            cell.Items[cell.Count++] = new Item { Collider = c, Trigger = c.IsTrigger };
         }
     }
 
@@ -74,11 +82,11 @@ internal sealed class StaticGrid
             ref var cell = ref _table[slot];
             var items = cell.Items!;
             int at = 0;
-            while (at < cell.Count && !ReferenceEquals(items[at], c)) at++;
+            while (at < cell.Count && !ReferenceEquals(items[at].Collider, c)) at++;
             if (at == cell.Count) continue;
             // in order: a cell's colliders are met in the order they came
             Array.Copy(items, at + 1, items, at, cell.Count - at - 1);
-            items[--cell.Count] = null!;
+            items[--cell.Count] = default;
         }
     }
 
@@ -128,14 +136,16 @@ internal sealed class StaticGrid
         }
     }
 
-    /// <summary>Adds each collider whose cells meet the area once.</summary>
-    public void Query(float minX, float minZ, float maxX, float maxZ, List<Collider> into)
+    /// <summary>Adds each collider whose cells meet the area once (only triggers, or only solids, if asked).</summary>
+    public void Query(float minX, float minZ, float maxX, float maxZ, List<Collider> into, GridPick pick = GridPick.All)
     {
         int stamp = _stamps.Next();
         for (int i = 0; i < _big.Count; i++)
         {
-            _big[i].QueryStamp = stamp;
-            into.Add(_big[i]);
+            var c = _big[i];
+            if (pick != GridPick.All && c.IsTrigger != (pick == GridPick.Triggers)) continue;
+            c.QueryStamp = stamp;
+            into.Add(c);
         }
         int x0 = Cell(minX), z0 = Cell(minZ), x1 = Cell(maxX), z1 = Cell(maxZ);
         for (int x = x0; x <= x1; x++)
@@ -147,7 +157,8 @@ internal sealed class StaticGrid
             int count = _table[slot].Count;
             for (int i = 0; i < count; i++)
             {
-                var c = items[i];
+                if (pick != GridPick.All && items[i].Trigger != (pick == GridPick.Triggers)) continue;
+                var c = items[i].Collider;
                 if (c.QueryStamp == stamp) continue;
                 c.QueryStamp = stamp;
                 into.Add(c);
@@ -155,3 +166,6 @@ internal sealed class StaticGrid
         }
     }
 }
+
+/// <summary>Which colliders a grid query returns.</summary>
+internal enum GridPick : byte { All, Triggers, Solids }

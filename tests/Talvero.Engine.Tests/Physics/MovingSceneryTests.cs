@@ -10,11 +10,14 @@ public class MovingSceneryTests
     sealed class Turner : Component
     {
         public float DegreesPerStep, Slide;
+        /// <summary>Comes to rest after this many steps (0: never).</summary>
+        public int StopAfter;
         Vector3 _home;
         int _steps;
         protected override void Start() => _home = Transform.Position;
         protected override void FixedTick()
         {
+            if (StopAfter > 0 && _steps >= StopAfter) return;
             _steps++;
             Transform.Rotation = Transform.FromEuler(0f, _steps * DegreesPerStep, 0f);
             if (Slide != 0f) Transform.Position = _home + new Vector3(MathF.Sin(_steps * 0.05f) * Slide, 0f, 0f);
@@ -29,6 +32,16 @@ public class MovingSceneryTests
         {
             float t = (float)World.Clock.Time + Phase;
             GetComponent<Body>()!.LinearVelocity = new Vector3(MathF.Cos(t * 0.7f) * 6f, 0f, MathF.Sin(t * 0.7f) * 6f);
+        }
+    }
+
+    /// <summary>Races its small body round a tight circle, fast enough to be swept every step.</summary>
+    sealed class Darter : Component
+    {
+        protected override void FixedTick()
+        {
+            float t = (float)World.Clock.Time * 3f;
+            GetComponent<Body>()!.LinearVelocity = new Vector3(MathF.Cos(t) * 25f, 0f, MathF.Sin(t) * 25f);
         }
     }
 
@@ -167,6 +180,76 @@ public class MovingSceneryTests
             return log;
         }
         Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
+    public void Scenery_moves_noted_until_something_could_meet_them_change_no_contact_and_no_pose()
+    {
+        // the crowd, solid pieces coming and going, turning, coming to rest, a body coming among them, and
+        // for a while a swept dart
+        static (List<string> Log, long Noted) Run(bool placeEveryMove)
+        {
+            using var host = Crowd();
+            var w = host.World;
+            w.Physics.PlaceEveryMove = placeEveryMove;
+            foreach (var x in w.FindComponents<Inside>()) x.Object.AddComponent<ContactLog>();
+            var rovers = w.FindComponents<Roamer>();
+            SceneObject? dart = null;
+            for (int frame = 0; frame < 600; frame++)
+            {
+                // bars turning a while in the rovers' way, then at rest where the rovers come later
+                if (frame == 10)
+                    for (int k = 0; k < 6; k++)
+                    {
+                        var bar = Piece(w, "Bar" + k, rovers[k].Transform.Position + new Vector3(0f, 0f, 3f), new Vector3(4, 1, 0.5f),
+                            trigger: false, turn: 2f, slide: 0f);
+                        bar.GetComponent<Turner>()!.StopAfter = 70;
+                        bar.AddComponent<ContactLog>();
+                    }
+                // a body coming into the middle of turning pieces
+                if (frame == 200)
+                {
+                    var at = w.Find("Piece0")!.Transform.Position + new Vector3(1.8f, 0f, 0f);
+                    var newcomer = Piece(w, "Newcomer", at, new Vector3(1, 1, 1), trigger: false, turn: 0f, slide: 0f, body: BodyType.Dynamic);
+                    newcomer.AddComponent<Roamer>().Phase = 2f;
+                    newcomer.AddComponent<ContactLog>();
+                }
+                // for a while only: a swept body has the library read every piece's pose within its step
+                if (frame == 300)
+                {
+                    dart = PhysicsScene.Box(w, "Dart", new Vector3(0, 0.5f, -8), new Vector3(0.3f, 1, 0.3f), body: BodyType.Dynamic);
+                    dart.AddComponent<Darter>();
+                }
+                if (frame == 540) dart!.Destroy();
+                if (frame % 37 == 36)
+                {
+                    var near = rovers[frame % rovers.Count].Transform.Position + new Vector3(2.5f, 0f, 0f);
+                    Piece(w, "Late" + frame, near, new Vector3(2, 1, 0.5f), trigger: false, turn: 4f, slide: 1f).AddComponent<ContactLog>();
+                }
+                if (frame % 53 == 52) w.Find("Piece" + frame % 90 / 3 * 3)?.Destroy();
+                host.Frame();
+            }
+            var log = new List<string>();
+            foreach (var l in w.FindComponents<ContactLog>()) log.AddRange(l.Lines.Select(s => l.Name + " " + s));
+            foreach (var b in w.FindComponents<Body>())
+            {
+                var p = b.Transform.Position;
+                log.Add($"{b.Name} {BitConverter.SingleToInt32Bits(p.X)} {BitConverter.SingleToInt32Bits(p.Z)} {BitConverter.SingleToInt32Bits(b.Yaw)}");
+            }
+            return (log, w.Physics.MovesNoted);
+        }
+
+        var placed = Run(placeEveryMove: true);
+        var noted = Run(placeEveryMove: false);
+        Assert.Equal(0, placed.Noted);
+        // most moves were only noted, and the bodies still met the pieces where they were
+        Assert.True(noted.Noted > 5000, $"only {noted.Noted} moves noted");
+        Assert.Contains(noted.Log, l => l.Contains(" hit Piece"));
+        Assert.Contains(noted.Log, l => l.StartsWith("Piece") && l.Contains(" hit Dart"));
+        Assert.Contains(noted.Log, l => l.StartsWith("Rover") && l.Contains(" hit Late"));
+        Assert.Contains(noted.Log, l => l.StartsWith("Rover") && l.Contains(" hit Bar"));
+        Assert.Contains(noted.Log, l => l.StartsWith("Newcomer hit"));
+        Assert.Equal(placed.Log, noted.Log);
     }
 
     [Fact]
