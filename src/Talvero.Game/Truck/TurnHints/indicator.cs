@@ -36,7 +36,22 @@ public sealed class indicator : Component
         var voices = UiManager.instance?.audioss;
         if (voice < 0 || voices == null || voice >= voices.Count) return;
         _last = other.Object;
-        (_spoken ??= SpokenIn(World)).Add(other.Object);
-        voices[voice]?.GetComponent<AudioSource>()?.Play();
+        // spoken on the next frame: the entry's frame has the contact to make
+        _waiting.Add((other.Object, voice));
+        Invoke(_speak ??= Speak, 0f);
+    }
+
+    readonly List<(SceneObject Hint, int Voice)> _waiting = new();
+    Action? _speak;
+
+    void Speak()
+    {
+        var voices = UiManager.instance?.audioss;
+        foreach (var (hint, voice) in _waiting)
+        {
+            (_spoken ??= SpokenIn(World)).Add(hint);
+            if (voices != null && voice < voices.Count) voices[voice]?.GetComponent<AudioSource>()?.Play();
+        }
+        _waiting.Clear();
     }
 }
