@@ -99,6 +99,25 @@ public class BayParkingTests
         Assert.False(host.IsShown("BayCue"));
     }
 
+    const int BackInLevel = 22; // "Lvl 23": the trailer is backed into the depot's loading bay
+
+    [Fact]
+    public void A_bay_to_back_into_refuses_the_rig_driven_in_nose_first_and_takes_it_backed_in()
+    {
+        using var host = LevelPlay.Start(BackInLevel);
+        var v = Rig(host);
+        Assert.NotNull(v.Trailer);
+        // inside the lines, straight and still, but the cab deep in the bay and the trailer's doors facing out
+        Place(v, 0f, -CentredAlong(v), turn: 180f);
+        host.RunSeconds(3);
+        Assert.False(Parked(host), "driven in nose first counted");
+        Assert.Equal(BayFitState.Askew, Bay().State);
+        Assert.Equal(BayCue.AskewText, host.TextOf("BayCueText"));
+
+        Place(v, 0f, CentredAlong(v));
+        Assert.True(host.RunUntil(() => Parked(host), 2), "backed in, straight and still, did not count");
+    }
+
     [Fact]
     public void The_bay_cue_stays_out_of_the_pause_and_fail_panels()
     {

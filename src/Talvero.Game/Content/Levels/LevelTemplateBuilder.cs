@@ -86,7 +86,9 @@ public static partial class LevelTemplateBuilder
 
     static void Goal(World w, SceneObject root, LevelDefinition def)
     {
-        var goal = Props.ParkingGoal(w, new Vector3(def.Goal.X, 0f, def.Goal.Z), def.Goal.Yaw, new Vector2(def.GoalWidth, def.GoalLength), parent: root);
+        // a bay to back into is judged turned round: the rig must stand facing out of it
+        float judged = def.Goal.Yaw + (def.GoalFacing == LevelFacing.Out ? 180f : 0f);
+        var goal = Props.ParkingGoal(w, new Vector3(def.Goal.X, 0f, def.Goal.Z), judged, new Vector2(def.GoalWidth, def.GoalLength), parent: root);
         goal.Name = "ParkPoint";
         // the truck must reach the middle of the bay, not just touch its edge
         var box = TriggerOf(goal);
@@ -94,6 +96,7 @@ public static partial class LevelTemplateBuilder
         // and the goal counts only once the whole rig stands parked inside the painted lines
         var bay = goal.AddComponent<ParkingBay>();
         bay.Size = new Vector2(def.GoalWidth, def.GoalLength);
+        if (def.GoalFacing != LevelFacing.Either) bay.Rules = BayRules.Truck with { EitherWay = false };
         bay.Outline = goal.Find("Outline")?.GetComponent<MeshRenderer>()?.SharedMaterial;
         // a chevron over the bay so the goal is seen from afar
         var arrow = Props.GuideArrow(w, new Vector3(0f, 6f, 0f), 0f, goal);
