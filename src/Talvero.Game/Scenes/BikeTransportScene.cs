@@ -65,6 +65,11 @@ public static class BikeTransportScene
         BikeTownMap.Station(w);
         ui.Garage_3 = Garage(w, theme);
         var parts = MissionInterface.Build(w, ui, timer, "Reward  +500", "Time's up");
+        // what the level asks, for its first seconds, as on a truck mission
+        MissionInterface.ObjectiveBanner(parts.Hud);
+        int index = w.Settings.GetInt(PrefKeys.SelectedLevelIndexBike);
+        if (ModeTable.BikeTransport.IsLevel(index) && Definition(levels, index) is { Objective.Length: > 0 } def)
+            new SceneObject(w, "Briefing").AddComponent<LevelBriefing>().Objective = def.Objective;
         ModeOffers.Build(w, ui);
         // bikes and cars are ridden with the same steering, throttle and brake buttons
         gc.CarController = parts.Controls;

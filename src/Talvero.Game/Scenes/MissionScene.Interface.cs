@@ -65,13 +65,7 @@ public static partial class MissionScene
         pause.Object.SetActive(false);
         ui.Pause = pause.Object;
 
-        // below the ad banner that the menu leaves up in the top-left corner
-        var brief = UiFactory.Image(canvas, LevelBriefing.BannerName, Anchor.Top, new Vector2(0, -260), new Vector2(1100, 100), UiStyle.Panel, 30);
-        UiFactory.Icon(brief.Object, "FlagIcon", UiIcon.Star, Anchor.Left, new Vector2(28, 0), 56, UiStyle.Amber);
-        var briefText = UiFactory.Label(brief.Object, "ObjectiveText", "", Anchor.Left, new Vector2(104, 0), new Vector2(970, 90),
-            UiStyle.SmallSize, TextAlignment.Left, UiStyle.White);
-        briefText.Wrap = true;
-        brief.Object.SetActive(false);
+        MissionInterface.ObjectiveBanner(canvas);
 
         // ---- driving controls and the mission control panel ----
         var controls = DrivingControls.Build(w, canvas);

@@ -9,6 +9,21 @@ public class BikeTransportFlowTests
 {
     static GameControllerBike Gc => BikeTransportPlay.Controller;
 
+    /// <summary>The level's task is told as it starts, under the top bar, and goes after a few seconds.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(9)]
+    [InlineData(19)]
+    public void The_level_tells_its_task_for_its_first_seconds(int index)
+    {
+        using var host = BikeTransportPlay.Start(index);
+        host.RunSeconds(1);
+        Assert.True(host.IsShown(LevelBriefing.BannerName));
+        Assert.Equal(BikeTransportPlay.Definition(index).Objective, host.TextOf("ObjectiveText"));
+        host.RunSeconds(new LevelBriefing().Seconds);
+        Assert.False(host.IsShown(LevelBriefing.BannerName));
+    }
+
     [Fact]
     public void Level_one_gives_the_first_police_bike_with_the_chase_camera_and_keeps_the_second_waiting()
     {

@@ -152,6 +152,22 @@ public static class MissionInterface
     }
 
     /// <summary>Under the countdown: what a rig in the bay still has to do (over the lines, askew, stop).</summary>
+    /// <summary>
+    /// The banner under the top bar that <see cref="LevelBriefing"/> fills with the level's task for its
+    /// first seconds; below the ad banner that the menu leaves up in the top-left corner.
+    /// </summary>
+    public static SceneObject ObjectiveBanner(SceneObject parent)
+    {
+        var brief = UiFactory.Image(parent, LevelBriefing.BannerName, Anchor.Top, new Vector2(0, -260), new Vector2(1100, 100), UiStyle.Panel, 30);
+        brief.RaycastTarget = false;
+        UiFactory.Icon(brief.Object, "FlagIcon", UiIcon.Star, Anchor.Left, new Vector2(28, 0), 56, UiStyle.Amber);
+        var text = UiFactory.Label(brief.Object, "ObjectiveText", "", Anchor.Left, new Vector2(104, 0), new Vector2(970, 90),
+            UiStyle.SmallSize, TextAlignment.Left, UiStyle.White);
+        text.Wrap = true;
+        brief.Object.SetActive(false);
+        return brief.Object;
+    }
+
     /// <summary>The gear in the pause panel's top-right corner that opens the settings, in the panel's secondary-button slate.</summary>
     public static Button PauseSettingsButton(UiDialog pausePanel, SettingsScreen settings) =>
         UiFactory.IconButton(pausePanel.Panel.Object, "SettingsButton", UiIcon.Settings, Anchor.TopRight, new Vector2(-32, -32), 104,
