@@ -85,6 +85,7 @@ public abstract class DrivableVehicle : Component
     float _serviceBrake;
     float _brakePressure;
     float _opened;
+    bool _heldForPlayer;
     float _steerLock = 30f;
 
     /// <summary>Signed road speed in km/h (negative while reversing).</summary>
@@ -255,6 +256,7 @@ public abstract class DrivableVehicle : Component
         var body = Body;
         if (body == null) return;
         const float dt = GameClock.FixedDeltaTime;
+        _heldForPlayer = false;
         if (UsePlayerInput) TakePlayerInput();
 
         float yaw = YawOf(Transform);
@@ -304,7 +306,7 @@ public abstract class DrivableVehicle : Component
         }
 
         // what the controls ask for
-        bool control = canControl;
+        bool control = canControl && !_heldForPlayer;
         bool live = control && engineRunning;
         float throttle = live ? Math.Clamp(Throttle, 0f, 1f) : 0f;
         float brakeIn = control ? Math.Clamp(Brake, 0f, 1f) : 1f;
@@ -471,6 +473,9 @@ public abstract class DrivableVehicle : Component
     {
         if (IsPlayerDriven)
         {
+            // with the driving controls put away (the pause panel, a fail) the vehicle holds its brakes, as one
+            // without controls does: it used to roll on at speed into whatever lay ahead and lose a star there
+            _heldForPlayer = !Manager.DrivingInHand;
             var input = Manager.PlayerInput;
             Throttle = input.Throttle;
             Brake = input.Brake;

@@ -98,4 +98,26 @@ public class ModeFlowTests
         host.Settings.SetInt(PrefKeys.Coins, coins);
         return host;
     }
+
+    // a vehicle left rolling behind the pause panel used to run on into whatever lay ahead and lose a star there
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Behind_the_pause_panel_the_vehicle_holds_its_brakes_and_drives_again_after_resume(int mode)
+    {
+        using var host = mode == 3 ? ParkingPlay.Start(0) : BikeParkingPlay.Start(0);
+        var vehicle = (mode == 3 ? ParkingPlay.Car : BikeParkingPlay.Bike).GetComponent<Talvero.Vehicles.DrivableVehicle>()!;
+        host.Input = new DrivingInput { Throttle = 1f };
+        Assert.True(host.RunUntil(() => vehicle.speed > 25f, 6));
+        host.Input = default;
+        var at = vehicle.Transform.Position;
+        Assert.True(host.Click("Pause"));
+        host.RunSeconds(2);
+        Assert.InRange(vehicle.speed, 0f, 0.5f);
+        // no further than a firm stop from 25-30 km/h, where coasting took it 30 m and more
+        Assert.InRange(System.Numerics.Vector3.Distance(at, vehicle.Transform.Position), 0f, 8f);
+        Assert.True(host.Click("Resume"));
+        host.Input = new DrivingInput { Throttle = 1f };
+        Assert.True(host.RunUntil(() => vehicle.speed > 5f, 3), "the vehicle stayed held after the pause");
+    }
 }
