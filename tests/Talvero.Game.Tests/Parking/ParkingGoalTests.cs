@@ -6,6 +6,22 @@ namespace Talvero.Game.Tests;
 /// <summary>The goal bay: only a car inside its lines, lined up and stopped is parked; the level ends once.</summary>
 public class ParkingGoalTests
 {
+    // the marker over the bay used to fill the reverse and top-down views once the car was at the bay
+    [Fact]
+    public void The_marker_over_the_bay_shrinks_away_as_the_car_comes_up_to_it()
+    {
+        using var host = ParkingPlay.Start(0);
+        host.RunFrames(2);
+        var marker = ParkingPointColliderParking.instance!.Object.Find(GoalHint.BayMarkerName)!;
+        Assert.Equal(1f, marker.Transform.LocalScale.X, 3);
+        ParkingPlay.PlaceInBay(host, along: -(GoalHint.BayMarkerGone + GoalHint.BayMarkerFull) * 0.5f);
+        host.RunFrames(2);
+        Assert.InRange(marker.Transform.LocalScale.X, 0.3f, 0.7f);
+        ParkingPlay.PlaceInBay(host, along: -3f);
+        host.RunFrames(2);
+        Assert.Equal(0f, marker.Transform.LocalScale.X, 3);
+    }
+
     [Fact]
     public void Parking_in_the_bay_freezes_the_car_fills_the_indicator_turns_the_camera_and_wins_five_seconds_later()
     {

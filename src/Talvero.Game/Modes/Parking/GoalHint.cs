@@ -14,6 +14,13 @@ public sealed class GoalHint : Component
     /// <summary>What the chevron points at; empty: the car parking level's goal.</summary>
     public SceneObject? Goal;
     SceneObject? _arrow;
+    SceneObject? _bayMarkerOf;
+    Transform? _bayMarker;
+
+    /// <summary>The chevron over the bay, as the level builder names it.</summary>
+    public const string BayMarkerName = "Guide arrow";
+    /// <summary>Metres from the bay at which its marker starts to shrink, and where it has gone.</summary>
+    public const float BayMarkerFull = 12f, BayMarkerGone = 5f;
 
     protected override void OnCreated()
     {
@@ -35,6 +42,13 @@ public sealed class GoalHint : Component
         // near the bay the chevron is in the way of the view: it fades out by shrinking
         float d = to.Length();
         _arrow.Transform.LocalScale = new Vector3(0.45f * Math.Clamp((d - 4f) / 8f, 0f, 1f));
+        // and so does the marker over the bay, which filled the reverse and top-down views from inside it
+        if (_bayMarkerOf != goal)
+        {
+            _bayMarkerOf = goal;
+            _bayMarker = goal.Find(BayMarkerName)?.Transform;
+        }
+        if (_bayMarker != null) _bayMarker.LocalScale = new Vector3(Math.Clamp((d - BayMarkerGone) / (BayMarkerFull - BayMarkerGone), 0f, 1f));
         Transform.Position = car.Transform.Position + new Vector3(0f, Height, 0f);
         if (d > 0.01f) Transform.Rotation = Transform.LookRotation(to / d, Vector3.UnitY);
     }
