@@ -103,6 +103,8 @@ public class ParkingFlowTests
         host.RunSeconds(5.2);
         Assert.True(host.IsShown("FailPannel"));
         Assert.True(host.IsShown("PausePannel"));
+        // the fail panel over it is solid, so the pause panel's words do not show through
+        Assert.Equal(1f, host.World.FindAny("FailPannel")!.Find("Panel")!.GetComponent<Image>()!.Colour.A);
     }
 
     [Fact]

@@ -71,6 +71,8 @@ public static class MissionInterface
 
         var complete = UiFactory.Dialog(canvas, "CompletePannel", "Level Complete", completeMessage, "Next",
             new[] { "Restart", "Home" }, new[] { "Restart", "Next", "Home" }, new Vector2(1100, 640));
+        // the end panels are solid: a level can end behind the pause panel, whose words showed through
+        complete.Panel.Colour = UiStyle.Panel.WithAlpha(1f);
         complete.Primary!.OnClick += flow.NextLevelButton;
         complete.Secondary[0].OnClick += flow.RestartButton;
         complete.Secondary[1].OnClick += flow.HomeButton;
@@ -84,6 +86,7 @@ public static class MissionInterface
         flow.CompletePannel = complete.Root;
 
         var fail = UiFactory.Dialog(canvas, "FailPannel", failTitle, "Restart", "Home");
+        fail.Panel.Colour = UiStyle.Panel.WithAlpha(1f);
         fail.Primary!.OnClick += flow.RestartButton;
         fail.Secondary[0].OnClick += flow.HomeButton;
         // the time-up banner is a ribbon under the fail panel's title, so the panel never covers it
