@@ -22,11 +22,13 @@ static class FailBench
             for (int r = 0; r < Replays; r++)
             {
                 using var host = LevelSimBench.Start(levelIndex, out _);
+                LoseInFrame trigger;
+                using (host.World.BeginBuild()) trigger = new SceneObject(host.World, "LoseInFrame").AddComponent<LoseInFrame>();
                 host.RunFrames(Math.Max(0, atFrame - Before - 2));
                 var costs = new double[Before + After];
                 for (int f = 0; f < costs.Length; f++)
                 {
-                    if (f == Before) Lose(host, timeUp);
+                    if (f == Before) trigger.Loss = () => Lose(host, timeUp);
                     double t = ThreadCpu.Seconds();
                     host.Frame();
                     costs[f] = (ThreadCpu.Seconds() - t) * 1e6;
@@ -49,12 +51,26 @@ static class FailBench
     {
         if (timeUp)
         {
-            // the countdown runs out in this frame
+            // the countdown runs out in this frame (or the next, if it has already ticked)
             host.World.FindComponent<TimeController>()!.timeToCompleteLevel = 0.001f;
             return;
         }
-        // as the rig watch does when the truck overturns
-        Talvero.Vehicles.VehicleSceneManager.Of(host.World).ActivePlayerVehicle?.Freeze();
-        UiManager.instance!.OnFail();
+        // off the map: the game's own watch over the rig fails the level in this frame's physics step
+        var v = Talvero.Vehicles.VehicleSceneManager.Of(host.World).ActivePlayerVehicle!;
+        var p = v.Transform.Position;
+        v.Body!.Teleport(new System.Numerics.Vector3(RigFailWatch.MapHalfSize + 50f, p.Y, p.Z), v.Transform.Rotation);
+    }
+}
+
+/// <summary>Loses the level from inside the next frame (its frame tick), as the game's own losses come.</summary>
+sealed class LoseInFrame : Component
+{
+    public Action? Loss;
+
+    protected override void FrameTick()
+    {
+        var loss = Loss;
+        Loss = null;
+        loss?.Invoke();
     }
 }

@@ -64,17 +64,20 @@ public static class GoalEnding
     /// the next frame, the parking image and the coin burst show and the driving <paramref name="controls"/> go after it, and <paramref name="success"/> runs as the goal's delayed call after
     /// <paramref name="delay"/> seconds. Only a running level ends so, once; false otherwise.
     /// </summary>
-    public static bool Finish(Component goal, ScreenFlow? flow, DrivableVehicle? vehicle, Action success, float delay, SceneObject? controls = null)
+    public static bool Finish(Component goal, ScreenFlow? flow, DrivableVehicle? vehicle, Action success, float delay, SceneObject? controls = null,
+        SceneObject? endCamera = null, SceneObject? drivingCamera = null)
     {
         if (flow != null && !flow.BeginParking()) return false;
         if (flow != null)
         {
             flow.FreezeLater(vehicle?.Object);
-            flow.ShowParked(null, controls);
+            flow.ShowParked(null, controls, null, endCamera, drivingCamera);
         }
         else
         {
             vehicle?.Freeze();
+            endCamera?.SetActive(true);
+            drivingCamera?.SetActive(false);
             controls?.SetActive(false);
         }
         goal.Invoke(success, delay);

@@ -18,7 +18,7 @@ public abstract partial class ScreenFlow
     {
         /// <summary>The vehicle that reached its goal frozen (its control was taken at once).</summary>
         Freeze,
-        /// <summary>The parking image and coin burst over the parked vehicle.</summary>
+        /// <summary>The parking image and coin burst over the parked vehicle (and an end camera taking over).</summary>
         ShowParkedCue,
         /// <summary>One object switched on and another off together: the end camera for the driving one, the controls, the goal reached.</summary>
         Switch,
@@ -48,11 +48,9 @@ public abstract partial class ScreenFlow
     /// <summary>Objects of the level switched off under the complete panel in one frame.</summary>
     public const int ClearedPerFrame = 10;
     /// <summary>Frames from a loss to its fail panel shown (the controls go, then the report), and until the flow's buttons act again.</summary>
-    public const int FramesToFailPanel = 3;
+    public int FramesToFailPanel => SwitchOffFrames(DrivingControls) + 2;
     /// <summary>Frames from a goal reached to its vehicle frozen, and to its cue shown.</summary>
     public const int FramesToFrozen = 1, FramesToParkedCue = 2;
-    /// <summary>Frames from a goal reached until its driving controls, goal and weather have gone.</summary>
-    public const int FramesToParkedSettled = 5;
 
     /// <summary>Frames from a win until the flow's buttons act again: the panel, the frame its components start, and the level cleared under it.</summary>
     public int FramesToSettledWin => FramesToCompletePanel + 1 + ClearFrames(LevelContent);
@@ -61,8 +59,6 @@ public abstract partial class ScreenFlow
     readonly Queued[] _steps = new Queued[16];
     int _firstStep, _stepCount;
     long _lastStepFrame;
-    // where the clearing of the level has got to: the next child, and whether the cue is gone
-    int _clearedChildren = -1;
 
     /// <summary>True while a level's end still has steps to run: its panel is not complete and the flow's buttons do nothing.</summary>
     public bool Ending => _stepCount > 0 && IsActiveAndEnabled;
@@ -72,9 +68,13 @@ public abstract partial class ScreenFlow
     /// driving <paramref name="controls"/>, the <paramref name="goal"/> and the <paramref name="weather"/>
     /// go, a frame apart (any of them may be absent).
     /// </summary>
-    public void ShowParked(SceneObject? goal, SceneObject? controls = null, SceneObject? weather = null)
+    public void ShowParked(SceneObject? goal, SceneObject? controls = null, SceneObject? weather = null) =>
+        ShowParked(goal, controls, weather, null, null);
+
+    /// <summary>As <see cref="ShowParked(SceneObject?, SceneObject?, SceneObject?)"/>, the <paramref name="endCamera"/> taking over from the <paramref name="drivingCamera"/> with the cue.</summary>
+    public void ShowParked(SceneObject? goal, SceneObject? controls, SceneObject? weather, SceneObject? endCamera, SceneObject? drivingCamera)
     {
-        Then(EndStep.ShowParkedCue);
+        Then(EndStep.ShowParkedCue, endCamera, drivingCamera);
         SwitchLater(null, controls);
         SwitchLater(null, goal);
         SwitchLater(null, weather);
@@ -149,12 +149,14 @@ public abstract partial class ScreenFlow
                 if (queued.On is { IsDestroyed: false } vehicle) GoalEnding.Freeze(vehicle);
                 break;
             case EndStep.ShowParkedCue:
+                if (queued.On is { IsDestroyed: false } endCamera) endCamera.SetActive(true);
+                if (queued.Off is { IsDestroyed: false } drivingCamera) drivingCamera.SetActive(false);
                 ParkingImage?.SetActive(true);
                 Gold_Coins?.SetActive(true);
                 break;
             case EndStep.Switch:
-                if (queued.On is { IsDestroyed: false } on) on.SetActive(true);
-                if (queued.Off is { IsDestroyed: false } off) off.SetActive(false);
+                if (_switchedPart < 0 && queued.On is { IsDestroyed: false } on) on.SetActive(true);
+                if (!SwitchOffSome(queued.Off)) return false;
                 break;
             case EndStep.ReportSuccess: Report("Success_Mode_", Level); break;
             case EndStep.ReportFail: Report("Fail_Mode_", Level); break;
@@ -182,44 +184,68 @@ public abstract partial class ScreenFlow
     }
 
     /// <summary>
-    /// One frame's share of switching the level off: the goal's cue first, then the level's children
-    /// until about <see cref="ClearedPerFrame"/> objects have gone, and last the level itself, whose
-    /// children are then marked active again so that the level reads as one switch, as if done at once.
+    /// One frame's share of switching the level off: the goal's cue first, then the level as
+    /// <see cref="SwitchOffSome"/> splits it.
     /// </summary>
     bool ClearSome()
     {
         var content = LevelContent;
-        if (_clearedChildren < 0)
+        if (!_cueCleared)
         {
             Gold_Coins?.SetActive(false);
             ParkingImage?.SetActive(false);
-            _clearedChildren = 0;
-            if (content is { ActiveInHierarchy: true, ChildCount: > 0 }) return false;
+            _cueCleared = true;
+            if (content is { ActiveInHierarchy: true }) return false;
         }
-        if (content is { ActiveInHierarchy: true } && _clearedChildren < content.ChildCount)
+        if (!SwitchOffSome(content)) return false;
+        _cueCleared = false;
+        return true;
+    }
+
+    bool _cueCleared;
+
+    /// <summary>
+    /// One frame's share of switching <paramref name="root"/> off: a small object at once; a larger one
+    /// by its children until about <see cref="ClearedPerFrame"/> objects have gone in the frame, and last
+    /// the object itself, whose children are then marked active again so that it reads as one switch,
+    /// as if done at once (switched on again, it comes back whole). True once it is off.
+    /// </summary>
+    bool SwitchOffSome(SceneObject? root)
+    {
+        if (root == null || root.IsDestroyed || !root.ActiveInHierarchy || _switchedPart < 0 && !Larger(root, ClearedPerFrame))
+        {
+            if (root is { IsDestroyed: false }) root.SetActive(false);
+            return true;
+        }
+        if (_switchedPart < 0) _switchedPart = 0;
+        if (_switchedPart < root.ChildCount)
         {
             int gone = 0;
-            while (_clearedChildren < content.ChildCount && gone < ClearedPerFrame)
+            while (_switchedPart < root.ChildCount && gone < ClearedPerFrame)
             {
-                var child = content.GetChild(_clearedChildren++);
+                var child = root.GetChild(_switchedPart++);
                 if (!child.ActiveSelf) continue;
                 gone += ObjectCount(child);
                 child.SetActive(false);
                 _reactivate.Add(child);
             }
-            // only switched-off children were left: the level itself goes in this frame
+            // only switched-off children were left: the object itself goes in this frame
             if (gone > 0) return false;
         }
-        content?.SetActive(false);
-        // inside an inactive level these are only flags: nothing wakes
+        root.SetActive(false);
+        // inside an inactive object these are only flags: nothing wakes
         for (int i = 0; i < _reactivate.Count; i++)
             if (!_reactivate[i].IsDestroyed) _reactivate[i].SetActive(true);
         _reactivate.Clear();
-        _clearedChildren = -1;
+        _switchedPart = -1;
         return true;
     }
 
-    readonly List<SceneObject> _reactivate = new();
+    // where a gradual switch-off has got to: the next child of the object (-1: none under way)
+    int _switchedPart = -1;
+
+    // sized when the scene is built, so the frames of an end do not grow it
+    readonly List<SceneObject> _reactivate = new(128);
 
     static int ObjectCount(SceneObject o)
     {
@@ -228,20 +254,39 @@ public abstract partial class ScreenFlow
         return n;
     }
 
-    /// <summary>Frames the level's clearing takes, as <see cref="ClearSome"/> splits it.</summary>
-    static int ClearFrames(SceneObject? content)
+    /// <summary>Whether the object and its descendants are more than <paramref name="limit"/> (looking no further than needed).</summary>
+    static bool Larger(SceneObject o, int limit)
     {
-        if (content is not { ActiveInHierarchy: true, ChildCount: > 0 }) return 1;
-        int frames = 1, gone = 0;
-        for (int i = 0; i < content.ChildCount; i++)
+        int seen = 0;
+        return Count(o, ref seen, limit);
+
+        static bool Count(SceneObject o, ref int seen, int limit)
         {
-            var child = content.GetChild(i);
+            if (++seen > limit) return true;
+            for (int i = 0; i < o.ChildCount; i++)
+                if (Count(o.GetChild(i), ref seen, limit)) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Frames <see cref="SwitchOffSome"/> takes over <paramref name="root"/> as it stands now.</summary>
+    static int SwitchOffFrames(SceneObject? root)
+    {
+        if (root == null || root.IsDestroyed || !root.ActiveInHierarchy || !Larger(root, ClearedPerFrame)) return 1;
+        int frames = 0, gone = 0;
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            var child = root.GetChild(i);
             if (!child.ActiveSelf) continue;
             if (gone == 0) frames++;
             gone += ObjectCount(child);
             if (gone >= ClearedPerFrame) gone = 0;
         }
-        // the frame that switches the level itself off
+        // and the frame that switches the object itself off
         return frames + 1;
     }
+
+    /// <summary>Frames the level's clearing takes: the cue's, then the level's.</summary>
+    static int ClearFrames(SceneObject? content) =>
+        content is { IsDestroyed: false, ActiveInHierarchy: true } ? 1 + SwitchOffFrames(content) : 1;
 }

@@ -78,7 +78,9 @@ public sealed class RigFailWatch : Component
     void Fail(VehicleController v, RigFailure cause)
     {
         Cause = cause;
-        v.Freeze();
+        // no more control now; frozen on the next frame, the first step of the loss
+        if (UiManager.instance is { } flow) flow.FreezeLater(v.Object);
+        else v.Freeze();
         if (Reason != null) Reason.Content = Describe(cause);
         World.Device.Vibrate();
         UiManager.instance?.OnFail();

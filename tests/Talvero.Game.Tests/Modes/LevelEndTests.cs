@@ -137,28 +137,47 @@ public class LevelEndTests
         Assert.True(flow.Destroyed);
     }
 
+    /// <summary>Each frame's line until the flow's end has run out, with a line repeated from the frame before left out.</summary>
+    static List<string> Trace(HeadlessHost host, ScreenFlow flow, Func<string> frame, out int frames)
+    {
+        var lines = new List<string> { frame() };
+        frames = 0;
+        while (flow.Ending && frames < 60)
+        {
+            host.RunFrames(1);
+            frames++;
+            var line = frame();
+            if (line != lines[^1]) lines.Add(line);
+        }
+        return lines;
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_loss_reports_then_shows_its_panel_whose_buttons_wait_for_it(bool crash)
+    public void A_loss_takes_the_controls_away_then_reports_then_shows_its_panel_whose_buttons_wait_for_it(bool crash)
     {
         using var host = Start(3, 3);
         var flow = Flow(host);
+        var controls = host.World.FindAny("CarController")!;
+        var parts = controls.Children.Select(c => c.ActiveSelf).ToList();
+        int expected = flow.FramesToFailPanel;
         if (crash) flow.OnFail();
         else flow.OnTimesUp();
-        // the on-screen controls go on the next frame, then the loss is reported, then its panel shows
-        Assert.True(host.IsShown("CarController"));
-        host.RunFrames(1);
-        Assert.False(host.IsShown("CarController"));
-        Assert.DoesNotContain(ParkingRig.Events(host), e => e.Contains("Fail_Mode_", StringComparison.Ordinal));
-        host.RunFrames(1);
-        Assert.Contains(crash ? "Fail_Mode_3_Level_3" : "TimeFail_Mode_3_Level_3", ParkingRig.Events(host));
-        Assert.False(host.IsShown("FailPannel"));
-        Assert.True(flow.Ending);
-        host.RunFrames(ScreenFlow.FramesToFailPanel - 2);
-        Assert.True(host.IsShown("FailPannel"));
-        Assert.Equal(crash, host.IsShown("CrashBanner"));
-        Assert.False(flow.Ending);
+        string level = crash ? "Fail_Mode_3_Level_3" : "TimeFail_Mode_3_Level_3";
+        var lines = Trace(host, flow, () =>
+            $"controls {host.IsShown("CarController")}, reported {ParkingRig.Events(host).Contains(level)}, " +
+            $"panel {host.IsShown("FailPannel")}, ribbon {host.IsShown("CrashBanner")}, buttons {!flow.Ending}", out int frames);
+        Assert.Equal(new[]
+        {
+            "controls True, reported False, panel False, ribbon False, buttons False",
+            "controls False, reported False, panel False, ribbon False, buttons False",
+            "controls False, reported True, panel False, ribbon False, buttons False",
+            $"controls False, reported True, panel True, ribbon {crash}, buttons True",
+        }, lines);
+        Assert.Equal(expected, frames);
+        // gone as one: shown again, the controls come back whole
+        Assert.Equal(parts, controls.Children.Select(c => c.ActiveSelf).ToList());
         Assert.True(host.Click("Home"));
         host.RunFrames(2);
         Assert.Equal(SceneNames.MainMenu, host.World.ActiveSceneName);
@@ -170,28 +189,24 @@ public class LevelEndTests
         using var host = LevelPlay.Start(10);
         var truck = LevelPlay.PlayerVehicle(host).GetComponent<Talvero.Vehicles.VehicleController>()!;
         var goal = LevelPlay.Bay().Object;
-        var storm = GameController.instance!.Storm;
-        storm?.SetActive(true);
+        var storm = GameController.instance!.Storm!;
+        storm.SetActive(true);
+        var controls = GameController.instance.CarController!;
+        var parts = controls.Children.Select(c => c.ActiveSelf).ToList();
         LevelPlay.ParkInBay(host);
         Assert.True(host.RunUntil(() => !truck.canControl, 3), "the parked rig kept its control");
-        string Frame() =>
+        var lines = Trace(host, UiManager.instance!, () =>
             $"frozen {truck.IsFrozen}, cue {host.IsShown("ParkingImage")}, controls {host.IsShown("CarController")}, " +
-            $"goal {goal.ActiveSelf}, weather {storm?.ActiveSelf ?? false}";
-        var frames = new List<string> { Frame() };
-        for (int f = 0; f < ScreenFlow.FramesToParkedSettled; f++)
-        {
-            host.RunFrames(1);
-            frames.Add(Frame());
-        }
+            $"goal {goal.ActiveSelf}, weather {storm.ActiveSelf}", out _);
         Assert.Equal(new[]
         {
-            $"frozen False, cue False, controls True, goal True, weather {storm != null}",
-            $"frozen True, cue False, controls True, goal True, weather {storm != null}",
-            $"frozen True, cue True, controls True, goal True, weather {storm != null}",
-            $"frozen True, cue True, controls False, goal True, weather {storm != null}",
-            $"frozen True, cue True, controls False, goal False, weather {storm != null}",
+            "frozen False, cue False, controls True, goal True, weather True",
+            "frozen True, cue False, controls True, goal True, weather True",
+            "frozen True, cue True, controls True, goal True, weather True",
+            "frozen True, cue True, controls False, goal True, weather True",
+            "frozen True, cue True, controls False, goal False, weather True",
             "frozen True, cue True, controls False, goal False, weather False",
-        }, frames);
-        Assert.False(UiManager.instance!.Ending);
+        }, lines);
+        Assert.Equal(parts, controls.Children.Select(c => c.ActiveSelf).ToList());
     }
 }

@@ -81,9 +81,9 @@ public class ModeFlowTests
         var flow = Flow(mode)!;
         // the clock runs out while a wreck waits to open its fail panel
         flow.OnTimesUp();
-        host.RunFrames(ScreenFlow.FramesToFailPanel + 1);
+        LevelEndPlay.Settle(host);
         flow.OnFail();
-        host.RunFrames(ScreenFlow.FramesToFailPanel + 1);
+        LevelEndPlay.Settle(host);
         Assert.Equal(LevelState.Lost, flow.State);
         Assert.True(host.IsShown("FailPannel"));
         Assert.False(host.IsShown("CrashBanner"));

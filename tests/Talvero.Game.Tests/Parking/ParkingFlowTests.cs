@@ -68,8 +68,9 @@ public class ParkingFlowTests
         using var host = ParkingPlay.Start(4);
         host.FrameTime = 0.02f;
         var timer = host.World.FindComponent<TimeControllerParking>()!;
+        int toPanel = UiManagerParking.instance!.FramesToFailPanel;
         timer.timeToCompleteLevel = 0.01f;
-        host.RunFrames(1 + ScreenFlow.FramesToFailPanel);
+        host.RunFrames(1 + toPanel);
         Assert.Equal("00:00", host.TextOf("timecounterText"));
         Assert.Equal("Time's Up You Are Late ", host.TextOf("TimeUptext"));
         Assert.True(host.IsShown("FailPannel") && host.IsShown("TimeUpBanner"));

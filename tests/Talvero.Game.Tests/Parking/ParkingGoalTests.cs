@@ -28,6 +28,7 @@ public class ParkingGoalTests
         using var host = ParkingPlay.Start(0);
         ParkingPlay.PlaceInBay(host);
         host.RunSeconds(0.5);
+        LevelEndPlay.Settle(host);
         var goal = ParkingPointColliderParking.instance!;
         Assert.True(goal.Parked);
         Assert.True(ParkingPlay.CarController.IsFrozen);

@@ -94,7 +94,7 @@ public class BayParkingTests
 
         Place(v, 0f, CentredAlong(v));
         Assert.True(host.RunUntil(() => Parked(host), 2), name + ": straight and still in the bay did not count");
-        host.RunFrames(ScreenFlow.FramesToParkedSettled);
+        LevelEndPlay.Settle(host);
         Assert.False(Bay().Object.ActiveSelf);
         Assert.False(host.IsShown("BayCue"));
     }
@@ -134,7 +134,7 @@ public class BayParkingTests
         host.RunFrames(2);
         Assert.True(host.IsShown("BayCue"));
         ui.OnTimesUp();
-        host.RunFrames(ScreenFlow.FramesToFailPanel);
+        LevelEndPlay.Settle(host);
         Assert.True(host.IsShown("FailPannel"));
         Assert.False(host.IsShown("BayCue"));
     }

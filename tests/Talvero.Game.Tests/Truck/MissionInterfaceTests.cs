@@ -202,7 +202,7 @@ public class MissionInterfaceTests
         // while the fail panel is on its way, and once it is up
         Tap(host, i => { i.PausePressed = true; return i; });
         Assert.False(host.IsShown("PausePannel"));
-        host.RunFrames(ScreenFlow.FramesToFailPanel);
+        LevelEndPlay.Settle(host);
         Tap(host, i => { i.PausePressed = true; return i; });
         Assert.False(host.IsShown("PausePannel"));
         Assert.True(host.IsShown("FailPannel"));

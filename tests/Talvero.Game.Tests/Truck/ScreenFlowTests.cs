@@ -177,7 +177,7 @@ public class ScreenFlowTests
     {
         using var host = MissionRig.Start(14, s => s.SetInt(PrefKeys.Coins, 40));
         UiManager.instance!.OnFail();
-        host.RunFrames(ScreenFlow.FramesToFailPanel);
+        LevelEndPlay.Settle(host);
         Assert.True(MissionRig.Shown(host.World, "FailPannel"));
         Assert.False(MissionRig.Shown(host.World, "CarController"));
         Assert.True(TimeController.isGameOver);

@@ -85,7 +85,8 @@ public class TimerTests
         host.Settings.SetInt(PrefKeys.SelectedLevelIndex, 11);
         host.LoadScene(SceneNames.TruckMission);
         host.World.FindComponent<TimeController>()!.timeToCompleteLevels[1] = 0;
-        host.RunFrames(2 + ScreenFlow.FramesToFailPanel);
+        host.RunFrames(2);
+        LevelEndPlay.Settle(host);
         Assert.True(MissionRig.Shown(host.World, "FailPannel"));
     }
 

@@ -94,9 +94,9 @@ public abstract class CrashCounter : Component
             if (Object.ChildCount > ParkingModeController.GoalHintChild) Object.GetChild(ParkingModeController.GoalHintChild).SetActive(false);
             hit_effects?.SetActive(false);
             fail_effects?.SetActive(true);
-            var vehicle = GetComponent<DrivableVehicle>();
-            if (vehicle != null) vehicle.Freeze();
-            else if (GetComponent<Body>() is { } body) body.IsKinematic = true;
+            // no more control now; frozen on the next frame, away from the knock's own
+            if (Flow is { } flow) flow.FreezeLater(Object);
+            else GoalEnding.Freeze(Object);
             Invoke(_failure ??= failure, FailDelay);
         }
         else stars(starscount);

@@ -65,9 +65,8 @@ public abstract class ParkingGoal : Component
         if (_parked || !Touched || ui != null && !ui.IsRunning) return;
         _parked = true;
         var car = gc?.Car;
-        // the car stops now; the end camera takes over on the next frame, the cue and the rest after it
-        GoalEnding.SwitchLater(ui, gc?.camrotate, gc?.CarCamera);
-        GoalEnding.Finish(this, ui, vehicle, _success ??= Successfunc, SuccessDelay, gc?.CarController);
+        // the car takes no more control now and is frozen on the next frame; the end camera takes over with the cue
+        GoalEnding.Finish(this, ui, vehicle, _success ??= Successfunc, SuccessDelay, gc?.CarController, gc?.camrotate, gc?.CarCamera);
         if (car != null && car.ChildCount > ParkingModeController.GoalHintChild)
             GoalEnding.SwitchLater(ui, null, car.GetChild(ParkingModeController.GoalHintChild));
     }
