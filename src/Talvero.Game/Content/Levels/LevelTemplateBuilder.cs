@@ -101,6 +101,8 @@ public static partial class LevelTemplateBuilder
         // a chevron over the bay so the goal is seen from afar
         var arrow = Props.GuideArrow(w, new Vector3(0f, 6f, 0f), 0f, goal);
         arrow.Transform.LocalPosition = new Vector3(0f, 6f, 0f);
+        // and out of the way when the camera swings close by it
+        arrow.AddComponent<ShrinkNearCamera>();
     }
 
     static void Money(World w, SceneObject root, LevelPoint p, int i)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Talvero.Engine;
 using Talvero.Game.Content;
+using Talvero.Vehicles;
 
 namespace Talvero.Game;
 
@@ -11,6 +12,8 @@ namespace Talvero.Game;
 public sealed class GoalHint : Component
 {
     public const float Height = 2.6f;
+    /// <summary>Metres from the camera where the chevron starts to shrink, and where it is gone.</summary>
+    public const float CameraNear = 6f, CameraGone = 3f;
     /// <summary>What the chevron points at; empty: the car parking level's goal.</summary>
     public SceneObject? Goal;
     SceneObject? _arrow;
@@ -39,9 +42,9 @@ public sealed class GoalHint : Component
         if (car == null) return;
         var to = goal.Transform.Position - car.Transform.Position;
         to.Y = 0f;
-        // near the bay the chevron is in the way of the view: it fades out by shrinking
+        // near the bay the chevron is in the way of the view, and so it is when the camera swings by
+        // close: it fades out by shrinking
         float d = to.Length();
-        _arrow.Transform.LocalScale = new Vector3(0.45f * Math.Clamp((d - 4f) / 8f, 0f, 1f));
         // and so does the marker over the bay, which filled the reverse and top-down views from inside it
         if (_bayMarkerOf != goal)
         {
@@ -50,6 +53,10 @@ public sealed class GoalHint : Component
         }
         if (_bayMarker != null) _bayMarker.LocalScale = new Vector3(Math.Clamp((d - BayMarkerGone) / (BayMarkerFull - BayMarkerGone), 0f, 1f));
         Transform.Position = car.Transform.Position + new Vector3(0f, Height, 0f);
+        // the driven vehicle's own chevron rides with the camera; only a waiting one's gives way
+        var lens = car.GetComponent<DrivableVehicle>() is { IsPlayerDriven: true } ? null : Camera.Drawing(World);
+        float near = lens == null ? 1f : ShrinkNearCamera.ShareAt(Vector3.Distance(lens.Transform.Position, Transform.Position), CameraNear, CameraGone);
+        _arrow.Transform.LocalScale = new Vector3(0.45f * Math.Clamp((d - 4f) / 8f, 0f, 1f) * near);
         if (d > 0.01f) Transform.Rotation = Transform.LookRotation(to / d, Vector3.UnitY);
     }
 }

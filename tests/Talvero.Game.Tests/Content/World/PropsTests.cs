@@ -6,6 +6,32 @@ namespace Talvero.Game.Tests.Content.World;
 
 public class PropsTests
 {
+    /// <summary>A guide arrow that gives way to the camera swinging close by comes back as it moves off.</summary>
+    [Theory]
+    [InlineData(30f, 1f)]
+    [InlineData(9.5f, 1f)]
+    [InlineData(6.5f, 0.5f)]
+    [InlineData(2f, 0f)]
+    public void A_guide_arrow_shrinks_away_as_the_camera_comes_close(float metres, float share)
+    {
+        SceneObject arrow = null!, cam = null!;
+        using var host = Scene(w =>
+        {
+            arrow = Props.GuideArrow(w, new Vector3(0f, 4f, 0f), 0f);
+            arrow.AddComponent<ShrinkNearCamera>();
+            cam = new SceneObject(w, "Cam");
+            cam.AddComponent<Camera>();
+            cam.Transform.Position = new Vector3(0f, 6.5f, -40f);
+        });
+        var full = arrow.Transform.LocalScale;
+        cam.Transform.Position = arrow.Transform.Position + new Vector3(0f, 0f, -metres);
+        host.RunFrames(2);
+        Assert.Equal(full.X * share, arrow.Transform.LocalScale.X, 2);
+        cam.Transform.Position = arrow.Transform.Position + new Vector3(0f, 0f, -40f);
+        host.RunFrames(2);
+        Assert.Equal(full, arrow.Transform.LocalScale);
+    }
+
     static HeadlessHost Scene(Action<Engine.World> build)
     {
         var host = new HeadlessHost(w => w.Scenes.Register("Props", 1, build));
