@@ -58,4 +58,22 @@ public class ShowroomPurchaseTests
         Assert.Equal(left, host.Settings.GetInt(PrefKeys.Coins));
         Assert.Equal(bought, host.IsShown("Select"));
     }
+
+    [Fact]
+    public void The_chosen_truck_and_tanker_are_stored_and_reported_in_turn()
+    {
+        using var host = Showroom(PlayerSelectionScene.TruckPrices[2] + PlayerSelectionScene.TankerPrices[1]);
+        Assert.True(host.Click("Next"));
+        Assert.True(host.Click("Next"));
+        Assert.True(host.Click("Buy"));
+        Assert.True(host.Click("Select"));
+        host.RunFrames(1);
+        Assert.True(host.Click("Next"));
+        Assert.True(host.Click("Buy"));
+        Assert.True(host.Click("Select"));
+        Assert.Equal(0, host.Settings.GetInt(PrefKeys.Coins));
+        Assert.Equal((2, 1), (host.Settings.GetInt(PrefKeys.CurrentVehicle), host.Settings.GetInt(PrefKeys.CurrentTanker)));
+        var chosen = ParkingRig.Events(host).Where(e => e.StartsWith("Selected_", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "Selected_Car_2", "Selected_Car_1" }, chosen);
+    }
 }
