@@ -76,6 +76,46 @@ public class ParkingGoalTests
         Assert.True(host.IsShown("CarController"));
     }
 
+    /// <summary>Stands the car lined up with the bay, its middle at (across, along) in the bay's axes, moving along it at <paramref name="speed"/> m/s.</summary>
+    static void PlaceAt(HeadlessHost host, float across, float along, float speed = 0f)
+    {
+        var goal = ParkingPointColliderParking.instance!.Transform;
+        var body = ParkingPlay.Car.GetComponent<Body>()!;
+        body.Teleport(goal.Position + goal.Right * across + goal.Forward * along, goal.Rotation);
+        body.LinearVelocity = goal.Forward * speed;
+        body.AngularVelocity = 0f;
+    }
+
+    // how far the car's edge stands over the bay's side or end line, in metres
+    [Theory]
+    [InlineData(0.2f, 0f, true)]
+    [InlineData(0.7f, 0f, false)]
+    [InlineData(0f, 0.2f, true)]
+    [InlineData(0f, 0.7f, false)]
+    public void A_car_may_stand_a_hand_on_the_paint_but_no_more(float overSide, float overEnd, bool parks)
+    {
+        using var host = ParkingPlay.Start(0);
+        var bay = ParkingPointColliderParking.instance!.GetComponent<ParkingBay>()!;
+        var spec = ParkingPlay.CarController.Spec;
+        float across = overSide > 0f ? (bay.Size.X - spec.Width) * 0.5f + overSide : 0f;
+        float along = overEnd > 0f ? (bay.Size.Y - spec.Length) * 0.5f + overEnd : 0f;
+        PlaceAt(host, across, along);
+        host.RunSeconds(1);
+        Assert.Equal(parks, ParkingPointColliderParking.instance!.Parked);
+    }
+
+    [Theory]
+    [InlineData(0.3f, BayFitState.Parked)]   // about 1 km/h: all but stopped
+    [InlineData(0.9f, BayFitState.Moving)]   // over 3 km/h: still rolling
+    public void A_car_creeping_through_the_bay_is_judged_by_its_speed(float speed, BayFitState state)
+    {
+        using var host = ParkingPlay.Start(0);
+        var bay = ParkingPointColliderParking.instance!.GetComponent<ParkingBay>()!;
+        PlaceAt(host, 0f, -0.3f, speed);
+        host.RunFrames(3);
+        Assert.Equal(state, bay.State);
+    }
+
     [Fact]
     public void A_car_rolling_through_the_bay_is_not_parked_until_it_stops()
     {
