@@ -65,6 +65,46 @@ public class BikeParkingFlowTests
         Assert.False(ParkingPointColliderBikeParking.instance!.Parked);
     }
 
+    /// <summary>Stands the bike lined up with its bay, its middle at (across, along) in the bay's axes, rolling along it at <paramref name="speed"/> m/s.</summary>
+    static void PlaceAt(float across, float along, float speed = 0f)
+    {
+        var goal = ParkingPointColliderBikeParking.instance!.Transform;
+        var body = BikeParkingPlay.Bike.GetComponent<Body>()!;
+        body.Teleport(goal.Position + goal.Right * across + goal.Forward * along, goal.Rotation);
+        body.LinearVelocity = goal.Forward * speed;
+        body.AngularVelocity = 0f;
+    }
+
+    // how far the bike's edge stands over the bay's side or end line, in metres
+    [Theory]
+    [InlineData(0.1f, 0f, true)]
+    [InlineData(0.6f, 0f, false)]
+    [InlineData(0f, 0.1f, true)]
+    [InlineData(0f, 0.6f, false)]
+    public void A_bike_may_stand_a_little_on_the_paint_but_no_more(float overSide, float overEnd, bool parks)
+    {
+        using var host = BikeParkingPlay.Start(0);
+        var bay = ParkingPointColliderBikeParking.instance!.GetComponent<ParkingBay>()!;
+        var spec = BikeParkingPlay.Bike.GetComponent<DrivableVehicle>()!.Spec;
+        float across = overSide > 0f ? (bay.Size.X - spec.Width) * 0.5f + overSide : 0f;
+        float along = overEnd > 0f ? (bay.Size.Y - spec.Length) * 0.5f + overEnd : 0f;
+        PlaceAt(across, along);
+        host.RunSeconds(1);
+        Assert.Equal(parks, ParkingPointColliderBikeParking.instance!.Parked);
+    }
+
+    [Theory]
+    [InlineData(0.25f, BayFitState.Parked)]  // under 1 km/h: all but stopped
+    [InlineData(0.9f, BayFitState.Moving)]   // over 3 km/h: still rolling
+    public void A_bike_creeping_through_its_bay_is_judged_by_its_speed(float speed, BayFitState state)
+    {
+        using var host = BikeParkingPlay.Start(0);
+        var bay = ParkingPointColliderBikeParking.instance!.GetComponent<ParkingBay>()!;
+        PlaceAt(0f, -0.2f, speed);
+        host.RunFrames(3);
+        Assert.Equal(state, bay.State);
+    }
+
     // the end camera frames the bike from nearer than the car's 11 m, where it was a speck under the banner
     [Fact]
     public void The_end_camera_circles_the_parked_bike_from_close_by()
