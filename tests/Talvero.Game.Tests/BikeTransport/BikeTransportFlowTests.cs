@@ -167,6 +167,7 @@ public class BikeTransportFlowTests
     [InlineData(0f, 0f, true)]
     [InlineData(40f, 0f, false)]
     [InlineData(0f, 6f, false)]
+    [InlineData(0f, 0.9f, false)]   // creeping at walking pace, over 3 km/h
     public void A_bay_counts_only_with_the_vehicle_lined_up_and_stopped(float yawOffset, float speed, bool counts)
     {
         using var host = BikeTransportPlay.Start(5);
