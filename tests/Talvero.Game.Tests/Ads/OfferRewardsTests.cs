@@ -74,6 +74,23 @@ public class OfferRewardsTests
         Assert.Equal(39, host.Settings.GetInt(PrefKeys.UnlockedLevelsBike));
     }
 
+    [Theory]
+    [InlineData(1, "UnlockedLevels")]
+    [InlineData(2, "UnlockedLevelsBike")]
+    [InlineData(3, "UnlockedLevelsParking")]
+    [InlineData(4, "UnlockedLevelsBikeParking")]
+    public void A_level_video_opens_the_next_level_of_the_mode_chosen_and_of_no_other(int mode, string key)
+    {
+        var keys = new[] { PrefKeys.UnlockedLevels, PrefKeys.UnlockedLevelsBike, PrefKeys.UnlockedLevelsParking, PrefKeys.UnlockedLevelsBikeParking };
+        using var host = Menu(s =>
+        {
+            s.SetInt(PrefKeys.ModeSelect, mode);
+            foreach (var k in keys) s.SetInt(k, 5);
+        });
+        Pay(RewardedVideoAdz.WatchLevelType);
+        foreach (var k in keys) Assert.Equal(k == key ? 6 : 5, host.Settings.GetInt(k));
+    }
+
     [Fact]
     public void A_level_video_with_no_mode_stored_changes_no_count_but_congratulates()
     {
