@@ -25,7 +25,7 @@ public abstract partial class ScreenFlow
         ReportSuccess,
         ReportFail,
         ReportTimeUp,
-        /// <summary>The coin texts written, then the complete panel shown.</summary>
+        /// <summary>The complete panel shown (its coin texts were written as the win was stored).</summary>
         ShowComplete,
         /// <summary>Nothing: the frame on which the panel's components, created as it opened, start.</summary>
         Settle,
@@ -162,9 +162,6 @@ public abstract partial class ScreenFlow
             case EndStep.ReportFail: Report("Fail_Mode_", Level); break;
             case EndStep.ReportTimeUp: Report("TimeFail_Mode_", Level); break;
             case EndStep.ShowComplete:
-                UpdateCoinsStatus();
-                // the heads-up balance too, so it agrees with the reward on the panel
-                WriteCoins(coinstxt);
                 CompletePannel?.SetActive(true);
                 break;
             case EndStep.Settle:

@@ -194,6 +194,9 @@ public abstract partial class ScreenFlow : Component
         if (Store.GetInt(Rules.SelectedLevelKey) == Store.GetInt(Rules.UnlockedLevelKey))
             Store.SetInt(Rules.UnlockedLevelKey, Store.GetInt(Rules.UnlockedLevelKey) + 1);
         if (Countdown != null) Countdown.GameOver = true;
+        // the panel's balance is written while it is still shut; the heads-up one too, so they agree
+        UpdateCoinsStatus();
+        WriteCoins(coinstxt);
         Then(EndStep.ReportSuccess);
         Then(EndStep.ShowComplete);
         Then(EndStep.Settle);

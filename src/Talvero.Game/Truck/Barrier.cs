@@ -18,36 +18,18 @@ public sealed class Barrier : Component
         }
         if (o.Tag == MoneyTag)
         {
-            // counted now, and once: from here it is no longer money to any part of the rig
-            o.Tag = TakenTag;
+            // counted and switched off now: no other part of the rig can meet it again
             RewardedVideoAdz.AddSaturated(World, PrefKeys.Coins, 50);
-            // the coin goes on the next frame and the burst and new balance show on the one after: the
-            // contact's frame keeps only what counts (one delegate each for every pick-up: nothing allocated)
-            _taken.Add(o);
-            Invoke(_takeOff ??= TakeOff, 0f);
+            o.SetActive(false);
+            // the burst and the new balance show on the next frame: the contact's frame keeps only what counts
+            // (switching the coin off inside the contact's step costs least; off later, its collider leaves the
+            // physics world on a frame of its own and costs more). One delegate each for every pick-up.
+            Invoke(_shown ??= ShowPickup, 0f);
             Invoke(_particleOff ??= ParticleOff, 1f);
         }
     }
 
-    /// <summary>What a coin is tagged once taken, until it is switched off.</summary>
-    public const string TakenTag = "MoneyTaken";
-
-    readonly List<SceneObject> _taken = new();
-    Action? _takeOff, _shown, _particleOff;
-
-    void TakeOff()
-    {
-        for (int i = 0; i < _taken.Count; i++)
-        {
-            var coin = _taken[i];
-            if (coin.IsDestroyed) continue;
-            coin.SetActive(false);
-            // money again, should the level bring it back
-            coin.Tag = MoneyTag;
-        }
-        _taken.Clear();
-        Invoke(_shown ??= ShowPickup, 0f);
-    }
+    Action? _shown, _particleOff;
 
     void ShowPickup()
     {

@@ -129,7 +129,7 @@ public class GoalTriggerTests
     }
 
     [Fact]
-    public void A_coin_met_by_two_of_the_players_vehicles_at_once_counts_once_and_goes_on_the_next_frame()
+    public void A_coin_met_by_two_of_the_players_vehicles_at_once_counts_once()
     {
         using var host = MissionRig.Start(15, s => s.SetInt(PrefKeys.Coins, 10));
         var coin = Volume(host.World, "Money", "Money", new Vector3(0, 0, 10));
@@ -148,12 +148,7 @@ public class GoalTriggerTests
         foreach (var t in trucks) t.GetComponent<Body>()!.LinearVelocity = new Vector3(0, 0, 10f);
         Assert.True(host.RunUntil(() => host.Settings.GetInt(PrefKeys.Coins) != 10, 3));
         Assert.Equal(60, host.Settings.GetInt(PrefKeys.Coins));
-        // taken, and no longer money to anyone, but still switched on in the frame it was met
-        Assert.True(coin.ActiveSelf);
-        Assert.Equal(Barrier.TakenTag, coin.Tag);
-        host.RunFrames(1);
         Assert.False(coin.ActiveSelf);
-        Assert.Equal(Barrier.MoneyTag, coin.Tag);
         host.RunSeconds(0.5);
         Assert.Equal(60, host.Settings.GetInt(PrefKeys.Coins));
     }

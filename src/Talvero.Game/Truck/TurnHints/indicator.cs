@@ -21,7 +21,12 @@ public sealed class indicator : Component
     // made by reflection and sized at its first add, the world's set cost the first hint's frame tens of microseconds
     static HashSet<SceneObject> SpokenIn(World world) => Spoken.GetValue(world, static _ => new HashSet<SceneObject>(16));
 
-    protected override void OnCreated() => _spoken = SpokenIn(World);
+    protected override void OnCreated()
+    {
+        _spoken = SpokenIn(World);
+        // made with the vehicle, not in the frame of its first hint
+        _speak = Speak;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -41,7 +46,7 @@ public sealed class indicator : Component
         Invoke(_speak ??= Speak, 0f);
     }
 
-    readonly List<(SceneObject Hint, int Voice)> _waiting = new();
+    readonly List<(SceneObject Hint, int Voice)> _waiting = new(4);
     Action? _speak;
 
     void Speak()
