@@ -8,6 +8,8 @@ public sealed class Activate : Component
     public SceneObject? checkPoint;
     public bool isLast;
 
+    protected override void OnCreated() => _reveal = Reveal;
+
     // on the frame after its own went: the pass's frame has the contact, the sound and the old ring to switch off
     protected override void OnDeactivated()
     {

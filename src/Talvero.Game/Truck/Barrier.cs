@@ -8,6 +8,13 @@ public sealed class Barrier : Component
     public const string BarrierTag = "barrier";
     public const string MoneyTag = "Money";
 
+    // made with the vehicle, not in the frame of the first pick-up
+    protected override void OnCreated()
+    {
+        _shown = ShowPickup;
+        _particleOff = ParticleOff;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         var o = other.Object;

@@ -19,7 +19,11 @@ public sealed class Success : Component, IBayGoal
     /// <summary>A camera on the vehicle with its fly-over on the first child.</summary>
     public SceneObject? TopCamera;
 
-    protected override void OnCreated() => _instance.Value = this;
+    protected override void OnCreated()
+    {
+        _instance.Value = this;
+        _success = Success_Call;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

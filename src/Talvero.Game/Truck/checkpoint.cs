@@ -13,6 +13,9 @@ public sealed class checkpoint : Component
     /// <summary>Passed and on its way out (it goes on the frame after the pass).</summary>
     public bool Passed => _passed;
 
+    // made with the checkpoint, not in the frame it is passed
+    protected override void OnCreated() => _off = Off;
+
     protected override void OnActivated() => _passed = false;
 
     protected override void OnTriggerEnter(Collider other)

@@ -27,6 +27,8 @@ public class StormFlashes : Component
     /// <summary>True while a flash is lighting the world.</summary>
     public bool IsFlashing => _lit;
 
+    protected override void OnCreated() => _thunder = PlayThunder;
+
     protected override void OnActivated()
     {
         _rng ??= new Random(Seed);
