@@ -47,7 +47,7 @@ static class PickupBench
             item.SetActive(true);
             // the frame that gives it its collider again is not one a player meets
             host.Frame();
-            if (!item.ActiveSelf || item.GetComponent<checkpoint>() is { Passed: true }) { skipped++; continue; }
+            if (!item.ActiveSelf) { skipped++; continue; }
             for (int i = 0; i < 90; i++)
             {
                 bool met = false;
