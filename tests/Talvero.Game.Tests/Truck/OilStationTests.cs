@@ -37,6 +37,20 @@ public class OilStationTests
     }
 
     [Fact]
+    public void A_second_fill_asked_for_while_the_pipe_runs_changes_nothing()
+    {
+        var (host, pipe) = AtThePipe();
+        using var _ = host;
+        Assert.True(host.Click("fillbtn2"));
+        host.RunSeconds(1);
+        // asked again while the pipe comes down: the button's operation and the auto-start
+        GameController.instance!.Full();
+        pipe.CheckBtnPressed();
+        host.RunSeconds(CollectOil.PipeSeconds - 1 + Frame);
+        Assert.Equal(1f, pipe.fillingPipe!.Transform.LocalScale.Y, 2);
+    }
+
+    [Fact]
     public void A_press_at_four_seconds_starts_the_pipe_then_and_the_success_panel_follows_32_seconds_later()
     {
         var (host, pipe) = AtThePipe();
