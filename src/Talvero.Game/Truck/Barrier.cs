@@ -12,6 +12,7 @@ public sealed class Barrier : Component
     protected override void OnCreated()
     {
         _shown = ShowPickup;
+        _balance = ShowBalance;
         _particleOff = ParticleOff;
     }
 
@@ -28,7 +29,7 @@ public sealed class Barrier : Component
             // counted and switched off now: no other part of the rig can meet it again
             RewardedVideoAdz.AddSaturated(World, PrefKeys.Coins, 50);
             o.SetActive(false);
-            // the burst and the new balance show on the next frame: the contact's frame keeps only what counts
+            // the burst shows on the next frame and the new balance on the one after: the contact's frame keeps only what counts
             // (switching the coin off inside the contact's step costs least; off later, its collider leaves the
             // physics world on a frame of its own and costs more). One delegate each for every pick-up.
             Invoke(_shown ??= ShowPickup, 0f);
@@ -36,11 +37,17 @@ public sealed class Barrier : Component
         }
     }
 
-    Action? _shown, _particleOff;
+    Action? _shown, _balance, _particleOff;
 
     void ShowPickup()
     {
         GameController.instance?.ChildOfPlayerCamera(4)?.SetActive(true);
+        // the balance on the frame after the burst, which starts its particles and sound
+        Invoke(_balance!, 0f);
+    }
+
+    void ShowBalance()
+    {
         var ui = UiManager.instance;
         ui?.WriteCoins(ui.coinstxt);
     }

@@ -113,16 +113,19 @@ public class GoalTriggerTests
         var pickUp = GameController.instance!.RcCameraBool!.GetChild(4);
         Roll(host, 10f);
         Assert.True(host.RunUntil(() => !money[0].ActiveSelf, 3));
-        // the burst and the balance show on the frame after the contact
+        // the burst shows on the frame after the contact, the balance on the one after it
+        host.RunFrames(1);
+        Assert.True(pickUp.ActiveSelf);
+        Assert.Equal("10", UiManager.instance!.coinstxt!.Content);
         host.RunFrames(1);
         Assert.Equal("60", UiManager.instance!.coinstxt!.Content);
         Assert.True(pickUp.ActiveSelf);
         Assert.True(host.RunUntil(() => !money[1].ActiveSelf, 3));
-        host.RunFrames(1);
+        host.RunFrames(2);
         Assert.Equal("110", UiManager.instance.coinstxt.Content);
         Assert.True(host.RunUntil(() => !money[2].ActiveSelf, 3));
         Assert.Equal(160, host.Settings.GetInt(PrefKeys.Coins));
-        host.RunFrames(1);
+        host.RunFrames(2);
         Assert.Equal("160", UiManager.instance.coinstxt.Content);
         host.RunSeconds(1.1);
         Assert.False(pickUp.ActiveSelf);
