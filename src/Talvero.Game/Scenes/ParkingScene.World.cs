@@ -24,7 +24,10 @@ public static partial class ParkingScene
         r.Road(new Vector2(ParkingMap.YardGateX, yardTop), new Vector2(ParkingMap.YardGateX, ParkingMap.MainStreetZ));
         plan.KeepOut.Add(Footprint.Rect(ParkingMap.LotCenter, ParkingMap.LotSize + new Vector2(8f)));
         plan.KeepOut.Add(Footprint.Rect(ParkingMap.YardCenter, ParkingMap.YardSize + new Vector2(8f)));
+        int shared = plan.KeepOut.Count;
         extend?.Invoke(plan);
+        // the scene's own clear places (the levels' start views) keep the lot's lamps out too
+        var clear = plan.KeepOut.GetRange(shared, plan.KeepOut.Count - shared);
         var built = WorldBuilder.Build(w, plan);
         var root = built.Root;
 
@@ -33,7 +36,7 @@ public static partial class ParkingScene
         Props.Pad(w, new Vector3(ParkingMap.YardCenter.X, 0f, ParkingMap.YardCenter.Y), ParkingMap.YardSize, 0f, Palette.Concrete, places);
         Walls(w, places, ParkingMap.LotCenter, ParkingMap.LotSize, ParkingMap.LotGateX, theme);
         Walls(w, places, ParkingMap.YardCenter, ParkingMap.YardSize, ParkingMap.YardGateX, theme);
-        LotLamps(w, places);
+        LotLamps(w, places, clear);
         Windsock(w, places, new Vector3(ParkingMap.YardCenter.X - ParkingMap.YardSize.X * 0.5f + 2f, 0f, ParkingMap.YardCenter.Y + ParkingMap.YardSize.Y * 0.5f - 2f));
         ParkingSign(w, places, new Vector3(ParkingMap.LotGateX + ParkingMap.GateGap * 0.5f + 2.5f, 0f, ParkingMap.LotCenter.Y + ParkingMap.LotSize.Y * 0.5f + 2f));
         return root;
@@ -116,14 +119,36 @@ public static partial class ParkingScene
         o.Tag = Fail.HurdlesTag;
     }
 
-    static void LotLamps(World w, SceneObject parent)
+    static void LotLamps(World w, SceneObject parent, List<Footprint> clear)
     {
         float hx = ParkingMap.LotSize.X * 0.5f - 1.2f, hz = ParkingMap.LotSize.Y * 0.5f - 1.2f;
         for (int i = 0; i < 4; i++)
         {
             float x = -hx + i * (2f * hx / 3f);
+            // a lamp in or beside a start's view stood between the rider and the camera, or filled the camera's
+            // side of the picture: it moves to the nearest place along the wall that is well clear (none: no lamp)
+            if (ClearAlongWall(clear, x, -hz, hx) is not float at) continue;
+            x = at;
             var south = Props.StreetLight(w, new Vector3(x, 0f, -hz), 0f, parent);
             south.Tag = Fail.HurdlesTag;
         }
+    }
+
+    /// <summary>How far a lot lamp keeps from a start's kept-clear view: the camera sits at its far end, where a pole this near still fills a side of the picture.</summary>
+    public const float LampClearance = 6f;
+
+    static float? ClearAlongWall(List<Footprint> clear, float x, float z, float reach)
+    {
+        for (int k = 0; k <= 60; k++)
+            foreach (float c in new[] { x + k, x - k })
+                if (MathF.Abs(c) <= reach && !InAny(clear, new Vector2(c, z), LampClearance)) return c;
+        return null;
+    }
+
+    static bool InAny(List<Footprint> areas, Vector2 at, float margin)
+    {
+        foreach (var a in areas)
+            if (a.Inflate(margin).Contains(at)) return true;
+        return false;
     }
 }

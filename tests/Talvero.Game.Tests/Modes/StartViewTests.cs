@@ -46,6 +46,28 @@ public class StartViewTests
         Assert.True(bad.Count == 0, string.Join("\n", bad));
     }
 
+    /// <summary>The lot's lamps stand well to the side of every start's view: beside the camera a pole filled half the picture.</summary>
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void The_lots_lamps_stand_well_clear_of_every_start_view(string mode)
+    {
+        var rules = Rules(mode);
+        using var host = ModePlay.Start(rules, 0);
+        var lamps = host.World.FindAny("Places")?.Children.Where(c => c.Name == "Street light").ToList() ?? [];
+        var bad = new List<string>();
+        foreach (int level in ModePlay.Shipped(rules))
+        {
+            var def = LevelFileReader.ReadFile(Path.Combine(ModePlay.LevelsDir(rules), "Lvl " + (level + 1) + ".json"));
+            foreach (var leg in def.Legs)
+            {
+                var near = ParkingScene.StartView(leg.Start).Inflate(ParkingScene.LampClearance - 0.5f);
+                foreach (var lamp in lamps)
+                    if (near.Contains(new Vector2(lamp.Transform.Position.X, lamp.Transform.Position.Z))) bad.Add($"{def.Name}: a lamp at {lamp.Transform.Position}");
+            }
+        }
+        Assert.True(bad.Count == 0, string.Join("\n", bad));
+    }
+
     [Theory]
     [InlineData(0f, 0f, 1f)]
     [InlineData(90f, 1f, 0f)]
@@ -64,10 +86,11 @@ public class StartViewTests
         Assert.False(view.Contains(at - forward * 5f + side * 6f), "across the road");
     }
 
+    // the town's dressing, and the lot's own lamps (bike parking 4, 26 and 34 began with one between rider and camera)
     static bool InTown(SceneObject o)
     {
         for (var p = o; p != null; p = p.Parent)
-            if (p.Name == "Colliders" && p.Parent is { Name: "World" }) return true;
+            if ((p.Name == "Colliders" && p.Parent is { Name: "World" }) || p.Name == "Places") return true;
         return false;
     }
 
