@@ -932,13 +932,13 @@ public sealed partial class PhysicsWorld
                 _grid.Place(c);
                 return;
             }
+            var at = new AVec(w.M41, w.M43);
+            float angle = GroundPlane.AngleFromYaw(staticYaw);
             if (shapeChanged || c.OwnStatic == null)
             {
                 CopyShape(c, fresh, n);
-                RebuildFixture(c, null);
+                RebuildFixture(c, null, at, angle);
             }
-            var at = new AVec(w.M41, w.M43);
-            float angle = GroundPlane.AngleFromYaw(staticYaw);
             PlaceMovingPiece(c, at, angle);
             ComputeWorldFootprint(c, at, angle);
             _grid.Place(c);
@@ -959,7 +959,8 @@ public sealed partial class PhysicsWorld
         c.LocalCount = n;
     }
 
-    void RebuildFixture(Collider c, Body? host)
+    /// <summary>A moving piece's own body starts where the piece is (<paramref name="at"/>, <paramref name="angle"/>).</summary>
+    void RebuildFixture(Collider c, Body? host, AVec at = default, float angle = 0f)
     {
         DropFixture(c);
         if (host == null && c.IsTrigger)
@@ -977,7 +978,9 @@ public sealed partial class PhysicsWorld
         if (host != null) ab = host.Aether!;
         else if (c.Moves)
         {
-            ab = _aether.CreateBody(AVec.Zero, 0f, ABodyType.Static);
+            // made in place, its shape enters the broad-phase's tree once, where it is, rather than at
+            // the origin and then again where it is (thousands of pieces doing so left a poor tree)
+            ab = _aether.CreateBody(at, angle, ABodyType.Static);
             ab.Tag = c;
             // scenery that code moves (spinning coins, gates) is placed, not swept
             ab.IgnoreCCD = true;
