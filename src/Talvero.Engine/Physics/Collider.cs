@@ -82,6 +82,9 @@ public abstract class Collider : Component
     internal AVec PlacedAt;
     internal float PlacedAngle;
     internal float WMinX, WMinY, WMaxX, WMaxY;
+    /// <summary>The footprint placed in the plane, made when a pair first needs it after each placing.</summary>
+    internal readonly AVec[] WorldVerts = new AVec[8];
+    internal bool WorldVertsMade;
     // place in the static grid
     internal bool InGrid, InBig, GridTrigger;
     internal int GridX0, GridZ0, GridX1, GridZ1, QueryStamp;

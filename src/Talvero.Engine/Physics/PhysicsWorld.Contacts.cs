@@ -159,7 +159,7 @@ public sealed partial class PhysicsWorld
         if (o == q || !o.Live || o.Fixture == null || q.HostBody == o.HostBody) return;
         if (!HeightsOverlap(q, o)) return;
         if (q.WMaxX <= o.WMinX || o.WMaxX <= q.WMinX || q.WMaxY <= o.WMinY || o.WMaxY <= q.WMinY) return;
-        if (!Overlap(WorldOutline(q, stackalloc AVec[8]), WorldOutline(o, stackalloc AVec[8]))) return;
+        if (!Overlap(WorldOutline(q), WorldOutline(o))) return;
         long key = PairKey(q, o);
         if (!_newPairKeys.Add(key)) return;
         // the trigger side first, so both orders of discovery give the same pair

@@ -194,6 +194,7 @@ public sealed partial class PhysicsWorld
     {
         c.PlacedAt = p;
         c.PlacedAngle = angle;
+        c.WorldVertsMade = false;
         float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (int k = 0; k < c.LocalCount; k++)
@@ -212,17 +213,21 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The footprint in the plane where it was last placed, as <see cref="ComputeWorldFootprint(Collider, AVec, float)"/> placed it.</summary>
-    static Span<AVec> WorldOutline(Collider c, Span<AVec> into)
+    static ReadOnlySpan<AVec> WorldOutline(Collider c)
     {
-        var p = c.PlacedAt;
-        float cos = MathF.Cos(c.PlacedAngle), sin = MathF.Sin(c.PlacedAngle);
         int n = c.LocalCount;
-        for (int k = 0; k < n; k++)
+        if (!c.WorldVertsMade)
         {
-            var l = c.Local[k];
-            into[k] = new AVec(cos * l.X - sin * l.Y + p.X, sin * l.X + cos * l.Y + p.Y);
+            var p = c.PlacedAt;
+            float cos = MathF.Cos(c.PlacedAngle), sin = MathF.Sin(c.PlacedAngle);
+            for (int k = 0; k < n; k++)
+            {
+                var l = c.Local[k];
+                c.WorldVerts[k] = new AVec(cos * l.X - sin * l.Y + p.X, sin * l.X + cos * l.Y + p.Y);
+            }
+            c.WorldVertsMade = true;
         }
-        return into[..n];
+        return c.WorldVerts.AsSpan(0, n);
     }
 
     /// <summary>Separating-axis test of two convex outlines; touching edges do not overlap.</summary>

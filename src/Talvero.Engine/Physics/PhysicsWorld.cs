@@ -957,6 +957,7 @@ public sealed partial class PhysicsWorld
     {
         for (int i = 0; i < n; i++) c.Local[i] = fresh[i];
         c.LocalCount = n;
+        c.WorldVertsMade = false;
     }
 
     /// <summary>A moving piece's own body starts where the piece is (<paramref name="at"/>, <paramref name="angle"/>).</summary>
