@@ -3,7 +3,7 @@ using System.Reflection;
 
 namespace Talvero.Engine;
 
-/// <summary>The per-frame hooks a component type overrides, found once per type.</summary>
+/// <summary>The per-frame and contact hooks a component type overrides, found once per type.</summary>
 [Flags]
 enum HookMask
 {
@@ -12,6 +12,11 @@ enum HookMask
     LateFrameTick = 2,
     FixedTick = 4,
     Overlay = 8,
+    // contact events are delivered through the object's own list, not a world list
+    TriggerEnter = 16,
+    TriggerLeave = 32,
+    Collision = 64,
+    Contacts = TriggerEnter | TriggerLeave | Collision,
 }
 
 /// <summary>Components that override one per-frame hook, in creation order; destroyed ones leave a hole until compacted.</summary>
@@ -71,7 +76,7 @@ public sealed partial class World
     readonly HookList _fixedHooks = new(HookMask.FixedTick);
     readonly HookList _overlayHooks = new(HookMask.Overlay);
 
-    /// <summary>Which per-frame hooks this type overrides: the frame loops walk only those components.</summary>
+    /// <summary>Which per-frame and contact hooks this type overrides: the frame loops and contact delivery walk only those components.</summary>
     internal static HookMask HooksOf(Type type) => HookMasks.GetOrAdd(type, static t =>
     {
         var mask = HookMask.None;
@@ -79,6 +84,9 @@ public sealed partial class World
         if (Overrides(t, "LateFrameTick")) mask |= HookMask.LateFrameTick;
         if (Overrides(t, "FixedTick")) mask |= HookMask.FixedTick;
         if (Overrides(t, "OnOverlay", typeof(Overlay))) mask |= HookMask.Overlay;
+        if (Overrides(t, "OnTriggerEnter", typeof(Collider))) mask |= HookMask.TriggerEnter;
+        if (Overrides(t, "OnTriggerLeave", typeof(Collider))) mask |= HookMask.TriggerLeave;
+        if (Overrides(t, "OnCollision", typeof(Collision))) mask |= HookMask.Collision;
         return mask;
     });
 
@@ -95,7 +103,7 @@ public sealed partial class World
 
     void AddHooks(Component c)
     {
-        var mask = HooksOf(c.GetType());
+        var mask = c.Hooks;
         if ((mask & HookMask.FrameTick) != 0) _frameHooks.Add(c);
         if ((mask & HookMask.LateFrameTick) != 0) _lateHooks.Add(c);
         if ((mask & HookMask.FixedTick) != 0) _fixedHooks.Add(c);

@@ -268,12 +268,20 @@ public sealed partial class PhysicsWorld
     void Deliver(SceneObject? o, EventKind kind, Collider other, Collision? collision)
     {
         if (o == null || o.IsDestroyed || !o.ActiveInHierarchy) return;
+        var handlers = o.ContactHandlers;
+        if (handlers == null || handlers.Count == 0) return;
+        var hook = kind switch
+        {
+            EventKind.Enter => HookMask.TriggerEnter,
+            EventKind.Leave => HookMask.TriggerLeave,
+            _ => HookMask.Collision,
+        };
         _receivers.Clear();
-        _receivers.AddRange(o.ComponentList);
+        _receivers.AddRange(handlers);
         for (int i = 0; i < _receivers.Count; i++)
         {
             var c = _receivers[i];
-            if (c.Destroyed || !c.Created || !c.Enabled || !o.ActiveInHierarchy) continue;
+            if ((c.Hooks & hook) == 0 || c.Destroyed || !c.Created || !c.Enabled || !o.ActiveInHierarchy) continue;
             long t = _world.ProbeStart();
             if (_world.RethrowComponentErrors) Invoke(c, kind, other, collision);
             else

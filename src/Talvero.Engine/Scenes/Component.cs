@@ -51,8 +51,12 @@ public abstract class Component
     /// <summary>Its object's active-in-hierarchy, kept by the object: the frame loops test it without reading the object.</summary>
     internal bool ObjectActive;
 
+    /// <summary>The hooks its type overrides, looked up once when it is attached.</summary>
+    internal HookMask Hooks;
+
     internal void Bind(SceneObject o)
     {
+        Hooks = World.HooksOf(GetType());
         _object = o;
         _transform = o.Transform;
         _world = o.World;

@@ -33,6 +33,10 @@ public sealed class SceneObject
     public int ChildCount => _children.Count;
     internal List<SceneObject> ChildList => _children;
     internal List<Component> ComponentList => _components;
+    // the components that handle a contact event, in component order: a vehicle's trigger
+    // entry calls its few handlers, not every component it carries
+    List<Component>? _contactHandlers;
+    internal List<Component>? ContactHandlers => _contactHandlers;
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy && !IsDestroyed;
 
@@ -159,6 +163,7 @@ public sealed class SceneObject
         if (c.ObjectOrNull != null) throw new InvalidOperationException("A component belongs to one object.");
         c.Bind(this);
         _components.Add(c);
+        if ((c.Hooks & HookMask.Contacts) != 0) (_contactHandlers ??= new()).Add(c);
         Transform.Watch(c);
         World.OnComponentAdded(c);
     }
@@ -254,6 +259,7 @@ public sealed class SceneObject
     internal void RemoveComponent(Component c)
     {
         _components.Remove(c);
+        _contactHandlers?.Remove(c);
         Transform.Unwatch(c);
     }
 }

@@ -223,4 +223,46 @@ public class TriggerTests
         Assert.Equal(new[] { "enter Marker ParkPoint" }, host.World.Find("Car/Sensor")!.Log().Lines);
         Assert.Equal(new[] { "enter Sensor Untagged" }, host.World.Find("Marker")!.Log().Lines);
     }
+
+    // handlers of one event each, and one that inherits its handler, sharing an object with a plain component
+    sealed class Heard { public readonly List<string> Lines = new(); }
+    class EnterOnly : Component
+    {
+        public Heard? Log;
+        public string Label = "enter-only";
+        protected override void OnTriggerEnter(Collider other) => Log?.Lines.Add($"{Label} enter {other.Object.Name}");
+    }
+    sealed class InheritedEnter : EnterOnly { }
+    sealed class LeaveOnly : Component
+    {
+        public Heard? Log;
+        protected override void OnTriggerLeave(Collider other) => Log?.Lines.Add($"leave-only leave {other.Object.Name}");
+    }
+
+    [Fact]
+    public void Each_handler_hears_its_own_events_in_component_order_and_a_removed_one_hears_no_more()
+    {
+        var heard = new Heard();
+        using var host = PhysicsScene.Host(w =>
+        {
+            PhysicsScene.Box(w, "Goal", new Vector3(0, 0.5f, 10), new Vector3(4, 1, 2), trigger: true);
+            var car = PhysicsScene.Box(w, "Car", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 4), body: BodyType.Dynamic);
+            car.GetComponent<Body>()!.LinearVelocity = new Vector3(0, 0, 10);
+            car.AddComponent<LeaveOnly>().Log = heard;
+            car.AddComponent<Mover>();
+            car.AddComponent<EnterOnly>().Log = heard;
+            var inherited = car.AddComponent<InheritedEnter>();
+            inherited.Log = heard;
+            inherited.Label = "inherited";
+        });
+        var car = host.World.Find("Car")!;
+        Assert.True(host.RunUntil(() => heard.Lines.Count > 0, 2));
+        Assert.Equal(new[] { "enter-only enter Goal", "inherited enter Goal" }, heard.Lines);
+        car.GetComponent<LeaveOnly>()!.DestroyComponent();
+        var late = car.AddComponent<LeaveOnly>();
+        late.Log = heard;
+        host.RunSeconds(2);
+        // the first leave handler went before the car left; the one added since hears the leave
+        Assert.Equal(new[] { "enter-only enter Goal", "inherited enter Goal", "leave-only leave Goal" }, heard.Lines);
+    }
 }
