@@ -102,7 +102,7 @@ public sealed class VehicleSceneManager
         {
             bool anyControls = false, anyShown = false;
             float throttle = 0f, brake = 0f, steer = 0f;
-            bool handbrake = false;
+            bool handbrake = false, buttonSteer = false;
             for (int i = _controls.Count - 1; i >= 0; i--)
             {
                 var c = _controls[i];
@@ -113,6 +113,7 @@ public sealed class VehicleSceneManager
                 throttle += c.ThrottleHeld ? 1f : 0f;
                 brake += c.BrakeHeld ? 1f : 0f;
                 steer += (c.RightHeld ? 1f : 0f) - (c.LeftHeld ? 1f : 0f);
+                buttonSteer |= c.RightHeld || c.LeftHeld;
                 handbrake |= c.HandbrakeHeld;
             }
             var keys = _world.Input;
@@ -130,6 +131,8 @@ public sealed class VehicleSceneManager
                 Throttle = Math.Clamp(throttle, 0f, 1f),
                 Brake = Math.Clamp(brake, 0f, 1f),
                 Steer = Math.Clamp(steer, -1f, 1f),
+                // a held button is all or nothing, whatever a stick adds to it
+                SteerAnalog = driving && keys.SteerAnalog && !buttonSteer,
                 Handbrake = handbrake,
                 PausePressed = keys.PausePressed,
                 ResetPressed = keys.ResetPressed,

@@ -51,8 +51,9 @@ sealed class DriveRig : IDisposable
         return frames;
     }
 
-    public void Input(float throttle = 0f, float brake = 0f, float steer = 0f, bool handbrake = false) =>
-        Host.Input = new DrivingInput { Throttle = throttle, Brake = brake, Steer = steer, Handbrake = handbrake };
+    /// <summary>Keys by default; <paramref name="analog"/>: the steer is a stick's.</summary>
+    public void Input(float throttle = 0f, float brake = 0f, float steer = 0f, bool handbrake = false, bool analog = false) =>
+        Host.Input = new DrivingInput { Throttle = throttle, Brake = brake, Steer = steer, Handbrake = handbrake, SteerAnalog = analog };
 
     public void Dispose() => Host.Dispose();
 }

@@ -69,6 +69,7 @@ public sealed class InputMapper
         float throttle = t.Held(ControlAction.Accelerate, keys, tapped) ? 1f : 0f;
         float brake = t.Held(ControlAction.Brake, keys, tapped) ? 1f : 0f;
         float steer = 0f;
+        bool analog = false;
         if (t.Held(ControlAction.SteerLeft, keys, tapped)) steer -= 1f;
         if (t.Held(ControlAction.SteerRight, keys, tapped)) steer += 1f;
         bool handbrake = Held(ControlAction.Handbrake);
@@ -79,7 +80,10 @@ public sealed class InputMapper
             brake = MathF.Max(brake, t.PadHeld(ControlAction.Brake, pad));
             float x = pad.ThumbSticks.Left.X;
             if (MathF.Abs(x) > StickDeadZone)
+            {
                 steer += MathF.Sign(x) * (MathF.Abs(x) - StickDeadZone) / (1f - StickDeadZone);
+                analog = true;
+            }
             if (t.PadHeld(ControlAction.SteerLeft, pad) > 0.5f) steer -= 1f;
             if (t.PadHeld(ControlAction.SteerRight, pad) > 0.5f) steer += 1f;
         }
@@ -91,6 +95,7 @@ public sealed class InputMapper
             Throttle = Math.Clamp(throttle, 0f, 1f),
             Brake = Math.Clamp(brake, 0f, 1f),
             Steer = Math.Clamp(steer, -1f, 1f),
+            SteerAnalog = analog,
             Handbrake = handbrake,
             PausePressed = Pressed(ControlAction.Pause),
             ResetPressed = Pressed(ControlAction.Reset),

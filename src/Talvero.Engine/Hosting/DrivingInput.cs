@@ -6,6 +6,8 @@ public struct DrivingInput
     public float Throttle;   // 0..1
     public float Brake;      // 0..1 (also reverse once stopped)
     public float Steer;      // -1 left .. 1 right
+    /// <summary>The steer came from a stick, not from keys, a d-pad or held buttons (which can only be full or nothing).</summary>
+    public bool SteerAnalog;
     public bool Handbrake;
     public bool PausePressed;
     public bool ResetPressed;

@@ -23,6 +23,11 @@ public abstract class DrivableVehicle : Component
     /// <summary>-1 full left .. 1 full right.</summary>
     public float Steer;
     public bool Handbrake;
+    /// <summary>
+    /// The steer is from keys or held buttons (only full or nothing), not a stick or the autopilot: backing a
+    /// trailer, such steering turns the wheels slower and less far, so a tap is a small correction.
+    /// </summary>
+    public bool KeyedSteer;
 
     /// <summary>While set, the player's vehicle takes its inputs from the player every step.</summary>
     public bool UsePlayerInput = true;
@@ -31,7 +36,7 @@ public abstract class DrivableVehicle : Component
     public void HandBackToPlayer()
     {
         Throttle = Brake = Steer = 0f;
-        Handbrake = false;
+        Handbrake = KeyedSteer = false;
         UsePlayerInput = true;
     }
 
@@ -332,6 +337,12 @@ public abstract class DrivableVehicle : Component
             DrivingMath.SteerLock(s.MaxSteerDeg, _vLong, s.SteerFadeSpeed / MathF.Max(preset.SteerFadeScale, 0.1f), s.MinSteerFraction, s.WalkingSpeed),
             DrivingMath.GripSteerLock(s.Wheelbase, _vLong, grip, s.FrontStiffness));
         float rate = s.SteerRateDeg * preset.SteerRateScale;
+        if (KeyedSteer && s.HasTrailer && _gear == Gear.Reverse)
+        {
+            // a trailer backing up folds fast: full lock from a key jack-knifes it within a second
+            lockDeg *= s.KeyedReverseLockShare;
+            rate *= s.KeyedReverseRateShare;
+        }
         _steerDeg = DrivingMath.MoveTowards(_steerDeg, steerIn * lockDeg, rate * dt);
         _steerLock = lockDeg;
         float delta = _steerDeg * MathF.PI / 180f;
@@ -480,12 +491,13 @@ public abstract class DrivableVehicle : Component
             Throttle = input.Throttle;
             Brake = input.Brake;
             Steer = input.Steer;
+            KeyedSteer = !input.SteerAnalog;
             Handbrake = input.Handbrake;
         }
         else
         {
             Throttle = Brake = Steer = 0f;
-            Handbrake = false;
+            Handbrake = KeyedSteer = false;
         }
     }
 

@@ -110,6 +110,10 @@ public sealed record VehicleSpec
     public float TrailerStiffness { get; init; } = 10f;
     /// <summary>Most the trailer's brakes give (N), before the tyres' limit.</summary>
     public float TrailerBrakeForce { get; init; }
+    /// <summary>Share of the steering lock keys (all-or-nothing steering) get while backing the trailer.</summary>
+    public float KeyedReverseLockShare { get; init; } = 1f;
+    /// <summary>Share of the steering rate keys get while backing the trailer.</summary>
+    public float KeyedReverseRateShare { get; init; } = 1f;
     /// <summary>Largest angle between tractor and trailer before the hitch stops them.</summary>
     public float JackKnifeDeg { get; init; } = 75f;
 

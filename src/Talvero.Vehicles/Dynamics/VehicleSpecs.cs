@@ -52,7 +52,7 @@ public static class VehicleSpecs
         Length = 6.8f, Width = 2.5f, Height = 3.6f, GroundClearance = 0.6f,
         FrontAxleZ = 2.3f, RearAxleZ = -1.5f, Track = 2.05f, WheelRadius = 0.52f, CgHeight = 1.1f,
         Mass = 7500f, EngineForce = 65000f, EnginePower = 300_000f, WheelPowerShare = 0.72f,
-        TopSpeed = 88f * Kmh, ReverseTopSpeed = 12f * Kmh, ReverseForce = 30000f, EngineBrakeForce = 20000f,
+        TopSpeed = 88f * Kmh, ReverseTopSpeed = 7f * Kmh, ReverseForce = 30000f, EngineBrakeForce = 20000f,
         BrakeForce = TruckBrakeG * G * (7500f + RatedTrailerMass * KingpinShare), BrakeBuildUp = 0.45f,
         HandbrakeForce = 40000f, BrakeFrontShare = 0.3f,
         DragArea = 6.5f, RollingResistance = 0.008f,
@@ -64,6 +64,7 @@ public static class VehicleSpecs
         TrailerHitchZ = TrailerKingpinZ, TrailerAxleZ = TrailerAxleGroupZ, TrailerStiffness = 9f,
         TrailerBrakeForce = TruckBrakeG * G * RatedTrailerMass * (1f - KingpinShare),
         JackKnifeDeg = 75f,
+        KeyedReverseLockShare = 0.4f, KeyedReverseRateShare = 0.3f,
     };
 
     const float TrailerKingpinZ = 5.2f, TrailerAxleGroupZ = -4.3f;

@@ -45,7 +45,7 @@ public class TrailerTests
         using var rig = new DriveRig();
         var v = (VehicleController)rig.Spawn(VehicleKind.TrailerTruck);
         var t = v.Trailer!;
-        rig.Input(brake: 1f, steer: steer);
+        rig.Input(brake: 1f, steer: steer, analog: true);
         rig.Run(3);
         float early = t.HitchAngle;
         rig.Run(12);

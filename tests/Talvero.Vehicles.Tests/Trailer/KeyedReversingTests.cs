@@ -1,0 +1,79 @@
+namespace Talvero.Vehicles.Tests.Trailer;
+
+/// <summary>Backing a trailer on keys: slow, small steering so a tap is a correction, not a jack-knife.</summary>
+public class KeyedReversingTests
+{
+    /// <summary>Backs straight up to speed, then holds full lock: how fast it went, how far the wheels turned, seconds to fold past 45 degrees.</summary>
+    static (float speedKmh, float wheelDeg, float seconds) FullLockBackwards(bool analog)
+    {
+        using var rig = new DriveRig();
+        var v = (VehicleController)rig.Spawn(VehicleKind.TrailerTruck);
+        var t = v.Trailer!;
+        rig.Input(brake: 1f, analog: analog);
+        rig.Run(6);
+        float speed = -v.speed;
+        float time = 0f, wheel = 0f;
+        rig.Input(brake: 1f, steer: 1f, analog: analog);
+        rig.RunWhile(() =>
+        {
+            wheel = MathF.Max(wheel, MathF.Abs(v.SteerAngle));
+            if (MathF.Abs(t.HitchAngle) > 45f) return false;
+            time += rig.Host.FrameTime;
+            return true;
+        }, 30);
+        return (speed, wheel, time);
+    }
+
+    [Theory]
+    // keys: a third of the lock, and some four seconds of held key before the trailer is folded half way
+    [InlineData(false, 12f, 16f, 3.5f, 8f)]
+    // a stick keeps the whole lock: it can ask for a little of it
+    [InlineData(true, 37f, 38.5f, 1.5f, 3f)]
+    public void A_trailer_rig_backs_at_a_jog_and_keys_steer_it_gently(bool analog, float wheelMin, float wheelMax, float foldMin, float foldMax)
+    {
+        var (speed, wheel, seconds) = FullLockBackwards(analog);
+        Assert.InRange(speed, 6f, 7.5f);
+        Assert.InRange(wheel, wheelMin, wheelMax);
+        Assert.InRange(seconds, foldMin, foldMax);
+    }
+
+    [Fact]
+    public void A_tap_of_a_key_while_backing_turns_the_wheels_a_few_degrees()
+    {
+        using var rig = new DriveRig();
+        var v = (VehicleController)rig.Spawn(VehicleKind.TrailerTruck);
+        rig.Input(brake: 1f);
+        rig.Run(4);
+        rig.Input(brake: 1f, steer: -1f);
+        rig.Run(0.15);
+        float tapped = v.SteerAngle;
+        rig.Input(brake: 1f);
+        rig.Run(0.5);
+
+        Assert.InRange(tapped, -4f, -2f);
+        Assert.True(MathF.Abs(v.SteerAngle) < 0.5f, $"the wheels come back: {v.SteerAngle:0.0}");
+    }
+
+    public static TheoryData<VehicleKind, bool> FullLockOnKeys() => new()
+    {
+        { VehicleKind.TrailerTruck, false }, // forwards the rig steers as before
+        { VehicleKind.Truck, true },         // a rigid truck backs on its whole lock
+        { VehicleKind.Car, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FullLockOnKeys))]
+    public void Without_a_trailer_behind_or_going_forwards_keys_keep_the_whole_lock(VehicleKind kind, bool backwards)
+    {
+        using var rig = new DriveRig();
+        var v = rig.Spawn(kind);
+        rig.Input(throttle: backwards ? 0f : 0.3f, brake: backwards ? 1f : 0f);
+        rig.Run(2);
+        rig.Input(throttle: backwards ? 0f : 0.3f, brake: backwards ? 1f : 0f, steer: 1f);
+        rig.Run(1.5);
+
+        Assert.Equal(backwards ? Gear.Reverse : Gear.Drive, v.Gear);
+        Assert.True(v.SteerAngle > v.SteerLock - 0.5f, $"{kind}: wheels at {v.SteerAngle:0.0} of {v.SteerLock:0.0}");
+        Assert.True(v.SteerLock > v.Spec.MaxSteerDeg * 0.8f, $"{kind}: lock {v.SteerLock:0.0}");
+    }
+}
