@@ -64,7 +64,7 @@ public static class VehicleSpecs
         TrailerHitchZ = TrailerKingpinZ, TrailerAxleZ = TrailerAxleGroupZ, TrailerStiffness = 9f,
         TrailerBrakeForce = TruckBrakeG * G * RatedTrailerMass * (1f - KingpinShare),
         JackKnifeDeg = 75f,
-        KeyedReverseLockShare = 0.4f, KeyedReverseRateShare = 0.3f,
+        KeyedReverseLockShare = 0.5f, KeyedReverseRateShare = 0.3f,
     };
 
     const float TrailerKingpinZ = 5.2f, TrailerAxleGroupZ = -4.3f;

@@ -25,13 +25,14 @@ public class KeyedReversingTests
     }
 
     [Theory]
-    // keys: a third of the lock, and some four seconds of held key before the trailer is folded half way
-    [InlineData(false, 12f, 16f, 3.5f, 8f)]
+    // keys: half the lock, and near four seconds of held key before the trailer is folded half way (1.4 s before)
+    [InlineData(false, 17f, 20f, 3.2f, 8f)]
     // a stick keeps the whole lock: it can ask for a little of it
     [InlineData(true, 37f, 38.5f, 1.5f, 3f)]
     public void A_trailer_rig_backs_at_a_jog_and_keys_steer_it_gently(bool analog, float wheelMin, float wheelMax, float foldMin, float foldMax)
     {
         var (speed, wheel, seconds) = FullLockBackwards(analog);
+        Console.WriteLine($"analog {analog}: {speed:0.0} km/h, wheels to {wheel:0.0} deg, folded past 45 deg in {seconds:0.00} s");
         Assert.InRange(speed, 6f, 7.5f);
         Assert.InRange(wheel, wheelMin, wheelMax);
         Assert.InRange(seconds, foldMin, foldMax);

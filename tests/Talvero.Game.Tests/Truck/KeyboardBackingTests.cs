@@ -1,0 +1,35 @@
+using Talvero.Engine;
+using Talvero.Vehicles;
+
+namespace Talvero.Game.Tests;
+
+/// <summary>The backing-up level played on keys alone, as a person at a keyboard plays it.</summary>
+public class KeyboardBackingTests
+{
+    const int Depot = 22;
+
+    [Fact]
+    public void The_depot_level_is_finished_on_keys_within_its_limit()
+    {
+        using var host = LevelPlay.Start(Depot);
+        var def = LevelPlay.Definition(Depot);
+        float limit = MissionScene.Durations[Depot % 10];
+        var timer = host.World.FindComponent<TimeController>()!;
+        Assert.True(LevelPlay.PlayOpening(host));
+        var v = LevelPlay.PlayerVehicle(host).GetComponent<VehicleController>()!;
+        var driver = new KeyDriver(host, v, LevelAutopilot.RouteOf(def, v.Spec));
+        float worstFold = 0f;
+        bool done = host.RunUntil(() =>
+        {
+            driver.Frame();
+            if (v.Gear == Gear.Reverse) worstFold = MathF.Max(worstFold, MathF.Abs(v.Trailer!.HitchAngle));
+            return LevelPlay.Complete(host) || MissionRig.Shown(host.World, "FailPannel");
+        }, limit + 5);
+        float taken = limit - timer.timeToCompleteLevel;
+        Console.WriteLine($"{def.Name} on keys: {taken:0} s of {limit} s, {driver.Presses} key changes, trailer folded at most {worstFold:0} deg backing");
+        Assert.True(done && LevelPlay.Complete(host), $"not complete: rig at {v.Transform.Position}, fold {v.Trailer!.HitchAngle:0}, {driver}, time left {timer.timeToCompleteLevel:0}");
+        Assert.True(worstFold < v.Spec.JackKnifeDeg - 15f, $"folded to {worstFold:0}");
+        // the complete panel shows only once the bay's judge has the rig inside, lined up and stopped
+        Assert.True(taken < limit - 30f, $"{taken:0} s leaves a person little slack");
+    }
+}
