@@ -39,6 +39,23 @@ public class InputMapperTests
         Assert.Equal(steer, i.Steer, 3);
     }
 
+    public static TheoryData<Keys[], float, Buttons, bool> SteerSources() => new()
+    {
+        { new[] { Keys.Left }, 0f, 0, false },          // a key is all or nothing
+        { Array.Empty<Keys>(), 0f, Buttons.DPadRight, false },
+        { Array.Empty<Keys>(), 0.6f, 0, true },          // the stick can ask for a little
+        { Array.Empty<Keys>(), 0.1f, 0, false },         // resting in its dead zone it asks for nothing
+    };
+
+    /// <summary>Backing a trailer, the vehicle steers keys more gently than a stick: it has to know which it got.</summary>
+    [Theory]
+    [MemberData(nameof(SteerSources))]
+    public void The_input_tells_a_stick_s_steer_from_a_key_s(Keys[] down, float stick, Buttons button, bool analog)
+    {
+        var pad = Pad(leftX: stick, buttons: button == 0 ? Array.Empty<Buttons>() : new[] { button });
+        Assert.Equal(analog, InputMapper.Map(new KeyboardState(down), default, pad, default).SteerAnalog);
+    }
+
     [Fact]
     public void Triggers_give_throttle_and_brake_and_a_key_wins_when_stronger()
     {

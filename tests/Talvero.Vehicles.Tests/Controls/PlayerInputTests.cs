@@ -82,6 +82,23 @@ public class PlayerInputTests
         return DrivingControls.Build(rig.World, canvas);
     }
 
+    /// <summary>A stick's steer is the stick's; a key's or an on-screen button's is all or nothing, whatever a stick adds.</summary>
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    public void The_vehicle_knows_whether_its_steer_is_a_stick_s(bool stick, bool button, bool keyed)
+    {
+        using var rig = new DriveRig();
+        var v = rig.Spawn(VehicleKind.TrailerTruck);
+        Controls(rig);
+        rig.Host.Frame();
+        if (button) Assert.True(rig.Host.Press("SteerRight"));
+        rig.Input(steer: 0.5f, analog: stick);
+        rig.Run(0.2);
+        Assert.Equal(keyed, v.KeyedSteer);
+    }
+
     [Fact]
     public void Held_on_screen_buttons_drive_only_while_the_controls_are_shown()
     {
