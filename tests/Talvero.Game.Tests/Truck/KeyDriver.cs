@@ -7,12 +7,15 @@ namespace Talvero.Game.Tests;
 /// <summary>
 /// Drives a rig along a route the way a person at a keyboard does: left, right or neither; accelerator and
 /// brake either held or not; a fresh choice no more than every <see cref="DecisionSeconds"/>. It looks where
-/// a driver looks (the road ahead, the trailer's tail in the mirror) and picks the key whose effect comes nearest
-/// to what it wants; backing a trailer it holds the trailer angle that swings the tail onto the route.
+/// a driver looks (the road ahead, the trailer's tail in the mirror), but sees it a reaction time late, and picks
+/// the key whose effect comes nearest to what it wants; backing a trailer it holds the trailer angle that swings
+/// the tail onto the route.
 /// </summary>
 public sealed class KeyDriver
 {
     public const float DecisionSeconds = 0.15f;
+    /// <summary>How late a person acts on what the screen shows.</summary>
+    public const float ReactionSeconds = 0.25f;
     readonly HeadlessHost _host;
     readonly VehicleController _v;
     readonly Route _route;
@@ -28,6 +31,21 @@ public sealed class KeyDriver
     public bool Finished => _index >= _route.Count;
     public override string ToString() => $"point {_index}, keys {_keys.Steer}/{_keys.Throttle}/{_keys.Brake}, {_v.speed:0.0} km/h {_v.Gear}, wheel {_v.SteerAngle:0}";
 
+    /// <summary>What the screen showed: where the rig was, how it pointed and moved.</summary>
+    readonly record struct Seen(Vector3 Position, float Yaw, Vector3 TrailerAxle, float TrailerYaw, float Fold, float Speed);
+
+    readonly Queue<Seen> _seen = new();
+    Seen _now;
+
+    Seen Look()
+    {
+        var t = _v.Trailer;
+        var s = _v.Spec;
+        return new Seen(Flat(_v.Transform.Position), DrivableVehicle.YawOf(_v.Transform),
+            t != null ? Flat(t.Transform.TransformPoint(new Vector3(0f, 0f, s.TrailerAxleZ))) : default,
+            t != null ? DrivableVehicle.YawOf(t.Transform) : 0f, t?.HitchAngle ?? 0f, _v.ForwardSpeed);
+    }
+
     public KeyDriver(HeadlessHost host, VehicleController v, Route route)
     {
         _host = host;
@@ -39,6 +57,9 @@ public sealed class KeyDriver
     /// <summary>Call once a frame before it runs: keeps the keys held since the last choice, or chooses again.</summary>
     public void Frame()
     {
+        _seen.Enqueue(Look());
+        while (_seen.Count > 1 + (int)MathF.Round(ReactionSeconds / _host.FrameTime)) _seen.Dequeue();
+        _now = _seen.Peek();
         _sinceDecision += _host.FrameTime;
         _owed += (_wanted - _v.SteerAngle) * _host.FrameTime;
         if (_sinceDecision + 1e-4f >= DecisionSeconds)
@@ -58,10 +79,10 @@ public sealed class KeyDriver
         var point = _route[_index];
         bool reverse = point.Action == RouteAction.Reverse;
         var trailer = _v.Trailer;
-        var pos = Flat(_v.Transform.Position);
-        float yaw = DrivableVehicle.YawOf(_v.Transform);
+        var pos = _now.Position;
+        float yaw = _now.Yaw;
         var f = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
-        var reference = reverse && trailer != null ? Flat(trailer.Transform.TransformPoint(new Vector3(0f, 0f, s.TrailerAxleZ))) : pos;
+        var reference = reverse && trailer != null ? _now.TrailerAxle : pos;
         var from = _index > 0 ? _route[_index - 1].Position : _start;
         var leg = point.Position - from;
         float legLength = MathF.Max(leg.Length(), 1e-3f);
@@ -71,20 +92,21 @@ public sealed class KeyDriver
         bool last = _index == _route.Count - 1;
         var next = last ? (RoutePoint?)null : _route[_index + 1];
         bool mustStop = point.Action == RouteAction.Stop || last || (next!.Value.Action == RouteAction.Reverse) != reverse;
-        float speed = reverse ? -_v.ForwardSpeed : _v.ForwardSpeed;
+        float speed = reverse ? -_now.Speed : _now.Speed;
 
         // reached: a stop point is held until the rig stands (and the box has gone the other way)
         float radius = mustStop ? (last ? 0.6f : 3f) : reverse ? 4.5f : 3f;
         if (distance < radius || along >= legLength)
         {
             if (!mustStop) { _index++; return Decide(); }
-            if (MathF.Abs(_v.ForwardSpeed) > 0.2f) return StopKeys(reverse);
+            if (MathF.Abs(_now.Speed) > 0.2f) return StopKeys(reverse);
             _index++;
             return Finished ? StopKeys(reverse) : Decide();
         }
 
         // how fast: cruise, slow for the corner ahead, come to rest at a stop
-        float cruise = (reverse ? 7f : CruiseKmh) / 3.6f;
+        // backing up, a person holds the key down: as fast as the rig backs
+        float cruise = reverse ? s.ReverseTopSpeed : CruiseKmh / 3.6f;
         float aim = cruise;
         if (mustStop) aim = MathF.Min(aim, MathF.Sqrt(2f * 0.8f * MathF.Max(distance - radius * 0.5f, 0f)) + 0.3f);
         else if (next is { } n && !reverse)
@@ -117,8 +139,8 @@ public sealed class KeyDriver
     /// <summary>The pedal that slows the way it moves, and nothing once it stands.</summary>
     DrivingInput StopKeys(bool reverse)
     {
-        if (MathF.Abs(_v.ForwardSpeed) < 0.2f) return default;
-        bool back = _v.ForwardSpeed < 0f;
+        if (MathF.Abs(_now.Speed) < 0.2f) return default;
+        bool back = _now.Speed < 0f;
         return back == reverse && _v.Gear == Gear.Reverse ? new DrivingInput { Throttle = 1f } : new DrivingInput { Brake = 1f };
     }
 
@@ -150,7 +172,7 @@ public sealed class KeyDriver
     float Pursuit(Vector3 f, Vector3 pos, Vector3 dir, float legLength, float along, RoutePoint point, RoutePoint? next)
     {
         var s = _v.Spec;
-        float look = Math.Clamp(MathF.Abs(_v.ForwardSpeed) * 0.6f + 9f, 9f, 25f);
+        float look = Math.Clamp(MathF.Abs(_now.Speed) * 0.6f + 9f, 9f, 25f);
         float ahead = Math.Clamp(along, 0f, legLength) + look;
         Vector3 target;
         if (next == null || ahead <= legLength || next.Value.Action == RouteAction.Reverse)
@@ -170,11 +192,11 @@ public sealed class KeyDriver
     float TrailerSteer(TrailerController trailer, Vector3 axle, Vector3 closest, Vector3 dir, float reach, float along)
     {
         var s = _v.Spec;
-        float tyaw = DrivableVehicle.YawOf(trailer.Transform);
+        float tyaw = _now.TrailerYaw;
         var ft = new Vector3(MathF.Sin(tyaw), 0f, MathF.Cos(tyaw));
         var target = closest + dir * MathF.Min(8f, MathF.Max(reach - Math.Clamp(along, 0f, reach), 1f));
         float wanted = Math.Clamp(1.2f * SignedAngle(-ft, target - axle), -0.6f, 0.6f);
-        float gamma = trailer.HitchAngle * MathF.PI / 180f;
+        float gamma = _now.Fold * MathF.PI / 180f;
         float tan = s.Wheelbase * (0.6f * (wanted - gamma) - MathF.Sin(gamma) / (s.TrailerHitchZ - s.TrailerAxleZ));
         return MathF.Atan(tan) * 180f / MathF.PI;
     }
