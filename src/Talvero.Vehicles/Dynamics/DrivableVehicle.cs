@@ -339,9 +339,13 @@ public abstract class DrivableVehicle : Component
         float rate = s.SteerRateDeg * preset.SteerRateScale;
         if (KeyedSteer && s.HasTrailer && _gear == Gear.Reverse)
         {
-            // a trailer backing up folds fast: full lock from a key jack-knifes it within a second
+            // a trailer backing up folds fast: full lock from a key jack-knifes it within a second. Turned out
+            // slowly, a tap is a small correction; back towards the middle the wheels go at their own pace, so
+            // steering out of a fold is not held up
             lockDeg *= s.KeyedReverseLockShare;
-            rate *= s.KeyedReverseRateShare;
+            float wanted = steerIn * lockDeg;
+            bool outwards = MathF.Abs(wanted) > MathF.Abs(_steerDeg) && (_steerDeg == 0f || MathF.Sign(wanted) == MathF.Sign(_steerDeg));
+            if (outwards) rate *= s.KeyedReverseRateShare;
         }
         _steerDeg = DrivingMath.MoveTowards(_steerDeg, steerIn * lockDeg, rate * dt);
         _steerLock = lockDeg;

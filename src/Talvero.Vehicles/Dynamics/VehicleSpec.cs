@@ -112,7 +112,7 @@ public sealed record VehicleSpec
     public float TrailerBrakeForce { get; init; }
     /// <summary>Share of the steering lock keys (all-or-nothing steering) get while backing the trailer.</summary>
     public float KeyedReverseLockShare { get; init; } = 1f;
-    /// <summary>Share of the steering rate keys get while backing the trailer.</summary>
+    /// <summary>Share of the steering rate keys get while backing the trailer, turning the wheels away from the middle.</summary>
     public float KeyedReverseRateShare { get; init; } = 1f;
     /// <summary>Largest angle between tractor and trailer before the hitch stops them.</summary>
     public float JackKnifeDeg { get; init; } = 75f;

@@ -6,19 +6,20 @@ namespace Talvero.Game.Tests;
 
 /// <summary>
 /// Drives a rig along a route the way a person at a keyboard does: left, right or neither; accelerator and
-/// brake either held or not; a fresh choice no more than every <see cref="DecisionSeconds"/>. It looks where
+/// brake either held or not; a fresh choice no more than every <see cref="DecisionSeconds"/> (0.15 s). It looks where
 /// a driver looks (the road ahead, the trailer's tail in the mirror), but sees it a reaction time late, and picks
 /// the key whose effect comes nearest to what it wants; backing a trailer it holds the trailer angle that swings
 /// the tail onto the route.
 /// </summary>
 public sealed class KeyDriver
 {
-    public const float DecisionSeconds = 0.15f;
+    /// <summary>Least time between two choices of keys.</summary>
+    public float DecisionSeconds = 0.15f;
     /// <summary>How late a person acts on what the screen shows.</summary>
-    public const float ReactionSeconds = 0.25f;
+    public float ReactionSeconds = 0.25f;
     readonly HeadlessHost _host;
     readonly VehicleController _v;
-    readonly Route _route;
+    readonly List<RoutePoint> _route;
     int _index;
     Vector3 _start;
     float _sinceDecision = float.MaxValue;
@@ -29,7 +30,12 @@ public sealed class KeyDriver
     public float CruiseKmh = 25f, CornerKmh = 9f;
     public int Presses { get; private set; }
     public bool Finished => _index >= _route.Count;
-    public override string ToString() => $"point {_index}, keys {_keys.Steer}/{_keys.Throttle}/{_keys.Brake}, {_v.speed:0.0} km/h {_v.Gear}, wheel {_v.SteerAngle:0}";
+    /// <summary>What the bay's outline tells a person: the rig is in and lined up. Without it the driver never tries again.</summary>
+    public Func<bool>? LinedUp;
+    /// <summary>Times it pulled forward out of the bay to back in again.</summary>
+    public int Retries { get; private set; }
+    float _standing;
+    public override string ToString() => $"point {_index}, keys {_keys.Steer}/{_keys.Throttle}/{_keys.Brake}, {_v.speed:0.0} km/h {_v.Gear}, wheel {_v.SteerAngle:0}, heading {Look().Yaw * 180f / MathF.PI:0.0}, {Retries} tries again";
 
     /// <summary>What the screen showed: where the rig was, how it pointed and moved.</summary>
     readonly record struct Seen(Vector3 Position, float Yaw, Vector3 TrailerAxle, float TrailerYaw, float Fold, float Speed);
@@ -50,7 +56,7 @@ public sealed class KeyDriver
     {
         _host = host;
         _v = v;
-        _route = route;
+        _route = new List<RoutePoint>(route.Points);
         _start = Flat(v.Transform.Position);
     }
 
@@ -75,7 +81,14 @@ public sealed class KeyDriver
     DrivingInput Decide()
     {
         var s = _v.Spec;
-        if (Finished) return StopKeys(reverse: _v.Gear == Gear.Reverse);
+        // the level has taken the rig (its goal reached): nothing left to drive
+        if (!_v.canControl) return default;
+        if (Finished)
+        {
+            _standing = MathF.Abs(_now.Speed) < 0.2f ? _standing + DecisionSeconds : 0f;
+            if (_standing > 1.5f && LinedUp != null && !LinedUp() && Retries < 3 && _route.Count >= 2) TryAgain();
+            else return StopKeys(reverse: _v.Gear == Gear.Reverse);
+        }
         var point = _route[_index];
         bool reverse = point.Action == RouteAction.Reverse;
         var trailer = _v.Trailer;
@@ -136,6 +149,19 @@ public sealed class KeyDriver
             : new DrivingInput { Steer = steer, Throttle = goKey, Brake = speed > 1f ? slowKey : 0f };
     }
 
+    /// <summary>In but askew (or over a line): pull forward along the bay until the rig is straight, and back in again.</summary>
+    void TryAgain()
+    {
+        Retries++;
+        _standing = 0f;
+        var last = _route[^1];
+        var back = Vector3.Normalize(last.Position - _route[^2].Position);
+        var s = _v.Spec;
+        float rig = s.FrontAxleZ - s.HitchZ + s.TrailerHitchZ - s.TrailerAxleZ;
+        _route.Add(new RoutePoint(last.Position - back * (rig + 12f), RouteAction.Stop, 0f, 0f));
+        _route.Add(last);
+    }
+
     /// <summary>The pedal that slows the way it moves, and nothing once it stands.</summary>
     DrivingInput StopKeys(bool reverse)
     {
@@ -155,13 +181,19 @@ public sealed class KeyDriver
         var s = _v.Spec;
         float lockDeg = MathF.Max(_v.SteerLock, 1f);
         float rate = s.SteerRateDeg * VehicleSceneManager.Of(_host.World).Preset.SteerRateScale;
-        if (reverse && s.HasTrailer) rate *= s.KeyedReverseRateShare;
-        float step = rate * DecisionSeconds, now = _v.SteerAngle;
-        float best = 0f, bestError = float.MaxValue;
+        float now = _v.SteerAngle;
+        float best = 0f, bestError = float.MaxValue, step = rate * DecisionSeconds;
         foreach (float key in new[] { 0f, -1f, 1f })
         {
-            float then = now + Math.Clamp(key * lockDeg - now, -step, step);
-            float error = MathF.Abs(_owed + (wantedDeg - (now + then) * 0.5f) * DecisionSeconds);
+            // backing a trailer on keys the wheels turn out slowly and come back at their own pace
+            bool outwards = MathF.Abs(key * lockDeg) > MathF.Abs(now) && (now == 0f || MathF.Sign(key) == MathF.Sign(now));
+            float keyStep = reverse && s.HasTrailer && outwards ? step * s.KeyedReverseRateShare : step;
+            float target = key * lockDeg;
+            float then = now + Math.Clamp(target - now, -keyStep, keyStep);
+            // the wheels' mean angle until the next choice: turning while they travel, then resting where they got to
+            float travel = keyStep > 0f ? MathF.Min(MathF.Abs(then - now) / keyStep, 1f) : 1f;
+            float mean = (now + then) * 0.5f * travel + then * (1f - travel);
+            float error = MathF.Abs(_owed + (wantedDeg - mean) * DecisionSeconds);
             if (error < bestError - 0.01f) { best = key; bestError = error; }
         }
         float most = step * DecisionSeconds;

@@ -8,8 +8,11 @@ public class KeyboardBackingTests
 {
     const int Depot = 22;
 
-    [Fact]
-    public void The_depot_level_is_finished_on_keys_within_its_limit()
+    /// <summary>A quick player and a slower one: a choice of keys every so often, acting on what they saw so long ago.</summary>
+    [Theory]
+    [InlineData(0.15f, 0.25f)]
+    [InlineData(0.2f, 0.35f)]
+    public void The_depot_level_is_finished_on_keys_within_its_limit(float decisionSeconds, float reactionSeconds)
     {
         using var host = LevelPlay.Start(Depot);
         var def = LevelPlay.Definition(Depot);
@@ -17,7 +20,12 @@ public class KeyboardBackingTests
         var timer = host.World.FindComponent<TimeController>()!;
         Assert.True(LevelPlay.PlayOpening(host));
         var v = LevelPlay.PlayerVehicle(host).GetComponent<VehicleController>()!;
-        var driver = new KeyDriver(host, v, LevelAutopilot.RouteOf(def, v.Spec));
+        var driver = new KeyDriver(host, v, LevelAutopilot.RouteOf(def, v.Spec)) 
+        {
+            LinedUp = () => LevelPlay.Bay().State >= BayFitState.Moving,
+            DecisionSeconds = decisionSeconds,
+            ReactionSeconds = reactionSeconds,
+        };
         float worstFold = 0f;
         bool done = host.RunUntil(() =>
         {
@@ -26,7 +34,7 @@ public class KeyboardBackingTests
             return LevelPlay.Complete(host) || MissionRig.Shown(host.World, "FailPannel");
         }, limit + 5);
         float taken = limit - timer.timeToCompleteLevel;
-        Console.WriteLine($"{def.Name} on keys: {taken:0} s of {limit} s, {driver.Presses} key changes, trailer folded at most {worstFold:0} deg backing");
+        Console.WriteLine($"{def.Name} on keys: {taken:0} s of {limit} s, {driver.Presses} key changes, {driver.Retries} tries again, trailer folded at most {worstFold:0} deg backing");
         Assert.True(done && LevelPlay.Complete(host), $"not complete: rig at {v.Transform.Position}, fold {v.Trailer!.HitchAngle:0}, {driver}, time left {timer.timeToCompleteLevel:0}");
         Assert.True(worstFold < v.Spec.JackKnifeDeg - 15f, $"folded to {worstFold:0}");
         // the complete panel shows only once the bay's judge has the rig inside, lined up and stopped

@@ -55,6 +55,28 @@ public class KeyedReversingTests
         Assert.True(MathF.Abs(v.SteerAngle) < 0.5f, $"the wheels come back: {v.SteerAngle:0.0}");
     }
 
+    [Fact]
+    public void Steering_out_of_a_fold_on_keys_brings_the_wheels_back_at_once_and_stops_the_fold()
+    {
+        using var rig = new DriveRig();
+        var v = (VehicleController)rig.Spawn(VehicleKind.TrailerTruck);
+        var t = v.Trailer!;
+        rig.Input(brake: 1f);
+        rig.Run(5);
+        rig.Input(brake: 1f, steer: -1f);
+        rig.RunWhile(() => MathF.Abs(t.HitchAngle) < 30f, 10);
+        rig.Input(brake: 1f, steer: 1f);
+        rig.Run(0.3);
+        float wheel = v.SteerAngle;
+        float worst = MathF.Abs(t.HitchAngle);
+        rig.RunWhile(() => { worst = MathF.Max(worst, MathF.Abs(t.HitchAngle)); return true; }, 6);
+        Console.WriteLine($"wheels at {wheel:0.0} deg 0.3 s after the other key, fold at most {worst:0.0}, then {t.HitchAngle:0.0}");
+
+        Assert.True(wheel > -1f, $"wheels still at {wheel:0.0} deg");
+        Assert.True(worst < 45f, $"the fold went on to {worst:0.0} deg");
+        Assert.True(MathF.Abs(t.HitchAngle) < 20f, $"still folded {t.HitchAngle:0.0} deg");
+    }
+
     public static TheoryData<VehicleKind, bool> FullLockOnKeys() => new()
     {
         { VehicleKind.TrailerTruck, false }, // forwards the rig steers as before
