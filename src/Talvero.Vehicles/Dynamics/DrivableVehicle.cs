@@ -337,7 +337,8 @@ public abstract class DrivableVehicle : Component
             DrivingMath.SteerLock(s.MaxSteerDeg, _vLong, s.SteerFadeSpeed / MathF.Max(preset.SteerFadeScale, 0.1f), s.MinSteerFraction, s.WalkingSpeed),
             DrivingMath.GripSteerLock(s.Wheelbase, _vLong, grip, s.FrontStiffness));
         float rate = s.SteerRateDeg * preset.SteerRateScale;
-        if (KeyedSteer && s.HasTrailer && _gear == Gear.Reverse)
+        // only while the player's keys drive: an autopilot taking over keeps the whole lock
+        if (KeyedSteer && UsePlayerInput && s.HasTrailer && _gear == Gear.Reverse)
         {
             // a trailer backing up folds fast: full lock from a key jack-knifes it within a second. Turned out
             // slowly, a tap is a small correction; back towards the middle the wheels go at their own pace, so

@@ -77,6 +77,26 @@ public class KeyedReversingTests
         Assert.True(MathF.Abs(t.HitchAngle) < 20f, $"still folded {t.HitchAngle:0.0} deg");
     }
 
+    [Fact]
+    public void An_autopilot_taking_over_from_the_keys_backs_on_the_whole_lock()
+    {
+        using var rig = new DriveRig();
+        var v = (VehicleController)rig.Spawn(VehicleKind.TrailerTruck);
+        rig.Input(brake: 1f, steer: 1f);
+        rig.Run(2);
+        Assert.True(v.KeyedSteer);
+        Assert.Equal(Gear.Reverse, v.Gear);
+        rig.RunWhile(() =>
+        {
+            v.UsePlayerInput = false;
+            v.Brake = 1f;
+            v.Steer = 1f;
+            return true;
+        }, 1.5);
+
+        Assert.True(v.SteerAngle > v.Spec.MaxSteerDeg - 1f, $"wheels at {v.SteerAngle:0.0}");
+    }
+
     public static TheoryData<VehicleKind, bool> FullLockOnKeys() => new()
     {
         { VehicleKind.TrailerTruck, false }, // forwards the rig steers as before
