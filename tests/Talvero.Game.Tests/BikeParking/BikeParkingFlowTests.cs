@@ -65,15 +65,8 @@ public class BikeParkingFlowTests
         Assert.False(ParkingPointColliderBikeParking.instance!.Parked);
     }
 
-    /// <summary>Stands the bike lined up with its bay, its middle at (across, along) in the bay's axes, rolling along it at <paramref name="speed"/> m/s.</summary>
-    static void PlaceAt(float across, float along, float speed = 0f)
-    {
-        var goal = ParkingPointColliderBikeParking.instance!.Transform;
-        var body = BikeParkingPlay.Bike.GetComponent<Body>()!;
-        body.Teleport(goal.Position + goal.Right * across + goal.Forward * along, goal.Rotation);
-        body.LinearVelocity = goal.Forward * speed;
-        body.AngularVelocity = 0f;
-    }
+    static void PlaceAt(float across, float along, float speed = 0f) =>
+        BayPlacing.PlaceAt(ParkingPointColliderBikeParking.instance!.Transform, BikeParkingPlay.Bike.GetComponent<Body>()!, across, along, speed);
 
     // how far the bike's edge stands over the bay's side or end line, in metres
     [Theory]
@@ -86,8 +79,7 @@ public class BikeParkingFlowTests
         using var host = BikeParkingPlay.Start(0);
         var bay = ParkingPointColliderBikeParking.instance!.GetComponent<ParkingBay>()!;
         var spec = BikeParkingPlay.Bike.GetComponent<DrivableVehicle>()!.Spec;
-        float across = overSide > 0f ? (bay.Size.X - spec.Width) * 0.5f + overSide : 0f;
-        float along = overEnd > 0f ? (bay.Size.Y - spec.Length) * 0.5f + overEnd : 0f;
+        var (across, along) = BayPlacing.Over(bay, spec, overSide, overEnd);
         PlaceAt(across, along);
         host.RunSeconds(1);
         Assert.Equal(parks, ParkingPointColliderBikeParking.instance!.Parked);

@@ -12,18 +12,7 @@ public class ParkingCrashTests
     {
         var car = ParkingPlay.Car;
         var from = car.Transform.Position + car.Transform.Right * 4f;
-        SceneObject box;
-        using (host.World.BeginBuild())
-        {
-            box = new SceneObject(host.World, "LooseHurdle") { Tag = Fail.HurdlesTag };
-            box.Transform.Position = from;
-            var body = box.AddComponent<Body>();
-            body.Type = BodyType.Dynamic;
-            body.Mass = 30f;
-            var c = box.AddComponent<BoxCollider>();
-            c.Center = new System.Numerics.Vector3(0f, 0.5f, 0f);
-            c.Size = new System.Numerics.Vector3(0.8f, 1f, 0.8f);
-        }
+        var box = ParkingPlay.LooseHurdle(host, from, 0.8f);
         host.RunFrames(1);
         box.GetComponent<Body>()!.LinearVelocity = -car.Transform.Right * 6f;
         host.RunSeconds(1.5);

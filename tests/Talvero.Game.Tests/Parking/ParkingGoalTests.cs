@@ -76,15 +76,8 @@ public class ParkingGoalTests
         Assert.True(host.IsShown("CarController"));
     }
 
-    /// <summary>Stands the car lined up with the bay, its middle at (across, along) in the bay's axes, moving along it at <paramref name="speed"/> m/s.</summary>
-    static void PlaceAt(HeadlessHost host, float across, float along, float speed = 0f)
-    {
-        var goal = ParkingPointColliderParking.instance!.Transform;
-        var body = ParkingPlay.Car.GetComponent<Body>()!;
-        body.Teleport(goal.Position + goal.Right * across + goal.Forward * along, goal.Rotation);
-        body.LinearVelocity = goal.Forward * speed;
-        body.AngularVelocity = 0f;
-    }
+    static void PlaceAt(HeadlessHost host, float across, float along, float speed = 0f) =>
+        BayPlacing.PlaceAt(ParkingPointColliderParking.instance!.Transform, ParkingPlay.Car.GetComponent<Body>()!, across, along, speed);
 
     // how far the car's edge stands over the bay's side or end line, in metres
     [Theory]
@@ -97,8 +90,7 @@ public class ParkingGoalTests
         using var host = ParkingPlay.Start(0);
         var bay = ParkingPointColliderParking.instance!.GetComponent<ParkingBay>()!;
         var spec = ParkingPlay.CarController.Spec;
-        float across = overSide > 0f ? (bay.Size.X - spec.Width) * 0.5f + overSide : 0f;
-        float along = overEnd > 0f ? (bay.Size.Y - spec.Length) * 0.5f + overEnd : 0f;
+        var (across, along) = BayPlacing.Over(bay, spec, overSide, overEnd);
         PlaceAt(host, across, along);
         host.RunSeconds(1);
         Assert.Equal(parks, ParkingPointColliderParking.instance!.Parked);
@@ -219,18 +211,7 @@ public class ParkingGoalTests
         ParkingPlay.PlaceInBay(host);
         // the fourth arrives before the car has stood still long enough to count
         var car = ParkingPlay.Car;
-        SceneObject box;
-        using (host.World.BeginBuild())
-        {
-            box = new SceneObject(host.World, "LooseHurdle") { Tag = Fail.HurdlesTag };
-            box.Transform.Position = car.Transform.Position + car.Transform.Right * 1.6f;
-            var body = box.AddComponent<Body>();
-            body.Type = BodyType.Dynamic;
-            body.Mass = 30f;
-            var c = box.AddComponent<BoxCollider>();
-            c.Center = new System.Numerics.Vector3(0f, 0.5f, 0f);
-            c.Size = new System.Numerics.Vector3(0.4f, 1f, 0.8f);
-        }
+        var box = ParkingPlay.LooseHurdle(host, car.Transform.Position + car.Transform.Right * 1.6f, 0.4f);
         box.GetComponent<Body>()!.LinearVelocity = -car.Transform.Right * 6f;
         Assert.True(host.RunUntil(() => fail.Wrecked, 0.25), "the knock did not reach the car in time");
         Assert.False(ParkingPointColliderParking.instance!.Parked);

@@ -67,6 +67,24 @@ public static class ParkingPlay
         car.Transform.Rotation = rot;
     }
 
+    /// <summary>A loose 30 kg obstacle of the hurdles' kind, <paramref name="width"/> wide, standing at <paramref name="at"/>.</summary>
+    public static SceneObject LooseHurdle(HeadlessHost host, System.Numerics.Vector3 at, float width)
+    {
+        SceneObject box;
+        using (host.World.BeginBuild())
+        {
+            box = new SceneObject(host.World, "LooseHurdle") { Tag = Fail.HurdlesTag };
+            box.Transform.Position = at;
+            var body = box.AddComponent<Body>();
+            body.Type = BodyType.Dynamic;
+            body.Mass = 30f;
+            var c = box.AddComponent<BoxCollider>();
+            c.Center = new System.Numerics.Vector3(0f, 0.5f, 0f);
+            c.Size = new System.Numerics.Vector3(width, 1f, 0.8f);
+        }
+        return box;
+    }
+
     /// <summary>Drives the level's route with the parking autopilot.</summary>
     public static RouteFollower Drive(HeadlessHost host, int levelIndex) => ParkingAutopilot.Attach(Car, Definition(levelIndex));
 }
