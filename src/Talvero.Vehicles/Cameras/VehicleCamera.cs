@@ -200,6 +200,14 @@ public abstract class VehicleCamera : Component
         var wanted = focus - back * ((distance + extra) * near) + new Vector3(0f, (height + extra * 0.35f) * near + rise, 0f);
         // the place it would take with a clear view, smoothed on its own so a pull-in leaves no trace in it
         var free = _placed ? Vector3.Lerp(_free, wanted, k) : wanted;
+        // swinging round (turning to look back, or a sharp turn) it goes round the vehicle, not across it
+        float wantedAcross = Flat(wanted - focus), freeAcross = Flat(free - focus);
+        if (freeAcross < wantedAcross * 0.85f && freeAcross > 1e-3f)
+        {
+            float grow = wantedAcross * 0.85f / freeAcross;
+            free.X = focus.X + (free.X - focus.X) * grow;
+            free.Z = focus.Z + (free.Z - focus.Z) * grow;
+        }
 
         // stay above the ground under the camera (anything taller than the camera is a wall, seen to below)
         var physics = World.Physics;
@@ -266,17 +274,29 @@ public abstract class VehicleCamera : Component
         }
         pos = OutOfWalls(pos, eye, own);
 
-        // look down as much further as it rose, so the vehicle keeps its place on screen
+        // look down as much further as it rose or came nearer than its settled place (lagging behind a
+        // quick swing or a pull-in), so the vehicle keeps its place on screen
         float pitch = pitchAngle;
-        if (pos != free)
-            pitch = Math.Clamp(pitchAngle + (DownAngle(pos, eye) - DownAngle(free, eye)) * (180f / MathF.PI), pitchAngle, 80f);
+        if (pos != wanted)
+            pitch = Math.Clamp(pitchAngle + (DownAngle(pos, eye) - DownAngle(wanted, eye)) * (180f / MathF.PI), pitchAngle, 80f);
+        // and face the point it aims at from where it really is: lagging behind a vehicle that turns
+        // hard, the heading alone would let the vehicle slide off the side of the picture
+        float viewYaw = _yaw;
+        var toFocus = focus - pos;
+        float across = Flat(toFocus);
+        if (across > 1e-3f)
+        {
+            float aim = MathF.Atan2(toFocus.X, toFocus.Z);
+            // right over the vehicle the direction to it means little: the heading takes over
+            float trust = Math.Clamp((across - 1f) / 2f, 0f, 1f);
+            viewYaw = _yaw + DrivingMath.WrapDegrees((aim - _yaw) * 180f / MathF.PI) * MathF.PI / 180f * trust;
+        }
 
         // tip down as far as needed to keep the rig's tail in the picture (half the 60 degree view, less a margin)
         if (fitToVehicle && vehicle != null && View == CameraView.Chase && _rearBlend < 0.5f)
         {
             var tail = TailPoint(vehicle);
-            float across = MathF.Sqrt((pos.X - tail.X) * (pos.X - tail.X) + (pos.Z - tail.Z) * (pos.Z - tail.Z));
-            float down = MathF.Atan2(pos.Y - tail.Y, MathF.Max(0.5f, across)) * 180f / MathF.PI;
+            float down = MathF.Atan2(pos.Y - tail.Y, MathF.Max(0.5f, Flat(pos - tail))) * 180f / MathF.PI;
             pitch = Math.Clamp(MathF.Max(pitch, down - HalfView + 6f), pitch, 60f);
         }
         // turned round, the near end of the vehicle would sit low in the picture, behind a dashboard
@@ -289,9 +309,11 @@ public abstract class VehicleCamera : Component
             pitch += (turned - pitch) * _rearBlend;
         }
         Transform.Position = pos;
-        Transform.Rotation = Transform.FromEuler(pitch + _orbitPitch, _yaw * 180f / MathF.PI, 0f);
+        Transform.Rotation = Transform.FromEuler(pitch + _orbitPitch, viewYaw * 180f / MathF.PI, 0f);
         _placed = true;
     }
+
+    static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 
     const float HalfView = 30f;
     /// <summary>Degrees under the middle of the picture the vehicle's near end comes at most in the turned-round view.</summary>
