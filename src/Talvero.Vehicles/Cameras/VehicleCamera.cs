@@ -308,6 +308,21 @@ public abstract class VehicleCamera : Component
             float turned = Math.Clamp(down - RearNearEndBelow, pitch, 60f);
             pitch += (turned - pitch) * _rearBlend;
         }
+        // whatever the swing, the vehicle's middle never sinks towards the bottom edge of the picture
+        if (vehicle != null)
+        {
+            var middle = tt.Position + new Vector3(0f, top * 0.5f, 0f);
+            float below = DownAngle(pos, middle) * (180f / MathF.PI) - (pitch + _orbitPitch);
+            if (below > MaxMiddleBelow) pitch = MathF.Min(pitch + below - MaxMiddleBelow, 80f);
+            // nor, with the point it aims at swung out to the side, towards a side edge
+            var toMiddle = middle - pos;
+            if (Flat(toMiddle) > 1f)
+            {
+                float off = DrivingMath.WrapDegrees((MathF.Atan2(toMiddle.X, toMiddle.Z) - viewYaw) * 180f / MathF.PI);
+                float over = MathF.Abs(off) - MaxMiddleAcross;
+                if (over > 0f) viewYaw += MathF.CopySign(over, off) * MathF.PI / 180f;
+            }
+        }
         Transform.Position = pos;
         Transform.Rotation = Transform.FromEuler(pitch + _orbitPitch, viewYaw * 180f / MathF.PI, 0f);
         _placed = true;
@@ -316,6 +331,10 @@ public abstract class VehicleCamera : Component
     static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 
     const float HalfView = 30f;
+    /// <summary>Degrees under the middle of the picture the vehicle's middle comes at most.</summary>
+    const float MaxMiddleBelow = 13f;
+    /// <summary>Degrees to either side of the middle of the picture the vehicle's middle comes at most.</summary>
+    const float MaxMiddleAcross = 10f;
     /// <summary>Degrees under the middle of the picture the vehicle's near end comes at most in the turned-round view.</summary>
     public const float RearNearEndBelow = 17f;
 
