@@ -332,7 +332,7 @@ public abstract class VehicleCamera : Component
 
     const float HalfView = 30f;
     /// <summary>Degrees under the middle of the picture the vehicle's middle comes at most.</summary>
-    const float MaxMiddleBelow = 13f;
+    const float MaxMiddleBelow = 12f;
     /// <summary>Degrees to either side of the middle of the picture the vehicle's middle comes at most.</summary>
     const float MaxMiddleAcross = 10f;
     /// <summary>Degrees under the middle of the picture the vehicle's near end comes at most in the turned-round view.</summary>

@@ -29,9 +29,9 @@ public class ReverseFramingTests(ITestOutputHelper output)
             worstY = MathF.Max(worstY, p.Y);
         }
         output.WriteLine($"worst across {worstX:0.00} lowest {worstY:0.00}");
-        // its middle within the middle three tenths across and above the bottom quarter, where the
+        // its middle within the middle three tenths across and above the bottom three tenths, where the
         // speed panel and the pedals are drawn, through the swing round to look back and after it
         Assert.InRange(worstX, 0f, 0.15f);
-        Assert.InRange(worstY, 0f, 0.75f);
+        Assert.InRange(worstY, 0f, 0.7f);
     }
 }
