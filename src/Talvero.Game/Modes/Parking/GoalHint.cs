@@ -51,12 +51,12 @@ public sealed class GoalHint : Component
             _bayMarkerOf = goal;
             _bayMarker = goal.Find(BayMarkerName)?.Transform;
         }
-        if (_bayMarker != null) _bayMarker.LocalScale = new Vector3(Math.Clamp((d - BayMarkerGone) / (BayMarkerFull - BayMarkerGone), 0f, 1f));
+        if (_bayMarker != null) _bayMarker.LocalScale = new Vector3(ShrinkNearCamera.ShareAt(d, BayMarkerFull, BayMarkerGone));
         Transform.Position = car.Transform.Position + new Vector3(0f, Height, 0f);
         // the driven vehicle's own chevron rides with the camera; only a waiting one's gives way
         var lens = car.GetComponent<DrivableVehicle>() is { IsPlayerDriven: true } ? null : Camera.Drawing(World);
         float near = lens == null ? 1f : ShrinkNearCamera.ShareAt(Vector3.Distance(lens.Transform.Position, Transform.Position), CameraNear, CameraGone);
-        _arrow.Transform.LocalScale = new Vector3(0.45f * Math.Clamp((d - 4f) / 8f, 0f, 1f) * near);
+        _arrow.Transform.LocalScale = new Vector3(0.45f * ShrinkNearCamera.ShareAt(d, 12f, 4f) * near);
         if (d > 0.01f) Transform.Rotation = Transform.LookRotation(to / d, Vector3.UnitY);
     }
 }
